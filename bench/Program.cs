@@ -1,0 +1,13 @@
+// Benchmarks print their figures as a table; run one by name: dotnet run -c Release --project bench -- NAME
+var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
+{
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
+{
+    Console.WriteLine("usage: dotnet run -c Release --project bench -- NAME [options]");
+    Console.WriteLine("benchmarks: " + (benches.Count == 0 ? "(none yet)" : string.Join(", ", benches.Keys)));
+    return args.Length == 0 ? 0 : 2;
+}
+run(args[1..]);
+return 0;

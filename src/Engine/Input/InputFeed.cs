@@ -1,0 +1,71 @@
+namespace Ondrelia.Engine.Input;
+
+/// <summary>
+/// What the host (window poller or test harness) writes between frames: keys held and
+/// pressed, the mouse, touches, gamepad axes and typed text. The input system turns it into
+/// the frame's state at the start of each frame.
+/// </summary>
+public sealed class InputFeed
+{
+    internal readonly HashSet<KeyCode> Held = new();
+    internal readonly HashSet<KeyCode> Pressed = new();
+    internal readonly HashSet<KeyCode> Released = new();
+    internal readonly float[] Gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
+    internal readonly System.Text.StringBuilder Typed = new();
+    internal readonly List<Touch> Touches = new();
+    internal readonly Dictionary<string, float> AxisOverrides = new();
+
+    public Vector2 MousePosition { get; set; }
+    public Vector2 ScrollDelta { get; set; }
+
+    /// <summary>Whether the mouse produces pointer events (a touch screen's synthetic mouse does not).</summary>
+    public bool MousePresent { get; set; } = true;
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        if (down)
+        {
+            if (Held.Add(key)) Pressed.Add(key);
+        }
+        else if (Held.Remove(key)) Released.Add(key);
+    }
+
+    /// <summary>A press and release that both happened since the last frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        Pressed.Add(key);
+        Released.Add(key);
+    }
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => Gamepad[(int)axis] = Mathf.Clamp(value, -1f, 1f);
+
+    public void TypeText(string text) => Typed.Append(text);
+
+    /// <summary>Replaces the touches for the coming frame.</summary>
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        Touches.Clear();
+        Touches.AddRange(touches);
+    }
+
+    /// <summary>Forces a named axis to a value (tests and on-screen controls); null lets the keys drive it again.</summary>
+    public void OverrideAxis(string axis, float? value)
+    {
+        if (value.HasValue) AxisOverrides[axis] = value.Value;
+        else AxisOverrides.Remove(axis);
+    }
+
+    internal void Clear()
+    {
+        Held.Clear();
+        Pressed.Clear();
+        Released.Clear();
+        Array.Clear(Gamepad);
+        Typed.Clear();
+        Touches.Clear();
+        AxisOverrides.Clear();
+        MousePosition = Vector2.Zero;
+        ScrollDelta = Vector2.Zero;
+        MousePresent = true;
+    }
+}

@@ -1,0 +1,62 @@
+namespace Ondrelia.Engine;
+
+/// <summary>Process-wide random numbers; seed it for reproducible tests.</summary>
+public static class Random
+{
+    static System.Random _rng = new();
+
+    public static void InitState(int seed) => _rng = new System.Random(seed);
+
+    /// <summary>Integer in [min, max); returns min when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _rng.Next(minInclusive, maxExclusive);
+
+    /// <summary>Float in [min, max], both ends inclusive.</summary>
+    public static float Range(float minInclusive, float maxInclusive)
+    {
+        // Draw from 0..1 inclusive so the upper bound can occur.
+        float t = (float)(_rng.Next(0, 1 << 24) / (double)((1 << 24) - 1));
+        return minInclusive + (maxInclusive - minInclusive) * t;
+    }
+
+    public static float value => Range(0f, 1f);
+
+    public static Vector3 insideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+
+    public static Vector3 onUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                Vector3 v = insideUnitSphere;
+                float len = v.Length();
+                if (len > 1e-4f) return v / len;
+            }
+        }
+    }
+
+    public static Quaternion rotation => Quaternion.Euler(Range(0f, 360f), Range(0f, 360f), Range(0f, 360f));
+}
