@@ -45,6 +45,7 @@ public static class EngineLoop
         Runtime.ResetAll();
         SceneManager.Reset();
         Time.Reset(manualClock);
+        Application.Reset();
         ClearStatics();
     }
 

@@ -1,0 +1,99 @@
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.Raylib.Audio;
+using Ondrelia.Engine.Raylib.Platform;
+using Ondrelia.Engine.Raylib.Rendering;
+using Ondrelia.Engine.Raylib.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Ondrelia.Engine.Raylib;
+
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Ondrelia";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Stop after this many frames (null: run until the window closes).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path of a PNG written from the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where F12 screenshots go.</summary>
+    public string ScreenshotFolder { get; init; } = Path.GetTempPath();
+}
+
+/// <summary>The desktop window: polls input, runs the engine frame, draws, and repeats.</summary>
+public static class WindowHost
+{
+    /// <summary>Runs the game in a window until it closes; returns the process exit code.</summary>
+    public static int Run(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The game window could not be opened.");
+            return 3;
+        }
+        RL.SetWindowMinSize(640, 360);
+        // Esc pauses the game; it must not close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+
+        var poller = new InputPoller();
+        using var scene = new SceneRenderer();
+        using var ui = new UiRenderer();
+        using var audio = new AudioOutput();
+        int frame = 0;
+        try
+        {
+            while (!RL.WindowShouldClose() && !Application.quitRequested)
+            {
+                if (options.Frames is { } limit && frame >= limit) break;
+                frame++;
+                bool last = options.Frames is { } n && frame == n;
+
+                poller.Poll();
+                Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                EngineLoop.RunFrame(frame == 1 ? 0f : RL.GetFrameTime());
+
+                RL.BeginDrawing();
+                scene.Draw();
+                ui.Draw();
+                if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                if (last && options.ScreenshotPath is { } shot) Capture(shot);
+                RL.EndDrawing();
+
+                audio.Update();
+                EngineLoop.FinishFrame();
+            }
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to exactly the given file.</summary>
+    static void Capture(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Rlgl.DrawRenderBatchActive();
+            Image image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, path);
+            RL.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {path}");
+            else Log.Error($"Could not save the screenshot to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {e.Message}");
+        }
+    }
+}
