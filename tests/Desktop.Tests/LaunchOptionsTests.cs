@@ -1,0 +1,34 @@
+namespace Ondrelia.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Parses_every_flag()
+    {
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--scene", "2", "--frames", "120", "--screenshot", "s.png" }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(Path.GetFullPath("d"), o!.DataDir);
+        Assert.Equal(2, o.Scene);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(Path.GetFullPath("s.png"), o.ScreenshotPath);
+        Assert.False(o.Headless);
+        Assert.True(LaunchOptions.Parse(new[] { "--headless" }, out _)!.Headless);
+        Assert.True(LaunchOptions.Parse(new[] { "--help" }, out _)!.Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--scene needs a whole number of at least 0, not 'two'", "--scene", "two")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--screenshot needs a .png file name, not 'shot.jpg'", "--frames", "1", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot needs --frames N to know which frame to save", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]
+    public void Rejects_bad_command_lines_with_one_clear_line(string expected, params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+}
