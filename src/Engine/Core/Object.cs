@@ -36,7 +36,8 @@ public abstract class Object
 
     public static bool operator !=(Object? a, Object? b) => !(a == b);
 
-    public override bool Equals(object? obj) => obj is Object o ? this == o : obj is null && destroyed;
+    // Identity, so collections keep telling destroyed objects apart; == is the null-aware test.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
     public override int GetHashCode() => _id;
     public override string ToString() => $"{name} ({GetType().Name})";
 

@@ -430,7 +430,7 @@ internal static class Runtime
             {
                 var c = _items[i];
                 if ((c.liveHandlers & _kind) == 0 || c.destroyed) continue;
-                if (_kind == Handler.Update && !c.started) continue;
+                if (!c.started) continue;
                 Call(c, call, what);
             }
         }
