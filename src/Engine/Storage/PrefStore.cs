@@ -20,12 +20,6 @@ internal sealed class PrefStore
     /// <summary>How many times this store reached the disk since it was last forgotten.</summary>
     public int DiskWrites { get; private set; }
 
-    /// <summary>The files behind the values, once they were loaded.</summary>
-    public StoreFile? File
-    {
-        get { lock (_gate) return _file; }
-    }
-
     public bool TryGet(string key, out PrefValue value)
     {
         lock (_gate) return Values.TryGetValue(key, out value);
