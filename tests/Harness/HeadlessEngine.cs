@@ -1,6 +1,7 @@
 using Ondrelia.Engine;
 using Ondrelia.Content;
 using Ondrelia.Engine.Input;
+using Ondrelia.Engine.Storage;
 
 namespace Ondrelia.Testing;
 
@@ -21,6 +22,7 @@ public sealed class HeadlessEngine : IDisposable
         Directory.CreateDirectory(DataDir);
         Log.ToConsole = false;
         EngineLoop.Reset(manualClock: true);
+        DataFolder.Use(DataDir);
         EngineLoop.RethrowHandlerExceptions = true;
         if (seed.HasValue) Engine.Random.InitState(seed.Value);
         _listener = (level, text) => { lock (_log) _log.Add((level, text)); };
@@ -89,6 +91,7 @@ public sealed class HeadlessEngine : IDisposable
         Log.Logged -= _listener;
         EngineLoop.Reset(manualClock: true);
         EngineLoop.RethrowHandlerExceptions = false;
+        Log.OpenFile(null);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
