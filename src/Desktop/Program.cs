@@ -3,6 +3,7 @@ using Ondrelia.Desktop;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Raylib;
 using Ondrelia.Engine.Raylib.Platform;
+using Ondrelia.Engine.Storage;
 
 var options = LaunchOptions.Parse(args, out string? error);
 if (options is null)
@@ -18,9 +19,15 @@ if (options.Help)
     return 0;
 }
 
-string dataDir = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Ondrelia");
-Directory.CreateDirectory(dataDir);
-Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+if (!DataFolder.Use(options.DataDir))
+{
+    Console.Error.WriteLine($"Ondrelia: the data folder '{options.DataDir ?? DataFolder.DefaultPath}' cannot be used; choose another with --data-dir");
+    return 2;
+}
+string dataDir = DataFolder.FullPath;
+// Read the save now, so a damaged one is reported (and recovered) before anything runs.
+ProtectedPrefs.HasKey("PlayerCoins");
+PlayerPrefs.HasKey("");
 
 GameContent.Register();
 if (!SceneManager.IsRegistered(options.Scene))
@@ -49,6 +56,7 @@ int code = options.Headless
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
     });
+PreferenceStores.FlushAll();
 Log.Info("Ondrelia stopped.");
 Log.OpenFile(null);
 return code;

@@ -8,7 +8,10 @@ internal static class Runtime
 {
     internal static readonly List<GameObject> AllObjects = new();
     internal static readonly CoroutineScheduler Coroutines = new();
-    internal static readonly List<EngineSystem> Systems = new();
+    static readonly List<EngineSystem> SystemList = new();
+
+    /// <summary>The systems in phase order; replaced (never changed in place) when one is added mid-loop.</summary>
+    internal static EngineSystem[] Systems { get; private set; } = Array.Empty<EngineSystem>();
 
     static readonly HandlerList Updates = new(Handler.Update);
     static readonly HandlerList FixedUpdates = new(Handler.FixedUpdate);
@@ -34,8 +37,9 @@ internal static class Runtime
         foreach (var s in Systems)
             if (s is T t) return t;
         var created = new T();
-        Systems.Add(created);
-        Systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        SystemList.Add(created);
+        SystemList.Sort((a, b) => a.Order.CompareTo(b.Order));
+        Systems = SystemList.ToArray();
         return created;
     }
 
