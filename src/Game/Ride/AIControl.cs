@@ -1,0 +1,45 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Physics;
+using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Vehicle;
+
+namespace Ondrelia.Game.Ride;
+
+/// <summary>The ride scene's set-up: spawns the bike the player selected at a random spawn point.</summary>
+public sealed class AIControl : MonoBehaviour
+{
+    public static AIControl? manage;
+    public static KVD_CarControllerV3? CurrentVehicle;
+
+    public List<Transform> spawnPoints = new();
+    public PhysicMaterial? crash;
+    public PhysicMaterial? play;
+    public Prefab[] CarsPrefabs = Array.Empty<Prefab>();
+    public Transform[] TargetPoints = Array.Empty<Transform>();
+    public int currentCar;
+
+    public override void Awake()
+    {
+        manage = this;
+        currentCar = ProtectedPrefs.GetInt("ZQ7_CurrentVehicle");
+        if (spawnPoints.Count == 0 || CarsPrefabs.Length == 0) return;
+        if (currentCar < 0 || currentCar >= CarsPrefabs.Length)
+        {
+            Log.Warning($"The selected bike {currentCar} has no template in this ride; riding bike 0 instead.");
+            currentCar = 0;
+        }
+        Transform point = spawnPoints[Engine.Random.Range(0, spawnPoints.Count)];
+        var bike = Instantiate(CarsPrefabs[currentCar], point.position, point.rotation);
+        CurrentVehicle = bike.GetComponent<KVD_CarControllerV3>();
+        foreach (var t in TargetPoints)
+            if (t != null) t.gameObject.SetActive(false);
+    }
+
+    /// <summary>Orders the spawn points nearest to the bike first.</summary>
+    public void Sort()
+    {
+        if (CurrentVehicle == null) return;
+        Vector3 from = CurrentVehicle.transform.position;
+        spawnPoints.Sort((a, b) => Vector3.Distance(from, a.position).CompareTo(Vector3.Distance(from, b.position)));
+    }
+}

@@ -1,0 +1,216 @@
+using System.Collections;
+using Ondrelia.Engine;
+
+namespace Ondrelia.Game.Vehicle;
+
+// Engine, clutch, gearbox and torque curves.
+public sealed partial class KVD_CarControllerV3
+{
+    public float[] maxSpeedForGear = Array.Empty<float>();
+    public float[] targetSpeedForGear = Array.Empty<float>();
+    public AnimationCurve[] engineTorqueCurve = Array.Empty<AnimationCurve>();
+    public float orgMaxSpeed;
+    public float orgGearShiftingThreshold;
+    public bool canGoReverseNow;
+
+    /// <summary>Throttle the wheels see: none on an empty tank, during a shift or at the limiter.</summary>
+    public float _gasInput
+    {
+        get
+        {
+            if (useFuelConsumption && fuelTank <= 0f)
+            {
+                engineRunning = false;
+                fuelInput = 0f;
+                return 0f;
+            }
+            if (fuelInput <= 0f || changingGear || cutGas) return 0f;
+            float value = automaticGear && !semiAutomaticGear && direction != 1 ? brakeInput : gasInput;
+            return Mathf.Clamp01(value);
+        }
+    }
+
+    /// <summary>Brake the wheels see; with automatic gears the pedals swap while reversing.</summary>
+    public float _brakeInput
+    {
+        get
+        {
+            if (automaticGear && !semiAutomaticGear)
+            {
+                if (cutGas) return 0f;
+                if (direction != 1) return Mathf.Clamp01(gasInput);
+            }
+            return Mathf.Clamp01(brakeInput);
+        }
+    }
+
+    public float _boostInput => useNOS && NoS > 5f && _gasInput >= 0.5f ? boostInput : 1f;
+
+    public float _steerInput => steerInput;
+
+    /// <summary>Builds the per-gear shift speeds and, when the top speed changed, the torque curves.</summary>
+    public void TorqueCurves()
+    {
+        if (maxSpeedForGear.Length != totalGears) maxSpeedForGear = new float[Math.Max(0, totalGears)];
+        if (targetSpeedForGear.Length != Math.Max(0, totalGears - 1)) targetSpeedForGear = new float[Math.Max(0, totalGears - 1)];
+
+        for (int i = 0; i < maxSpeedForGear.Length; i++)
+            maxSpeedForGear[i] = maxspeed * 1.1f * (i + 1) / totalGears;
+
+        if (autoGenerateTargetSpeedsForChangingGear)
+            for (int i = 0; i < targetSpeedForGear.Length; i++)
+                targetSpeedForGear[i] = maxspeed * gearShiftingThreshold * (i + 1) / totalGears;
+
+        if (!autoGenerateGearCurves || (orgMaxSpeed == maxspeed && orgGearShiftingThreshold == gearShiftingThreshold)) return;
+        if (totalGears < 1)
+        {
+            Log.Error("You are trying to set your vehicle gear to 0 or below! Why you trying to do this???");
+            totalGears = 1;
+            return;
+        }
+        engineTorqueCurve = new AnimationCurve[totalGears];
+        for (int i = 0; i < totalGears; i++)
+        {
+            if (i == 0)
+            {
+                engineTorqueCurve[i] = new AnimationCurve(
+                    new Keyframe(0f, 2f),
+                    new Keyframe(maxSpeedForGear[0] / 5f, 2.5f),
+                    new Keyframe(maxSpeedForGear[0], 0f));
+                continue;
+            }
+            float a = (float)i / totalGears, b = (float)(i + 1) / totalGears;
+            engineTorqueCurve[i] = new AnimationCurve(
+                new Keyframe(0f, Mathf.Lerp(1f, 0.05f, b)),
+                new Keyframe(maxspeed * 0.5f * a, Mathf.Lerp(1f, 0.5f, a)),
+                new Keyframe(maxspeed * b, 0.15f),
+                new Keyframe(2f * maxspeed * b, -3f));
+        }
+        currentGear = 0;
+        orgMaxSpeed = maxspeed;
+        orgGearShiftingThreshold = gearShiftingThreshold;
+    }
+
+    /// <summary>The torque factor of the current gear at a wheel speed.</summary>
+    public float GearCurve(float wheelSpeed) =>
+        currentGear >= 0 && currentGear < engineTorqueCurve.Length ? engineTorqueCurve[currentGear].Evaluate(wheelSpeed) : 0f;
+
+    void Engine(float step)
+    {
+        speed = rigid!.velocity.Length() * 3.6f;
+        steerAngle = Mathf.Lerp(orgSteerAngle, highspeedsteerAngle, speed / highspeedsteerAngleAtspeed);
+
+        float w = RearWheelCollider != null ? RearWheelCollider.wheelRPMToSpeed * direction * 0.5f : 0f;
+        float gearTop = currentGear < maxSpeedForGear.Length ? maxSpeedForGear[currentGear] : maxspeed;
+        float target = maxEngineRPM * 1.1f * Mathf.Clamp01(
+            Mathf.Lerp(0f, 1f, (1f - clutchInput) * w / gearTop) + _gasInput * 0.5f * clutchInput + idleInput);
+
+        bool emptyTank = useFuelConsumption && fuelTank <= 0f;
+        if (emptyTank)
+        {
+            engineRunning = false;
+            fuelInput = 0f;
+        }
+        rawEngineRPM = Mathf.Clamp(Mathf.MoveTowards(rawEngineRPM, target, engineInertia * 100f), 0f, maxEngineRPM * 1.1f);
+        rawEngineRPM *= fuelInput;
+        engineRPM = Mathf.Lerp(engineRPM, 2f * rawEngineRPM, Mathf.Lerp(5f * step, 50f * step, rawEngineRPM / maxEngineRPM));
+
+        float forward = transform.InverseTransformDirection(rigid.velocity).Z;
+        if (autoReverse || (_brakeInput < 0.5f && speed < 5f)) canGoReverseNow = true;
+        else if (_brakeInput > 0f && forward > 1f) canGoReverseNow = false;
+    }
+
+    void RevLimiter()
+    {
+        if (useRevLimiter && engineRPM >= maxEngineRPM) cutGas = true;
+        else if (engineRPM < maxEngineRPM * 0.99f) cutGas = false;
+    }
+
+    void Clutch(float step)
+    {
+        idleInput = engineRunning ? Mathf.Lerp(1f, 0f, engineRPM / minEngineRPM) : 0f;
+        float rearSpeed = RearWheelCollider != null ? RearWheelCollider.wheelRPMToSpeed : 0f;
+        float firstTarget = targetSpeedForGear.Length > 0 ? targetSpeedForGear[0] : maxspeed;
+        float target;
+        if (currentGear == 0)
+        {
+            if (!useClutchMarginAtFirstGear)
+                target = Mathf.Lerp(1f, Mathf.Lerp(clutchInertia, 0f, rearSpeed * 0.5f / firstTarget), MathF.Abs(_gasInput));
+            else if (launched < 0.25f)
+                target = speed > 0f ? 1f / speed : 1f;
+            else
+                target = Mathf.Lerp(1f, Mathf.Lerp(clutchInertia, 0f, rearSpeed / firstTarget), MathF.Abs(_gasInput));
+        }
+        else target = changingGear ? 1f : 0f;
+
+        clutchInput = Mathf.Lerp(clutchInput, target, 5f * step);
+        if (cutGas || frontBrakeInput >= 0.1f) clutchInput = 0.8f;
+        if (NGear) clutchInput = 1f;
+        clutchInput = Mathf.Clamp01(clutchInput);
+    }
+
+    void Gearbox()
+    {
+        if (NGear) return;
+        float forward = transform.InverseTransformDirection(rigid!.velocity).Z;
+
+        if (!externalController && automaticGear && !semiAutomaticGear && !changingGear)
+        {
+            if (brakeInput > 0.9f && forward < 1f && canGoReverseNow && direction != -1)
+                StartCoroutine(ChangeGear(-1));
+            else if (brakeInput < 0.1f && forward > -1f && direction == -1)
+                StartCoroutine(ChangeGear(0));
+        }
+
+        if (automaticGear && !changingGear && currentGear < targetSpeedForGear.Length + 0)
+        {
+            bool frontTurning = FrontWheelCollider != null && FrontWheelCollider.WheelRpm > 0f;
+            if (currentGear < totalGears - 1 && speed >= targetSpeedForGear[currentGear] * 0.9f && frontTurning
+                && (!semiAutomaticGear || direction != -1))
+                StartCoroutine(ChangeGear(currentGear + 1));
+        }
+        if (automaticGear && !changingGear && currentGear > 0
+            && speed < targetSpeedForGear[currentGear - 1] * 0.7f && direction != -1)
+            StartCoroutine(ChangeGear(currentGear - 1));
+    }
+
+    /// <summary>One gear change at a time; −1 selects reverse.</summary>
+    IEnumerator ChangeGear(int gear)
+    {
+        if (changingGear) yield break;
+        changingGear = true;
+        if (KVD_Settings.Instance.useTelemetry) Log.Info("Shifted to: " + gear);
+        yield return new WaitForSeconds(gearShiftingDelay);
+        if (gear == -1)
+        {
+            currentGear = 0;
+            direction = NGear ? 0 : -1;
+        }
+        else
+        {
+            currentGear = gear;
+            direction = NGear ? 0 : 1;
+        }
+        changingGear = false;
+    }
+
+    IEnumerator StartEngineDelayed()
+    {
+        engineRunning = false;
+        yield return new WaitForSeconds(1f);
+        engineRunning = true;
+        fuelInput = 1f;
+        yield return new WaitForSeconds(1f);
+    }
+
+    void Fuel(float step) =>
+        fuelTank = Mathf.Clamp(fuelTank - engineRPM / 10000f * fuelConsumptionRate * step, 0f, fuelTankCapacity);
+
+    void EngineHeat(float step)
+    {
+        engineHeat += engineRPM / 10000f * engineHeatRate * step;
+        if (engineHeat > engineCoolingWaterThreshold) engineHeat -= engineCoolRate * step;
+        engineHeat -= engineCoolRate / 10f * step;
+        engineHeat = Mathf.Clamp(engineHeat, 15f, 120f);
+    }
+}

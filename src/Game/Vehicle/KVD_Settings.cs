@@ -1,0 +1,56 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+
+namespace Ondrelia.Game.Vehicle;
+
+/// <summary>
+/// The one shared vehicle settings asset: input path, gearbox mode, physics step, behaviour
+/// preset, key bindings and on-screen button response.
+/// </summary>
+public sealed class KVD_Settings : Engine.Object
+{
+    static KVD_Settings? _instance;
+
+    public enum ControllerType { Keyboard = 0, Mobile = 1, Custom = 2 }
+
+    public enum BehaviorType { Simulator = 0, Racing = 1, SemiArcade = 2, Drift = 3, Fun = 4, Custom = 5 }
+
+    /// <summary>The shared asset; a fresh engine starts from the defaults.</summary>
+    public static KVD_Settings Instance
+    {
+        get => _instance ??= new KVD_Settings { name = "KVD_Settings" };
+        set => _instance = value;
+    }
+
+    public ControllerType controllerType = ControllerType.Keyboard;
+    public bool useAutomaticGear = true;
+    public bool autoReverse = true;
+    public bool runEngineAtAwake = true;
+    public bool autoReset = true;
+    public bool overrideFixedTimeStep = true;
+    public float fixedTimeStep = 0.02f;
+    public float maxAngularVelocity = 6f;
+    public BehaviorType behaviorType = BehaviorType.Simulator;
+
+    /// <summary>Logs every gear change.</summary>
+    public bool useTelemetry;
+
+    // Keyboard path.
+    public string verticalInput = "Vertical";
+    public string horizontalInput = "Horizontal";
+    public KeyCode handbrakeKB = KeyCode.Space;
+    public KeyCode boostKB = KeyCode.LeftShift;
+    public KeyCode startEngineKB = KeyCode.E;
+    public KeyCode lowBeamHeadlightsKB = KeyCode.L;
+    public KeyCode highBeamHeadlightsKB = KeyCode.H;
+    public KeyCode rightIndicatorKB = KeyCode.X;
+    public KeyCode leftIndicatorKB = KeyCode.Z;
+    public KeyCode hazardIndicatorKB = KeyCode.C;
+    public KeyCode shiftGearUp = KeyCode.R;
+    public KeyCode shiftGearDown = KeyCode.F;
+    public KeyCode NGear = KeyCode.N;
+
+    // On-screen buttons.
+    public float UIButtonSensitivity = 3f;
+    public float UIButtonGravity = 5f;
+}

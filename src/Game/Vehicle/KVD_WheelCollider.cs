@@ -1,0 +1,123 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Physics;
+
+namespace Ondrelia.Game.Vehicle;
+
+/// <summary>
+/// Between the bike controller and the ray-cast wheel under it: every physics step it turns the
+/// controller's state into motor torque, steering, brake torque and tyre grip.
+/// </summary>
+public sealed class KVD_WheelCollider : MonoBehaviour
+{
+    public KVD_CarControllerV3? carController;
+    public Rigidbody? rigid;
+    public Transform? wheelModel;
+    public float wheelRPMToSpeed;
+    public float startSlipValue = 0.25f;
+    public Quaternion steerQuaternion = Quaternion.Identity;
+    public Vector3 mudguardPosition;
+
+    WheelCollider? _wheel;
+
+    /// <summary>The simulated wheel underneath.</summary>
+    public WheelCollider? wheelCollider => _wheel;
+
+    public bool IsGrounded => _wheel != null && _wheel.isGrounded;
+    public float WheelRpm => _wheel != null ? _wheel.rpm : 0f;
+
+    bool IsFront => carController != null && carController.FrontWheelCollider == this;
+    bool IsRear => carController != null && carController.RearWheelCollider == this;
+    bool IsExtraRear => carController != null && Array.IndexOf(carController.ExtraRearWheelsCollider, this) >= 0;
+
+    public override void Awake()
+    {
+        carController = GetComponentInParent<KVD_CarControllerV3>();
+        rigid = carController != null ? carController.GetComponent<Rigidbody>() : null;
+        _wheel = GetComponent<WheelCollider>();
+    }
+
+    public override void Start()
+    {
+        if (carController == null) return;
+        if (carController.Steer != null) steerQuaternion = carController.Steer.localRotation;
+        if (IsFront && carController.Mudguard != null) mudguardPosition = carController.Mudguard.localPosition;
+        if (IsRear && carController.RearWheelTransform != null) mudguardPosition = carController.RearWheelTransform.localPosition;
+    }
+
+    public override void FixedUpdate()
+    {
+        var c = carController;
+        if (c == null || _wheel == null || !c.enabled || c.isSleeping) return;
+        float step = Time.fixedDeltaTime;
+
+        wheelRPMToSpeed = _wheel.rpm * _wheel.radius / 2.9f * c.transform.lossyScale.Y;
+
+        float request = DriveRequest(c);
+        _wheel.motorTorque = MotorTorque(c, request);
+
+        if (IsFront)
+        {
+            float angle = c.steerAngle / Mathf.Clamp(c.speed / 200f, 1f, 1.5f) * c._steerInput / (MathF.Abs(c.rotate360) + 1f);
+            _wheel.steerAngle = Mathf.Clamp(angle, -c.steerAngle, c.steerAngle);
+        }
+
+        BrakesAndGrip(c, step);
+        RollingResistance(c);
+    }
+
+    /// <summary>How much of the engine torque this wheel asks for, by drive layout.</summary>
+    float DriveRequest(KVD_CarControllerV3 c)
+    {
+        if (IsExtraRear) return c.applyEngineTorqueToExtraRearWheelColliders ? c.engineTorque : 0f;
+        return c._wheelTypeChoise switch
+        {
+            WheelType.FWD => IsFront ? c.engineTorque : 0f,
+            WheelType.RWD => IsRear ? c.engineTorque : 0f,
+            WheelType.AWD => c.PlayerinGarage && !IsRear ? 0f : c.engineTorque,
+            WheelType.BIASED => IsFront ? c.engineTorque * (100f - c.biasedWheelTorque) / 100f
+                : IsRear ? c.engineTorque * c.biasedWheelTorque / 100f : 0f,
+            _ => 0f,
+        };
+    }
+
+    float MotorTorque(KVD_CarControllerV3 c, float request)
+    {
+        if (request == 0f || c.speed > c.maxspeed || !c.engineRunning) return 0f;
+        float curve = c.GearCurve(wheelRPMToSpeed * c.direction);
+        if (c.direction == 1) return request * c._boostInput * c._gasInput * curve * c.direction;
+        if (c.speed < 12f) return request * (1f - c.clutchInput) * c._boostInput * c._gasInput * curve * 0.4f * c.direction;
+        return 0f;
+    }
+
+    void BrakesAndGrip(KVD_CarControllerV3 c, float step)
+    {
+        if (c.frontBrakeInput > 0.2f)
+        {
+            if (IsFront)
+            {
+                bool pivot = MathF.Abs(c.steerInput) > 0.2f && MathF.Abs(c.gasInput) > 0.5f;
+                SetBrake((pivot ? 0.01f : 2f) * c.brakeTorque * c.frontBrakeInput);
+            }
+            else if (IsRear)
+            {
+                bool steering = MathF.Abs(c.steerInput) > 0.1f;
+                _wheel!.TireSliping = Mathf.Lerp(_wheel.TireSliping, steering ? 0.6f : 0.3f, (steering ? 3f : 1f) * step);
+                SetBrake(c.brakeTorque * c.frontBrakeInput * (c.speed > 30f ? 0.5f : 0.01f));
+            }
+            return;
+        }
+        _wheel!.TireSliping = Mathf.Lerp(_wheel.TireSliping, c.PlayerinGarage ? 0.2f : 1f, 2.5f * step);
+        float brake = c.brakeTorque * Mathf.Clamp01(c._brakeInput);
+        if (IsFront) SetBrake(brake);
+        else if (IsRear) SetBrake(brake * 0.5f);
+    }
+
+    void RollingResistance(KVD_CarControllerV3 c)
+    {
+        if (MathF.Abs(c.gasInput) < 0.2f && MathF.Abs(c.boostInput) < 1.2f && MathF.Abs(c.brakeInput) < 0.2f && MathF.Abs(c.frontBrakeInput) < 0.2f)
+            SetBrake(c.brakeTorque / Mathf.Clamp(c.speed, 1f, 25f));
+    }
+
+    /// <summary>Brake torque is never negative.</summary>
+    void SetBrake(float torque) => _wheel!.brakeTorque = MathF.Max(0f, torque);
+}
