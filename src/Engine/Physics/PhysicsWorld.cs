@@ -106,8 +106,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         foreach (var c in moved) DropShapes(c);
         _events.Forget(b);
         b.BeginCollide -= _beginCollide;
-        _world.Remove(b);
         rb.Removed();
+        _world.Remove(b);
         _bodies.Remove(rb);
         foreach (var c in moved)
             if (!c.destroyed && !c.dying && !c.gameObject.dying) AddCollider(c);

@@ -138,7 +138,14 @@ public sealed class Rigidbody : Component
         if (body is not null) UpdateMassProperties();
     }
 
-    public Vector3 worldCenterOfMass => body is not null ? body.Position.ToV() : transform.TransformPoint(_centerOfMass);
+    public Vector3 worldCenterOfMass => Current() is { } b ? b.Position.ToV() : transform.TransformPoint(_centerOfMass);
+
+    /// <summary>The solver body, first moved to its object if that was moved by hand since the last step.</summary>
+    JBody? Current()
+    {
+        if (body is not null && transform.poseVersion != seenPoseVersion) PushPose();
+        return body;
+    }
 
     // ---- state ----------------------------------------------------------------------------
 
@@ -170,7 +177,7 @@ public sealed class Rigidbody : Component
     /// <summary>The object's position as the body sees it; setting it teleports the body.</summary>
     public Vector3 position
     {
-        get => body is not null ? body.Position.ToV() - Vector3.Transform(_centerOfMass, body.Orientation.ToQ()) : transform.position;
+        get => Current() is { } b ? b.Position.ToV() - Vector3.Transform(_centerOfMass, b.Orientation.ToQ()) : transform.position;
         set
         {
             transform.position = value;
@@ -180,7 +187,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion rotation
     {
-        get => body is not null ? body.Orientation.ToQ() : transform.rotation;
+        get => Current() is { } b ? b.Orientation.ToQ() : transform.rotation;
         set
         {
             transform.rotation = value;
