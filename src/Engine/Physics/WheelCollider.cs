@@ -204,6 +204,10 @@ public sealed class WheelCollider : Collider
             groundSpeed -= cut / massLong;
             _omega += cut * radius / inertia;
             latImpulse *= k;
+            // Less tyre force means less to hold: let the brake take back what it no longer needs.
+            float held = brakeImpulse;
+            brakeImpulse = Math.Clamp(brakeImpulse - _omega * inertia, -brakeLimit, brakeLimit);
+            _omega += (brakeImpulse - held) / inertia;
         }
         Push(rb, other, fwd * longImpulse + side * latImpulse, p);
 
