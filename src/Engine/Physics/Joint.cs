@@ -1,0 +1,120 @@
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ondrelia.Engine.Physics;
+
+/// <summary>
+/// Ties the rigid body on this object to <see cref="connectedBody"/> (or to the world when
+/// there is none) at <see cref="anchor"/>. The joint is built from the poses at the first step
+/// both bodies exist, and rebuilt when either body leaves and comes back.
+/// </summary>
+public abstract class Joint : Component
+{
+    Rigidbody? _connectedBody;
+    readonly List<Constraint> _constraints = new();
+    JBody? _builtBody, _builtConnected;
+
+    public Rigidbody? connectedBody
+    {
+        get => _connectedBody;
+        set { _connectedBody = value; Invalidate(); }
+    }
+
+    /// <summary>The joint's pivot in this object's frame.</summary>
+    public Vector3 anchor;
+
+    /// <summary>The joint's main axis in this object's frame (hinge axis, twist axis).</summary>
+    public Vector3 axis = Vector3.UnitX;
+
+    public override void OnEnable() => PhysicsWorld.Instance.AddJoint(this);
+
+    public override void OnDisable()
+    {
+        PhysicsWorld.Instance.RemoveJoint(this);
+        Invalidate();
+    }
+
+    public override void OnDestroy() => OnDisable();
+
+    /// <summary>Whether the solver currently holds this joint.</summary>
+    public bool isBuilt => _constraints.Count > 0;
+
+    internal void BodyRemoved(Rigidbody rb)
+    {
+        if (ReferenceEquals(rb.body, _builtBody) || ReferenceEquals(rb.body, _builtConnected) || ReferenceEquals(rb, _connectedBody) || rb.gameObject == gameObject)
+            Invalidate();
+    }
+
+    internal void EnsureBuilt(World world)
+    {
+        var own = GetComponent<Rigidbody>();
+        JBody? b1 = own?.body;
+        JBody? b2 = _connectedBody is null ? world.NullBody : _connectedBody.body;
+        if (isBuilt && ReferenceEquals(b1, _builtBody) && ReferenceEquals(b2, _builtConnected)) return;
+        Invalidate();
+        if (b1 is null || b2 is null || ReferenceEquals(b1, b2)) return;
+        Vector3 pivot = transform.TransformPoint(anchor);
+        Vector3 worldAxis = Vector3.Normalize(transform.TransformDirection(axis.LengthSquared() > 1e-12f ? axis : Vector3.UnitX));
+        Build(world, b1, b2, pivot, worldAxis, _constraints);
+        _builtBody = b1;
+        _builtConnected = b2;
+    }
+
+    /// <summary>Drops the solver constraints; the next step builds them again.</summary>
+    protected void Invalidate()
+    {
+        foreach (var c in _constraints)
+            if (c.IsValid) c.Body1.World.Remove(c);
+        _constraints.Clear();
+        _builtBody = _builtConnected = null;
+    }
+
+    private protected abstract void Build(World world, JBody b1, JBody b2, Vector3 pivot, Vector3 worldAxis, List<Constraint> into);
+}
+
+/// <summary>A ball joint (shoulders, hips, neck): free to swing within a cone and to twist within limits about the axis.</summary>
+public sealed class BallSocketJoint : Joint
+{
+    float _swingLimit = 45f, _lowTwist = -30f, _highTwist = 30f;
+
+    /// <summary>Half-angle in degrees of the cone the axis may swing in.</summary>
+    public float swingLimit { get => _swingLimit; set { _swingLimit = Math.Clamp(value, 0f, 180f); Invalidate(); } }
+
+    public float lowTwistLimit { get => _lowTwist; set { _lowTwist = Math.Clamp(value, -180f, 180f); Invalidate(); } }
+
+    public float highTwistLimit { get => _highTwist; set { _highTwist = Math.Clamp(value, -180f, 180f); Invalidate(); } }
+
+    private protected override void Build(World world, JBody b1, JBody b2, Vector3 pivot, Vector3 worldAxis, List<Constraint> into)
+    {
+        var socket = world.CreateConstraint<BallSocket>(b1, b2);
+        socket.Initialize(pivot.ToJ());
+        into.Add(socket);
+        var cone = world.CreateConstraint<ConeLimit>(b1, b2);
+        cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, _swingLimit));
+        into.Add(cone);
+        var twist = world.CreateConstraint<TwistAngle>(b1, b2);
+        twist.Initialize(worldAxis.ToJ(), worldAxis.ToJ(), AngularLimit.FromDegree(MathF.Min(_lowTwist, _highTwist), MathF.Max(_lowTwist, _highTwist)));
+        into.Add(twist);
+    }
+}
+
+/// <summary>A hinge (knees, elbows, doors) turning about the axis, optionally between two angles.</summary>
+public sealed class HingeJoint : Joint
+{
+    bool _useLimits;
+    float _min = -90f, _max = 90f;
+
+    public bool useLimits { get => _useLimits; set { _useLimits = value; Invalidate(); } }
+
+    public float minAngle { get => _min; set { _min = Math.Clamp(value, -180f, 180f); Invalidate(); } }
+
+    public float maxAngle { get => _max; set { _max = Math.Clamp(value, -180f, 180f); Invalidate(); } }
+
+    private protected override void Build(World world, JBody b1, JBody b2, Vector3 pivot, Vector3 worldAxis, List<Constraint> into)
+    {
+        var limit = _useLimits ? AngularLimit.FromDegree(MathF.Min(_min, _max), MathF.Max(_min, _max)) : AngularLimit.Full;
+        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, b1, b2, pivot.ToJ(), worldAxis.ToJ(), limit, JointDrive.None);
+        into.AddRange(hinge.Constraints);
+    }
+}
