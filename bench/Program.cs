@@ -1,6 +1,7 @@
 // Benchmarks print their figures as a table; run one by name: dotnet run -c Release --project bench -- NAME
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
+    ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
@@ -10,4 +11,4 @@ if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
     return args.Length == 0 ? 0 : 2;
 }
 run(args[1..]);
-return 0;
+return Environment.ExitCode;
