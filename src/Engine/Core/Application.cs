@@ -8,11 +8,26 @@ public static class Application
 
     public static bool isFocused { get; set; } = true;
 
+    /// <summary>Keep running while the window is in the background.</summary>
+    public static bool runInBackground { get; set; }
+
+    /// <summary>Frames per second the host paces to; -1 for its default (60 on the desktop).</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>0: present at once; 1 or more: wait for the display's refresh.</summary>
+    public static int vSyncCount { get; set; }
+
     public static void Quit()
     {
         if (!quitRequested) Log.Info("Quit requested.");
         quitRequested = true;
     }
 
-    internal static void Reset() => quitRequested = false;
+    internal static void Reset()
+    {
+        quitRequested = false;
+        runInBackground = false;
+        targetFrameRate = -1;
+        vSyncCount = 0;
+    }
 }
