@@ -1,6 +1,6 @@
 using Ondrelia.Engine;
 
-namespace Ondrelia.Engine.Tests.Math;
+namespace Ondrelia.Engine.Tests.Numerics;
 
 public class MathTests
 {
