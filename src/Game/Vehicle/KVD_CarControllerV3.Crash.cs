@@ -50,7 +50,7 @@ public sealed partial class KVD_CarControllerV3
     {
         var points = AIControl.manage != null ? AIControl.manage.spawnPoints : null;
         if (points == null || points.Count == 0 || rigid == null || rigid.isKinematic) return;
-        Transform point = points[Engine.Random.Range(0, points.Count)];
+        Transform point = points[Ondrelia.Engine.Random.Range(0, points.Count)];
         transform.SetPositionAndRotation(point.position, point.rotation);
     }
 

@@ -1,0 +1,80 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Physics;
+using Ondrelia.Game.Vehicle;
+
+namespace Ondrelia.Content.Prefabs;
+
+/// <summary>Dimensions and tuning of one bike of the catalogue.</summary>
+public sealed record BikeSpec(string Id, float Mass, float MaxSpeed, float EngineTorque, float WheelBase, float WheelRadius);
+
+/// <summary>
+/// Builds a bike: the body with its colliders, the two ray-cast wheels with their adapters, the
+/// pivots the controller and the visuals hang from.
+/// </summary>
+public static class BikeTemplate
+{
+    public const float SuspensionTravel = 0.2f;
+
+    public static Prefab Create(BikeSpec spec) => new("Bike " + spec.Id, () => Build(spec));
+
+    static GameObject Build(BikeSpec spec)
+    {
+        var root = new GameObject("Bike " + spec.Id) { tag = "Player" };
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = spec.Mass;
+
+        float half = spec.WheelBase / 2f;
+        float axleHeight = spec.WheelRadius;
+        // Wheel tops sit so that the spring holds the axle at its rest height under the bike's weight.
+        float wheelTop = axleHeight + SuspensionTravel * 0.5f;
+
+        var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.3f, 0f));
+        var box = frame.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.32f, 0.45f, spec.WheelBase + 0.2f);
+
+        var com = Child(root, "COM", new Vector3(0f, axleHeight * 0.6f, 0f));
+        var ray = Child(root, "RaycastPoint", new Vector3(0f, axleHeight + 0.2f, 0f));
+        var steer = Child(root, "Steer", new Vector3(0f, axleHeight + 0.65f, half - 0.15f));
+        var mudguard = Child(steer, "Mudguard", new Vector3(0f, -0.6f, 0.1f));
+        var forks = Child(root, "ForksRear", new Vector3(0f, axleHeight + 0.1f, -0.2f));
+
+        var front = Wheel(root, "FrontWheel", new Vector3(0f, wheelTop, half), spec);
+        var rear = Wheel(root, "RearWheel", new Vector3(0f, wheelTop, -half), spec);
+        var frontModel = Child(steer, "FrontWheelModel", Vector3.Zero);
+        var rearModel = Child(forks, "RearWheelModel", Vector3.Zero);
+
+        var c = root.AddComponent<KVD_CarControllerV3>();
+        c.FrontWheelCollider = front;
+        c.RearWheelCollider = rear;
+        c.FrontWheelTransform = frontModel.transform;
+        c.RearWheelTransform = rearModel.transform;
+        c.Steer = steer.transform;
+        c.Mudguard = mudguard.transform;
+        c.ForksRear = forks.transform;
+        c.COM = com.transform;
+        c.raycastPoint = ray.transform;
+        c.BikeCollider = frame;
+        c.maxspeed = spec.MaxSpeed;
+        c.engineTorque = spec.EngineTorque;
+        return root;
+    }
+
+    static KVD_WheelCollider Wheel(GameObject root, string name, Vector3 position, BikeSpec spec)
+    {
+        var go = Child(root, name, position);
+        var wheel = go.AddComponent<WheelCollider>();
+        wheel.radius = spec.WheelRadius;
+        wheel.mass = 15f;
+        wheel.suspensionDistance = SuspensionTravel;
+        wheel.suspensionSpring = new JointSpring(spec.Mass * 120f, spec.Mass * 12f, 0.5f);
+        return go.AddComponent<KVD_WheelCollider>();
+    }
+
+    static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, worldPositionStays: false);
+        go.transform.localPosition = localPosition;
+        return go;
+    }
+}
