@@ -120,7 +120,7 @@ public sealed partial class KVD_CarControllerV3
         else if (_brakeInput > 0f && forward > 1f) canGoReverseNow = false;
     }
 
-    void RevLimiter()
+    internal void RevLimiter()
     {
         if (useRevLimiter && engineRPM >= maxEngineRPM) cutGas = true;
         else if (engineRPM < maxEngineRPM * 0.99f) cutGas = false;
