@@ -25,7 +25,12 @@ public sealed class EventSystem : EngineSystem
     static EventSystem Instance => Runtime.GetSystem<EventSystem>();
 
     /// <summary>Makes sure pointer events are processed (canvases call it when they appear).</summary>
-    internal static void Ensure() => _ = Instance;
+    internal static void Ensure()
+    {
+        // Input must be registered before the frame starts walking the systems.
+        _ = Runtime.GetSystem<InputSystem>();
+        _ = Instance;
+    }
 
     /// <summary>The object holding keyboard focus, if any.</summary>
     public static GameObject? focused => Instance._focused == null ? null : Instance._focused;
@@ -132,7 +137,7 @@ public sealed class EventSystem : EngineSystem
         UpdateHover(e, hit);
 
         if (down) Press(e, hit);
-        if (e.pressed) Move(e);
+        if (e.pressed && !down) Move(e);
         if (up && e.pressed) Release(e, hit);
     }
 

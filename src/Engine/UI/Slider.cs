@@ -30,7 +30,7 @@ public sealed class Slider : Selectable, IDragHandler
     public float normalizedValue
     {
         get => _max == _min ? 0f : Mathf.InverseLerp(_min, _max, _value);
-        set => value = Mathf.Lerp(_min, _max, value);
+        set => this.value = Mathf.Lerp(_min, _max, value);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
