@@ -47,7 +47,7 @@ public sealed class WidgetGalleryScene : SceneDefinition
         Heading(p, "Quality", -176f);
         var group = UiFactory.Rect(p, "QualityGroup").gameObject.AddComponent<ToggleGroup>();
         string[] levels = { "Low", "Medium", "High" };
-        float[] xs = { 24f, 108f, 262f };
+        float[] xs = { 24f, 118f, 268f };
         for (int i = 0; i < levels.Length; i++)
         {
             var t = UiFactory.Toggle(p, levels[i], i == 1, group);

@@ -44,6 +44,32 @@ public class TextAndImageTests : UiFixture
     }
 
     [Fact]
+    public void ShapingStaysRightAfterOtherFontsLoadAndMemoryMoves()
+    {
+        var regular = Font.Load(Path.Combine(Font.FontFolder, "DejaVuSans.ttf"))!;
+        var before = new List<ShapedGlyph>();
+        regular.shaper.Shape("سلام Wave", before, out _);
+        for (int i = 0; i < 3; i++)
+        {
+            _ = Font.Load(Path.Combine(Font.FontFolder, "DejaVuSans-Bold.ttf"));
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        var after = new List<ShapedGlyph>();
+        regular.shaper.Shape("سلام Wave", after, out _);
+        Assert.Equal(before, after);
+    }
+
+    [Fact]
+    public void MissingOrDamagedFontFilesAreReportedNotThrown()
+    {
+        string bad = Path.Combine(Engine.DataDir, "bad.ttf");
+        File.WriteAllBytes(bad, new byte[] { 0, 1, 0, 0, 0, 9 });
+        Assert.Null(Font.Load(bad));
+        Assert.Null(Font.Load(Path.Combine(Engine.DataDir, "missing.ttf")));
+        Assert.Equal(2, Engine.Errors.Count(e => e.Contains("font")));
+    }
+
+    [Fact]
     public void PersianWordsAreSetInThePersianFaceAndDrawn()
     {
         var label = At(UiFactory.Label(Canvas.transform, "سلام دنیا", 30), 400f, 300f, 400f, 60f);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HarfBuzzSharp;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFont = HarfBuzzSharp.Font;
@@ -12,9 +13,12 @@ internal sealed class HarfBuzzShaper : ITextShaper
     readonly HbFont _font;
     readonly HbBuffer _buffer = new();
 
-    public HarfBuzzShaper(byte[] fontData)
+    public unsafe HarfBuzzShaper(byte[] fontData)
     {
-        _blob = Blob.FromStream(new MemoryStream(fontData, writable: false));
+        // HarfBuzz reads the font lazily for as long as it lives: give it memory that never moves.
+        void* copy = NativeMemory.Alloc((nuint)fontData.Length);
+        fontData.CopyTo(new Span<byte>(copy, fontData.Length));
+        _blob = new Blob((IntPtr)copy, fontData.Length, MemoryMode.ReadOnly, () => NativeMemory.Free(copy));
         _face = new Face(_blob, 0);
         _font = new HbFont(_face);
         _font.SetFunctionsOpenType();
