@@ -29,7 +29,7 @@ public sealed class InputBindings
 
     readonly Dictionary<string, AxisBinding> _axes = new();
 
-    public IEnumerable<AxisBinding> Axes => _axes.Values;
+    public Dictionary<string, AxisBinding>.ValueCollection Axes => _axes.Values;
 
     public bool TryGet(string name, out AxisBinding binding) => _axes.TryGetValue(name, out binding!);
 

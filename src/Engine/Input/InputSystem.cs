@@ -21,12 +21,9 @@ internal sealed class InputSystem : EngineSystem
 
     public override void EarlyFrame()
     {
-        HeldNow.Clear();
-        HeldNow.UnionWith(Feed.Held);
-        PressedNow.Clear();
-        PressedNow.UnionWith(Feed.Pressed);
-        ReleasedNow.Clear();
-        ReleasedNow.UnionWith(Feed.Released);
+        CopyKeys(Feed.Held, HeldNow);
+        CopyKeys(Feed.Pressed, PressedNow);
+        CopyKeys(Feed.Released, ReleasedNow);
         Feed.Pressed.Clear();
         Feed.Released.Clear();
         Array.Copy(Feed.Gamepad, GamepadNow, GamepadNow.Length);
@@ -48,6 +45,13 @@ internal sealed class InputSystem : EngineSystem
             float rate = target != 0f ? binding.Sensitivity : binding.Gravity;
             _smoothed[name] = Mathf.MoveTowards(current, target, rate * dt);
         }
+    }
+
+    /// <summary>Copies a key set without boxing its enumerator (this runs every frame).</summary>
+    static void CopyKeys(HashSet<KeyCode> from, HashSet<KeyCode> to)
+    {
+        to.Clear();
+        foreach (var k in from) to.Add(k);
     }
 
     float RawKeys(AxisBinding b)

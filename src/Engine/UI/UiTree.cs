@@ -6,16 +6,20 @@ namespace Ondrelia.Engine.UI;
 /// </summary>
 internal static class UiTree
 {
-    /// <summary>Canvases that are not inside another canvas.</summary>
-    public static IEnumerable<Canvas> RootCanvases()
+    static readonly List<Canvas> Roots = new();
+
+    /// <summary>Canvases that are not inside another canvas, in draw order (the list is reused).</summary>
+    public static List<Canvas> RootCanvases()
     {
+        Roots.Clear();
         var all = Canvas.ActiveCanvases;
         for (int i = 0; i < all.Count; i++)
         {
             Canvas c = all[i];
             if (c.transform.parent?.GetComponentInParent<Canvas>() is { isActiveAndEnabled: true }) continue;
-            yield return c;
+            Roots.Add(c);
         }
+        return Roots;
     }
 
     /// <summary>Visits every enabled graphic under a canvas with the group alpha it inherits.</summary>
