@@ -17,7 +17,24 @@ public sealed class Canvas : Behaviour
 {
     static readonly List<Canvas> Active = new();
 
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Switching to world space centres the pivot; size, scale and pose are then the scene's to set.</summary>
+    public RenderMode renderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            if (value == RenderMode.WorldSpace && transform is RectTransform rt)
+            {
+                rt.pivot = new Vector2(0.5f, 0.5f);
+                rt.localScale = Vector3.One;
+            }
+            SortActive();
+        }
+    }
 
     int _sortingOrder;
 
