@@ -3,6 +3,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
 {
     ["stores"] = Ondrelia.Bench.StoreBench.Run,
     ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
+    ["ui"] = Ondrelia.Bench.UiBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -11,6 +11,9 @@ internal sealed class InputPoller
     readonly List<Touch> _touches = new();
     readonly Dictionary<int, Vector2> _lastTouch = new();
 
+    /// <summary>Text fields paste from and copy to the desktop's clipboard while the window is open.</summary>
+    public InputPoller() => Ondrelia.Engine.UI.Clipboard.Connect(static () => RL.GetClipboardText_() ?? "", static text => RL.SetClipboardText(text));
+
     public void Poll()
     {
         InputFeed feed = Input.Input.Feed;
