@@ -1,31 +1,315 @@
 using System.Collections;
+using System.Globalization;
 using Ondrelia.Engine;
+using Ondrelia.Engine.Audio;
+using Ondrelia.Engine.Rendering;
+using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Player;
+using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Game.Ride;
 
-/// <summary>The ride controller: whether the ride runs, is paused or finished, and putting the bike back.</summary>
+/// <summary>
+/// The ride controller: whether the ride has started, is paused, finished or being left; the
+/// clock, the score counters, the countdown, saving the coins and every way out of the scene.
+/// </summary>
 public sealed partial class GameUI : MonoBehaviour
 {
     public static GameUI? manage;
 
     public GameMode gameMode = GameMode.Free;
+    public Panels panels = new();
+    public Sounds sounds = new();
+    public PoliceModeUI policeUI = new();
+    public float screenShotDistance = 6f;
+    public Transform? SkyBackground;
+    public KVD_CarControllerV3? CurrentVehicle;
+    public string driftX = "";
+    public int totalFSCoins;
+    public int totalDriftCoins;
+    public int LasttotalDriftCoins;
+    public int earnCoins;
+    public int totalEarnCoins;
+    public bool canDrift;
+    public float driftAmount;
     public bool gameStarted;
     public bool gamePaused;
     public bool gameRest;
     public bool gameFinished;
+    public bool screenshotActive;
     public float playtime;
+    public int currentLevelNumber;
+    public AsyncOperation? sceneLoadingOperation;
+    public PlayFabControl? PFC;
+    public GameObject? PlayFabControlObject;
+    public float startTimer = 2f;
+    public int startCont = 3;
+    public int lightMode;
+    public float policeTime;
+    public float driftTime;
+    public bool gameModeChanged;
+    public float timer1;
+    public int Indicators;
+    public bool TargetPoint;
+    public int currentCheckPoint = -1;
+    public float timerChallange;
+    public float wheelbarFill;
+
+    bool _loggedNoRecord;
 
     public override void Awake()
     {
         manage = this;
+        AudioListener.pause = false;
         Time.timeScale = 1f;
+        // The record that survives scene loads, never the copy a reloaded scene brings along.
+        PFC = PlayFabControl.PFC;
+        PlayFabControlObject = PFC != null ? PFC.gameObject : null;
         gameStarted = true;
     }
 
+    public override void Start()
+    {
+        CurrentVehicle = AIControl.CurrentVehicle;
+        Application.vSyncCount = 0;
+        Application.targetFrameRate = 60;
+        ShowQualityToggle(QualitySettings.GetQualityLevel());
+
+        var pause = panels.gamePuased;
+        pause.audioSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_AudioValue"));
+        pause.engineSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
+        pause.musicSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_MusicValue"));
+        pause.vibrateToggle?.SetIsOnWithoutNotify(ProtectedPrefs.GetInt("ZQ7_VibrateActive") == 0);
+        ApplyListenerVolume();
+
+        var play = panels.gamePlay;
+        play.driftText?.gameObject.SetActive(true);
+        play.driftWheel?.gameObject.SetActive(true);
+        play.driftCoins?.gameObject.SetActive(true);
+
+        sounds.MasterMixer?.SetFloat("SFXVol", ProtectedPrefs.GetFloat("ZQ7_AudioValue"));
+        sounds.MasterMixer?.SetFloat("carVol", ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
+        sounds.MasterMixer?.SetFloat("musicVol", ProtectedPrefs.GetFloat("ZQ7_MusicValue"));
+    }
+
+    void ShowQualityToggle(int level)
+    {
+        var p = panels.gamePuased;
+        p.lowQ?.SetIsOnWithoutNotify(level == 0);
+        p.MedQ?.SetIsOnWithoutNotify(level == 1);
+        p.HighQ?.SetIsOnWithoutNotify(level == 2);
+        p.UltraQ?.SetIsOnWithoutNotify(level == 3);
+    }
+
+    static void ApplyListenerVolume() => AudioListener.volume = ProtectedPrefs.GetInt("ZQ7_AudioActive") != 0 ? 0f : 1f;
+
     public override void Update()
     {
+        float dt = Time.deltaTime;
+
+        if (timerChallange != 0f)
+        {
+            timerChallange = Mathf.MoveTowards(timerChallange, 0f, dt);
+            if (timerChallange == 0f)
+            {
+                policeUI.challengeComplete?.SetActive(false);
+                policeUI.challengeFailed?.SetActive(false);
+            }
+        }
+
+        if (gamePaused) FollowPauseSliders();
+
+        if (sceneLoadingOperation != null && panels.gameStart.loadingBar is { } bar)
+        {
+            bar.fillAmount = Mathf.MoveTowards(bar.fillAmount, sceneLoadingOperation.progress + 0.2f, dt * 0.5f);
+            if (bar.fillAmount > sceneLoadingOperation.progress) sceneLoadingOperation.allowSceneActivation = true;
+        }
+        else if (sceneLoadingOperation != null) sceneLoadingOperation.allowSceneActivation = true;
+
         if (gameFinished) return;
-        playtime += Time.deltaTime;
+        StartingGameTimer();
+        playtime += dt;
+        if (panels.gamePlay.driftCoins is { } coins) coins.text = totalDriftCoins.ToString(CultureInfo.InvariantCulture);
+
+        policeUI.policeLights?.SetActive(false);
+        policeUI.policeArrested?.SetActive(false);
+        if (gameMode != GameMode.Free) ClearTrickReadout();
+    }
+
+    void FollowPauseSliders()
+    {
+        var p = panels.gamePuased;
+        FollowSlider(p.audioSlider, "SFXVol", "ZQ7_AudioValue");
+        FollowSlider(p.engineSlider, "carVol", "ZQ7_EngineValue");
+        FollowSlider(p.musicSlider, "musicVol", "ZQ7_MusicValue");
+    }
+
+    void FollowSlider(Engine.UI.Slider? slider, string parameter, string key)
+    {
+        if (slider == null) return;
+        sounds.MasterMixer?.SetFloat(parameter, slider.value);
+        ProtectedPrefs.SetFloat(key, slider.value);
+    }
+
+    /// <summary>Hides the trick read-out and drops the combo in progress.</summary>
+    public void ClearTrickReadout()
+    {
+        var play = panels.gamePlay;
+        driftAmount = 0f;
+        if (play.driftUI != null) play.driftUI.alpha = 0f;
+        if (play.driftWheelBar != null) play.driftWheelBar.fillAmount = 0f;
+        if (play.driftWheel != null) play.driftWheel.transform.localRotation = Quaternion.Identity;
+        if (play.driftText != null) play.driftText.text = "";
+    }
+
+    /// <summary>The start countdown: "3", "2", "1", "GO" a second apart, each popping in and shrinking.</summary>
+    public void StartingGameTimer()
+    {
+        var text = panels.gameStart.startTimeUI;
+        float dt = Time.deltaTime;
+        if (gameStarted && startTimer == 0f)
+        {
+            text?.gameObject.SetActive(false);
+            return;
+        }
+        startTimer = Mathf.MoveTowards(startTimer, 0f, dt);
+        if (startTimer > 0f || gameStarted)
+        {
+            if (text != null) text.fontSize = (int)(text.fontSize + (1 - text.fontSize) * MathF.Min(2f * dt, 1f));
+            return;
+        }
+        startTimer = 1f;
+        if (text != null)
+        {
+            text.gameObject.SetActive(true);
+            text.fontSize = 150;
+        }
+        AudioClip? clip = null;
+        string shown = "";
+        switch (startCont)
+        {
+            case < 0:
+                break;
+            case 0:
+                gameStarted = true;
+                clip = sounds.countStart;
+                shown = "GO";
+                break;
+            case 3: clip = sounds.countDown3; shown = "3"; break;
+            case 2: clip = sounds.countDown2; shown = "2"; break;
+            case 1: clip = sounds.countDown1; shown = "1"; break;
+            default: shown = startCont.ToString(CultureInfo.InvariantCulture); break;
+        }
+        if (text != null)
+        {
+            text.text = shown;
+            if (clip != null) text.GetComponent<AudioSource>()?.PlayOneShot(clip);
+        }
+        startCont--;
+    }
+
+    public void PauseGame()
+    {
+        if (gameRest) return;
+        gamePaused = true;
+        AudioListener.pause = true;
+        panels.gamePuased.root?.SetActive(true);
+        panels.gameStart.root?.SetActive(false);
+        panels.gamePlay.root?.SetActive(false);
+        panels.gamePlay.drift360?.gameObject.SetActive(false);
+        Time.timeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        if (gameRest) return;
+        gamePaused = false;
+        AudioListener.pause = false;
+        ApplyListenerVolume();
+        panels.gamePuased.root?.SetActive(false);
+        panels.gameStart.root?.SetActive(true);
+        panels.gamePlay.root?.SetActive(true);
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>Ends the ride: the finish panel and, once, the coins into the player record.</summary>
+    public void GameFinished()
+    {
+        ClearTrickReadout();
+        var finish = panels.gameFinish.root;
+        if (finish == null || !finish.activeSelf)
+        {
+            totalDriftCoins += totalEarnCoins;
+            if (totalEarnCoins > 0) totalEarnCoins = 0;
+            earnCoins = 0;
+            panels.gamePlay.root?.SetActive(false);
+            panels.gamePuased.root?.SetActive(false);
+            finish?.SetActive(true);
+            if (policeUI.playTime != null) policeUI.playTime.text = "TIME :  " + FormatSeconds(playtime);
+            if (policeUI.coins != null) policeUI.coins.text = "SCORE :  <color=yellow>" + totalDriftCoins.ToString(CultureInfo.InvariantCulture) + "</color>";
+            if (finish == null && gameFinished) return;
+            saveCoin(totalDriftCoins);
+        }
+        if (CurrentVehicle != null) CurrentVehicle.playerGameFinished = true;
+        gameFinished = true;
+    }
+
+    public void RestartGame()
+    {
+        if (gameRest) return;
+        AudioListener.pause = true;
+        Time.timeScale = 1f;
+        panels.gameStart.FadeBackGround?.SetBool("FadeOut", true);
+        StartCoroutine(LoadLevelGame(1.5f));
+        currentLevelNumber = SceneManager.GetActiveScene().buildIndex;
+        gameRest = true;
+    }
+
+    public void MainMenu()
+    {
+        if (gameRest) return;
+        if (!gameFinished) saveCoin(totalDriftCoins);
+        AudioListener.pause = true;
+        Time.timeScale = 1f;
+        panels.gameStart.FadeBackGround?.SetBool("FadeOut", true);
+        currentLevelNumber = 1;
+        StartCoroutine(LoadLevelGame(1.5f));
+        gameRest = true;
+    }
+
+    public IEnumerator LoadLevelGame(float waitTime)
+    {
+        yield return new WaitForSeconds(waitTime);
+        panels.gameStart.loading?.SetActive(true);
+        yield return LoadLevelAsync();
+    }
+
+    public IEnumerator LoadLevelAsync()
+    {
+        yield return new WaitForSeconds(0.4f);
+        sceneLoadingOperation = SceneManager.LoadSceneAsync(currentLevelNumber);
+        sceneLoadingOperation.allowSceneActivation = false;
+        while (!(sceneLoadingOperation.isDone && sceneLoadingOperation.progress >= 0.9f)) yield return null;
+    }
+
+    /// <summary>Adds the ride's coins to the player record and stores it.</summary>
+    public void saveCoin(int amount)
+    {
+        if (PFC == null)
+        {
+            if (!_loggedNoRecord) Log.Info("This ride has no player record to save its coins to.");
+            _loggedNoRecord = true;
+            return;
+        }
+        PFC.AddCoins(amount);
+        PFC.SetPlayerData();
+    }
+
+    /// <summary>Minutes, seconds and hundredths: 75.5 s reads 01:15.50.</summary>
+    public static string FormatSeconds(float seconds)
+    {
+        int t = (int)(seconds * 100f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:00}", t / 6000, t % 6000 / 100, t % 100);
     }
 
     /// <summary>Puts the bike on the nearest spawn point, in any mode.</summary>
@@ -35,6 +319,7 @@ public sealed partial class GameUI : MonoBehaviour
         var setUp = AIControl.manage;
         if (bike == null || bike.rigid == null || setUp == null || setUp.spawnPoints.Count == 0) return;
         bike.rigid.isKinematic = true;
+        panels.gameStart.FadeBackGround?.Replay();
         setUp.Sort();
         Transform nearest = setUp.spawnPoints[0];
         bike.transform.SetPositionAndRotation(nearest.position, nearest.rotation);
@@ -48,4 +333,18 @@ public sealed partial class GameUI : MonoBehaviour
         var bike = AIControl.CurrentVehicle;
         if (bike != null && bike.rigid != null) bike.rigid.isKinematic = false;
     }
+
+    /// <summary>Jumps the travelling menu music to a random whole second and plays it.</summary>
+    public void ChangeMusic()
+    {
+        var music = PlayFabControl.PFC != null ? PlayFabControl.PFC.menuMusic : null;
+        if (music == null) return;
+        music.time = PlayFabControl.RandomStartSecond(music.clip);
+        music.Play();
+    }
+
+    /// <summary>Quality toggles pass their level plus one.</summary>
+    public void QualitySetting(int level) => QualitySettings.SetQualityLevel(level - 1, applyExpensiveChanges: true);
+
+    public void DisableVibrate(Engine.UI.Toggle toggle) => ProtectedPrefs.SetInt("ZQ7_VibrateActive", toggle.isOn ? 0 : 1);
 }
