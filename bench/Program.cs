@@ -2,6 +2,7 @@
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["stores"] = Ondrelia.Bench.StoreBench.Run,
+    ["ui"] = Ondrelia.Bench.UiBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

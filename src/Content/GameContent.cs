@@ -9,10 +9,12 @@ public static class GameContent
     public const int BootScene = 0;
     public const int GarageScene = 1;
     public const int RideScene = 2;
+    public const int WidgetGalleryScene = 11;
 
     public static void Register()
     {
         SceneManager.Register(BootScene, new BootScene());
+        SceneManager.Register(WidgetGalleryScene, new WidgetGalleryScene());
         EngineLoop.ResetStaticsOf(typeof(GameContent).Assembly);
         EngineLoop.ResetStaticsOf(typeof(Ondrelia.Game.GameMode).Assembly);
     }

@@ -37,6 +37,13 @@ public static class Input
     /// <summary>Text typed since the last frame.</summary>
     public static string inputString => System.TypedNow;
 
+    /// <summary>The named axes' keys and gamepad controls; replace to rebind (load and save them with <see cref="InputBindings"/>).</summary>
+    public static InputBindings bindings
+    {
+        get => System.Bindings;
+        set => System.Bindings = value ?? InputBindings.Defaults();
+    }
+
     /// <summary>Resets smoothed axes to 0, as when the game regains focus.</summary>
     public static void ResetInputAxes() => System.ResetAxes();
 }

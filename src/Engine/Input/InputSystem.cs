@@ -17,24 +17,13 @@ internal sealed class InputSystem : EngineSystem
 
     public override int Order => -1000;
 
-    /// <summary>A keyboard axis: negative and positive keys, with the classic smoothing.</summary>
-    sealed record AxisBinding(KeyCode[] Negative, KeyCode[] Positive, GamepadAxis? Pad, float Sensitivity, float Gravity, bool Snap);
-
-    static readonly Dictionary<string, AxisBinding> Axes = new()
-    {
-        ["Horizontal"] = new(new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow }, GamepadAxis.LeftStickX, 3f, 3f, true),
-        ["Vertical"] = new(new[] { KeyCode.S, KeyCode.DownArrow }, new[] { KeyCode.W, KeyCode.UpArrow }, GamepadAxis.LeftStickY, 3f, 3f, true),
-        ["Mouse ScrollWheel"] = new(Array.Empty<KeyCode>(), Array.Empty<KeyCode>(), null, 1f, 1f, false),
-    };
+    public InputBindings Bindings = InputBindings.Defaults();
 
     public override void EarlyFrame()
     {
-        HeldNow.Clear();
-        HeldNow.UnionWith(Feed.Held);
-        PressedNow.Clear();
-        PressedNow.UnionWith(Feed.Pressed);
-        ReleasedNow.Clear();
-        ReleasedNow.UnionWith(Feed.Released);
+        CopyKeys(Feed.Held, HeldNow);
+        CopyKeys(Feed.Pressed, PressedNow);
+        CopyKeys(Feed.Released, ReleasedNow);
         Feed.Pressed.Clear();
         Feed.Released.Clear();
         Array.Copy(Feed.Gamepad, GamepadNow, GamepadNow.Length);
@@ -47,14 +36,22 @@ internal sealed class InputSystem : EngineSystem
         TouchesNow.AddRange(Feed.Touches);
 
         float dt = Time.unscaledDeltaTime;
-        foreach (var (name, binding) in Axes)
+        foreach (var binding in Bindings.Axes)
         {
+            string name = binding.Name;
             float target = RawKeys(binding);
             _smoothed.TryGetValue(name, out float current);
             if (binding.Snap && target != 0f && MathF.Sign(target) != MathF.Sign(current) && current != 0f) current = 0f;
             float rate = target != 0f ? binding.Sensitivity : binding.Gravity;
             _smoothed[name] = Mathf.MoveTowards(current, target, rate * dt);
         }
+    }
+
+    /// <summary>Copies a key set without boxing its enumerator (this runs every frame).</summary>
+    static void CopyKeys(HashSet<KeyCode> from, HashSet<KeyCode> to)
+    {
+        to.Clear();
+        foreach (var k in from) to.Add(k);
     }
 
     float RawKeys(AxisBinding b)
@@ -65,12 +62,25 @@ internal sealed class InputSystem : EngineSystem
         return v;
     }
 
+    /// <summary>The gamepad's contribution: every bound control past the dead zone, summed and clamped.</summary>
+    float Pad(AxisBinding b)
+    {
+        float sum = 0f;
+        foreach (var (axis, sign) in b.Pad)
+        {
+            float v = GamepadNow[(int)axis];
+            if (MathF.Abs(v) > Bindings.gamepadDeadZone) sum += v * sign;
+        }
+        return Mathf.Clamp(sum, -1f, 1f);
+    }
+
     public float Axis(string name, bool raw)
     {
         if (Feed.AxisOverrides.TryGetValue(name, out float forced)) return forced;
         if (name == "Mouse ScrollWheel") return ScrollNow.Y;
-        if (!Axes.TryGetValue(name, out var binding)) return 0f;
-        if (binding.Pad is { } pad && MathF.Abs(GamepadNow[(int)pad]) > 0.15f) return GamepadNow[(int)pad];
+        if (!Bindings.TryGet(name, out var binding)) return 0f;
+        float pad = Pad(binding);
+        if (pad != 0f) return pad;
         if (raw) return RawKeys(binding);
         return _smoothed.TryGetValue(name, out float v) ? v : 0f;
     }
@@ -88,5 +98,6 @@ internal sealed class InputSystem : EngineSystem
         MouseNow = ScrollNow = Vector2.Zero;
         TypedNow = "";
         _smoothed.Clear();
+        Bindings = InputBindings.Defaults();
     }
 }

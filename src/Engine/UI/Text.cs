@@ -1,0 +1,100 @@
+using Ondrelia.Engine.UI.Typography;
+
+namespace Ondrelia.Engine.UI;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum FontStyle { Normal, Bold }
+
+/// <summary>
+/// A label: shaped with the font (right-to-left scripts joined and ordered), wrapped to the
+/// rectangle, aligned, with the markup tags color, size and b. The layout is kept until
+/// something that changes it changes, so a steady label costs no allocation.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string _text = "";
+    readonly List<GlyphQuad> _quads = new();
+    (string text, Font? font, float size, FontStyle style, TextAnchor align, bool wrap, bool rich, float spacing, Vector2 rectSize, float scale, int atlas) _built;
+    bool _hasLayout;
+    Vector2 _extent;
+
+    public Font? font;
+    public int fontSize = 14;
+    public FontStyle fontStyle;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    /// <summary>Wrap long lines at the rectangle's width; off lets them run past it.</summary>
+    public bool wrap = true;
+
+    public bool supportRichText = true;
+    public float lineSpacing = 1f;
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Size of the laid-out text in canvas units.</summary>
+    public float preferredWidth { get { Layout(PixelScale()); return _extent.X; } }
+    public float preferredHeight { get { Layout(PixelScale()); return _extent.Y; } }
+
+    /// <summary>Width the given plain text would take on one line with this label's font and size.</summary>
+    public float MeasureWidth(string plain)
+    {
+        Font? f = ResolvedFont();
+        if (f is null || plain.Length == 0) return 0f;
+        var scratch = new List<GlyphQuad>();
+        var runs = new List<TextRun> { new(plain, null, null, fontStyle == FontStyle.Bold) };
+        var settings = Settings(f, false, PixelScale());
+        float width = TextLayout.Build(runs, settings, new Rect(0, 0, 0, 0), scratch).X;
+        // Lines drop their trailing spaces; a caret after them still moves on.
+        int trailing = plain.Length - plain.TrimEnd(' ').Length;
+        Font face = settings.Font;
+        return width + trailing * TextLayout.SpaceWidth(face) * fontSize;
+    }
+
+    protected internal override void Populate(UiMeshWriter writer, Rect rect, Color tint)
+    {
+        if (!Layout(PixelScale())) return;
+        writer.SetTexture(GlyphAtlas.Shared.texture);
+        foreach (var q in _quads)
+        {
+            Color c = q.Color is { } own ? new Color(own.r, own.g, own.b, own.a * color.a) * stateTint : tint;
+            writer.Quad(q.Rect, q.Uv, c);
+        }
+    }
+
+    float PixelScale() => canvas?.scaleFactor ?? 1f;
+
+    Font? ResolvedFont() => font ??= Font.defaultFont;
+
+    LayoutSettings Settings(Font f, bool wrapLines, float scale)
+    {
+        Font bold = f == Font.defaultFont ? Font.defaultBold ?? f : f;
+        return new LayoutSettings(f, bold, fontSize, alignment, wrapLines, lineSpacing, scale);
+    }
+
+    bool Layout(float scale)
+    {
+        Font? f = ResolvedFont();
+        if (f is null || transform is not RectTransform rt) return false;
+        Rect r = rt.rect;
+        var key = (_text, f, (float)fontSize, fontStyle, alignment, wrap, supportRichText, lineSpacing, r.size, scale, GlyphAtlas.Shared.generation);
+        if (_hasLayout && key == _built) return true;
+        // A full atlas starts over mid-layout; lay out once more against the fresh one.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            int generation = GlyphAtlas.Shared.generation;
+            var runs = supportRichText ? RichText.Parse(_text) : new List<TextRun> { new(_text, null, null, false) };
+            if (fontStyle == FontStyle.Bold)
+                for (int i = 0; i < runs.Count; i++) runs[i] = runs[i] with { Bold = true };
+            _extent = TextLayout.Build(runs, Settings(f, wrap, scale), r, _quads);
+            if (generation == GlyphAtlas.Shared.generation) break;
+        }
+        _built = key with { Item11 = GlyphAtlas.Shared.generation };
+        _hasLayout = true;
+        return true;
+    }
+}

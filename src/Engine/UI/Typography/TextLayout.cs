@@ -1,0 +1,193 @@
+namespace Ondrelia.Engine.UI.Typography;
+
+/// <summary>A glyph ready to draw: where (rectangle space), which part of the atlas, and its own colour if the markup gave one.</summary>
+internal readonly record struct GlyphQuad(Rect Rect, Rect Uv, Color? Color);
+
+/// <summary>What a layout needs besides the runs.</summary>
+internal readonly record struct LayoutSettings(Font Font, Font BoldFont, float FontSize, TextAnchor Alignment, bool Wrap, float LineSpacing, float PixelScale);
+
+/// <summary>
+/// Places styled runs in a rectangle: words are shaped one at a time (cached), packed into
+/// lines, wrapped at the width, and aligned. A paragraph that starts in a right-to-left
+/// script lays its words out from the right.
+/// </summary>
+internal static class TextLayout
+{
+    sealed class ShapedWord
+    {
+        public readonly List<ShapedGlyph> Glyphs = new();
+        public Font Font = null!;
+        public float AdvanceUnits;
+    }
+
+    readonly record struct Item(ShapedWord? Word, float Size, Color? Color, bool Space, bool Break, float Width);
+
+    static readonly Dictionary<(Font, string), ShapedWord> WordCache = new();
+    const int WordCacheLimit = 8192;
+    static readonly List<Item> Items = new();
+    static readonly List<(int first, int count, float width, float ascent, float height)> Lines = new();
+
+    public static Vector2 Build(List<TextRun> runs, in LayoutSettings s, Rect rect, List<GlyphQuad> output)
+    {
+        output.Clear();
+        Items.Clear();
+        Lines.Clear();
+        bool rtl = StartsRightToLeft(runs);
+        foreach (var run in runs) Tokenise(run, s, Items);
+
+        float maxWidth = s.Wrap ? rect.width : float.PositiveInfinity;
+        int start = 0;
+        float width = 0f;
+        for (int i = 0; i <= Items.Count; i++)
+        {
+            bool end = i == Items.Count;
+            Item item = end ? default : Items[i];
+            bool overflow = !end && !item.Space && !item.Break && width > 0f && width + item.Width > maxWidth + 0.01f;
+            if (end || item.Break || overflow)
+            {
+                CloseLine(start, i, s);
+                start = item.Break ? i + 1 : i;
+                width = 0f;
+                if (end) break;
+                if (item.Break) continue;
+            }
+            width += item.Width;
+        }
+
+        float blockHeight = 0f, blockWidth = 0f;
+        foreach (var l in Lines)
+        {
+            blockHeight += l.height;
+            blockWidth = MathF.Max(blockWidth, l.width);
+        }
+        int h = (int)s.Alignment % 3, v = (int)s.Alignment / 3;
+        float top = v switch
+        {
+            0 => rect.yMax,
+            1 => rect.center.Y + blockHeight * 0.5f,
+            _ => rect.yMin + blockHeight,
+        };
+        float y = top;
+        foreach (var line in Lines)
+        {
+            float baseline = y - line.ascent;
+            float x = h switch
+            {
+                0 => rect.xMin,
+                1 => rect.center.X - line.width * 0.5f,
+                _ => rect.xMax - line.width,
+            };
+            for (int k = 0; k < line.count; k++)
+            {
+                int idx = rtl ? line.first + line.count - 1 - k : line.first + k;
+                var item = Items[idx];
+                if (item.Word is { } word) EmitWord(word, item, s, x, baseline, output);
+                x += item.Width;
+            }
+            y -= line.height;
+        }
+        return new Vector2(blockWidth, blockHeight);
+    }
+
+    static void CloseLine(int from, int to, in LayoutSettings s)
+    {
+        // Spaces at either end of a wrapped line take no room.
+        while (from < to && Items[from].Space) from++;
+        int last = to;
+        while (last > from && Items[last - 1].Space) last--;
+        float width = 0f, ascent = 0f, height = 0f;
+        for (int i = from; i < last; i++) width += Items[i].Width;
+        for (int i = from; i < to; i++)
+        {
+            var f = Items[i].Word?.Font ?? s.Font;
+            ascent = MathF.Max(ascent, f.ascent * Items[i].Size);
+            height = MathF.Max(height, f.lineHeight * Items[i].Size * s.LineSpacing);
+        }
+        if (height == 0f)
+        {
+            ascent = s.Font.ascent * s.FontSize;
+            height = s.Font.lineHeight * s.FontSize * s.LineSpacing;
+        }
+        Lines.Add((from, last - from, width, ascent, height));
+    }
+
+    static void EmitWord(ShapedWord word, Item item, in LayoutSettings s, float x, float baseline, List<GlyphQuad> output)
+    {
+        float k = item.Size / word.Font.unitsPerEm;
+        int px = Math.Max(1, (int)MathF.Round(item.Size * s.PixelScale));
+        float toUnits = 1f / MathF.Max(1e-3f, s.PixelScale);
+        float pen = x;
+        foreach (var g in word.Glyphs)
+        {
+            GlyphSlot slot = GlyphAtlas.Shared.Get(word.Font, g.Glyph, px);
+            if (!slot.IsEmpty)
+            {
+                var r = new Rect(pen + g.OffsetX * k + slot.Offset.X * toUnits, baseline + g.OffsetY * k + slot.Offset.Y * toUnits,
+                    slot.Size.X * toUnits, slot.Size.Y * toUnits);
+                output.Add(new GlyphQuad(r, slot.Uv, item.Color));
+            }
+            pen += g.Advance * k;
+        }
+    }
+
+    static void Tokenise(TextRun run, in LayoutSettings s, List<Item> items)
+    {
+        float size = run.Size ?? s.FontSize;
+        Font font = run.Bold ? s.BoldFont : s.Font;
+        string text = run.Text;
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (c == '\n')
+            {
+                items.Add(new Item(null, size, run.Color, false, true, 0f));
+                i++;
+                continue;
+            }
+            if (c == ' ' || c == '\t' || c == '\r')
+            {
+                if (c != '\r') items.Add(new Item(null, size, run.Color, true, false, SpaceWidth(font) * size * (c == '\t' ? 4 : 1)));
+                i++;
+                continue;
+            }
+            int j = i;
+            while (j < text.Length && text[j] is not (' ' or '\t' or '\n' or '\r')) j++;
+            ShapedWord word = Shape(font, text.Substring(i, j - i));
+            items.Add(new Item(word, size, run.Color, false, false, word.AdvanceUnits / word.Font.unitsPerEm * size));
+            i = j;
+        }
+    }
+
+    /// <summary>Advance of a space per unit of font size.</summary>
+    internal static float SpaceWidth(Font font)
+    {
+        var w = Shape(font, " ");
+        return w.AdvanceUnits / w.Font.unitsPerEm;
+    }
+
+    static ShapedWord Shape(Font font, string text)
+    {
+        if (WordCache.TryGetValue((font, text), out var cached)) return cached;
+        if (WordCache.Count >= WordCacheLimit) WordCache.Clear();
+        var word = new ShapedWord { Font = font.ForWord(text) };
+        word.Font.shaper.Shape(text, word.Glyphs, out _);
+        foreach (var g in word.Glyphs) word.AdvanceUnits += g.Advance;
+        WordCache[(font, text)] = word;
+        return word;
+    }
+
+    /// <summary>Whether the first letter with a direction belongs to a right-to-left script.</summary>
+    static bool StartsRightToLeft(List<TextRun> runs)
+    {
+        foreach (var run in runs)
+            foreach (char c in run.Text)
+            {
+                if (IsRightToLeft(c)) return true;
+                if (char.IsLetter(c)) return false;
+            }
+        return false;
+    }
+
+    internal static bool IsRightToLeft(char c) => c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
+}

@@ -1,0 +1,104 @@
+namespace Ondrelia.Engine.UI;
+
+/// <summary>Outlines the image widgets are made of: rounded rectangles, clipped fills, radial sweeps.</summary>
+internal static class UiShapes
+{
+    /// <summary>A rounded rectangle's outline, counter-clockwise; a radius of 0 gives the plain rectangle.</summary>
+    public static void RoundedRect(List<Vector2> outline, Rect r, float radius)
+    {
+        outline.Clear();
+        radius = MathF.Min(radius, MathF.Min(r.width, r.height) * 0.5f);
+        if (radius <= 0.5f)
+        {
+            outline.Add(r.min);
+            outline.Add(new Vector2(r.xMax, r.yMin));
+            outline.Add(r.max);
+            outline.Add(new Vector2(r.xMin, r.yMax));
+            return;
+        }
+        int steps = Math.Clamp((int)(radius / 2f), 3, 12);
+        Corner(outline, new Vector2(r.xMax - radius, r.yMin + radius), radius, -90f, steps);
+        Corner(outline, new Vector2(r.xMax - radius, r.yMax - radius), radius, 0f, steps);
+        Corner(outline, new Vector2(r.xMin + radius, r.yMax - radius), radius, 90f, steps);
+        Corner(outline, new Vector2(r.xMin + radius, r.yMin + radius), radius, 180f, steps);
+    }
+
+    static void Corner(List<Vector2> outline, Vector2 centre, float radius, float startDegrees, int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (startDegrees + 90f * i / steps) * (MathF.PI / 180f);
+            outline.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        }
+    }
+
+    /// <summary>Keeps the part of a convex outline where the coordinate on the axis is below (or above) a limit.</summary>
+    public static void Clip(List<Vector2> outline, List<Vector2> scratch, int axis, float limit, bool keepBelow)
+    {
+        scratch.Clear();
+        int n = outline.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 a = outline[i], b = outline[(i + 1) % n];
+            float da = Side(a, axis, limit, keepBelow), db = Side(b, axis, limit, keepBelow);
+            if (da >= 0f) scratch.Add(a);
+            if ((da >= 0f) != (db >= 0f)) scratch.Add(Vector2.Lerp(a, b, da / (da - db)));
+        }
+        outline.Clear();
+        outline.AddRange(scratch);
+    }
+
+    static float Side(Vector2 p, int axis, float limit, bool keepBelow)
+    {
+        float v = axis == 0 ? p.X : p.Y;
+        return keepBelow ? limit - v : v - limit;
+    }
+
+    /// <summary>
+    /// The outline of a pie slice of the rectangle: its centre first, then the edge points
+    /// from the start angle around by the given fraction of a turn.
+    /// </summary>
+    public static void RadialSlice(List<Vector2> outline, List<float> angles, Rect r, float amount, float startDegrees, bool clockwise)
+    {
+        outline.Clear();
+        angles.Clear();
+        amount = Mathf.Clamp01(amount);
+        if (amount <= 0f) return;
+        float sweep = 360f * amount;
+        float half = r.height * 0.5f, halfW = r.width * 0.5f;
+        float cornerAngle = MathF.Atan2(half, halfW) * (180f / MathF.PI);
+        angles.Add(0f);
+        foreach (float corner in stackalloc[] { cornerAngle, 180f - cornerAngle, 180f + cornerAngle, 360f - cornerAngle })
+        {
+            float offset = clockwise ? startDegrees - corner : corner - startDegrees;
+            offset = Mathf.Repeat(offset, 360f);
+            if (offset > 0f && offset < sweep) angles.Add(offset);
+        }
+        angles.Add(sweep);
+        angles.Sort();
+        Vector2 centre = r.center;
+        outline.Add(centre);
+        foreach (float offset in angles)
+        {
+            float a = (clockwise ? startDegrees - offset : startDegrees + offset) * (MathF.PI / 180f);
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float tx = MathF.Abs(d.X) > 1e-6f ? halfW / MathF.Abs(d.X) : float.MaxValue;
+            float ty = MathF.Abs(d.Y) > 1e-6f ? half / MathF.Abs(d.Y) : float.MaxValue;
+            outline.Add(centre + d * MathF.Min(tx, ty));
+        }
+    }
+
+    /// <summary>Fills an outline that every point sees from its first point (convex shapes, pie slices).</summary>
+    public static void Fan(UiMeshWriter writer, List<Vector2> outline, Rect rect, Rect uv, Color color)
+    {
+        for (int i = 1; i + 1 < outline.Count; i++)
+            writer.Triangle(outline[0], UvAt(outline[0], rect, uv), outline[i], UvAt(outline[i], rect, uv), outline[i + 1], UvAt(outline[i + 1], rect, uv), color);
+    }
+
+    static Vector2 UvAt(Vector2 p, Rect rect, Rect uv)
+    {
+        float u = rect.width > 0f ? (p.X - rect.x) / rect.width : 0f;
+        float v = rect.height > 0f ? (p.Y - rect.y) / rect.height : 0f;
+        return uv.PointAt(new Vector2(u, v));
+    }
+}

@@ -1,0 +1,146 @@
+using Ondrelia.Engine.UI;
+using Ondrelia.Engine.UI.Typography;
+
+namespace Ondrelia.Engine.Tests.UI;
+
+public class TextAndImageTests : UiFixture
+{
+    [Fact]
+    public void RichTextSplitsIntoStyledRuns()
+    {
+        var score = RichText.Parse("SCORE :  <color=yellow>1250</color>");
+        Assert.Equal(2, score.Count);
+        Assert.Equal(new TextRun("SCORE :  ", null, null, false), score[0]);
+        Assert.Equal("1250", score[1].Text);
+        Assert.Equal(new Color(1f, 1f, 0f), score[1].Color);
+
+        var nested = RichText.Parse("<color=black><size=30>2:41</size> lap</color> <b>go</b>");
+        Assert.Equal(new[] { "2:41", " lap", " ", "go" }, nested.Select(r => r.Text));
+        Assert.Equal(30f, nested[0].Size);
+        Assert.Null(nested[1].Size);
+        Assert.Equal(Color.black, nested[1].Color);
+        Assert.True(nested[3].Bold);
+
+        // What is not a tag stays text.
+        Assert.Equal("a < b <color=nope>c", string.Concat(RichText.Parse("a < b <color=nope>c").Select(r => r.Text)));
+        Assert.Equal(new Color32(255, 128, 0, 255), (Color32)RichText.Parse("<color=#FF8000>x</color>")[0].Color!.Value);
+    }
+
+    [Fact]
+    public void PersianWordIsShapedRightToLeftAndJoined()
+    {
+        var font = Font.Load(Path.Combine(Font.FontFolder, "Vazirmatn-Regular.ttf"))!;
+        var glyphs = new List<ShapedGlyph>();
+        // "salaam": seen, lam, alef, meem. Lam and alef join into one ligature.
+        font.shaper.Shape("سلام", glyphs, out bool rtl);
+        Assert.True(rtl);
+        Assert.Equal(new[] { 3, 1, 0 }, glyphs.Select(g => g.Cluster));
+
+        // Seen at the start of a word takes its joining form, not its stand-alone one.
+        font.shaper.Shape("س", glyphs, out _);
+        uint alone = glyphs[0].Glyph;
+        font.shaper.Shape("سلام", glyphs, out _);
+        Assert.NotEqual(alone, glyphs[2].Glyph);
+    }
+
+    [Fact]
+    public void ShapingStaysRightAfterOtherFontsLoadAndMemoryMoves()
+    {
+        var regular = Font.Load(Path.Combine(Font.FontFolder, "DejaVuSans.ttf"))!;
+        var before = new List<ShapedGlyph>();
+        regular.shaper.Shape("سلام Wave", before, out _);
+        for (int i = 0; i < 3; i++)
+        {
+            _ = Font.Load(Path.Combine(Font.FontFolder, "DejaVuSans-Bold.ttf"));
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        var after = new List<ShapedGlyph>();
+        regular.shaper.Shape("سلام Wave", after, out _);
+        Assert.Equal(before, after);
+    }
+
+    [Fact]
+    public void MissingOrDamagedFontFilesAreReportedNotThrown()
+    {
+        string bad = Path.Combine(Engine.DataDir, "bad.ttf");
+        File.WriteAllBytes(bad, new byte[] { 0, 1, 0, 0, 0, 9 });
+        Assert.Null(Font.Load(bad));
+        Assert.Null(Font.Load(Path.Combine(Engine.DataDir, "missing.ttf")));
+        Assert.Equal(2, Engine.Errors.Count(e => e.Contains("font")));
+    }
+
+    [Fact]
+    public void PersianWordsAreSetInThePersianFaceAndDrawn()
+    {
+        var label = At(UiFactory.Label(Canvas.transform, "سلام دنیا", 30), 400f, 300f, 400f, 60f);
+        Engine.Step();
+        var list = new UiDrawList();
+        UiPainter.Paint(list);
+        // Two words: seen-lam-alef-meem (3 glyphs) and dal-noon-yeh-alef (4).
+        Assert.Equal(7 * 6, list.Vertices.Length);
+        Assert.Same(list.Batches[0].Texture, list.Batches[^1].Texture);
+        Assert.True(label.preferredWidth > 60f);
+    }
+
+    [Fact]
+    public void LabelsWrapAtTheirWidth()
+    {
+        var label = At(UiFactory.Label(Canvas.transform, "one two three four five six", 20), 400f, 300f, 120f, 200f);
+        label.alignment = TextAnchor.UpperLeft;
+        float oneLine = label.MeasureWidth("one two three four five six");
+        Assert.True(oneLine > 120f);
+        Assert.True(label.preferredWidth <= 120f);
+        Assert.True(label.preferredHeight > 3 * 20f);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, 0f, 0.25f)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, 0.75f, 1f)]
+    [InlineData(FillMethod.Horizontal, 0, 0f, float.NaN, float.NaN)]
+    [InlineData(FillMethod.Radial360, 2, 0.25f, 0.5f, 1f)]
+    public void FilledImagesCoverTheirFillAmount(FillMethod method, int origin, float amount, float xFrom, float xTo)
+    {
+        var image = At(UiFactory.Panel(Canvas.transform, "Bar", Color.white, 0f), 400f, 300f, 200f, 100f);
+        image.type = ImageType.Filled;
+        image.fillMethod = method;
+        image.fillOrigin = origin;
+        image.fillAmount = amount;
+        Engine.Step();
+        var list = new UiDrawList();
+        UiPainter.Paint(list);
+        if (float.IsNaN(xFrom))
+        {
+            Assert.Equal(0, list.Vertices.Length);
+            return;
+        }
+        float min = float.MaxValue, max = float.MinValue, area = 0f;
+        var v = list.Vertices;
+        for (int i = 0; i < v.Length; i += 3)
+        {
+            foreach (var p in new[] { v[i], v[i + 1], v[i + 2] })
+            {
+                min = MathF.Min(min, p.position.X);
+                max = MathF.Max(max, p.position.X);
+            }
+            Vector2 a = v[i].position, b = v[i + 1].position, c = v[i + 2].position;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+        }
+        Assert.Equal(300f + 200f * xFrom, min, 1);
+        Assert.Equal(300f + 200f * xTo, max, 1);
+        Assert.Equal(200f * 100f * amount, area, 0);
+    }
+
+    [Fact]
+    public void GroupAlphaFadesEverythingUnderIt()
+    {
+        var panel = At(UiFactory.Panel(Canvas.transform, "Panel", Color.white, 0f), 400f, 300f, 100f, 100f);
+        panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var child = UiFactory.Panel(panel.transform, "Child", new Color(1f, 1f, 1f, 0.5f), 0f);
+        child.rectTransform.Stretch();
+        Engine.Step();
+        var list = new UiDrawList();
+        UiPainter.Paint(list);
+        Assert.Equal(127, list.Vertices[0].color.a);
+        Assert.Equal(63, list.Vertices[^1].color.a);
+    }
+}
