@@ -2,7 +2,6 @@
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["stores"] = Ondrelia.Bench.StoreBench.Run,
-    ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
     ["ui"] = Ondrelia.Bench.UiBench.Run,
 };
 
@@ -13,4 +12,4 @@ if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
     return args.Length == 0 ? 0 : 2;
 }
 run(args[1..]);
-return Environment.ExitCode;
+return 0;

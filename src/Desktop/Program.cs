@@ -1,6 +1,7 @@
 using Ondrelia.Content;
 using Ondrelia.Desktop;
 using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Raylib;
 using Ondrelia.Engine.Raylib.Platform;
 using Ondrelia.Engine.Storage;
@@ -27,7 +28,7 @@ if (!DataFolder.Use(options.DataDir))
 string dataDir = DataFolder.FullPath;
 // Read the save now, so a damaged one is reported (and recovered) before anything runs.
 ProtectedPrefs.HasKey("PlayerCoins");
-PlayerPrefs.HasKey("");
+Input.bindings = InputBindings.Load(key => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : null);
 
 GameContent.Register();
 if (!SceneManager.IsRegistered(options.Scene))

@@ -42,6 +42,7 @@ public sealed class WidgetGalleryScene : SceneDefinition
         Place(garage, new Vector2(196f, -56f), new Vector2(160f, 48f));
         var locked = UiFactory.Button(p, "Locked", primary: false);
         locked.interactable = false;
+        locked.GetComponentInChildren<Text>()!.color = UiTheme.MutedText;
         Place(locked, new Vector2(24f, -114f), new Vector2(332f, 44f));
 
         Heading(p, "Quality", -176f);

@@ -10,6 +10,8 @@ internal sealed class InputPoller
 {
     readonly List<Touch> _touches = new();
     readonly Dictionary<int, Vector2> _lastTouch = new();
+    readonly HashSet<int> _seen = new();
+    readonly List<int> _lifted = new();
 
     /// <summary>Text fields paste from and copy to the desktop's clipboard while the window is open.</summary>
     public InputPoller() => Ondrelia.Engine.UI.Clipboard.Connect(static () => RL.GetClipboardText_() ?? "", static text => RL.SetClipboardText(text));
@@ -50,7 +52,7 @@ internal sealed class InputPoller
     {
         _touches.Clear();
         int count = RL.GetTouchPointCount();
-        var seen = new HashSet<int>();
+        _seen.Clear();
         for (int i = 0; i < count; i++)
         {
             int id = RL.GetTouchPointId(i);
@@ -65,9 +67,12 @@ internal sealed class InputPoller
                 phase = !known ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary,
             });
             _lastTouch[id] = pos;
-            seen.Add(id);
+            _seen.Add(id);
         }
-        foreach (int gone in _lastTouch.Keys.Where(id => !seen.Contains(id)).ToArray())
+        _lifted.Clear();
+        foreach (int id in _lastTouch.Keys)
+            if (!_seen.Contains(id)) _lifted.Add(id);
+        foreach (int gone in _lifted)
         {
             _touches.Add(new Touch { fingerId = gone, position = _lastTouch[gone], phase = TouchPhase.Ended });
             _lastTouch.Remove(gone);

@@ -15,6 +15,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     int _caret;
     KeyCode _repeatKey;
     float _repeatAt;
+    (string text, int caret) _measured = ("", 0);
+    float _caretX;
 
     public Text? textComponent;
 
@@ -94,7 +96,12 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         caretGraphic.enabled = blinkOn;
         if (blinkOn && textComponent is { transform: RectTransform textRect } label && caretGraphic.transform is RectTransform caretRect)
         {
-            float x = textRect.rect.xMin + label.MeasureWidth(_text[.._caret]);
+            if (_measured != (_text, _caret))
+            {
+                _caretX = label.MeasureWidth(_text[.._caret]);
+                _measured = (_text, _caret);
+            }
+            float x = textRect.rect.xMin + _caretX;
             Vector3 world = textRect.TransformPoint(new Vector3(x, textRect.rect.center.Y, 0f));
             caretRect.position = new Vector3(world.X, world.Y, caretRect.position.Z);
         }

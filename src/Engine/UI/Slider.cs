@@ -86,11 +86,8 @@ public sealed class Slider : Selectable, IDragHandler
         if (handleRect is not null)
         {
             float p = reversed ? 1f - n : n;
-            Vector2 min = handleRect.anchorMin, max = handleRect.anchorMax;
-            if (axis == 0) { min = new Vector2(p, 0f); max = new Vector2(p, 1f); }
-            else { min = new Vector2(0f, p); max = new Vector2(1f, p); }
-            handleRect.anchorMin = min;
-            handleRect.anchorMax = max;
+            handleRect.anchorMin = axis == 0 ? new Vector2(p, 0f) : new Vector2(0f, p);
+            handleRect.anchorMax = axis == 0 ? new Vector2(p, 1f) : new Vector2(1f, p);
         }
     }
 }

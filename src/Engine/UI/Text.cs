@@ -47,7 +47,12 @@ public sealed class Text : Graphic
         if (f is null || plain.Length == 0) return 0f;
         var scratch = new List<GlyphQuad>();
         var runs = new List<TextRun> { new(plain, null, null, fontStyle == FontStyle.Bold) };
-        return TextLayout.Build(runs, Settings(f, false, PixelScale()), new Rect(0, 0, 0, 0), scratch).X;
+        var settings = Settings(f, false, PixelScale());
+        float width = TextLayout.Build(runs, settings, new Rect(0, 0, 0, 0), scratch).X;
+        // Lines drop their trailing spaces; a caret after them still moves on.
+        int trailing = plain.Length - plain.TrimEnd(' ').Length;
+        Font face = settings.Font;
+        return width + trailing * TextLayout.SpaceWidth(face) * fontSize;
     }
 
     protected internal override void Populate(UiMeshWriter writer, Rect rect, Color tint)

@@ -18,7 +18,7 @@ public class UiEvent
     {
         // A listener may add or remove listeners; run the ones bound when the event fired.
         int count = _listeners.Count;
-        for (int i = 0; i < count && i < _listeners.Count; i++) UiDispatch.Run(_listeners[i]);
+        for (int i = 0; i < count && i < _listeners.Count; i++) UiDispatch.Run(_listeners[i], static a => a());
     }
 }
 
@@ -36,28 +36,13 @@ public class UiEvent<T>
     public void Invoke(T value)
     {
         int count = _listeners.Count;
-        for (int i = 0; i < count && i < _listeners.Count; i++)
-        {
-            var listener = _listeners[i];
-            UiDispatch.Run(() => listener(value));
-        }
+        for (int i = 0; i < count && i < _listeners.Count; i++) UiDispatch.Run(_listeners[i], value, static (l, v) => l(v));
     }
 }
 
 /// <summary>Runs a bound operation so that one failing listener cannot stop the frame.</summary>
 internal static class UiDispatch
 {
-    public static void Run(Action action)
-    {
-        if (Runtime.RethrowHandlerExceptions)
-        {
-            action();
-            return;
-        }
-        try { action(); }
-        catch (Exception e) { Log.Error($"A UI event handler failed: {e}"); }
-    }
-
     public static void Run<T, TArg>(T target, TArg arg, Action<T, TArg> call)
     {
         if (Runtime.RethrowHandlerExceptions)

@@ -159,7 +159,8 @@ internal static class TextLayout
         }
     }
 
-    static float SpaceWidth(Font font)
+    /// <summary>Advance of a space per unit of font size.</summary>
+    internal static float SpaceWidth(Font font)
     {
         var w = Shape(font, " ");
         return w.AdvanceUnits / w.Font.unitsPerEm;
