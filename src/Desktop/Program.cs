@@ -20,6 +20,7 @@ if (options.Help)
 
 string dataDir = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Ondrelia");
 Directory.CreateDirectory(dataDir);
+Ondrelia.Engine.Services.Platform.dataFolder = dataDir;
 Log.OpenFile(Path.Combine(dataDir, "log.txt"));
 
 GameContent.Register();
