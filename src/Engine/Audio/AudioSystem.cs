@@ -11,6 +11,7 @@ internal sealed class AudioSystem : EngineSystem
 
     readonly List<AudioSource> _sounding = new();
     readonly List<AudioMixer> _mixers = new();
+    readonly List<(AudioVoice voice, AudioMixerGroup? group, double step)> _releasing = new();
     readonly float[] _direct = new float[SoftwareMixer.BlockFrames * Stereo];
     double _framesOwed;
     float _appliedMaster = -1f;
@@ -25,6 +26,12 @@ internal sealed class AudioSystem : EngineSystem
     {
         if (!_sounding.Contains(source)) _sounding.Add(source);
         if (source.outputAudioMixerGroup is { } g) Remember(g.audioMixer);
+    }
+
+    /// <summary>Plays a cut-off voice down to silence over the next block (only when someone listens).</summary>
+    public void Release(AudioVoice voice, AudioMixerGroup? group, double step)
+    {
+        if (outputAttached) _releasing.Add((voice, group, step));
     }
 
     public override void LateFrame()
@@ -72,6 +79,9 @@ internal sealed class AudioSystem : EngineSystem
                 shot.MixInto(bus, frames, AudioVoice.Step(shot.clip, source.pitch), left * shot.volumeScale, right * shot.volumeScale);
             source.DropFinishedVoices();
         }
+        foreach (var (voice, group, step) in _releasing)
+            voice.MixInto(group is not null && group.audioMixer ? group.bus.AsSpan(0, n) : direct, frames, step, 0f, 0f);
+        _releasing.Clear();
 
         foreach (var mixer in _mixers) MixDown(mixer, direct, frames);
 
@@ -174,6 +184,7 @@ internal sealed class AudioSystem : EngineSystem
     {
         _sounding.Clear();
         _mixers.Clear();
+        _releasing.Clear();
         _framesOwed = 0;
         _appliedMaster = -1f;
         outputAttached = false;
