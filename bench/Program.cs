@@ -2,6 +2,7 @@
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
+    ["audio-mix"] = Ondrelia.Bench.AudioMixBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
