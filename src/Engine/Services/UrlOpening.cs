@@ -45,12 +45,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     public void Open(string url)
     {
         string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var start = new ProcessStartInfo(opener)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
         start.ArgumentList.Add(url);
         try
         {
