@@ -91,10 +91,18 @@ internal sealed class AudioSystem : EngineSystem
         for (int j = 0; j < frames; j++)
         {
             gm += dm;
-            output[2 * j] = direct[2 * j] * gm;
-            output[2 * j + 1] = direct[2 * j + 1] * gm;
+            output[2 * j] = SoftLimit(direct[2 * j] * gm);
+            output[2 * j + 1] = SoftLimit(direct[2 * j + 1] * gm);
         }
         _appliedMaster = master;
+    }
+
+    /// <summary>Leaves the signal alone up to 0.9 and bends louder peaks smoothly under full scale instead of clipping them.</summary>
+    internal static float SoftLimit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= 0.9f) return x;
+        return MathF.CopySign(0.9f + 0.099f * MathF.Tanh((a - 0.9f) / 0.099f), x);
     }
 
     /// <summary>Children before parents: effects, level, then into the parent (the master into the output).</summary>

@@ -140,4 +140,15 @@ public class MixerTests
         Assert.True(SignalMeasures.MaxJump(after, 2) < 0.01f);
         Assert.Equal(0f, Peak(after, SoftwareMixer.BlockFrames));
     }
+
+    [Fact]
+    public void Many_loud_sources_together_stay_under_full_scale()
+    {
+        using var engine = new HeadlessEngine();
+        for (int i = 0; i < 8; i++) Source(Constant(1f, 0.9f), $"loud {i}").Play();
+        SoftwareMixer.outputAttached = true;
+        float[] mix = SoftwareMixer.Render(0.1f);
+        Assert.Equal(0, SignalMeasures.Clipped(mix));
+        Assert.True(SignalMeasures.Peak(mix) > 0.95f);
+    }
 }
