@@ -36,7 +36,7 @@ public sealed class EngineSoundSynth
         clip = AudioClip.Create("Engine Note", Rate, 1, Rate, Read);
     }
 
-    /// <summary>Put it on a looping source; it plays whatever the last state asked for.</summary>
+    /// <summary>Put it on one looping source (one synthesiser per source); it plays whatever the last state asked for.</summary>
     public AudioClip clip { get; }
 
     public float idleRpm { get; }
