@@ -41,9 +41,9 @@ public static class WindowHost
         RL.SetWindowMinSize(640, 360);
         // Esc pauses the game; it must not close the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
 
         var poller = new InputPoller();
+        var pacing = new FramePacing();
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
         using var audio = new AudioOutput();
@@ -55,6 +55,7 @@ public static class WindowHost
                 if (options.Frames is { } limit && frame >= limit) break;
                 frame++;
                 bool last = options.Frames is { } n && frame == n;
+                pacing.Apply();
 
                 poller.Poll();
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());

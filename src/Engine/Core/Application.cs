@@ -8,11 +8,29 @@ public static class Application
 
     public static bool isFocused { get; set; } = true;
 
+    /// <summary>Keep running while the window is in the background.</summary>
+    public static bool runInBackground { get; set; }
+
+    /// <summary>Frames per second the host paces to; -1 for its default (60 on the desktop).</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>0: present at once; 1 or more: wait for the display's refresh.</summary>
+    public static int vSyncCount { get; set; }
+
+    /// <summary>Opens a web page, an e-mail or the store page in the desktop's own program; other addresses are refused.</summary>
+    public static void OpenURL(string url) => Services.UrlPolicy.Open(url);
+
     public static void Quit()
     {
         if (!quitRequested) Log.Info("Quit requested.");
         quitRequested = true;
     }
 
-    internal static void Reset() => quitRequested = false;
+    internal static void Reset()
+    {
+        quitRequested = false;
+        runInBackground = false;
+        targetFrameRate = -1;
+        vSyncCount = 0;
+    }
 }
