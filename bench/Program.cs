@@ -3,6 +3,8 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
 {
     ["stores"] = Ondrelia.Bench.StoreBench.Run,
     ["ui"] = Ondrelia.Bench.UiBench.Run,
+    ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
+    ["audio-mix"] = Ondrelia.Bench.AudioMixBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
@@ -12,4 +14,4 @@ if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
     return args.Length == 0 ? 0 : 2;
 }
 run(args[1..]);
-return 0;
+return Environment.ExitCode;

@@ -1,5 +1,7 @@
 using Ondrelia.Content.Scenes;
+using Ondrelia.Content.Video;
 using Ondrelia.Engine;
+using Ondrelia.Engine.Services;
 
 namespace Ondrelia.Content;
 
@@ -10,11 +12,14 @@ public static class GameContent
     public const int GarageScene = 1;
     public const int RideScene = 2;
     public const int WidgetGalleryScene = 11;
+    public const int SoundCheckScene = 12;
 
     public static void Register()
     {
         SceneManager.Register(BootScene, new BootScene());
         SceneManager.Register(WidgetGalleryScene, new WidgetGalleryScene());
+        SceneManager.Register(SoundCheckScene, new SoundCheckScene());
+        Platform.sponsorClip = SponsorVideo.Create;
         EngineLoop.ResetStaticsOf(typeof(GameContent).Assembly);
         EngineLoop.ResetStaticsOf(typeof(Ondrelia.Game.GameMode).Assembly);
     }

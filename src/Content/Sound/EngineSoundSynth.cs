@@ -23,6 +23,9 @@ public sealed class EngineSoundSynth
     float _targetRpm, _targetThrottle, _targetReverse;
     float _rpm, _throttle, _reverse;
     double _phase, _subPhase, _whinePhase;
+    readonly float[] _amps = new float[MaxHarmonics];
+    int _harmonics;
+    int _untilShape;
 
     public EngineSoundSynth(float idleRpm = 1000f, float redLineRpm = 11000f, int cylinders = 4)
     {
@@ -33,7 +36,7 @@ public sealed class EngineSoundSynth
         clip = AudioClip.Create("Engine Note", Rate, 1, Rate, Read);
     }
 
-    /// <summary>Put it on a looping source; it plays whatever the last state asked for.</summary>
+    /// <summary>Put it on one looping source (one synthesiser per source); it plays whatever the last state asked for.</summary>
     public AudioClip clip { get; }
 
     public float idleRpm { get; }
@@ -62,28 +65,50 @@ public sealed class EngineSoundSynth
             _throttle += (_targetThrottle - _throttle) * _throttleRate;
             _reverse += (_targetReverse - _reverse) * _throttleRate;
             float f = FiringFrequency(_rpm);
+            if (_untilShape-- <= 0) Shape(f);
             _phase = (_phase + f / Rate) % 1.0;
             _subPhase = (_subPhase + 0.5 * f / Rate) % 1.0;
             _whinePhase = (_whinePhase + 4.3 * f / Rate) % 1.0;
 
-            // Open throttle brightens the note: the harmonics fall off less steeply.
-            float slope = 1.4f - 0.6f * _throttle;
-            float sum = 0f, norm = 0f;
-            for (int k = 1; k <= MaxHarmonics; k++)
+            // sin(k x) for every harmonic from one sine and cosine (Chebyshev recurrence).
+            float x = Synth.TwoPi * (float)_phase;
+            float s1 = MathF.Sin(x), twoCos = 2f * MathF.Cos(x);
+            float sPrev = 0f, sk = s1, sum = 0f;
+            for (int k = 0; k < _harmonics; k++)
             {
-                float a = MathF.Pow(k, -slope) * (k % 2 == 0 ? 0.8f : 1f) * Mathf.Clamp01((HarmonicCeiling - k * f) / 1000f);
-                if (a <= 0f) break;
-                norm += a;
-                sum += a * MathF.Sin(Synth.TwoPi * (float)(_phase * k % 1.0));
+                sum += _amps[k] * sk;
+                float next = twoCos * sk - sPrev;
+                sPrev = sk;
+                sk = next;
             }
-            float tone = norm > 0f ? sum / norm : 0f;
             float rumble = 0.18f * MathF.Sin(Synth.TwoPi * (float)_subPhase);
-            float pulse = 0.5f + 0.5f * MathF.Sin(Synth.TwoPi * (float)_phase);
+            float pulse = 0.5f + 0.5f * s1;
             float breath = _breath.Next(_noise.Next()) * pulse * (0.15f + 0.5f * _throttle);
             float whine = 0.06f * _reverse * MathF.Sin(Synth.TwoPi * (float)_whinePhase);
             float running = Mathf.Clamp01((_rpm - 150f) / 250f);
             float loud = 0.45f + 0.25f * _throttle;
-            buffer[i] = running * loud * (0.8f * tone + rumble + breath + whine);
+            buffer[i] = running * loud * (0.8f * sum + rumble + breath + whine);
         }
+    }
+
+    /// <summary>
+    /// Harmonic levels, normalised so the tone never exceeds 1. Open throttle brightens the note
+    /// (the harmonics fall off less steeply); harmonics fade out near the ceiling. They change
+    /// slowly, so they are worked out every 32 samples.
+    /// </summary>
+    void Shape(float f)
+    {
+        _untilShape = 32;
+        float slope = 1.4f - 0.6f * _throttle;
+        float norm = 0f;
+        _harmonics = 0;
+        for (int k = 1; k <= MaxHarmonics; k++)
+        {
+            float a = MathF.Pow(k, -slope) * (k % 2 == 0 ? 0.8f : 1f) * Mathf.Clamp01((HarmonicCeiling - k * f) / 1000f);
+            if (a <= 0f) break;
+            _amps[_harmonics++] = a;
+            norm += a;
+        }
+        for (int k = 0; k < _harmonics; k++) _amps[k] /= norm;
     }
 }

@@ -48,82 +48,117 @@ public sealed class MenuMusic
         double t = frame / (double)Rate;
         int bar = (int)(t / Bar);
         double inBar = t - bar * Bar;
-        float sum = Pad(bar, inBar, t);
-        if (inBar < PadFade && bar > 0) sum += Pad(bar - 1, inBar + Bar, t);
-        int section = bar / BarsPerSection;
-        bool drums = Hash(section, 7) > 0.18f;
-        sum += Bass(bar, inBar, t);
-        sum += Melody(bar, t);
-        if (drums) sum += Drums(section, inBar, frame);
+        var plan = PlanOf(bar);
+        float sum = Pad(plan, inBar, t);
+        if (inBar < PadFade && bar > 0) sum += Pad(PlanOf(bar - 1), inBar + Bar, t);
+        sum += Bass(plan, inBar, t);
+        sum += Melody(t);
+        if (plan.drums) sum += Drums(plan, inBar, frame);
         return 0.55f * sum;
     }
 
-    /// <summary>The chord of a bar as three frequencies, and the scale it belongs to.</summary>
-    (int root, int[] scale, int degree) Harmony(int bar)
+    /// <summary>Everything about one bar that the seed decides, worked out once per bar.</summary>
+    sealed class BarPlan
     {
+        public int bar = -1;
+        public readonly float[] chord = new float[3];
+        public int root, degree;
+        public int[] scale = Major;
+        public float bass;
+        public bool busyBass, drums, offbeatKick;
+        public float density;
+    }
+
+    /// <summary>One sixteenth of the melody: silent, or a note.</summary>
+    sealed class StepPlan
+    {
+        public long step = -1;
+        public bool sounds;
+        public float frequency;
+    }
+
+    // Reading runs on one thread at a time (the mixer's), so small caches of recent bars and steps are safe.
+    readonly BarPlan[] _bars = [new(), new(), new(), new()];
+    readonly StepPlan[] _steps = [new(), new(), new(), new()];
+
+    BarPlan PlanOf(int bar)
+    {
+        var plan = _bars[bar & 3];
+        if (plan.bar == bar) return plan;
         int section = bar / BarsPerSection;
-        int key = Keys[(int)(Hash(section / 4, 1) * Keys.Length) % Keys.Length];
-        int[] scale = Hash(section / 4, 2) < 0.5f ? Major : Minor;
+        plan.root = Keys[(int)(Hash(section / 4, 1) * Keys.Length) % Keys.Length];
+        plan.scale = Hash(section / 4, 2) < 0.5f ? Major : Minor;
         int half = bar % BarsPerSection / 4;
         int[] progression = Progressions[(int)(Hash(section, 3 + half) * Progressions.Length) % Progressions.Length];
-        return (key, scale, progression[bar % 4]);
+        plan.degree = progression[bar % 4];
+        for (int n = 0; n < 3; n++) plan.chord[n] = Synth.Note(plan.root + ScaleNote(plan.scale, plan.degree + 2 * n) - 12);
+        plan.bass = Synth.Note(plan.root + ScaleNote(plan.scale, plan.degree) - 36);
+        plan.busyBass = Hash(section, 11) > 0.5f;
+        plan.drums = Hash(section, 7) > 0.18f;
+        plan.offbeatKick = Hash(section, 23) > 0.6f;
+        plan.density = 0.2f + 0.5f * Hash(section, 13);
+        plan.bar = bar;
+        return plan;
+    }
+
+    StepPlan StepOf(long step)
+    {
+        var plan = _steps[step & 3];
+        if (plan.step == step) return plan;
+        var bar = PlanOf((int)(step * Step / Bar));
+        plan.sounds = Hash((int)step, 17) <= bar.density;
+        int pick = (int)(Hash((int)step, 19) * 5);
+        plan.frequency = Synth.Note(bar.root + ScaleNote(bar.scale, bar.degree + pick) + 3);
+        plan.step = step;
+        return plan;
     }
 
     static int ScaleNote(int[] scale, int degree) => scale[((degree % 7) + 7) % 7] + 12 * (int)Math.Floor(degree / 7.0);
 
-    float Pad(int bar, double inBar, double t)
+    static float Pad(BarPlan plan, double inBar, double t)
     {
         if (inBar > Bar + PadFade) return 0f;
-        var (root, scale, degree) = Harmony(bar);
         float env = (float)Math.Min(1.0, inBar / PadFade);
         if (inBar > Bar) env = (float)(1.0 - (inBar - Bar) / PadFade);
         float sum = 0f;
         for (int n = 0; n < 3; n++)
         {
-            float f = Synth.Note(root + ScaleNote(scale, degree + 2 * n) - 12);
-            float wobble = 1f + 0.3f * (float)Math.Sin(2 * Math.PI * (0.2 + 0.05 * n) * t);
+            float f = plan.chord[n];
+            float wobble = 1f + 0.3f * Sine(0.2f + 0.05f * n, t);
             sum += (Sine(f, t) + 0.3f * Sine(f * 2.003f, t)) * wobble;
         }
         return sum * env * 0.07f;
     }
 
-    float Bass(int bar, double inBar, double t)
+    static float Bass(BarPlan plan, double inBar, double t)
     {
-        var (root, scale, degree) = Harmony(bar);
-        float f = Synth.Note(root + ScaleNote(scale, degree) - 36);
-        int section = bar / BarsPerSection;
-        bool busy = Hash(section, 11) > 0.5f;
-        double hit = busy ? Beat : Beat * 2;
+        float f = plan.bass;
+        double hit = plan.busyBass ? Beat : Beat * 2;
         double since = inBar % hit;
         float env = (float)(Math.Min(1.0, since / 0.008) * Math.Min(1.0, (hit - since) / 0.01) * Math.Exp(-since / 0.35));
         return env * 0.25f * (Sine(f, t) + 0.4f * Sine(2f * f, t) + 0.15f * Sine(3f * f, t));
     }
 
-    float Melody(int bar, double t)
+    float Melody(double t)
     {
-        int section = bar / BarsPerSection;
-        float density = 0.2f + 0.5f * Hash(section, 13);
         long step = (long)(t / Step);
         float sum = 0f;
         for (long s = step; s > step - 3 && s >= 0; s--)
         {
-            int sBar = (int)(s * Step / Bar);
-            if (Hash((int)s, 17) > density) continue;
-            var (root, scale, degree) = Harmony(sBar);
-            int pick = (int)(Hash((int)s, 19) * 5);
-            float f = Synth.Note(root + ScaleNote(scale, degree + pick) + 3);
+            var note = StepOf(s);
+            if (!note.sounds) continue;
             double since = t - s * Step;
             float env = (float)(Math.Min(1.0, since / 0.004) * Math.Exp(-since / 0.16));
-            sum += env * (Sine(f, t) + 0.35f * Sine(2f * f, t));
+            sum += env * (Sine(note.frequency, t) + 0.35f * Sine(2f * note.frequency, t));
         }
         return sum * 0.1f;
     }
 
-    float Drums(int section, double inBar, long frame)
+    float Drums(BarPlan plan, double inBar, long frame)
     {
         float sum = 0f;
         sum += 0.35f * Kick(inBar % (Beat * 2));
-        if (Hash(section, 23) > 0.6f && inBar >= Beat * 2.5) sum += 0.3f * Kick(inBar - Beat * 2.5);
+        if (plan.offbeatKick && inBar >= Beat * 2.5) sum += 0.3f * Kick(inBar - Beat * 2.5);
         double sinceSnare = (inBar + Beat) % (Beat * 2);
         sum += 0.09f * Noise.At(frame, _seed) * (float)(Math.Min(1.0, sinceSnare / 0.002) * Math.Exp(-sinceSnare / 0.06));
         double sinceHat = inBar % (Beat / 2);

@@ -63,6 +63,9 @@ public static class SoundLibrary
     /// <summary>32 minutes of music made while it plays; start it anywhere.</summary>
     public static AudioClip MenuMusic => menuMusic.Value.clip;
 
+    /// <summary>The effects made to loop seamlessly (skids, brake squeal, siren tones).</summary>
+    public static IReadOnlyList<AudioClip> Loops => [SkidAsphalt, SkidGravel, BrakeSqueal, .. SirenTones];
+
     /// <summary>Every stored effect, in the order the sound check plays them.</summary>
     public static IReadOnlyList<AudioClip> Effects =>
     [

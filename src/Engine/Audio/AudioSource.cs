@@ -24,6 +24,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (ReferenceEquals(_clip, value)) return;
+            Release(_main);
             _main = null;
             _startFrame = 0;
             _paused = false;
@@ -102,6 +103,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_clip is null || !CanPlay()) return;
         double start = _main is not null ? 0 : _startFrame;
+        Release(_main);
         _main = new AudioVoice(_clip, _loop, 1f, start);
         _paused = false;
         _startFrame = 0;
@@ -111,7 +113,9 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
+        Release(_main);
         _main = null;
+        foreach (var shot in oneShots) Release(shot);
         oneShots.Clear();
         _paused = false;
         _startFrame = 0;
@@ -172,6 +176,13 @@ public sealed class AudioSource : Behaviour
         }
         if (oneShots.Count > 0 && oneShots.RemoveAll(v => v.finished) > 0 && _main is null && oneShots.Count == 0)
             finishedOnItsOwn = true;
+    }
+
+    /// <summary>A sound cut off mid-way fades out over one mix block instead of clicking.</summary>
+    void Release(AudioVoice? voice)
+    {
+        if (voice is null || _paused || voice.finished) return;
+        AudioSystem.instance.Release(voice, outputAudioMixerGroup, AudioVoice.Step(voice.clip, pitch));
     }
 
     bool CanPlay()

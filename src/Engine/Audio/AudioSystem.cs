@@ -11,6 +11,7 @@ internal sealed class AudioSystem : EngineSystem
 
     readonly List<AudioSource> _sounding = new();
     readonly List<AudioMixer> _mixers = new();
+    readonly List<(AudioVoice voice, AudioMixerGroup? group, double step)> _releasing = new();
     readonly float[] _direct = new float[SoftwareMixer.BlockFrames * Stereo];
     double _framesOwed;
     float _appliedMaster = -1f;
@@ -25,6 +26,12 @@ internal sealed class AudioSystem : EngineSystem
     {
         if (!_sounding.Contains(source)) _sounding.Add(source);
         if (source.outputAudioMixerGroup is { } g) Remember(g.audioMixer);
+    }
+
+    /// <summary>Plays a cut-off voice down to silence over the next block (only when someone listens).</summary>
+    public void Release(AudioVoice voice, AudioMixerGroup? group, double step)
+    {
+        if (outputAttached) _releasing.Add((voice, group, step));
     }
 
     public override void LateFrame()
@@ -72,6 +79,9 @@ internal sealed class AudioSystem : EngineSystem
                 shot.MixInto(bus, frames, AudioVoice.Step(shot.clip, source.pitch), left * shot.volumeScale, right * shot.volumeScale);
             source.DropFinishedVoices();
         }
+        foreach (var (voice, group, step) in _releasing)
+            voice.MixInto(group is not null && group.audioMixer ? group.bus.AsSpan(0, n) : direct, frames, step, 0f, 0f);
+        _releasing.Clear();
 
         foreach (var mixer in _mixers) MixDown(mixer, direct, frames);
 
@@ -81,10 +91,18 @@ internal sealed class AudioSystem : EngineSystem
         for (int j = 0; j < frames; j++)
         {
             gm += dm;
-            output[2 * j] = direct[2 * j] * gm;
-            output[2 * j + 1] = direct[2 * j + 1] * gm;
+            output[2 * j] = SoftLimit(direct[2 * j] * gm);
+            output[2 * j + 1] = SoftLimit(direct[2 * j + 1] * gm);
         }
         _appliedMaster = master;
+    }
+
+    /// <summary>Leaves the signal alone up to 0.9 and bends louder peaks smoothly under full scale instead of clipping them.</summary>
+    internal static float SoftLimit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= 0.9f) return x;
+        return MathF.CopySign(0.9f + 0.099f * MathF.Tanh((a - 0.9f) / 0.099f), x);
     }
 
     /// <summary>Children before parents: effects, level, then into the parent (the master into the output).</summary>
@@ -174,6 +192,7 @@ internal sealed class AudioSystem : EngineSystem
     {
         _sounding.Clear();
         _mixers.Clear();
+        _releasing.Clear();
         _framesOwed = 0;
         _appliedMaster = -1f;
         outputAttached = false;

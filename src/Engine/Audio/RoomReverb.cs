@@ -12,7 +12,7 @@ internal sealed class RoomReverb
     const int StereoSpread = 23;
     const float Feedback = 0.82f;
     const float Damping = 0.25f;
-    const float InputGain = 0.12f;
+    const float InputGain = 0.08f;
 
     readonly Channel _left = new(0), _right = new(StereoSpread);
     float _wet;

@@ -17,6 +17,9 @@ public static class Application
     /// <summary>0: present at once; 1 or more: wait for the display's refresh.</summary>
     public static int vSyncCount { get; set; }
 
+    /// <summary>Opens a web page, an e-mail or the store page in the desktop's own program; other addresses are refused.</summary>
+    public static void OpenURL(string url) => Services.UrlPolicy.Open(url);
+
     public static void Quit()
     {
         if (!quitRequested) Log.Info("Quit requested.");

@@ -125,4 +125,30 @@ public class MixerTests
         SoftwareMixer.Render(0.05f);
         Assert.Equal(0f, Peak(SoftwareMixer.Render(0.05f)));
     }
+
+    [Fact]
+    public void Stopping_a_sound_fades_it_over_one_block_instead_of_cutting_it()
+    {
+        using var engine = new HeadlessEngine();
+        var source = Source(Constant(2f, 0.8f));
+        source.Play();
+        SoftwareMixer.outputAttached = true;
+        SoftwareMixer.Render(0.1f);
+        source.Stop();
+        float[] after = SoftwareMixer.Render(0.05f);
+        Assert.True(after[0] > 0.7f, $"first sample after stop {after[0]}");
+        Assert.True(SignalMeasures.MaxJump(after, 2) < 0.01f);
+        Assert.Equal(0f, Peak(after, SoftwareMixer.BlockFrames));
+    }
+
+    [Fact]
+    public void Many_loud_sources_together_stay_under_full_scale()
+    {
+        using var engine = new HeadlessEngine();
+        for (int i = 0; i < 8; i++) Source(Constant(1f, 0.9f), $"loud {i}").Play();
+        SoftwareMixer.outputAttached = true;
+        float[] mix = SoftwareMixer.Render(0.1f);
+        Assert.Equal(0, SignalMeasures.Clipped(mix));
+        Assert.True(SignalMeasures.Peak(mix) > 0.95f);
+    }
 }

@@ -14,8 +14,6 @@ public class SoundLibraryTests
         return data;
     }
 
-    static AudioClip[] Loops => [.. SoundLibrary.SirenTones, SoundLibrary.SkidAsphalt, SoundLibrary.SkidGravel, SoundLibrary.BrakeSqueal];
-
     [Fact]
     public void Every_effect_is_audible_never_clips_and_starts_and_ends_quietly()
     {
@@ -24,7 +22,7 @@ public class SoundLibraryTests
             float[] s = Samples(clip);
             float peak = SignalMeasures.Peak(s);
             Assert.True(peak is > 0.2f and < 1f, $"{clip.name}: peak {peak}");
-            if (Loops.Contains(clip)) continue;
+            if (SoundLibrary.Loops.Contains(clip)) continue;
             Assert.True(MathF.Abs(s[0]) < 0.05f, $"{clip.name} starts at {s[0]}");
             Assert.True(MathF.Abs(s[^1]) < 0.05f, $"{clip.name} ends at {s[^1]}");
         }
@@ -33,7 +31,7 @@ public class SoundLibraryTests
     [Fact]
     public void Looping_sounds_join_end_to_start_without_a_step()
     {
-        foreach (var clip in Loops)
+        foreach (var clip in SoundLibrary.Loops)
         {
             float[] s = Samples(clip);
             float seam = MathF.Abs(s[0] - s[^1]);
