@@ -1,5 +1,6 @@
 using System.Collections;
 using Ondrelia.Engine;
+using Ondrelia.Engine.Audio;
 
 namespace Ondrelia.Game.Vehicle;
 
@@ -179,7 +180,13 @@ public sealed partial class KVD_CarControllerV3
     {
         if (changingGear) yield break;
         changingGear = true;
-        if (KVD_Settings.Instance.useTelemetry) Log.Info("Shifted to: " + gear);
+        var settings = KVD_Settings.Instance;
+        if (settings.useTelemetry) Log.Info("Shifted to: " + gear);
+        if (settings.gearShiftingClips.Length > 0)
+        {
+            var clip = settings.gearShiftingClips[Ondrelia.Engine.Random.Range(0, settings.gearShiftingClips.Length)];
+            PlayOnNewSource("Gear Shifting AudioSource", clip, settings.maxGearShiftingSoundVolume, 1f, 500f);
+        }
         yield return new WaitForSeconds(gearShiftingDelay);
         if (gear == -1)
         {
@@ -197,6 +204,8 @@ public sealed partial class KVD_CarControllerV3
     IEnumerator StartEngineDelayed()
     {
         engineRunning = false;
+        if (KVD_Settings.Instance.engineStartClip is { } startClip)
+            PlayOnNewSource("Engine Start AudioSource", startClip, 1f, 5f, 10f);
         yield return new WaitForSeconds(1f);
         engineRunning = true;
         fuelInput = 1f;
@@ -212,5 +221,23 @@ public sealed partial class KVD_CarControllerV3
         if (engineHeat > engineCoolingWaterThreshold) engineHeat -= engineCoolRate * step;
         engineHeat -= engineCoolRate / 10f * step;
         engineHeat = Mathf.Clamp(engineHeat, 15f, 120f);
+    }
+
+    /// <summary>A one-off sound on its own child object, routed to the game's mixer and removed when it ends.</summary>
+    AudioSource PlayOnNewSource(string sourceName, AudioClip clip, float volume, float minDistance, float maxDistance)
+    {
+        var go = new GameObject(sourceName);
+        go.transform.SetParent(transform, worldPositionStays: false);
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = clip;
+        source.volume = volume;
+        source.spatialBlend = 1f;
+        source.minDistance = minDistance;
+        source.maxDistance = maxDistance;
+        source.removeWhenFinished = true;
+        if (Player.PlayFabControl.PFC != null) source.outputAudioMixerGroup = Player.PlayFabControl.PFC.audioMixer;
+        source.Play();
+        return source;
     }
 }

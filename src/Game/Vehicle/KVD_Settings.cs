@@ -1,4 +1,5 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Input;
 
 namespace Ondrelia.Game.Vehicle;
@@ -53,4 +54,9 @@ public sealed class KVD_Settings : Engine.Object
     // On-screen buttons.
     public float UIButtonSensitivity = 3f;
     public float UIButtonGravity = 5f;
+
+    // Sounds the bike plays; content fills them in.
+    public AudioClip[] gearShiftingClips = Array.Empty<AudioClip>();
+    public float maxGearShiftingSoundVolume = 0.25f;
+    public AudioClip? engineStartClip;
 }
