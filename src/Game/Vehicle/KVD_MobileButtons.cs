@@ -23,6 +23,9 @@ public sealed class KVD_MobileButtons : MonoBehaviour
     public KVD_UIController? rearSmokeButton;
     public GameObject? handGearJoystick;
 
+    /// <summary>Holds the buttons; shown only while the on-screen controls are chosen.</summary>
+    public GameObject? buttonsRoot;
+
     public float gasInput;
     public float brakeInput;
     public float leftInput;
@@ -48,7 +51,9 @@ public sealed class KVD_MobileButtons : MonoBehaviour
 
     public override void Update()
     {
-        if (KVD_Settings.Instance.controllerType != KVD_Settings.ControllerType.Mobile) return;
+        bool onScreen = KVD_Settings.Instance.controllerType == KVD_Settings.ControllerType.Mobile;
+        if (buttonsRoot != null && buttonsRoot.activeSelf != onScreen) buttonsRoot.SetActive(onScreen);
+        if (!onScreen) return;
         var bike = carController;
 
         // The rear-smoke button is gas plus front brake, taken a frame late.

@@ -1,0 +1,234 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Audio;
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.UI;
+using Ondrelia.Game.Boot;
+using Ondrelia.Game.Ride;
+using Ondrelia.Game.Vehicle;
+
+namespace Ondrelia.Content.Scenes.Ride;
+
+/// <summary>
+/// The ride's screens: the HUD with the score and trick read-out, the start overlay and
+/// countdown, the pause and finish panels, the loading bar, the fade and the on-screen drive
+/// buttons, all bound to the ride controller.
+/// </summary>
+internal static class RideHud
+{
+    static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Top = new(0.5f, 1f);
+    static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Centre = new(0.5f, 0.5f);
+
+    public static void Build(GameUI ui, KVD_MobileButtons buttons)
+    {
+        var canvas = UiFactory.Canvas("Ride Canvas", sortingOrder: 10);
+        var root = canvas.transform;
+        BuildGamePlay(ui, buttons, root);
+        BuildStart(ui, root);
+        BuildPause(ui, root);
+        BuildFinish(ui, root);
+        BuildLoadingAndFade(ui, root);
+    }
+
+    static void BuildGamePlay(GameUI ui, KVD_MobileButtons buttons, Transform root)
+    {
+        var play = ui.panels.gamePlay;
+        var hud = UiFactory.Rect(root, "HUD");
+        hud.Stretch();
+        play.root = hud.gameObject;
+
+        var scorePanel = UiFactory.Panel(hud, "Score Panel");
+        scorePanel.rectTransform.Place(TopLeft, new Vector2(24f, -24f), new Vector2(240f, 84f));
+        play.scorePanel = scorePanel.gameObject;
+        var scoreCaption = UiFactory.Label(scorePanel.transform, "SCORE", 14, TextAnchor.MiddleLeft, UiTheme.MutedText);
+        scoreCaption.rectTransform.Place(TopLeft, new Vector2(18f, -10f), new Vector2(200f, 20f));
+        play.driftCoins = UiFactory.Label(scorePanel.transform, "0", 40, TextAnchor.MiddleLeft, name: "Score");
+        play.driftCoins.fontStyle = FontStyle.Bold;
+        play.driftCoins.rectTransform.Place(TopLeft, new Vector2(18f, -32f), new Vector2(210f, 46f));
+
+        // Trick read-out: shown by the trick scoring while a combo runs.
+        var trick = UiFactory.Rect(hud, "Trick");
+        trick.Place(Top, new Vector2(0f, -24f), new Vector2(420f, 120f));
+        play.driftUI = trick.gameObject.AddComponent<CanvasGroup>();
+        play.driftUI.alpha = 0f;
+        play.driftUI.blocksRaycasts = false;
+        var trickBack = UiFactory.Panel(trick, "Back");
+        trickBack.rectTransform.Stretch();
+        trickBack.raycastTarget = false;
+        play.driftWheel = UiFactory.Panel(trick, "Trick Icon", UiTheme.Accent, 26f);
+        play.driftWheel.raycastTarget = false;
+        play.driftWheel.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 8f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        play.driftWheel.gameObject.AddComponent<AudioSource>().playOnAwake = false;
+        play.driftText = UiFactory.Label(trick, "", 28, TextAnchor.MiddleLeft, name: "Combo");
+        play.driftText.rectTransform.Place(TopLeft, new Vector2(98f, -14f), new Vector2(300f, 40f));
+        play.drift360 = UiFactory.Label(trick, "", 22, TextAnchor.MiddleLeft, UiTheme.Accent, "Cheer");
+        play.drift360.fontStyle = FontStyle.Bold;
+        play.drift360.rectTransform.Place(TopLeft, new Vector2(98f, -54f), new Vector2(300f, 30f));
+        var barTrack = UiFactory.Panel(trick, "Bar Track", UiTheme.Track, 4f);
+        barTrack.raycastTarget = false;
+        barTrack.rectTransform.Place(BottomLeft, new Vector2(98f, 14f), new Vector2(300f, 8f));
+        play.driftWheelBar = UiFactory.Panel(barTrack.transform, "Bar", UiTheme.Accent, 4f);
+        play.driftWheelBar.raycastTarget = false;
+        play.driftWheelBar.type = ImageType.Filled;
+        play.driftWheelBar.fillAmount = 0f;
+        play.driftWheelBar.rectTransform.Stretch();
+
+        var pause = UiFactory.Button(hud, "II", primary: false, name: "Pause Button");
+        ((RectTransform)pause.transform).Place(TopRight, new Vector2(-24f, -24f), new Vector2(64f, 64f));
+        pause.onClick.AddListener(ui.PauseGame);
+        AddKeys(pause, KeyCode.Escape, KeyCode.GamepadStart);
+
+        BuildDriveButtons(buttons, hud);
+    }
+
+    /// <summary>Seven on-screen drive buttons; shown only when the on-screen controls are chosen.</summary>
+    static void BuildDriveButtons(KVD_MobileButtons buttons, Transform hud)
+    {
+        var pad = UiFactory.Rect(hud, "Drive Buttons");
+        pad.Stretch();
+        buttons.buttonsRoot = pad.gameObject;
+        buttons.leftButton = DriveButton(pad, "◀", BottomLeft, new Vector2(24f, 24f), new Vector2(120f, 120f));
+        buttons.rightButton = DriveButton(pad, "▶", BottomLeft, new Vector2(160f, 24f), new Vector2(120f, 120f));
+        buttons.brakeButton = DriveButton(pad, "BRAKE", BottomRight, new Vector2(-160f, 24f), new Vector2(120f, 120f));
+        buttons.gasButton = DriveButton(pad, "GAS", BottomRight, new Vector2(-24f, 24f), new Vector2(120f, 160f), primary: true);
+        buttons.frontBrakeButton = DriveButton(pad, "FRONT", BottomRight, new Vector2(-160f, 160f), new Vector2(120f, 64f));
+        buttons.wheelieButton = DriveButton(pad, "WHEELIE", BottomRight, new Vector2(-24f, 200f), new Vector2(120f, 64f));
+        buttons.rearSmokeButton = DriveButton(pad, "SMOKE", BottomRight, new Vector2(-296f, 24f), new Vector2(120f, 64f));
+    }
+
+    static KVD_UIController DriveButton(Transform parent, string label, Vector2 anchor, Vector2 position, Vector2 size, bool primary = false)
+    {
+        var button = UiFactory.Button(parent, label, primary, label + " Button");
+        ((RectTransform)button.transform).Place(anchor, position, size);
+        return button.gameObject.AddComponent<KVD_UIController>();
+    }
+
+    static void BuildStart(GameUI ui, Transform root)
+    {
+        var start = ui.panels.gameStart;
+        var overlay = UiFactory.Rect(root, "Start Overlay");
+        overlay.Stretch();
+        start.root = overlay.gameObject;
+        start.startTimeUI = UiFactory.Label(overlay, "RIDE!", 96, TextAnchor.MiddleCenter, UiTheme.Text, "Countdown");
+        start.startTimeUI.fontStyle = FontStyle.Bold;
+        start.startTimeUI.rectTransform.Place(Centre, new Vector2(0f, 80f), new Vector2(600f, 220f));
+        var source = start.startTimeUI.gameObject.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.outputAudioMixerGroup = Sound.GameMixer.instance.Effects;
+    }
+
+    static void BuildPause(GameUI ui, Transform root)
+    {
+        var p = ui.panels.gamePuased;
+        var dim = UiFactory.Panel(root, "Pause Panel", new Color(0f, 0f, 0f, 0.55f), 0f);
+        dim.rectTransform.Stretch();
+        p.root = dim.gameObject;
+        var panel = UiFactory.Panel(dim.transform, "Pause Box");
+        panel.rectTransform.Place(Centre, Vector2.Zero, new Vector2(560f, 560f));
+        var t = panel.transform;
+        var title = UiFactory.Label(t, "PAUSED", UiTheme.TitleSize, TextAnchor.MiddleCenter);
+        title.fontStyle = FontStyle.Bold;
+        title.rectTransform.Place(Top, new Vector2(0f, -20f), new Vector2(400f, 44f));
+
+        p.audioSlider = VolumeRow(t, "Effects", -84f);
+        p.engineSlider = VolumeRow(t, "Engine", -134f);
+        p.musicSlider = VolumeRow(t, "Music", -184f);
+
+        p.vibrateToggle = UiFactory.Toggle(t, "Vibration", true);
+        ((RectTransform)p.vibrateToggle.transform).Place(TopLeft, new Vector2(32f, -232f), new Vector2(220f, 32f));
+        p.vibrateToggle.onValueChanged.AddListener(_ => ui.DisableVibrate(p.vibrateToggle));
+        var onScreen = UiFactory.Toggle(t, "On-screen controls", KVD_Settings.Instance.controllerType == KVD_Settings.ControllerType.Mobile);
+        ((RectTransform)onScreen.transform).Place(TopLeft, new Vector2(280f, -232f), new Vector2(260f, 32f));
+        onScreen.onValueChanged.AddListener(KVD_Settings.ChooseOnScreenControls);
+
+        var quality = UiFactory.Rect(t, "Quality").gameObject.AddComponent<ToggleGroup>();
+        string[] names = { "Low", "Medium", "High", "Ultra" };
+        var toggles = new Toggle[4];
+        for (int i = 0; i < 4; i++)
+        {
+            int level = i + 1;
+            toggles[i] = UiFactory.Toggle(t, names[i], false, quality);
+            ((RectTransform)toggles[i].transform).Place(TopLeft, new Vector2(32f + i * 126f, -280f), new Vector2(120f, 32f));
+            toggles[i].onValueChanged.AddListener(on => { if (on) ui.QualitySetting(level); });
+        }
+        (p.lowQ, p.MedQ, p.HighQ, p.UltraQ) = (toggles[0], toggles[1], toggles[2], toggles[3]);
+
+        var resume = UiFactory.Button(t, "Resume");
+        ((RectTransform)resume.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(496f, 56f));
+        resume.onClick.AddListener(ui.ResumeGame);
+        AddKeys(resume, KeyCode.Escape, KeyCode.GamepadStart);
+        var restart = UiFactory.Button(t, "Restart", primary: false);
+        ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-127f, 32f), new Vector2(242f, 52f));
+        restart.onClick.AddListener(ui.RestartGame);
+        var garage = UiFactory.Button(t, "Garage", primary: false);
+        ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(127f, 32f), new Vector2(242f, 52f));
+        garage.onClick.AddListener(ui.MainMenu);
+        dim.gameObject.SetActive(false);
+    }
+
+    static Slider VolumeRow(Transform parent, string caption, float y)
+    {
+        var label = UiFactory.Label(parent, caption, UiTheme.BodySize - 2, TextAnchor.MiddleLeft, UiTheme.MutedText);
+        label.rectTransform.Place(TopLeft, new Vector2(32f, y), new Vector2(140f, 32f));
+        // Decibels straight to the mixer: silent at the left end, full at the right.
+        var slider = UiFactory.Slider(parent, -40f, 0f, 0f, name: caption + " Slider");
+        ((RectTransform)slider.transform).Place(TopLeft, new Vector2(172f, y - 2f), new Vector2(356f, 28f));
+        return slider;
+    }
+
+    static void BuildFinish(GameUI ui, Transform root)
+    {
+        var dim = UiFactory.Panel(root, "Finish Panel", new Color(0f, 0f, 0f, 0.55f), 0f);
+        dim.rectTransform.Stretch();
+        ui.panels.gameFinish.root = dim.gameObject;
+        var panel = UiFactory.Panel(dim.transform, "Finish Box");
+        panel.rectTransform.Place(Centre, Vector2.Zero, new Vector2(520f, 340f));
+        var t = panel.transform;
+        var title = UiFactory.Label(t, "RIDE OVER", UiTheme.TitleSize, TextAnchor.MiddleCenter);
+        title.fontStyle = FontStyle.Bold;
+        title.rectTransform.Place(Top, new Vector2(0f, -22f), new Vector2(440f, 44f));
+        ui.policeUI.playTime = UiFactory.Label(t, "", 26, TextAnchor.MiddleCenter, name: "Play Time");
+        ui.policeUI.playTime.rectTransform.Place(Top, new Vector2(0f, -90f), new Vector2(440f, 40f));
+        ui.policeUI.coins = UiFactory.Label(t, "", 32, TextAnchor.MiddleCenter, name: "Coins");
+        ui.policeUI.coins.fontStyle = FontStyle.Bold;
+        ui.policeUI.coins.rectTransform.Place(Top, new Vector2(0f, -140f), new Vector2(440f, 48f));
+        var restart = UiFactory.Button(t, "Ride again", primary: false);
+        ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-117f, 32f), new Vector2(222f, 56f));
+        restart.onClick.AddListener(ui.RestartGame);
+        var garage = UiFactory.Button(t, "Garage");
+        ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(117f, 32f), new Vector2(222f, 56f));
+        garage.onClick.AddListener(ui.MainMenu);
+        AddKeys(garage, KeyCode.Return, KeyCode.GamepadSouth);
+        dim.gameObject.SetActive(false);
+    }
+
+    static void BuildLoadingAndFade(GameUI ui, Transform root)
+    {
+        var start = ui.panels.gameStart;
+        var loading = UiFactory.Panel(root, "Loading", new Color(0.05f, 0.06f, 0.08f, 1f), 0f);
+        loading.rectTransform.Stretch();
+        start.loading = loading.gameObject;
+        var caption = UiFactory.Label(loading.transform, "LOADING", 22, TextAnchor.MiddleCenter, UiTheme.MutedText);
+        caption.rectTransform.Place(Centre, new Vector2(0f, 40f), new Vector2(400f, 32f));
+        var track = UiFactory.Panel(loading.transform, "Track", UiTheme.Track, 6f);
+        track.rectTransform.Place(Centre, Vector2.Zero, new Vector2(520f, 12f));
+        start.loadingBar = UiFactory.Panel(track.transform, "Bar", UiTheme.Accent, 6f);
+        start.loadingBar.type = ImageType.Filled;
+        start.loadingBar.fillAmount = 0f;
+        start.loadingBar.rectTransform.Stretch();
+        loading.gameObject.SetActive(false);
+
+        var fade = UiFactory.Panel(root, "Fade", new Color(0f, 0f, 0f, 0f), 0f);
+        fade.rectTransform.Stretch();
+        fade.raycastTarget = false;
+        var screenFade = fade.gameObject.AddComponent<ScreenFade>();
+        screenFade.overlay = fade;
+        start.FadeBackGround = screenFade;
+    }
+
+    static void AddKeys(Button button, KeyCode key, KeyCode alternative)
+    {
+        var run = button.gameObject.AddComponent<RunButton>();
+        run.keyPress = key;
+        run.alternativeKey = alternative;
+    }
+}
