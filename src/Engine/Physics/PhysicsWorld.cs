@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     bool _bodiesUnsorted;
     int _nextOrder;
     int _appliedMaterialChanges = -1;
+    int _staticShapesSinceOptimize;
 
     public PhysicsWorld()
     {
@@ -47,14 +48,17 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal World Solver => _world;
 
-    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
+    internal List<Rigidbody> Bodies => _bodies;
 
-    internal IReadOnlyList<WheelCollider> Wheels => _wheels;
+    internal List<WheelCollider> Wheels => _wheels;
 
-    internal IReadOnlyList<Collider> StaticColliders => _staticColliders;
+    internal List<Collider> StaticColliders => _staticColliders;
 
-    /// <summary>Solver time of the last step, in stopwatch ticks (for frame statistics and benchmarks).</summary>
+    /// <summary>Time of the last step with its events, in stopwatch ticks (for frame statistics and benchmarks).</summary>
     internal long lastStepTicks;
+
+    /// <summary>Bytes the last step allocated on this thread (event handlers included).</summary>
+    internal long lastStepAllocatedBytes;
 
     void CreateWorld()
     {
@@ -196,6 +200,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 : new TransformedShape(part.Shape, part.Position.ToJ(), part.Rotation.ToJMatrix());
             c.shapes.Add(shape);
         }
+        _staticShapesSinceOptimize += c.shapes.Count;
         if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         c.seenPoseVersion = c.transform.poseVersion;
@@ -237,7 +242,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         SortBodies();
+        OptimizeTreeAfterBulkAdds();
         foreach (var c in _staticColliders)
         {
             if (c.transform.poseVersion == c.seenPoseVersion) continue;
@@ -254,16 +261,35 @@ internal sealed partial class PhysicsWorld : EngineSystem
         foreach (var rb in _bodies) rb.AfterStep();
         foreach (var rb in _bodies)
             if (rb.wroteThisStep) rb.RecordPoses();
-        lastStepTicks = Stopwatch.GetTimestamp() - start;
         _events.AfterStep();
+        lastStepTicks = Stopwatch.GetTimestamp() - start;
+        lastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
+
+    /// <summary>
+    /// Thousands of triangles added one by one leave the bounding-volume tree lopsided, and rays
+    /// cost several times more; a few optimising sweeps once after such a load fix that.
+    /// </summary>
+    void OptimizeTreeAfterBulkAdds()
+    {
+        if (_staticShapesSinceOptimize < BulkShapeCount) return;
+        _staticShapesSinceOptimize = 0;
+        _world.DynamicTree.Optimize(TreeSweeps, 1f, false);
+    }
+
+    const int BulkShapeCount = 1000;
+    const int TreeSweeps = 8;
+    const int WheelSolverPasses = 6;
 
     void SimulateWheels(float dt)
     {
         foreach (var rb in _bodies) rb.wheelCount = 0;
         foreach (var w in _wheels)
             if (w.attachedBody is { } rb) rb.wheelCount++;
-        foreach (var w in _wheels) w.Simulate(dt);
+        foreach (var w in _wheels) w.Prepare(dt);
+        for (int i = 0; i < WheelSolverPasses; i++)
+            foreach (var w in _wheels) w.SolveOnce();
+        foreach (var w in _wheels) w.Finish(dt);
     }
 
     void ClampSpins()
@@ -321,6 +347,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         Physics.ResetSettings();
         PhysicsDebugDraw.Reset();
         _nextOrder = 0;
+        _staticShapesSinceOptimize = 0;
         _appliedMaterialChanges = -1;
         CreateWorld();
     }

@@ -88,7 +88,7 @@ public sealed class Rigidbody : Component
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             ClearPendingForces();
-            if (!value) body.SetActivationState(true);
+            if (!value) Wake(body);
         }
     }
 
@@ -157,7 +157,7 @@ public sealed class Rigidbody : Component
             _velocity = value;
             if (body is null || _isKinematic) return;
             body.Velocity = Mask(value, linear: true).ToJ();
-            body.SetActivationState(true);
+            Wake(body);
         }
     }
 
@@ -170,7 +170,7 @@ public sealed class Rigidbody : Component
             _angularVelocity = value;
             if (body is null || _isKinematic) return;
             body.AngularVelocity = Mask(ClampSpin(value), linear: false).ToJ();
-            body.SetActivationState(true);
+            Wake(body);
         }
     }
 
@@ -199,7 +199,16 @@ public sealed class Rigidbody : Component
 
     public void Sleep() => body?.SetActivationState(false);
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (body is not null) Wake(body);
+    }
+
+    /// <summary>Waking an awake body still costs the solver work (and memory): skip it.</summary>
+    static void Wake(JBody b)
+    {
+        if (!b.IsActive) b.SetActivationState(true);
+    }
 
     // ---- forces ---------------------------------------------------------------------------
 
@@ -417,7 +426,7 @@ public sealed class Rigidbody : Component
         Quaternion rot = transform.rotation;
         body.Orientation = rot.ToJ();
         body.Position = (transform.position + Vector3.Transform(_centerOfMass, rot)).ToJ();
-        if (!_isKinematic) body.SetActivationState(true);
+        if (!_isKinematic) Wake(body);
         seenPoseVersion = transform.poseVersion;
     }
 
@@ -443,7 +452,7 @@ public sealed class Rigidbody : Component
         Vector3 w = b.AngularVelocity.ToV() + InverseInertiaWorld(_angularImpulse) + _deltaW;
         b.Velocity = Mask(v, linear: true).ToJ();
         b.AngularVelocity = Mask(w, linear: false).ToJ();
-        b.SetActivationState(true);
+        Wake(b);
         ClearPendingForces();
     }
 
