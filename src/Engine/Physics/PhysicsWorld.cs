@@ -74,7 +74,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal bool TryGetOwner(IDynamicTreeProxy? proxy, out Collider collider)
     {
-        if (proxy is RigidBodyShape s && _owners.TryGetValue(s.ShapeId, out collider!)) return true;
+        // A static collider owns its body alone, and says so in the body's tag.
+        if (proxy is RigidBodyShape s && (s.RigidBody?.Tag is Collider own ? (collider = own) is not null : _owners.TryGetValue(s.ShapeId, out collider!))) return true;
         collider = null!;
         return false;
     }
@@ -279,7 +280,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     const int BulkShapeCount = 1000;
     const int TreeSweeps = 8;
-    const int WheelSolverPasses = 6;
+    const int WheelSolverPasses = 4;
 
     void SimulateWheels(float dt)
     {
