@@ -88,7 +88,7 @@ public abstract class Collider : Behaviour
     internal abstract void CreateShapes(Vector3 scale, List<ShapePart> parts);
 
     /// <summary>Line segments outlining the collider in world space, for the debug view.</summary>
-    internal abstract void Outline(List<DebugLine> lines, Color color);
+    internal abstract void Outline(List<DebugLine> lines, Color color, Vector3 focus, float range);
 }
 
 /// <summary>One solver shape of a collider and where it sits in the collider's frame.</summary>

@@ -313,8 +313,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
         _bodies.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order));
     }
 
-    internal void HierarchyChanged() => _bodiesUnsorted = true;
-
     /// <summary>Material changes (new material or edited values) reach the contacts that already exist.</summary>
     void ApplyMaterials()
     {

@@ -290,12 +290,10 @@ public sealed class Rigidbody : Component
     public override void OnTransformParentChanged()
     {
         if (body is null) return;
+        // Colliders may now belong elsewhere: rebuild (the velocity carries over).
         var world = PhysicsWorld.Instance;
-        Vector3 v = velocity, w = angularVelocity;
         world.RemoveBody(this);
         world.AddBody(this);
-        velocity = v;
-        angularVelocity = w;
     }
 
     // ---- solver side ----------------------------------------------------------------------

@@ -253,7 +253,7 @@ public sealed class WheelCollider : Collider
         return 1f / k;
     }
 
-    internal override void Outline(List<DebugLine> lines, Color color)
+    internal override void Outline(List<DebugLine> lines, Color color, Vector3 focus, float range)
     {
         Transform t = transform;
         Vector3 top = t.TransformPoint(center);
