@@ -60,6 +60,23 @@ public class EventTests
     }
 
     [Fact]
+    public void A_kinematic_body_placed_by_its_transform_enters_and_leaves_a_fixed_trigger()
+    {
+        using var engine = NewEngine();
+        var zone = Trigger(new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        var zoneLog = zone.gameObject.AddComponent<ContactLog>();
+        var rb = Mover(new Vector3(-5f, 0f, 0f), kinematic: true);
+        engine.Step(3);
+        rb.transform.position = Vector3.Zero;
+        engine.Step(3);
+        Assert.Equal((1, 0), (zoneLog.enters, zoneLog.exits));
+        rb.transform.position = new Vector3(5f, 0f, 0f);
+        engine.Step(2);
+        Assert.Equal((1, 1), (zoneLog.enters, zoneLog.exits));
+        Assert.Equal(3, zoneLog.stays);
+    }
+
+    [Fact]
     public void A_body_asleep_inside_a_trigger_keeps_staying()
     {
         using var engine = NewEngine();

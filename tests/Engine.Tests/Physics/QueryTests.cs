@@ -61,6 +61,22 @@ public class QueryTests
     }
 
     [Fact]
+    public void Static_geometry_moved_by_its_transform_is_found_where_it_now_stands()
+    {
+        using var engine = NewEngine();
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 1f);
+        engine.Step();
+        wall.transform.position = new Vector3(30f, 0f, 0f);
+        wall.transform.rotation = Quaternion.AngleAxis(90f, Vector3.UnitX);
+        engine.Step();
+        Assert.False(Query.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f));
+        Assert.True(Query.Raycast(new Vector3(30f, 0f, -10f), Vector3.UnitZ, out var hit, 20f));
+        // Lying down, the 4 m side now runs along z.
+        Assert.Equal(8f, hit.distance, 2);
+    }
+
+    [Fact]
     public void All_hits_come_nearest_first()
     {
         using var engine = NewEngine();
