@@ -20,6 +20,8 @@ public abstract class Collider : Behaviour
     internal Jitter2.Dynamics.RigidBody? staticBody;
     internal readonly List<RigidBodyShape> shapes = new();
     internal uint seenPoseVersion;
+    /// <summary>The object's scale the shapes were sized for.</summary>
+    internal Vector3 builtScale;
     /// <summary>Pose of a static collider's only shape in its frame; its body is placed there.</summary>
     internal (Vector3 position, Quaternion rotation)? loneShapePose;
 

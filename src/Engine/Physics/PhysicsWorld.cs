@@ -24,6 +24,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly List<Joint> _joints = new();
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly List<ShapePart> _parts = new();
+    readonly List<Collider> _rescaled = new();
     readonly ContactEvents _events;
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     readonly Action<Arbiter> _beginCollide;
@@ -140,6 +141,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.attached = FindOwner(c);
         _parts.Clear();
         Vector3 scale = c.transform.lossyScale;
+        c.builtScale = scale;
         c.CreateShapes(scale, _parts);
         if (c.attached is { } rb)
         {
@@ -246,12 +248,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         SortBodies();
         OptimizeTreeAfterBulkAdds();
-        foreach (var c in _staticColliders)
-        {
-            if (c.transform.poseVersion == c.seenPoseVersion) continue;
-            PlaceStaticBody(c);
-            c.seenPoseVersion = c.transform.poseVersion;
-        }
+        MoveStaticColliders();
         foreach (var rb in _bodies) rb.BeforeStep(dt);
         ApplyMaterials();
         foreach (var j in _joints) j.EnsureBuilt(_world);
@@ -281,6 +278,20 @@ internal sealed partial class PhysicsWorld : EngineSystem
     const int BulkShapeCount = 1000;
     const int TreeSweeps = 8;
     const int WheelSolverPasses = 4;
+
+    /// <summary>Static colliders follow their moved objects; a new scale needs new shapes.</summary>
+    void MoveStaticColliders()
+    {
+        _rescaled.Clear();
+        foreach (var c in _staticColliders)
+        {
+            if (c.transform.poseVersion == c.seenPoseVersion) continue;
+            if (c.transform.lossyScale != c.builtScale) { _rescaled.Add(c); continue; }
+            PlaceStaticBody(c);
+            c.seenPoseVersion = c.transform.poseVersion;
+        }
+        foreach (var c in _rescaled) Reattach(c);
+    }
 
     void SimulateWheels(float dt)
     {

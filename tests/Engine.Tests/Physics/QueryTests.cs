@@ -74,6 +74,10 @@ public class QueryTests
         Assert.True(Query.Raycast(new Vector3(30f, 0f, -10f), Vector3.UnitZ, out var hit, 20f));
         // Lying down, the 4 m side now runs along z.
         Assert.Equal(8f, hit.distance, 2);
+        wall.transform.localScale = new Vector3(1f, 2f, 1f);
+        engine.Step();
+        Assert.True(Query.Raycast(new Vector3(30f, 0f, -10f), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(6f, hit.distance, 2);
     }
 
     [Fact]
