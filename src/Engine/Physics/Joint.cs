@@ -27,6 +27,11 @@ public abstract class Joint : Component
     /// <summary>The joint's main axis in this object's frame (hinge axis, twist axis).</summary>
     public Vector3 axis = Vector3.UnitX;
 
+    /// <summary>Whether the two joined bodies still collide with each other.</summary>
+    public bool enableCollision;
+
+    bool _connected;
+
     public override void OnEnable() => PhysicsWorld.Instance.AddJoint(this);
 
     public override void OnDisable()
@@ -59,6 +64,11 @@ public abstract class Joint : Component
         Build(world, b1, b2, pivot, worldAxis, _constraints);
         _builtBody = b1;
         _builtConnected = b2;
+        if (!enableCollision)
+        {
+            PhysicsWorld.Instance.Connect(b1, b2);
+            _connected = true;
+        }
     }
 
     /// <summary>Drops the solver constraints; the next step builds them again.</summary>
@@ -67,6 +77,8 @@ public abstract class Joint : Component
         foreach (var c in _constraints)
             if (c.IsValid) c.Body1.World.Remove(c);
         _constraints.Clear();
+        if (_connected) PhysicsWorld.Instance.Disconnect(_builtBody!, _builtConnected!);
+        _connected = false;
         _builtBody = _builtConnected = null;
     }
 

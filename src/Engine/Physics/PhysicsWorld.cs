@@ -75,10 +75,15 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal bool TryGetOwner(IDynamicTreeProxy? proxy, out Collider collider)
     {
-        // A static collider owns its body alone, and says so in the body's tag.
-        if (proxy is RigidBodyShape s && (s.RigidBody?.Tag is Collider own ? (collider = own) is not null : _owners.TryGetValue(s.ShapeId, out collider!))) return true;
         collider = null!;
-        return false;
+        if (proxy is not RigidBodyShape s) return false;
+        // A static collider owns its body alone and says so in the body's tag: no lookup needed.
+        if (s.RigidBody?.Tag is Collider own)
+        {
+            collider = own;
+            return true;
+        }
+        return _owners.TryGetValue(s.ShapeId, out collider!);
     }
 
     internal bool TryGetOwner(ulong shapeId, out Collider collider) => _owners.TryGetValue(shapeId, out collider!);
@@ -109,7 +114,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         if (rb.body is null) return;
         var b = rb.body;
         var moved = rb.colliders.ToArray();
-        foreach (var c in moved) DropShapes(c);
+        foreach (var c in moved) RemoveCollider(c);
         _events.Forget(b);
         b.BeginCollide -= _beginCollide;
         rb.Removed();
@@ -238,6 +243,10 @@ internal sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal void RemoveJoint(Joint j) => _joints.Remove(j);
+
+    internal void Connect(JBody a, JBody b) => _events.Connect(a, b);
+
+    internal void Disconnect(JBody a, JBody b) => _events.Disconnect(a, b);
 
     // ---- the step -------------------------------------------------------------------------
 
