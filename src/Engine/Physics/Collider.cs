@@ -22,6 +22,8 @@ public abstract class Collider : Behaviour
     internal uint seenPoseVersion;
     /// <summary>The object's scale the shapes were sized for.</summary>
     internal Vector3 builtScale;
+    /// <summary>The overlap query that last listed this collider.</summary>
+    internal int queryStamp;
     /// <summary>Pose of a static collider's only shape in its frame; its body is placed there.</summary>
     internal (Vector3 position, Quaternion rotation)? loneShapePose;
 
