@@ -105,7 +105,7 @@ public sealed class WheelCollider : Collider
     bool _solving;
     Rigidbody? _body, _other;
     Vector3 _point, _normal, _fwd, _side;
-    float _inertia, _maxLong, _maxLat, _massLong, _massLat, _brakeLimit;
+    float _radius, _inertia, _maxLong, _maxLat, _massLong, _massLat, _brakeLimit;
     float _longImpulse, _latImpulse, _brakeImpulse;
 
     /// <summary>
@@ -136,7 +136,8 @@ public sealed class WheelCollider : Collider
         float reach = suspensionDistance + radius;
         _grounded = PhysicsWorld.Instance.Raycast(origin, -up, out RaycastHit ground, reach, Physics.AllLayers, false, rb.body, gameObject.layer);
         _hitDistance = ground.distance;
-        _inertia = MathF.Max(0.5f * mass * radius * radius, 1e-4f);
+        _radius = MathF.Max(radius, 0.01f);
+        _inertia = MathF.Max(0.5f * mass * _radius * _radius, 1e-4f);
         if (kinematic) return;
 
         _omega += motorTorque * dt / _inertia;
@@ -191,12 +192,12 @@ public sealed class WheelCollider : Collider
         _omega += (_brakeImpulse - before) / _inertia;
 
         Vector3 v = RelativeVelocity();
-        float slipSpeed = _omega * radius - Vector3.Dot(v, _fwd);
-        float wheelMass = _inertia / (radius * radius);
+        float slipSpeed = _omega * _radius - Vector3.Dot(v, _fwd);
+        float wheelMass = _inertia / (_radius * _radius);
         before = _longImpulse;
         _longImpulse = Math.Clamp(_longImpulse + slipSpeed / (1f / _massLong + 1f / wheelMass), -_maxLong, _maxLong);
         float delta = _longImpulse - before;
-        _omega -= delta * radius / _inertia;
+        _omega -= delta * _radius / _inertia;
 
         // What rolling grip leaves of the side grip.
         float used = _maxLong > 0f ? _longImpulse / _maxLong : 0f;
@@ -213,7 +214,7 @@ public sealed class WheelCollider : Collider
         {
             Vector3 v = RelativeVelocity();
             float ground = Vector3.Dot(v, _fwd);
-            float surface = _omega * radius;
+            float surface = _omega * _radius;
             _forwardSlip = (surface - ground) / MathF.Max(1f, MathF.Max(MathF.Abs(ground), MathF.Abs(surface)));
             _sidewaysSlip = MathF.Atan2(Vector3.Dot(v, _side), MathF.Max(1f, MathF.Abs(ground)));
             _hit.forwardSlip = _forwardSlip;
