@@ -5,8 +5,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ondrelia.Engine.Physics;
 
-public enum CollisionDetectionMode { Discrete, Continuous }
-
 /// <summary>
 /// A simulated body. Its colliders are those on its object and below it (down to the next rigid
 /// body). Forces given during a step act in that same step. After every step the body moves its
