@@ -119,6 +119,29 @@ public class EventTests
     }
 
     [Fact]
+    public void A_struck_body_learns_the_striker_and_its_speed()
+    {
+        using var engine = NewEngine();
+        var striker = Box(new Vector3(-3f, 0f, 0f), name: "Striker");
+        var struck = Box(new Vector3(0f, 0f, 0f), name: "Struck");
+        striker.useGravity = struck.useGravity = false;
+        var strikerLog = striker.gameObject.AddComponent<ContactLog>();
+        var struckLog = struck.gameObject.AddComponent<ContactLog>();
+        engine.Step();
+        striker.velocity = new Vector3(8f, 0f, 0f);
+        engine.StepSeconds(0.5f);
+
+        var felt = Assert.Single(struckLog.collisions);
+        var gave = Assert.Single(strikerLog.collisions);
+        Assert.Same(striker, felt.rigidbody);
+        Assert.InRange(felt.relativeVelocity.X, 7f, 8.5f);
+        Assert.InRange(gave.relativeVelocity.X, -8.5f, -7f);
+        Assert.All(felt.contacts, c => Assert.True(c.normal.X > 0.99f));
+        Assert.All(gave.contacts, c => Assert.True(c.normal.X < -0.99f));
+        Assert.True(struck.velocity.X > 1f);
+    }
+
+    [Fact]
     public void Destroyed_and_disabled_objects_send_no_more_events()
     {
         using var engine = NewEngine();
