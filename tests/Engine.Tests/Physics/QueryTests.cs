@@ -81,6 +81,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void New_colliders_are_found_before_the_first_step()
+    {
+        using var engine = NewEngine();
+        Ground();
+        var rb = Box(new Vector3(4f, 3f, 0f), new Vector3(1f, 2f, 1f));
+        Assert.True(Query.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Ground", hit.collider!.name);
+        Assert.True(Query.Raycast(new Vector3(4f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Equal(6f, hit.distance, 2);
+    }
+
+    [Fact]
     public void All_hits_come_nearest_first()
     {
         using var engine = NewEngine();
