@@ -32,6 +32,11 @@ internal static class PhysicsBench
             rays.Add(BuildCar(new Vector3(MathF.Cos(angle) * 160f, 1f, MathF.Sin(angle) * 160f), angle * Mathf.Rad2Deg, i));
         }
 
+        // The first step pays for first-time code paths.
+        var first = Stopwatch.StartNew();
+        EngineLoop.Step(Step);
+        double firstStepMs = first.Elapsed.TotalMilliseconds;
+
         // Run long enough in wall time for the JIT to replace first-tier code with optimised code.
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < 300 || warm.Elapsed.TotalSeconds < 3; i++) EngineLoop.Step(Step);
@@ -58,6 +63,7 @@ internal static class PhysicsBench
         Print("physics step (us)", stepUs);
         Print("96 obstacle rays (us)", rayUs);
         Console.WriteLine($"{"bytes allocated per step",-28}{(double)bytes / frames,12:F1}");
+        Console.WriteLine($"{"first step (ms)",-28}{firstStepMs,12:F1}");
         EngineLoop.Reset(manualClock: true);
     }
 

@@ -32,7 +32,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
     bool _bodiesUnsorted;
     int _nextOrder;
     int _appliedMaterialChanges = -1;
-    int _staticShapesSinceOptimize;
 
     public PhysicsWorld()
     {
@@ -208,7 +207,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 : new TransformedShape(part.Shape, part.Position.ToJ(), part.Rotation.ToJMatrix());
             c.shapes.Add(shape);
         }
-        _staticShapesSinceOptimize += c.shapes.Count;
         if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Static;
         c.seenPoseVersion = c.transform.poseVersion;
@@ -256,7 +254,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
         long start = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         SortBodies();
-        OptimizeTreeAfterBulkAdds();
         MoveStaticColliders();
         foreach (var rb in _bodies) rb.BeforeStep(dt);
         ApplyMaterials();
@@ -273,19 +270,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
         lastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
 
-    /// <summary>
-    /// Thousands of triangles added one by one leave the bounding-volume tree lopsided, and rays
-    /// cost several times more; a few optimising sweeps once after such a load fix that.
-    /// </summary>
-    void OptimizeTreeAfterBulkAdds()
-    {
-        if (_staticShapesSinceOptimize < BulkShapeCount) return;
-        _staticShapesSinceOptimize = 0;
-        _world.DynamicTree.Optimize(TreeSweeps, 1f, false);
-    }
-
-    const int BulkShapeCount = 1000;
-    const int TreeSweeps = 8;
     const int WheelSolverPasses = 4;
 
     /// <summary>Static colliders follow their moved objects; a new scale needs new shapes.</summary>
@@ -366,7 +350,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
         Physics.ResetSettings();
         PhysicsDebugDraw.Reset();
         _nextOrder = 0;
-        _staticShapesSinceOptimize = 0;
         _appliedMaterialChanges = -1;
         CreateWorld();
     }
