@@ -1,0 +1,21 @@
+namespace Ondrelia.Engine.Physics;
+
+/// <summary>Switches a jointed figure between animated (kinematic bodies, colliders off) and limp.</summary>
+public static class Ragdoll
+{
+    /// <summary>
+    /// Every rigid body under root (root included) becomes dynamic when active and kinematic
+    /// otherwise; every collider under it is enabled exactly when active.
+    /// </summary>
+    public static void SetActive(Transform root, bool active)
+    {
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) rb.isKinematic = !active;
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true)) c.enabled = active;
+    }
+
+    /// <summary>Makes each body kinematic (held by its transform) or dynamic (simulated), from rest.</summary>
+    public static void SetKinematic(IEnumerable<Rigidbody> bodies, bool kinematic)
+    {
+        foreach (var rb in bodies) rb.isKinematic = kinematic;
+    }
+}
