@@ -5,6 +5,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["ui"] = Ondrelia.Bench.UiBench.Run,
     ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
     ["audio-mix"] = Ondrelia.Bench.AudioMixBench.Run,
+    ["physics"] = Ondrelia.Bench.PhysicsBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

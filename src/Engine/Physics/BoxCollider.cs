@@ -18,7 +18,7 @@ public sealed class BoxCollider : Collider
         parts.Add(new ShapePart(new BoxShape(s.X, s.Y, s.Z), _center * scale, Quaternion.Identity));
     }
 
-    internal override void Outline(List<DebugLine> lines, Color color)
+    internal override void Outline(List<DebugLine> lines, Color color, Vector3 focus, float range)
     {
         Vector3 scale = transform.lossyScale;
         DebugLines.Box(lines, transform.TransformPoint(_center), transform.rotation, JitterMath.Abs(_size * scale) * 0.5f, color);

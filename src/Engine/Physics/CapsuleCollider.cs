@@ -41,7 +41,7 @@ public sealed class CapsuleCollider : Collider
         parts.Add(new ShapePart(new CapsuleShape(r, cylinder), _center * scale, AxisRotation));
     }
 
-    internal override void Outline(List<DebugLine> lines, Color color)
+    internal override void Outline(List<DebugLine> lines, Color color, Vector3 focus, float range)
     {
         Measure(transform.lossyScale, out float r, out float cylinder);
         DebugLines.Capsule(lines, transform.TransformPoint(_center), transform.rotation * AxisRotation, r, cylinder * 0.5f, color);

@@ -20,6 +20,10 @@ public abstract class Collider : Behaviour
     internal Jitter2.Dynamics.RigidBody? staticBody;
     internal readonly List<RigidBodyShape> shapes = new();
     internal uint seenPoseVersion;
+    /// <summary>The object's scale the shapes were sized for.</summary>
+    internal Vector3 builtScale;
+    /// <summary>The overlap query that last listed this collider.</summary>
+    internal int queryStamp;
     /// <summary>Pose of a static collider's only shape in its frame; its body is placed there.</summary>
     internal (Vector3 position, Quaternion rotation)? loneShapePose;
 
@@ -88,7 +92,7 @@ public abstract class Collider : Behaviour
     internal abstract void CreateShapes(Vector3 scale, List<ShapePart> parts);
 
     /// <summary>Line segments outlining the collider in world space, for the debug view.</summary>
-    internal abstract void Outline(List<DebugLine> lines, Color color);
+    internal abstract void Outline(List<DebugLine> lines, Color color, Vector3 focus, float range);
 }
 
 /// <summary>One solver shape of a collider and where it sits in the collider's frame.</summary>

@@ -31,6 +31,7 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
     readonly List<TriggerEvent> _triggerEvents = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<ColliderPair> _carry = new();
+    readonly Dictionary<BodyPair, int> _jointed = new();
 
     public ContactEvents(PhysicsWorld world) => _world = world;
 
@@ -40,7 +41,23 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (!_world.TryGetOwner(a, out var ca) || !_world.TryGetOwner(b, out var cb)) return true;
         if (ca.isTrigger && cb.isTrigger) return false;
+        if (_jointed.Count > 0 && a is RigidBodyShape sa && b is RigidBodyShape sb && _jointed.ContainsKey(new BodyPair(sa.RigidBody, sb.RigidBody))) return false;
         return Physics.LayersCollide(ca.gameObject.layer, cb.gameObject.layer);
+    }
+
+    /// <summary>Bodies held together by a joint do not collide with each other (unless the joint asks).</summary>
+    internal void Connect(JBody a, JBody b)
+    {
+        var key = new BodyPair(a, b);
+        _jointed[key] = _jointed.GetValueOrDefault(key) + 1;
+    }
+
+    internal void Disconnect(JBody a, JBody b)
+    {
+        var key = new BodyPair(a, b);
+        if (!_jointed.TryGetValue(key, out int n)) return;
+        if (n <= 1) _jointed.Remove(key);
+        else _jointed[key] = n - 1;
     }
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
@@ -285,6 +302,7 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
         _enteredThisStep.Clear();
         _pending.Clear(); _pendingPoints.Clear();
         _triggerEvents.Clear();
+        _jointed.Clear();
     }
 
     readonly record struct PendingCollision(Collider First, Collider Second, Vector3 FirstRelative, int Start, int Count);

@@ -27,6 +27,11 @@ public abstract class Joint : Component
     /// <summary>The joint's main axis in this object's frame (hinge axis, twist axis).</summary>
     public Vector3 axis = Vector3.UnitX;
 
+    /// <summary>Whether the two joined bodies still collide with each other.</summary>
+    public bool enableCollision;
+
+    bool _connected;
+
     public override void OnEnable() => PhysicsWorld.Instance.AddJoint(this);
 
     public override void OnDisable()
@@ -59,6 +64,11 @@ public abstract class Joint : Component
         Build(world, b1, b2, pivot, worldAxis, _constraints);
         _builtBody = b1;
         _builtConnected = b2;
+        if (!enableCollision)
+        {
+            PhysicsWorld.Instance.Connect(b1, b2);
+            _connected = true;
+        }
     }
 
     /// <summary>Drops the solver constraints; the next step builds them again.</summary>
@@ -67,54 +77,10 @@ public abstract class Joint : Component
         foreach (var c in _constraints)
             if (c.IsValid) c.Body1.World.Remove(c);
         _constraints.Clear();
+        if (_connected) PhysicsWorld.Instance.Disconnect(_builtBody!, _builtConnected!);
+        _connected = false;
         _builtBody = _builtConnected = null;
     }
 
     private protected abstract void Build(World world, JBody b1, JBody b2, Vector3 pivot, Vector3 worldAxis, List<Constraint> into);
-}
-
-/// <summary>A ball joint (shoulders, hips, neck): free to swing within a cone and to twist within limits about the axis.</summary>
-public sealed class BallSocketJoint : Joint
-{
-    float _swingLimit = 45f, _lowTwist = -30f, _highTwist = 30f;
-
-    /// <summary>Half-angle in degrees of the cone the axis may swing in.</summary>
-    public float swingLimit { get => _swingLimit; set { _swingLimit = Math.Clamp(value, 0f, 180f); Invalidate(); } }
-
-    public float lowTwistLimit { get => _lowTwist; set { _lowTwist = Math.Clamp(value, -180f, 180f); Invalidate(); } }
-
-    public float highTwistLimit { get => _highTwist; set { _highTwist = Math.Clamp(value, -180f, 180f); Invalidate(); } }
-
-    private protected override void Build(World world, JBody b1, JBody b2, Vector3 pivot, Vector3 worldAxis, List<Constraint> into)
-    {
-        var socket = world.CreateConstraint<BallSocket>(b1, b2);
-        socket.Initialize(pivot.ToJ());
-        into.Add(socket);
-        var cone = world.CreateConstraint<ConeLimit>(b1, b2);
-        cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, _swingLimit));
-        into.Add(cone);
-        var twist = world.CreateConstraint<TwistAngle>(b1, b2);
-        twist.Initialize(worldAxis.ToJ(), worldAxis.ToJ(), AngularLimit.FromDegree(MathF.Min(_lowTwist, _highTwist), MathF.Max(_lowTwist, _highTwist)));
-        into.Add(twist);
-    }
-}
-
-/// <summary>A hinge (knees, elbows, doors) turning about the axis, optionally between two angles.</summary>
-public sealed class HingeJoint : Joint
-{
-    bool _useLimits;
-    float _min = -90f, _max = 90f;
-
-    public bool useLimits { get => _useLimits; set { _useLimits = value; Invalidate(); } }
-
-    public float minAngle { get => _min; set { _min = Math.Clamp(value, -180f, 180f); Invalidate(); } }
-
-    public float maxAngle { get => _max; set { _max = Math.Clamp(value, -180f, 180f); Invalidate(); } }
-
-    private protected override void Build(World world, JBody b1, JBody b2, Vector3 pivot, Vector3 worldAxis, List<Constraint> into)
-    {
-        var limit = _useLimits ? AngularLimit.FromDegree(MathF.Min(_min, _max), MathF.Max(_min, _max)) : AngularLimit.Full;
-        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, b1, b2, pivot.ToJ(), worldAxis.ToJ(), limit, JointDrive.None);
-        into.AddRange(hinge.Constraints);
-    }
 }

@@ -50,7 +50,7 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    internal override void Outline(List<DebugLine> lines, Color color)
+    internal override void Outline(List<DebugLine> lines, Color color, Vector3 focus, float range)
     {
         if (_mesh is null) return;
         var m = transform.localToWorldMatrix;
@@ -60,6 +60,7 @@ public sealed class MeshCollider : Collider
             Vector3 a = Vector3.Transform(_mesh.vertices[idx[i]], m);
             Vector3 b = Vector3.Transform(_mesh.vertices[idx[i + 1]], m);
             Vector3 c = Vector3.Transform(_mesh.vertices[idx[i + 2]], m);
+            if (Vector3.DistanceSquared(a, focus) > range * range) continue;
             lines.Add(new DebugLine(a, b, color));
             lines.Add(new DebugLine(b, c, color));
             lines.Add(new DebugLine(c, a, color));

@@ -13,7 +13,7 @@ public static class PhysicsDebugDraw
 
     public static bool enabled { get; set; }
 
-    /// <summary>Colliders whose position is farther than this from the focus point are left out.</summary>
+    /// <summary>Colliders (and mesh triangles) farther than this from the focus point are left out.</summary>
     public static float range { get; set; } = 150f;
 
     public static Color colliderColor = new(0.2f, 0.9f, 0.3f, 1f);
@@ -45,17 +45,15 @@ public static class PhysicsDebugDraw
         var world = PhysicsWorld.Instance;
         float r2 = range * range;
         foreach (var c in world.StaticColliders)
-            if (Near(c, focus, r2)) c.Outline(lines, c.isTrigger ? triggerColor : colliderColor);
+            if (c is MeshCollider || Near(c, focus, r2)) c.Outline(lines, c.isTrigger ? triggerColor : colliderColor, focus, range);
         foreach (var rb in world.Bodies)
             foreach (var c in rb.colliders)
-                if (Near(c, focus, r2)) c.Outline(lines, c.isTrigger ? triggerColor : bodyColor);
+                if (Near(c, focus, r2)) c.Outline(lines, c.isTrigger ? triggerColor : bodyColor, focus, range);
         foreach (var w in world.Wheels)
-            if (Vector3.DistanceSquared(w.transform.position, focus) <= r2) w.Outline(lines, wheelColor);
+            if (Near(w, focus, r2)) w.Outline(lines, wheelColor, focus, range);
         lines.AddRange(Rays);
     }
 
-    // A ground mesh is kilometres wide; it is shown whole only when its object is near.
-    static bool Near(Collider c, Vector3 focus, float r2) => c is MeshCollider
-        ? Vector3.DistanceSquared(c.transform.position, focus) <= r2 * 4f
-        : Vector3.DistanceSquared(c.transform.position, focus) <= r2;
+    // Meshes are kilometres wide: they leave out their own far triangles instead.
+    static bool Near(Collider c, Vector3 focus, float r2) => Vector3.DistanceSquared(c.transform.position, focus) <= r2;
 }

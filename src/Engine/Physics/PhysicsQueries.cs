@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld
     JBody? _queryIgnoreBody;
     int _queryCollidesWithLayer = -1;
     bool _queryCollectAll;
+    int _queryStamp;
     Vector3 _queryOrigin, _queryDirection;
 
     void InitQueries()
@@ -135,6 +136,7 @@ internal sealed partial class PhysicsWorld
     internal int OverlapSphere(Vector3 center, float radius, int mask, bool triggers)
     {
         _overlaps.Clear();
+        _queryStamp++;
         if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z + radius)) return 0;
         _queryMask = mask;
         _queryTriggers = triggers;
@@ -144,11 +146,14 @@ internal sealed partial class PhysicsWorld
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
         foreach (var proxy in _overlapCandidates)
         {
-            if (!Accepts(proxy) || proxy is not RigidBodyShape shape || !TryGetOwner(proxy, out var c) || _overlaps.Contains(c)) continue;
+            if (!Accepts(proxy) || proxy is not RigidBodyShape shape || !TryGetOwner(proxy, out var c) || c.queryStamp == _queryStamp) continue;
             var body = shape.RigidBody;
             JQuaternion orientation = body.Orientation;
             JVector relative = body.Position - center.ToJ();
-            if (NarrowPhase.Overlap(in sphere, in shape, in orientation, in relative)) _overlaps.Add(c);
+            if (!NarrowPhase.Overlap(in sphere, in shape, in orientation, in relative)) continue;
+            // Stamped so a collider of many shapes (a mesh) is listed once.
+            c.queryStamp = _queryStamp;
+            _overlaps.Add(c);
         }
         _overlaps.Sort(static (a, b) => a.order.CompareTo(b.order));
         EndQuery();

@@ -24,6 +24,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly List<Joint> _joints = new();
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly List<ShapePart> _parts = new();
+    readonly List<Collider> _rescaled = new();
     readonly ContactEvents _events;
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     readonly Action<Arbiter> _beginCollide;
@@ -47,14 +48,17 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal World Solver => _world;
 
-    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
+    internal List<Rigidbody> Bodies => _bodies;
 
-    internal IReadOnlyList<WheelCollider> Wheels => _wheels;
+    internal List<WheelCollider> Wheels => _wheels;
 
-    internal IReadOnlyList<Collider> StaticColliders => _staticColliders;
+    internal List<Collider> StaticColliders => _staticColliders;
 
-    /// <summary>Solver time of the last step, in stopwatch ticks (for frame statistics and benchmarks).</summary>
+    /// <summary>Time of the last step with its events, in stopwatch ticks (for frame statistics and benchmarks).</summary>
     internal long lastStepTicks;
+
+    /// <summary>Bytes the last step allocated on this thread (event handlers included).</summary>
+    internal long lastStepAllocatedBytes;
 
     void CreateWorld()
     {
@@ -70,9 +74,15 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal bool TryGetOwner(IDynamicTreeProxy? proxy, out Collider collider)
     {
-        if (proxy is RigidBodyShape s && _owners.TryGetValue(s.ShapeId, out collider!)) return true;
         collider = null!;
-        return false;
+        if (proxy is not RigidBodyShape s) return false;
+        // A static collider owns its body alone and says so in the body's tag: no lookup needed.
+        if (s.RigidBody?.Tag is Collider own)
+        {
+            collider = own;
+            return true;
+        }
+        return _owners.TryGetValue(s.ShapeId, out collider!);
     }
 
     internal bool TryGetOwner(ulong shapeId, out Collider collider) => _owners.TryGetValue(shapeId, out collider!);
@@ -103,7 +113,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         if (rb.body is null) return;
         var b = rb.body;
         var moved = rb.colliders.ToArray();
-        foreach (var c in moved) DropShapes(c);
+        foreach (var c in moved) RemoveCollider(c);
         _events.Forget(b);
         b.BeginCollide -= _beginCollide;
         rb.Removed();
@@ -135,6 +145,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.attached = FindOwner(c);
         _parts.Clear();
         Vector3 scale = c.transform.lossyScale;
+        c.builtScale = scale;
         c.CreateShapes(scale, _parts);
         if (c.attached is { } rb)
         {
@@ -231,19 +242,19 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal void RemoveJoint(Joint j) => _joints.Remove(j);
 
+    internal void Connect(JBody a, JBody b) => _events.Connect(a, b);
+
+    internal void Disconnect(JBody a, JBody b) => _events.Disconnect(a, b);
+
     // ---- the step -------------------------------------------------------------------------
 
     public override void FixedStep(float dt)
     {
         if (dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         SortBodies();
-        foreach (var c in _staticColliders)
-        {
-            if (c.transform.poseVersion == c.seenPoseVersion) continue;
-            PlaceStaticBody(c);
-            c.seenPoseVersion = c.transform.poseVersion;
-        }
+        MoveStaticColliders();
         foreach (var rb in _bodies) rb.BeforeStep(dt);
         ApplyMaterials();
         foreach (var j in _joints) j.EnsureBuilt(_world);
@@ -254,8 +265,25 @@ internal sealed partial class PhysicsWorld : EngineSystem
         foreach (var rb in _bodies) rb.AfterStep();
         foreach (var rb in _bodies)
             if (rb.wroteThisStep) rb.RecordPoses();
-        lastStepTicks = Stopwatch.GetTimestamp() - start;
         _events.AfterStep();
+        lastStepTicks = Stopwatch.GetTimestamp() - start;
+        lastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+    }
+
+    const int WheelSolverPasses = 4;
+
+    /// <summary>Static colliders follow their moved objects; a new scale needs new shapes.</summary>
+    void MoveStaticColliders()
+    {
+        _rescaled.Clear();
+        foreach (var c in _staticColliders)
+        {
+            if (c.transform.poseVersion == c.seenPoseVersion) continue;
+            if (c.transform.lossyScale != c.builtScale) { _rescaled.Add(c); continue; }
+            PlaceStaticBody(c);
+            c.seenPoseVersion = c.transform.poseVersion;
+        }
+        foreach (var c in _rescaled) Reattach(c);
     }
 
     void SimulateWheels(float dt)
@@ -263,7 +291,10 @@ internal sealed partial class PhysicsWorld : EngineSystem
         foreach (var rb in _bodies) rb.wheelCount = 0;
         foreach (var w in _wheels)
             if (w.attachedBody is { } rb) rb.wheelCount++;
-        foreach (var w in _wheels) w.Simulate(dt);
+        foreach (var w in _wheels) w.Prepare(dt);
+        for (int i = 0; i < WheelSolverPasses; i++)
+            foreach (var w in _wheels) w.SolveOnce();
+        foreach (var w in _wheels) w.Finish(dt);
     }
 
     void ClampSpins()
@@ -285,8 +316,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
         }
         _bodies.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order));
     }
-
-    internal void HierarchyChanged() => _bodiesUnsorted = true;
 
     /// <summary>Material changes (new material or edited values) reach the contacts that already exist.</summary>
     void ApplyMaterials()

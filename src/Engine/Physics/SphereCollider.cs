@@ -17,6 +17,6 @@ public sealed class SphereCollider : Collider
     internal override void CreateShapes(Vector3 scale, List<ShapePart> parts) =>
         parts.Add(new ShapePart(new SphereShape(MathF.Max(1e-3f, MathF.Abs(_radius) * MaxAxis(scale))), _center * scale, Quaternion.Identity));
 
-    internal override void Outline(List<DebugLine> lines, Color color) =>
+    internal override void Outline(List<DebugLine> lines, Color color, Vector3 focus, float range) =>
         DebugLines.Sphere(lines, transform.TransformPoint(_center), transform.rotation, MathF.Abs(_radius) * MaxAxis(transform.lossyScale), color);
 }

@@ -9,8 +9,6 @@ namespace Ondrelia.Engine.Physics;
 /// </summary>
 public sealed class WheelCollider : Collider
 {
-    const int SolverIterations = 8;
-
     float _brakeTorque;
     float _omega;
     float _spinDegrees;
@@ -27,6 +25,11 @@ public sealed class WheelCollider : Collider
     /// <summary>Suspension travel in metres.</summary>
     public float suspensionDistance = 0.3f;
     public JointSpring suspensionSpring = new(35000f, 4500f, 0.5f);
+    /// <summary>
+    /// Height above the contact point, along the wheel's up axis, where the tyre pushes the body.
+    /// Raising it towards the centre of mass takes the roll out of cornering forces.
+    /// </summary>
+    public float forceAppPointDistance;
     /// <summary>Torque per radian per second slowing a wheel that spins freely.</summary>
     public float wheelDampingRate = 0.25f;
     public WheelFrictionCurve forwardFriction = new(0.4f, 1f, 0.8f, 0.5f);
@@ -98,8 +101,21 @@ public sealed class WheelCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, List<ShapePart> parts) { }
 
-    internal void Simulate(float dt)
+    // The contact being solved this step.
+    bool _solving;
+    Rigidbody? _body, _other;
+    Vector3 _point, _normal, _fwd, _side;
+    float _radius, _inertia, _maxLong, _maxLat, _massLong, _massLat, _brakeLimit;
+    float _longImpulse, _latImpulse, _brakeImpulse;
+
+    /// <summary>
+    /// First part of a step: the ray, the suspension push, and the tyre's frame and grip limits.
+    /// The tyre itself is solved afterwards together with every other wheel, a few passes over
+    /// all of them, so no wheel of a body is favoured by going first.
+    /// </summary>
+    internal void Prepare(float dt)
     {
+        _solving = false;
         if (attached is null || attached.body is null) attached = PhysicsWorld.FindOwner(this);
         var rb = attached;
         if (rb is null || rb.body is null)
@@ -119,113 +135,104 @@ public sealed class WheelCollider : Collider
         Vector3 origin = t.TransformPoint(center);
         float reach = suspensionDistance + radius;
         _grounded = PhysicsWorld.Instance.Raycast(origin, -up, out RaycastHit ground, reach, Physics.AllLayers, false, rb.body, gameObject.layer);
-        float inertia = MathF.Max(0.5f * mass * radius * radius, 1e-4f);
-        if (kinematic)
-        {
-            _hitDistance = ground.distance;
-            return;
-        }
+        _hitDistance = ground.distance;
+        _radius = MathF.Max(radius, 0.01f);
+        _inertia = MathF.Max(0.5f * mass * _radius * _radius, 1e-4f);
+        if (kinematic) return;
 
-        _omega += motorTorque * dt / inertia;
-        if (_grounded) SolveContact(rb, ground, up, dt, inertia);
-        else
+        _omega += motorTorque * dt / _inertia;
+        _brakeLimit = _brakeTorque * dt;
+        _longImpulse = _latImpulse = _brakeImpulse = 0f;
+        if (!_grounded)
         {
             _hit = default;
             _forwardSlip = _sidewaysSlip = 0f;
-            float stop = _brakeTorque * dt / inertia;
+            float stop = _brakeLimit / _inertia;
             _omega = MathF.Abs(_omega) <= stop ? 0f : _omega - MathF.Sign(_omega) * stop;
+            return;
         }
-        _omega -= _omega * MathF.Min(1f, wheelDampingRate * dt / inertia);
-        _spinDegrees = (_spinDegrees + _omega * dt * Mathf.Rad2Deg) % 360f;
-    }
 
-    void SolveContact(Rigidbody rb, RaycastHit ground, Vector3 up, float dt, float inertia)
-    {
-        _hitDistance = ground.distance;
-        Vector3 p = ground.point;
-        Rigidbody? other = ground.collider!.attachedRigidbody;
-        if (other is not null && (other.isKinematic || other.body is null)) other = null;
+        _body = rb;
+        _other = ground.collider!.attachedRigidbody;
+        if (_other is not null && (_other.isKinematic || _other.body is null)) _other = null;
+        _point = ground.point + up * forceAppPointDistance;
+        _normal = ground.normal;
 
         // Suspension: carries the sprung mass at the target position, spring and damper about it.
-        float compression = suspensionDistance + radius - ground.distance;
-        Vector3 relative = rb.GetPointVelocity(p) - (other?.GetPointVelocity(p) ?? Vector3.Zero);
-        float compressionSpeed = -Vector3.Dot(relative, up);
+        float compression = reach - ground.distance;
+        float compressionSpeed = -Vector3.Dot(RelativeVelocity(), up);
         float carried = sprungMass * MathF.Max(0f, Vector3.Dot(up, -Physics.gravity));
         float load = MathF.Max(0f, carried
             + suspensionSpring.spring * (compression - suspensionSpring.targetPosition * suspensionDistance)
             + suspensionSpring.damper * compressionSpeed);
-        Push(rb, other, up * (load * dt), p);
+        Push(up * (load * dt));
 
         // Tyre frame on the ground plane.
-        Vector3 n = ground.normal;
-        Transform t = transform;
         Vector3 heading = Vector3.Transform(t.forward, Quaternion.AngleAxis(steerAngle, up));
-        Vector3 fwd = heading - n * Vector3.Dot(n, heading);
-        if (fwd.LengthSquared() < 1e-8f) fwd = Vector3.Cross(t.right, n);
-        fwd = Vector3.Normalize(fwd);
-        Vector3 side = Vector3.Cross(n, fwd);
+        Vector3 fwd = heading - _normal * Vector3.Dot(_normal, heading);
+        if (fwd.LengthSquared() < 1e-8f) fwd = Vector3.Cross(t.right, _normal);
+        _fwd = Vector3.Normalize(fwd);
+        _side = Vector3.Cross(_normal, _fwd);
 
-        relative = rb.GetPointVelocity(p) - (other?.GetPointVelocity(p) ?? Vector3.Zero);
-        float vLong = Vector3.Dot(relative, fwd);
-        float vLat = Vector3.Dot(relative, side);
+        float grip = GripForce(load, Vector3.Dot(RelativeVelocity(), _fwd));
+        _maxLong = grip * forwardFriction.Available(_forwardSlip) * dt;
+        _maxLat = grip * sidewaysFriction.Available(_sidewaysSlip) * dt;
+        _massLong = PairMass(rb, _other, _point, _fwd);
+        _massLat = PairMass(rb, _other, _point, _side);
+        _hit = new WheelHit { point = ground.point, normal = _normal, forwardDir = _fwd, sidewaysDir = _side, force = load, collider = ground.collider };
+        _solving = true;
+    }
 
-        float grip = GripForce(load, vLong);
-        float maxLong = grip * forwardFriction.Available(_forwardSlip) * dt;
-        float maxLat = grip * sidewaysFriction.Available(_sidewaysSlip) * dt;
-        float massLong = PairMass(rb, other, p, fwd);
-        float massLat = PairMass(rb, other, p, side);
+    /// <summary>One pass of brake, rolling and side grip; the totals stay inside the tyre's grip ellipse.</summary>
+    internal void SolveOnce()
+    {
+        if (!_solving) return;
+        float before = _brakeImpulse;
+        _brakeImpulse = Math.Clamp(_brakeImpulse - _omega * _inertia, -_brakeLimit, _brakeLimit);
+        _omega += (_brakeImpulse - before) / _inertia;
 
-        // Brake and tyre act together on the wheel's spin; a few passes settle lock and slide.
-        float brakeLimit = _brakeTorque * dt;
-        float brakeImpulse = 0f, longImpulse = 0f, groundSpeed = vLong;
-        float wheelMass = inertia / (radius * radius);
-        for (int i = 0; i < SolverIterations; i++)
+        Vector3 v = RelativeVelocity();
+        float slipSpeed = _omega * _radius - Vector3.Dot(v, _fwd);
+        float wheelMass = _inertia / (_radius * _radius);
+        before = _longImpulse;
+        _longImpulse = Math.Clamp(_longImpulse + slipSpeed / (1f / _massLong + 1f / wheelMass), -_maxLong, _maxLong);
+        float delta = _longImpulse - before;
+        _omega -= delta * _radius / _inertia;
+
+        // What rolling grip leaves of the side grip.
+        float used = _maxLong > 0f ? _longImpulse / _maxLong : 0f;
+        float maxLat = _maxLat * MathF.Sqrt(MathF.Max(0f, 1f - used * used));
+        before = _latImpulse;
+        _latImpulse = Math.Clamp(_latImpulse - Vector3.Dot(v, _side) * _massLat, -maxLat, maxLat);
+        Push(_fwd * delta + _side * (_latImpulse - before));
+    }
+
+    /// <summary>Last part of a step: slips for the ground hit, free-spin damping, the wheel's turn.</summary>
+    internal void Finish(float dt)
+    {
+        if (_solving)
         {
-            float before = brakeImpulse;
-            brakeImpulse = Math.Clamp(brakeImpulse - _omega * inertia, -brakeLimit, brakeLimit);
-            _omega += (brakeImpulse - before) / inertia;
-
-            float slipSpeed = _omega * radius - groundSpeed;
-            before = longImpulse;
-            longImpulse = Math.Clamp(longImpulse + slipSpeed / (1f / massLong + 1f / wheelMass), -maxLong, maxLong);
-            float delta = longImpulse - before;
-            groundSpeed += delta / massLong;
-            _omega -= delta * radius / inertia;
+            Vector3 v = RelativeVelocity();
+            float ground = Vector3.Dot(v, _fwd);
+            float surface = _omega * _radius;
+            _forwardSlip = (surface - ground) / MathF.Max(1f, MathF.Max(MathF.Abs(ground), MathF.Abs(surface)));
+            _sidewaysSlip = MathF.Atan2(Vector3.Dot(v, _side), MathF.Max(1f, MathF.Abs(ground)));
+            _hit.forwardSlip = _forwardSlip;
+            _hit.sidewaysSlip = _sidewaysSlip;
+            _solving = false;
+            _body = _other = null;
         }
-        float latImpulse = Math.Clamp(-vLat * massLat, -maxLat, maxLat);
+        if (attached is null || attached.isKinematic) return;
+        _omega -= _omega * MathF.Min(1f, wheelDampingRate * dt / _inertia);
+        _spinDegrees = (_spinDegrees + _omega * dt * Mathf.Rad2Deg) % 360f;
+    }
 
-        // One tyre cannot give full grip both ways at once: keep the pair inside the ellipse.
-        float use = Sq(maxLong > 0f ? longImpulse / maxLong : 0f) + Sq(maxLat > 0f ? latImpulse / maxLat : 0f);
-        if (use > 1f)
-        {
-            float k = 1f / MathF.Sqrt(use);
-            float cut = longImpulse * (1f - k);
-            longImpulse -= cut;
-            groundSpeed -= cut / massLong;
-            _omega += cut * radius / inertia;
-            latImpulse *= k;
-            // Less tyre force means less to hold: let the brake take back what it no longer needs.
-            float held = brakeImpulse;
-            brakeImpulse = Math.Clamp(brakeImpulse - _omega * inertia, -brakeLimit, brakeLimit);
-            _omega += (brakeImpulse - held) / inertia;
-        }
-        Push(rb, other, fwd * longImpulse + side * latImpulse, p);
+    Vector3 RelativeVelocity() => _body!.GetPointVelocity(_point) - (_other?.GetPointVelocity(_point) ?? Vector3.Zero);
 
-        float surface = _omega * radius;
-        float latAfter = vLat + latImpulse / massLat;
-        _forwardSlip = (surface - groundSpeed) / MathF.Max(1f, MathF.Max(MathF.Abs(groundSpeed), MathF.Abs(surface)));
-        _sidewaysSlip = MathF.Atan2(latAfter, MathF.Max(1f, MathF.Abs(groundSpeed)));
-        _hit = new WheelHit
-        {
-            point = p,
-            normal = n,
-            forwardDir = fwd,
-            sidewaysDir = side,
-            force = load,
-            forwardSlip = _forwardSlip,
-            sidewaysSlip = _sidewaysSlip,
-            collider = ground.collider,
-        };
+    void Push(Vector3 impulse)
+    {
+        _body!.ApplyImpulseNow(impulse, _point);
+        _other?.ApplyImpulseNow(-impulse, _point);
     }
 
     /// <summary>
@@ -247,15 +254,7 @@ public sealed class WheelCollider : Collider
         return 1f / k;
     }
 
-    static void Push(Rigidbody rb, Rigidbody? other, Vector3 impulse, Vector3 p)
-    {
-        rb.ApplyImpulseNow(impulse, p);
-        other?.ApplyImpulseNow(-impulse, p);
-    }
-
-    static float Sq(float x) => x * x;
-
-    internal override void Outline(List<DebugLine> lines, Color color)
+    internal override void Outline(List<DebugLine> lines, Color color, Vector3 focus, float range)
     {
         Transform t = transform;
         Vector3 top = t.TransformPoint(center);

@@ -60,6 +60,23 @@ public class EventTests
     }
 
     [Fact]
+    public void A_kinematic_body_placed_by_its_transform_enters_and_leaves_a_fixed_trigger()
+    {
+        using var engine = NewEngine();
+        var zone = Trigger(new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        var zoneLog = zone.gameObject.AddComponent<ContactLog>();
+        var rb = Mover(new Vector3(-5f, 0f, 0f), kinematic: true);
+        engine.Step(3);
+        rb.transform.position = Vector3.Zero;
+        engine.Step(3);
+        Assert.Equal((1, 0), (zoneLog.enters, zoneLog.exits));
+        rb.transform.position = new Vector3(5f, 0f, 0f);
+        engine.Step(2);
+        Assert.Equal((1, 1), (zoneLog.enters, zoneLog.exits));
+        Assert.Equal(3, zoneLog.stays);
+    }
+
+    [Fact]
     public void A_body_asleep_inside_a_trigger_keeps_staying()
     {
         using var engine = NewEngine();
@@ -99,6 +116,29 @@ public class EventTests
         Assert.All(hit.contacts, c => Assert.True(c.normal.Y > 0.99f));
         Assert.All(felt.contacts, c => Assert.True(c.normal.Y < -0.99f));
         Assert.All(hit.contacts, c => Assert.InRange(c.point.Y, -0.1f, 0.1f));
+    }
+
+    [Fact]
+    public void A_struck_body_learns_the_striker_and_its_speed()
+    {
+        using var engine = NewEngine();
+        var striker = Box(new Vector3(-3f, 0f, 0f), name: "Striker");
+        var struck = Box(new Vector3(0f, 0f, 0f), name: "Struck");
+        striker.useGravity = struck.useGravity = false;
+        var strikerLog = striker.gameObject.AddComponent<ContactLog>();
+        var struckLog = struck.gameObject.AddComponent<ContactLog>();
+        engine.Step();
+        striker.velocity = new Vector3(8f, 0f, 0f);
+        engine.StepSeconds(0.5f);
+
+        var felt = Assert.Single(struckLog.collisions);
+        var gave = Assert.Single(strikerLog.collisions);
+        Assert.Same(striker, felt.rigidbody);
+        Assert.InRange(felt.relativeVelocity.X, 7f, 8.5f);
+        Assert.InRange(gave.relativeVelocity.X, -8.5f, -7f);
+        Assert.All(felt.contacts, c => Assert.True(c.normal.X > 0.99f));
+        Assert.All(gave.contacts, c => Assert.True(c.normal.X < -0.99f));
+        Assert.True(struck.velocity.X > 1f);
     }
 
     [Fact]

@@ -61,6 +61,39 @@ public class QueryTests
     }
 
     [Fact]
+    public void Static_geometry_moved_by_its_transform_is_found_where_it_now_stands()
+    {
+        using var engine = NewEngine();
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 1f);
+        engine.Step();
+        wall.transform.position = new Vector3(30f, 0f, 0f);
+        wall.transform.rotation = Quaternion.AngleAxis(90f, Vector3.UnitX);
+        engine.Step();
+        Assert.False(Query.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f));
+        Assert.True(Query.Raycast(new Vector3(30f, 0f, -10f), Vector3.UnitZ, out var hit, 20f));
+        // Lying down, the 4 m side now runs along z.
+        Assert.Equal(8f, hit.distance, 2);
+        wall.transform.localScale = new Vector3(1f, 2f, 1f);
+        engine.Step();
+        Assert.True(Query.Raycast(new Vector3(30f, 0f, -10f), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(6f, hit.distance, 2);
+    }
+
+    [Fact]
+    public void New_colliders_are_found_before_the_first_step()
+    {
+        using var engine = NewEngine();
+        Ground();
+        var rb = Box(new Vector3(4f, 3f, 0f), new Vector3(1f, 2f, 1f));
+        Assert.True(Query.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Ground", hit.collider!.name);
+        Assert.True(Query.Raycast(new Vector3(4f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Equal(6f, hit.distance, 2);
+    }
+
+    [Fact]
     public void All_hits_come_nearest_first()
     {
         using var engine = NewEngine();

@@ -190,6 +190,13 @@ public class RigidbodyTests
         Assert.True(Query.Raycast(new Vector3(20f, 20f, 3f), -Vector3.UnitY, out var hit));
         Assert.Same(box, hit.collider);
 
+        // Without its rigid body the collider stays behind as static geometry.
+        Object.Destroy(rb);
+        engine.Step(5);
+        Assert.Null(box.attachedRigidbody);
+        Assert.True(box.registered);
+        Assert.True(Query.Raycast(new Vector3(20f, 20f, 3f), -Vector3.UnitY, 100f));
+
         loose.transform.SetParent(null);
         Object.Destroy(rb.gameObject);
         engine.Step();

@@ -60,6 +60,6 @@ internal sealed class UprightKeeper : MonoBehaviour
         Vector3 fwd = transform.forward;
         float lean = Vector3.Dot(transform.right, Vector3.UnitY);
         float rollRate = Vector3.Dot(rb.angularVelocity, fwd);
-        rb.AddTorque(fwd * (lean * strength - rollRate * damping));
+        rb.AddTorque(-fwd * (lean * strength + rollRate * damping));
     }
 }

@@ -112,7 +112,8 @@ public class WheelTests
         using var engine = NewEngine();
         Ground(size: 1000f);
         var go = new GameObject("Bike");
-        go.transform.position = new Vector3(0f, 0.9f, 0f);
+        // Started leaning, so the roll torque has something to correct.
+        go.transform.SetPositionAndRotation(new Vector3(0f, 0.9f, 0f), Quaternion.AngleAxis(4f, Vector3.UnitZ));
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(0.3f, 0.6f, 1.6f);
         box.center = new Vector3(0f, 0.4f, 0f);
@@ -122,11 +123,14 @@ public class WheelTests
         var rear = TestCar.Wheel(go, "Rear", new Vector3(0f, 0f, -0.7f), 0.32f);
         go.AddComponent<UprightKeeper>();
         engine.StepSeconds(1f);
-        rear.motorTorque = 150f;
-        engine.StepSeconds(5f);
-        Assert.True(front.isGrounded && rear.isGrounded);
-        Assert.True(Vector3.Dot(rb.transform.forward, Vector3.UnitZ) > 0.995f);
-        Assert.True(MathF.Abs(Vector3.Dot(rb.transform.right, Vector3.UnitY)) < 0.05f);
+        for (int i = 0; i < 250; i++)
+        {
+            rear.motorTorque = rb.velocity.Length() < 8f ? 150f : 0f;
+            engine.Step();
+        }
+        Assert.True(front.isGrounded && rear.isGrounded, $"pos {rb.transform.position} up {rb.transform.up} v {rb.velocity}");
+        Assert.True(Vector3.Dot(rb.transform.forward, Vector3.UnitZ) > 0.995f, $"heading {rb.transform.forward}");
+        Assert.True(MathF.Abs(Vector3.Dot(rb.transform.right, Vector3.UnitY)) < 0.05f, $"lean {rb.transform.right}");
         Assert.True(MathF.Abs(rb.transform.position.X) < 0.5f, $"drifted to {rb.transform.position.X}");
         Assert.True(rb.transform.position.Z > 10f);
     }

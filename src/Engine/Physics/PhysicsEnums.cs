@@ -37,3 +37,10 @@ public enum QueryTriggerInteraction
     Ignore,
     Collide,
 }
+
+/// <summary>Continuous detection sweeps fast bodies so they do not pass through thin geometry.</summary>
+public enum CollisionDetectionMode
+{
+    Discrete,
+    Continuous,
+}
