@@ -31,7 +31,10 @@ public static class WindowHost
     public static int Run(WindowOptions options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling can only be chosen before the window opens: the quality level at start decides.
+        var flags = ConfigFlags.ResizableWindow;
+        if (Ondrelia.Engine.Rendering.QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -63,6 +66,8 @@ public static class WindowHost
                 RL.BeginDrawing();
                 scene.Draw();
                 ui.Draw();
+                if (Input.Input.GetKeyDown(KeyCode.F3)) scene.Stats.Visible = !scene.Stats.Visible;
+                scene.Stats.DrawOverlay();
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
                 RL.EndDrawing();

@@ -28,8 +28,8 @@ public static class RenderSettings
         skyGroundColor = new Color(0.55f, 0.52f, 0.48f);
         fog = true;
         fogColor = new Color(0.80f, 0.77f, 0.72f);
-        fogStartDistance = 60f;
-        fogEndDistance = 600f;
+        fogStartDistance = 40f;
+        fogEndDistance = 350f;
         sun = null;
     }
 
@@ -51,7 +51,7 @@ public static class RenderSettings
     {
         float y = direction.Y;
         Color c = y >= 0f
-            ? Color.Lerp(skyHorizonColor, skyTopColor, MathF.Pow(Mathf.Clamp01(y), 0.55f))
+            ? Color.Lerp(skyHorizonColor, skyTopColor, MathF.Pow(Mathf.Clamp01(y), 0.4f))
             : Color.Lerp(skyHorizonColor, skyGroundColor, MathF.Pow(Mathf.Clamp01(-y * 4f), 0.6f));
         float toSun = Mathf.Clamp01(Vector3.Dot(direction, -sunDirection));
         c += sunColor * (MathF.Pow(toSun, 8f) * 0.35f + MathF.Pow(toSun, 600f) * 2.5f);
