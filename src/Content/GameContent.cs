@@ -9,10 +9,12 @@ public static class GameContent
     public const int BootScene = 0;
     public const int GarageScene = 1;
     public const int RideScene = 2;
+    public const int MaterialGallery = 10;
 
     public static void Register()
     {
         SceneManager.Register(BootScene, new BootScene());
+        SceneManager.Register(MaterialGallery, new MaterialGalleryScene());
         EngineLoop.ResetStaticsOf(typeof(GameContent).Assembly);
         EngineLoop.ResetStaticsOf(typeof(Ondrelia.Game.GameMode).Assembly);
     }

@@ -37,8 +37,11 @@ public sealed class SkidMarks : Component
     /// <summary>The mesh the marks are written into (world space; the object stays at the origin).</summary>
     public Mesh mesh => _mesh;
 
-    public override void Awake()
+    public override void Awake() => EnsureBuilt();
+
+    void EnsureBuilt()
     {
+        if (_marks.Length > 0) return;
         _marks = new Mark[Math.Max(2, maxMarks)];
         _mesh = new Mesh { name = "Skid marks", markDynamic = true };
         int n = _marks.Length;
@@ -69,7 +72,7 @@ public sealed class SkidMarks : Component
     /// <summary>Adds a mark and returns its index; pass it back as lastIndex to continue the strip.</summary>
     public int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex)
     {
-        if (_marks.Length == 0) Awake();
+        EnsureBuilt();
         intensity = Mathf.Clamp01(intensity);
         bool continues = lastIndex >= 0 && lastIndex < _marks.Length && _marks[lastIndex].live;
         if (continues && Vector3.DistanceSquared(_marks[lastIndex].position, position) < minDistance * minDistance) return lastIndex;
