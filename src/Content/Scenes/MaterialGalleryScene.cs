@@ -11,7 +11,7 @@ namespace Ondrelia.Content.Scenes;
 public sealed class MaterialGalleryScene : SceneDefinition
 {
     public static readonly Vector3 CameraPosition = new(0f, 3.4f, -9.5f);
-    public static readonly Vector3 CameraTarget = new(0f, 0.9f, 1.5f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.6f, 0f);
     public static readonly float[] Reflections = { 0f, 0.5f, 1f };
 
     public override string Name => "Material gallery";

@@ -28,7 +28,7 @@ public sealed class SkidMarks : Component
 
     Mark[] _marks = Array.Empty<Mark>();
     int _next;
-    Mesh _mesh = new();
+    readonly Mesh _mesh = new() { name = "Skid marks", markDynamic = true };
     bool _dirty;
     float _lastFadeUpdate;
 
@@ -37,13 +37,19 @@ public sealed class SkidMarks : Component
     /// <summary>The mesh the marks are written into (world space; the object stays at the origin).</summary>
     public Mesh mesh => _mesh;
 
-    public override void Awake() => EnsureBuilt();
+    public override void Awake()
+    {
+        var filter = gameObject.GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
+        filter.sharedMesh = _mesh;
+        var renderer = gameObject.GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material ??= DefaultMaterial();
+    }
 
+    /// <summary>The buffers are made on the first mark, so settings made after creation count.</summary>
     void EnsureBuilt()
     {
         if (_marks.Length > 0) return;
         _marks = new Mark[Math.Max(2, maxMarks)];
-        _mesh = new Mesh { name = "Skid marks", markDynamic = true };
         int n = _marks.Length;
         _mesh.vertices = new Vector3[n * 4];
         _mesh.normals = Enumerable.Repeat(Vector3.UnitY, n * 4).ToArray();
@@ -63,10 +69,6 @@ public sealed class SkidMarks : Component
             tris[t + 3] = v + 1; tris[t + 4] = v + 2; tris[t + 5] = v + 3;
         }
         _mesh.triangles = tris;
-        var filter = gameObject.GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
-        filter.sharedMesh = _mesh;
-        var renderer = gameObject.GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = material ??= DefaultMaterial();
     }
 
     /// <summary>Adds a mark and returns its index; pass it back as lastIndex to continue the strip.</summary>
