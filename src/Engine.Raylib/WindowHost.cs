@@ -47,9 +47,10 @@ public static class WindowHost
         RL.SetTargetFPS(60);
 
         var poller = new InputPoller();
-        using var scene = new SceneRenderer();
-        using var ui = new UiRenderer();
-        using var audio = new AudioOutput();
+        // GPU and audio resources go before the window does, so they are released while it still exists.
+        var scene = new SceneRenderer();
+        var ui = new UiRenderer();
+        var audio = new AudioOutput();
         int frame = 0;
         try
         {
@@ -78,6 +79,9 @@ public static class WindowHost
         }
         finally
         {
+            audio.Dispose();
+            ui.Dispose();
+            scene.Dispose();
             RL.CloseWindow();
         }
         return 0;
