@@ -1,6 +1,7 @@
 // Benchmarks print their figures as a table; run one by name: dotnet run -c Release --project bench -- NAME
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
+    ["render"] = Ondrelia.Bench.RenderBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -20,6 +20,9 @@ public sealed record WindowOptions
     /// <summary>Absolute path of a PNG written from the last frame.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Frame-rate cap; 0 draws as fast as possible (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
     /// <summary>Where F12 screenshots go.</summary>
     public string ScreenshotFolder { get; init; } = Path.GetTempPath();
 }
@@ -44,11 +47,12 @@ public static class WindowHost
         RL.SetWindowMinSize(640, 360);
         // Esc pauses the game; it must not close the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(options.TargetFps);
 
         var poller = new InputPoller();
         // GPU and audio resources go before the window does, so they are released while it still exists.
         var scene = new SceneRenderer();
+        Statistics = scene.Stats;
         var ui = new UiRenderer();
         var audio = new AudioOutput();
         int frame = 0;
@@ -83,9 +87,13 @@ public static class WindowHost
             ui.Dispose();
             scene.Dispose();
             RL.CloseWindow();
+            Statistics = null;
         }
         return 0;
     }
+
+    /// <summary>The drawing counts of the running window (the last finished frame); null without one.</summary>
+    public static FrameStatistics? Statistics { get; private set; }
 
     /// <summary>Writes what has been drawn so far this frame to exactly the given file.</summary>
     static void Capture(string path)

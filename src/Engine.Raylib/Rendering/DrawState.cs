@@ -31,8 +31,10 @@ internal sealed unsafe class DrawState : IDisposable
     readonly Vector4[] _lightPos = new Vector4[MaxLights];
     readonly Vector4[] _lightDir = new Vector4[MaxLights];
     readonly Vector4[] _lightColor = new Vector4[MaxLights];
-    readonly List<EngineLight> _candidates = new();
-    readonly List<(float score, EngineLight light)> _picked = new();
+    /// <summary>The lamps in view this camera, with their pose read once.</summary>
+    readonly List<(EngineLight light, Vector3 position, Vector3 direction)> _candidates = new();
+    readonly List<(float score, int candidate)> _picked = new();
+    readonly Dictionary<GpuProgram, int> _uploaded = new();
 
     public int Frame;
     public Vector3 ViewPosition;
@@ -67,12 +69,14 @@ internal sealed unsafe class DrawState : IDisposable
             p.Set("fogRange", fogRange);
             p.Set("lightCount", 0);
         }
+        _uploaded.Clear();
         _candidates.Clear();
         Frustum frustum = cam.frustum;
         foreach (var l in lights)
         {
             if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f || l.range <= 0f) continue;
-            if (frustum.Intersects(new Bounds(l.transform.position, new Vector3(l.range * 2f)))) _candidates.Add(l);
+            Vector3 p = l.transform.position;
+            if (frustum.Intersects(new Bounds(p, new Vector3(l.range * 2f)))) _candidates.Add((l, p, l.transform.forward));
         }
     }
 
@@ -80,18 +84,25 @@ internal sealed unsafe class DrawState : IDisposable
     public void PickLights(GpuProgram program, Bounds bounds)
     {
         _picked.Clear();
-        foreach (var l in _candidates)
+        for (int c = 0; c < _candidates.Count; c++)
         {
-            Vector3 p = l.transform.position;
-            if (!l.Reaches(bounds)) continue;
-            _picked.Add((bounds.SqrDistance(p) + 0.01f * Vector3.DistanceSquared(p, ViewPosition), l));
+            var (l, p, _) = _candidates[c];
+            float d2 = bounds.SqrDistance(p);
+            if (d2 > l.range * l.range) continue;
+            _picked.Add((d2 + 0.01f * Vector3.DistanceSquared(p, ViewPosition), c));
         }
         if (_picked.Count > MaxLights) _picked.Sort((a, b) => a.score.CompareTo(b.score));
         int n = Math.Min(MaxLights, _picked.Count);
+        // Consecutive draws often light the same way: skip the upload then.
+        var signature = new HashCode();
+        for (int i = 0; i < n; i++) signature.Add(_picked[i].candidate);
+        signature.Add(n);
+        int key = signature.ToHashCode();
+        if (_uploaded.TryGetValue(program, out int last) && last == key) return;
+        _uploaded[program] = key;
         for (int i = 0; i < n; i++)
         {
-            EngineLight l = _picked[i].light;
-            Vector3 pos = l.transform.position, dir = l.transform.forward;
+            var (l, pos, dir) = _candidates[_picked[i].candidate];
             bool spot = l.type == LightType.Spot;
             float half = Mathf.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
             _lightPos[i] = new Vector4(pos, l.range);

@@ -23,7 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly TextTextures _texts = new();
     readonly EngineMesh _quad = Primitives.Quad(1f, 1f);
     readonly EngineMesh _skyQuad = Primitives.Quad(2f, 2f);
-    readonly List<(EngineMaterial material, GpuProgram program, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds)> _opaque = new();
+    readonly List<(EngineMaterial material, GpuProgram program, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     RenderTexture2D _scaled;
     int _frame;
@@ -115,7 +115,6 @@ internal sealed class SceneRenderer : IDisposable
 
         Matrix4x4 view = cam.worldToCameraMatrix, projection = cam.projectionMatrix;
         _s.BeginCamera(cam, registry.Lights);
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view * projection);
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -127,6 +126,8 @@ internal sealed class SceneRenderer : IDisposable
         Frustum frustum = cam.frustum;
         Collect(cam, frustum, registry);
         DrawOpaque();
+        // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view * projection);
         Rlgl.DisableBackfaceCulling();
         DrawProjectors(frustum, registry);
         DrawBlended(cam);
@@ -161,10 +162,11 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set("skyGround", DrawState.Rgb(RenderSettings.skyGroundColor));
         sky.Set("sunDir", _s.SunDirection);
         sky.Set("sunColor", _s.SunColor);
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _s.DrawMesh(_s.Meshes.Get(_skyQuad, _frame)[0], sky.Material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     void Collect(Camera cam, Frustum frustum, RenderRegistry registry)
@@ -172,6 +174,7 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
         Vector3 eye = cam.transform.position;
+        float pixelsPerRadian = cam.orthographic ? 0f : cam.pixelHeight / (cam.fieldOfView * Mathf.Deg2Rad);
         foreach (var renderer in registry.Renderers)
         {
             if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled || !cam.Sees(mr.gameObject.layer)) continue;
@@ -179,14 +182,14 @@ internal sealed class SceneRenderer : IDisposable
             var materials = mr.sharedMaterials;
             if (mesh is null || mesh.vertexCount == 0 || materials.Length == 0) continue;
             Bounds b = mr.bounds;
-            if (!frustum.Intersects(b)) continue;
+            if (!frustum.Intersects(b) || TooSmall(b, eye, pixelsPerRadian)) continue;
             var parts = _s.Meshes.Get(mesh, _frame);
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             for (int i = 0; i < parts.Length; i++)
             {
                 EngineMaterial m = materials[Math.Min(i, materials.Length - 1)];
                 if (m.IsBlended) _blended.Add((Vector3.DistanceSquared(b.center, eye), m.renderQueue, mr, i));
-                else _opaque.Add((m, _s.ProgramOf(m), parts[i], world, b));
+                else _opaque.Add((m, _s.ProgramOf(m), parts[i], world, b, b.SqrDistance(eye)));
             }
         }
         foreach (var ps in registry.Particles)
@@ -200,17 +203,27 @@ internal sealed class SceneRenderer : IDisposable
             if (!frustum.Intersects(new Bounds(t.transform.position, new Vector3(t.lineHeight * Math.Max(4, t.text.Length))))) continue;
             _blended.Add((Vector3.DistanceSquared(t.transform.position, eye), 3000, t, 0));
         }
-        // Opaque: grouped by program and material to save state changes. Blended: lowest queue first, then far to near.
-        _opaque.Sort((a, b) => a.program == b.program ? a.material.GetHashCode().CompareTo(b.material.GetHashCode()) : a.program.GetHashCode().CompareTo(b.program.GetHashCode()));
+        // Opaque: by program, then near to far so hidden pixels fail the depth test early. Blended: lowest queue first, then far to near.
+        _opaque.Sort((a, b) => a.program == b.program ? a.distance.CompareTo(b.distance) : a.program.GetHashCode().CompareTo(b.program.GetHashCode()));
         _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
     }
+
+    /// <summary>Things under about a pixel across are not worth their draw call.</summary>
+    static bool TooSmall(Bounds b, Vector3 eye, float pixelsPerRadian)
+    {
+        if (pixelsPerRadian <= 0f) return false;
+        float radius = b.extents.Length(), distance = MathF.Sqrt(b.SqrDistance(eye));
+        return distance > 0f && radius * 2f / distance * pixelsPerRadian < MinPixels;
+    }
+
+    const float MinPixels = 1.5f;
 
     void DrawOpaque()
     {
         DrawState.SetBlend(BlendKind.Opaque);
         EngineMaterial? bound = null;
         Raylib_cs.Material mat = default;
-        foreach (var (material, program, part, world, bounds) in _opaque)
+        foreach (var (material, program, part, world, bounds, _) in _opaque)
         {
             if (!ReferenceEquals(material, bound))
             {

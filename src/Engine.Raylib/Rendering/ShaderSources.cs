@@ -147,7 +147,8 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // On the far plane: drawn after the opaque pass, it only fills what nothing covers.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

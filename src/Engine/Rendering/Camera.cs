@@ -65,8 +65,16 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>The far plane after the quality level's draw distance.</summary>
-    public float effectiveFarClipPlane => MathF.Max(nearClipPlane + 0.01f, MathF.Min(farClipPlane, QualitySettings.drawDistance));
+    /// <summary>The far plane after the quality level's draw distance; nothing past full fog is drawn either.</summary>
+    public float effectiveFarClipPlane
+    {
+        get
+        {
+            float far = MathF.Min(farClipPlane, QualitySettings.drawDistance);
+            if (RenderSettings.fog && RenderSettings.fogEndDistance > RenderSettings.fogStartDistance) far = MathF.Min(far, RenderSettings.fogEndDistance);
+            return MathF.Max(nearClipPlane + 0.01f, far);
+        }
+    }
 
     /// <summary>World to camera space (x right, y up, z forward), row-vector.</summary>
     public Matrix4x4 worldToCameraMatrix

@@ -72,7 +72,7 @@ public static class Primitives
         return b.ToMesh("Plane");
     }
 
-    public static Mesh Sphere(float radius, int slices = 24, int stacks = 16)
+    public static Mesh Sphere(float radius, int slices = 20, int stacks = 12)
     {
         var b = new MeshBuilder();
         for (int i = 0; i <= stacks; i++)
@@ -90,7 +90,7 @@ public static class Primitives
         return b.ToMesh("Sphere");
     }
 
-    public static Mesh Cylinder(float radius, float height, int slices = 24)
+    public static Mesh Cylinder(float radius, float height, int slices = 16)
     {
         var b = new MeshBuilder();
         float h = height * 0.5f;
@@ -109,7 +109,7 @@ public static class Primitives
         return b.ToMesh("Cylinder");
     }
 
-    public static Mesh Capsule(float radius, float height, int slices = 24, int stacks = 16)
+    public static Mesh Capsule(float radius, float height, int slices = 16, int stacks = 10)
     {
         var b = new MeshBuilder();
         float half = MathF.Max(0f, height * 0.5f - radius);
@@ -133,7 +133,7 @@ public static class Primitives
     }
 
     /// <summary>A ring around the y axis: radius to the tube's centre, tube radius.</summary>
-    public static Mesh Torus(float radius, float tube, int segments = 32, int sides = 12)
+    public static Mesh Torus(float radius, float tube, int segments = 24, int sides = 10)
     {
         var b = new MeshBuilder();
         for (int i = 0; i <= segments; i++)

@@ -11,9 +11,10 @@ public static class StaticBatching
     const int MaxVertices = 65000;
 
     /// <summary>Merges the renderers below root; returns the root object of the merged batches.</summary>
-    public static GameObject Combine(GameObject root, float cellSize = 120f)
+    public static GameObject Combine(GameObject root, float cellSize = 64f)
     {
         var groups = new Dictionary<(Material material, int cx, int cz), List<MeshBuilder>>();
+        var plainColours = new Dictionary<float, Material>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
             Mesh? mesh = renderer.Mesh;
@@ -26,9 +27,12 @@ public static class StaticBatching
                 var materials = renderer.sharedMaterials;
                 if (materials.Length == 0) continue;
                 Material mat = materials[Math.Min(s, materials.Length - 1)];
-                var key = (mat, cx, cz);
+                Material shared = SharedFor(mat, plainColours);
+                var key = (shared, cx, cz);
                 if (!groups.TryGetValue(key, out var builders)) groups[key] = builders = new List<MeshBuilder> { new() };
                 if (builders[^1].vertexCount + mesh.vertexCount > MaxVertices) builders.Add(new MeshBuilder());
+                // Plain coloured materials share one batch: their colour goes into the vertices.
+                builders[^1].color = ReferenceEquals(shared, mat) ? Color.white : mat.color;
                 builders[^1].Append(mesh, m, s);
             }
             renderer.batchedAway = true;
@@ -46,5 +50,19 @@ public static class StaticBatching
             }
         }
         return batches;
+    }
+
+    /// <summary>An untextured, non-glowing standard material is drawn by a white one per glossiness, with its colour in the vertices.</summary>
+    static Material SharedFor(Material m, Dictionary<float, Material> plainColours)
+    {
+        if (m.shader != Shader.Standard || m.mainTexture is not null || m.HasProperty("_EmissionColor") || m.color.a < 1f) return m;
+        float gloss = m.GetFloat("_Glossiness");
+        if (!plainColours.TryGetValue(gloss, out var shared))
+        {
+            shared = new Material(Shader.Standard) { name = $"Merged colours {gloss:0.##}" };
+            shared.SetFloat("_Glossiness", gloss);
+            plainColours[gloss] = shared;
+        }
+        return shared;
     }
 }

@@ -83,22 +83,27 @@ public class MeshTests
     }
 
     [Fact]
-    public void Static_batching_merges_by_material_and_hides_the_originals()
+    public void Static_batching_merges_plain_colours_into_one_mesh_and_hides_the_originals()
     {
         using var engine = new HeadlessEngine();
         var root = new GameObject("Block");
-        var a = new Material(Shader.Standard);
-        var b = new Material(Shader.Standard);
-        for (int i = 0; i < 10; i++)
+        var red = new Material(Shader.Standard) { color = Color.red };
+        var blue = new Material(Shader.Standard) { color = Color.blue };
+        var textured = new Material(Shader.Standard) { mainTexture = Texture2D.Solid(Color.green) };
+        Material[] cycle = { red, blue, textured };
+        for (int i = 0; i < 9; i++)
         {
-            var go = Primitives.CreateObject(PrimitiveType.Cube, i % 2 == 0 ? a : b);
+            var go = Primitives.CreateObject(PrimitiveType.Cube, cycle[i % 3]);
             go.transform.SetParent(root.transform);
             go.transform.position = new Vector3(i * 2f, 0f, 0f);
         }
-        var merged = StaticBatching.Combine(root);
-        var batches = merged.GetComponentsInChildren<MeshRenderer>();
+        var batches = StaticBatching.Combine(root).GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(2, batches.Length);
-        Assert.Equal(5 * 24, batches[0].GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+        var plain = batches.Single(b => b.sharedMaterial != textured);
+        var colours = plain.GetComponent<MeshFilter>()!.sharedMesh!.colors32;
+        Assert.Equal(6 * 24, colours.Length);
+        Assert.Equal(3 * 24, colours.Count(c => c.r == 255 && c.b == 0));
+        Assert.Equal(3 * 24, colours.Count(c => c.b == 255 && c.r == 0));
         Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.isVisible));
     }
 }
