@@ -11,12 +11,14 @@ public static class GameContent
     public const int BootScene = 0;
     public const int GarageScene = 1;
     public const int RideScene = 2;
+    public const int MaterialGalleryScene = 10;
     public const int WidgetGalleryScene = 11;
     public const int SoundCheckScene = 12;
 
     public static void Register()
     {
         SceneManager.Register(BootScene, new BootScene());
+        SceneManager.Register(MaterialGalleryScene, new MaterialGalleryScene());
         SceneManager.Register(WidgetGalleryScene, new WidgetGalleryScene());
         SceneManager.Register(SoundCheckScene, new SoundCheckScene());
         Platform.sponsorClip = SponsorVideo.Create;

@@ -20,6 +20,9 @@ public sealed record WindowOptions
     /// <summary>Absolute path of a PNG written from the last frame.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A fixed frame-rate cap, 0 for as fast as possible (benchmarks); null follows the game's request.</summary>
+    public int? TargetFps { get; init; }
+
     /// <summary>Where F12 screenshots go.</summary>
     public string ScreenshotFolder { get; init; } = Path.GetTempPath();
 }
@@ -31,7 +34,10 @@ public static class WindowHost
     public static int Run(WindowOptions options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling can only be chosen before the window opens: the quality level at start decides.
+        var flags = ConfigFlags.ResizableWindow;
+        if (Ondrelia.Engine.Rendering.QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -43,10 +49,12 @@ public static class WindowHost
         RL.SetExitKey(KeyboardKey.Null);
 
         var poller = new InputPoller();
-        var pacing = new FramePacing();
-        using var scene = new SceneRenderer();
-        using var ui = new UiRenderer();
-        using var audio = new AudioOutput();
+        var pacing = new FramePacing(options.TargetFps);
+        // GPU and audio resources go before the window does, so they are released while it still exists.
+        var scene = new SceneRenderer();
+        Statistics = scene.Stats;
+        var ui = new UiRenderer();
+        var audio = new AudioOutput();
         int frame = 0;
         try
         {
@@ -55,8 +63,8 @@ public static class WindowHost
                 if (options.Frames is { } limit && frame >= limit) break;
                 frame++;
                 bool last = options.Frames is { } n && frame == n;
-                pacing.Apply();
 
+                pacing.Apply();
                 poller.Poll();
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 EngineLoop.RunFrame(frame == 1 ? 0f : RL.GetFrameTime());
@@ -64,6 +72,8 @@ public static class WindowHost
                 RL.BeginDrawing();
                 scene.Draw();
                 ui.Draw();
+                if (Input.Input.GetKeyDown(KeyCode.F3)) scene.Stats.Visible = !scene.Stats.Visible;
+                scene.Stats.DrawOverlay();
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
                 RL.EndDrawing();
@@ -74,10 +84,17 @@ public static class WindowHost
         }
         finally
         {
+            audio.Dispose();
+            ui.Dispose();
+            scene.Dispose();
             RL.CloseWindow();
+            Statistics = null;
         }
         return 0;
     }
+
+    /// <summary>The drawing counts of the running window (the last finished frame); null without one.</summary>
+    public static FrameStatistics? Statistics { get; private set; }
 
     /// <summary>Writes what has been drawn so far this frame to exactly the given file.</summary>
     static void Capture(string path)

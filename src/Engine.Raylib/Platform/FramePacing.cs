@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 namespace Ondrelia.Engine.Raylib.Platform;
 
 /// <summary>Applies the game's frame-rate and vertical-sync requests to the window when they change.</summary>
-internal sealed class FramePacing
+internal sealed class FramePacing(int? fixedRate)
 {
     const int DefaultFrameRate = 60;
     int _appliedRate = int.MinValue;
@@ -12,7 +12,7 @@ internal sealed class FramePacing
 
     public void Apply()
     {
-        int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+        int rate = fixedRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate);
         if (rate != _appliedRate)
         {
             RL.SetTargetFPS(rate);

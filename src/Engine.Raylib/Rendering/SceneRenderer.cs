@@ -1,35 +1,335 @@
+using Ondrelia.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using EngineMaterial = Ondrelia.Engine.Rendering.Material;
+using EngineMesh = Ondrelia.Engine.Rendering.Mesh;
+using Camera = Ondrelia.Engine.Rendering.Camera;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the world each frame. Until the scene's cameras and meshes are drawn for real this
-/// shows a fixed title card, so a window run can be told apart from a blank screen.
+/// Draws the world each frame: every enabled camera in depth order into its target, sky
+/// first, then opaque meshes, ground decals, and blended meshes, particles and world text far
+/// to near. Our frame is left-handed; the projection here maps it straight to the GPU's clip
+/// space, so faces wound clockwise face the viewer and the GPU culls the other winding.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    Camera3D _camera = new()
-    {
-        Position = new Vector3(6f, 4f, 8f),
-        Target = new Vector3(0f, 0.5f, 0f),
-        Up = Vector3.UnitY,
-        FovY = 45f,
-        Projection = CameraProjection.Perspective,
-    };
+    const int CullFront = 0, CullBack = 1;
+
+    readonly DrawState _s = new();
+    readonly ParticleMeshes _particles = new();
+    readonly TextTextures _texts = new();
+    readonly EngineMesh _quad = Primitives.Quad(1f, 1f);
+    readonly EngineMesh _skyQuad = Primitives.Quad(2f, 2f);
+    readonly List<(EngineMaterial material, GpuProgram program, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
+    readonly List<(float distance, int queue, object what, int part)> _blended = new();
+    RenderTexture2D _scaled;
+    int _frame;
+
+    public FrameStatistics Stats => _s.Stats;
 
     public void Draw()
     {
-        RL.ClearBackground(new Raylib_cs.Color(112, 164, 214, 255));
-        RL.BeginMode3D(_camera);
-        RL.DrawPlane(Vector3.Zero, new Vector2(30f, 30f), new Raylib_cs.Color(62, 66, 74, 255));
-        RL.DrawCube(new Vector3(0f, 0.5f, 0f), 1f, 1f, 1f, new Raylib_cs.Color(255, 128, 0, 255));
-        RL.DrawSphere(new Vector3(2.2f, 0.6f, -0.5f), 0.6f, new Raylib_cs.Color(236, 236, 240, 255));
-        RL.DrawCylinder(new Vector3(-2.2f, 0f, 0.2f), 0.5f, 0.5f, 1.4f, 16, new Raylib_cs.Color(90, 170, 120, 255));
-        RL.EndMode3D();
-        int w = RL.GetScreenWidth();
-        RL.DrawText("ONDRELIA", w / 2 - RL.MeasureText("ONDRELIA", 64) / 2, 60, 64, Raylib_cs.Color.White);
+        _frame++;
+        _s.Frame = _frame;
+        _s.Textures.BeginFrame(_frame);
+        var registry = RenderRegistry.Instance;
+        var cameras = registry.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        _s.Stats.Cameras = cameras.Count;
+        _s.Stats.Particles = registry.Particles.Sum(p => p.particleCount);
+        if (cameras.Count == 0)
+        {
+            DrawNoCamera();
+            _s.Stats.EndFrame();
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        float scale = QualitySettings.renderScale;
+        bool scaled = scale < 0.999f && cameras.Any(c => c.targetTexture is null);
+        if (scaled) EnsureScaledTarget(scale);
+        QualitySettings.expensiveChangesPending = false;
+
+        foreach (var cam in cameras)
+        {
+            bool toTexture = cam.targetTexture is not null;
+            if (toTexture) RL.BeginTextureMode(_s.Textures.Target(cam.targetTexture!));
+            else if (scaled) RL.BeginTextureMode(_scaled);
+            DrawCamera(cam, toTexture ? 1f : scaled ? scale : 1f, registry);
+            if (toTexture || scaled) RL.EndTextureMode();
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        if (scaled)
+        {
+            var src = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
+            RL.DrawTexturePro(_scaled.Texture, src, new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+
+        if (_frame % 60 == 0)
+        {
+            _s.Meshes.Sweep(_frame);
+            _s.Textures.Sweep();
+            _particles.Sweep(_frame);
+            _texts.Sweep(_frame);
+        }
+        _s.Stats.EndFrame();
     }
 
-    public void Dispose() { }
+    void EnsureScaledTarget(float scale)
+    {
+        int w = Math.Max(1, (int)(RL.GetRenderWidth() * scale)), h = Math.Max(1, (int)(RL.GetRenderHeight() * scale));
+        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h) return;
+        if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
+        _scaled = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>A scene without a camera shows the sky colour and says so, rather than a black window.</summary>
+    void DrawNoCamera()
+    {
+        RL.ClearBackground(DrawState.ToRaylib(RenderSettings.skyHorizonColor));
+        const string title = "ONDRELIA";
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.DrawText(title, w / 2 - RL.MeasureText(title, 64) / 2, h / 2 - 60, 64, Raylib_cs.Color.White);
+        const string note = "this scene has no camera";
+        RL.DrawText(note, w / 2 - RL.MeasureText(note, 20) / 2, h / 2 + 20, 20, new Raylib_cs.Color(255, 255, 255, 180));
+    }
+
+    void DrawCamera(Camera cam, float scale, RenderRegistry registry)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Vector4 r = cam.pixelRect;
+        int x = (int)(r.X * scale), y = (int)(r.Y * scale), w = Math.Max(1, (int)(r.Z * scale)), h = Math.Max(1, (int)(r.W * scale));
+        Rlgl.Viewport(x, y, w, h);
+        Clear(cam, x, y, w, h);
+
+        Matrix4x4 view = cam.worldToCameraMatrix, projection = cam.projectionMatrix;
+        _s.BeginCamera(cam, registry.Lights);
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        Frustum frustum = cam.frustum;
+        Collect(cam, frustum, registry);
+        DrawOpaque();
+        // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view * projection);
+        Rlgl.DisableBackfaceCulling();
+        DrawProjectors(frustum, registry);
+        DrawBlended(cam);
+        DrawLines(registry);
+        Rlgl.EnableBackfaceCulling();
+        DrawState.SetBlend(BlendKind.Opaque);
+    }
+
+    static void Clear(Camera cam, int x, int y, int w, int h)
+    {
+        if (cam.clearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Color c = cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : RenderSettings.skyHorizonColor;
+        Rlgl.ClearColor((byte)(Mathf.Clamp01(c.r) * 255), (byte)(Mathf.Clamp01(c.g) * 255), (byte)(Mathf.Clamp01(c.b) * 255), 255);
+        bool depthOnly = cam.clearFlags == CameraClearFlags.Depth;
+        if (depthOnly) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        if (depthOnly) Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+    }
+
+    void DrawSky(Matrix4x4 viewProjection)
+    {
+        Matrix4x4.Invert(viewProjection, out Matrix4x4 clipToWorld);
+        GpuProgram sky = _s.Sky;
+        sky.SetMatrix("clipToWorld", clipToWorld);
+        sky.Set("viewPos", _s.ViewPosition);
+        sky.Set("skyTop", DrawState.Rgb(RenderSettings.skyTopColor));
+        sky.Set("skyHorizon", DrawState.Rgb(RenderSettings.skyHorizonColor));
+        sky.Set("skyGround", DrawState.Rgb(RenderSettings.skyGroundColor));
+        sky.Set("sunDir", _s.SunDirection);
+        sky.Set("sunColor", _s.SunColor);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _s.DrawMesh(_s.Meshes.Get(_skyQuad, _frame)[0], sky.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void Collect(Camera cam, Frustum frustum, RenderRegistry registry)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        Vector3 eye = cam.transform.position;
+        float pixelsPerRadian = cam.orthographic ? 0f : cam.pixelHeight / (cam.fieldOfView * Mathf.Deg2Rad);
+        foreach (var renderer in registry.Renderers)
+        {
+            if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled || !cam.Sees(mr.gameObject.layer)) continue;
+            EngineMesh? mesh = mr.Mesh;
+            var materials = mr.sharedMaterials;
+            if (mesh is null || mesh.vertexCount == 0 || materials.Length == 0) continue;
+            Bounds b = mr.bounds;
+            if (!frustum.Intersects(b) || TooSmall(b, eye, pixelsPerRadian)) continue;
+            var parts = _s.Meshes.Get(mesh, _frame);
+            Matrix4x4 world = mr.transform.localToWorldMatrix;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                EngineMaterial m = materials[Math.Min(i, materials.Length - 1)];
+                if (m.IsBlended) _blended.Add((Vector3.DistanceSquared(b.center, eye), m.renderQueue, mr, i));
+                else _opaque.Add((m, _s.ProgramOf(m), parts[i], world, b, b.SqrDistance(eye)));
+            }
+        }
+        foreach (var ps in registry.Particles)
+        {
+            if (ps.particleCount == 0 || ps.material is null || !ps.gameObject.activeInHierarchy || !cam.Sees(ps.gameObject.layer)) continue;
+            _blended.Add((Vector3.DistanceSquared(ps.transform.position, eye), ps.material.renderQueue, ps, 0));
+        }
+        foreach (var t in registry.Texts)
+        {
+            if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text) || !cam.Sees(t.gameObject.layer)) continue;
+            if (!frustum.Intersects(new Bounds(t.transform.position, new Vector3(t.lineHeight * Math.Max(4, t.text.Length))))) continue;
+            _blended.Add((Vector3.DistanceSquared(t.transform.position, eye), 3000, t, 0));
+        }
+        // Opaque: by program, then near to far so hidden pixels fail the depth test early. Blended: lowest queue first, then far to near.
+        _opaque.Sort((a, b) => a.program == b.program ? a.distance.CompareTo(b.distance) : a.program.GetHashCode().CompareTo(b.program.GetHashCode()));
+        _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
+    }
+
+    /// <summary>Things under about a pixel across are not worth their draw call.</summary>
+    static bool TooSmall(Bounds b, Vector3 eye, float pixelsPerRadian)
+    {
+        if (pixelsPerRadian <= 0f) return false;
+        float radius = b.extents.Length(), distance = MathF.Sqrt(b.SqrDistance(eye));
+        return distance > 0f && radius * 2f / distance * pixelsPerRadian < MinPixels;
+    }
+
+    const float MinPixels = 1.5f;
+
+    void DrawOpaque()
+    {
+        DrawState.SetBlend(BlendKind.Opaque);
+        EngineMaterial? bound = null;
+        Raylib_cs.Material mat = default;
+        foreach (var (material, program, part, world, bounds, _) in _opaque)
+        {
+            if (!ReferenceEquals(material, bound))
+            {
+                mat = _s.Bind(material, program);
+                bound = material;
+            }
+            if (program != _s.Unlit) _s.PickLights(program, bounds);
+            _s.DrawMesh(part, mat, world);
+        }
+    }
+
+    void DrawProjectors(Frustum frustum, RenderRegistry registry)
+    {
+        var quad = _s.Meshes.Get(_quad, _frame)[0];
+        foreach (var p in registry.Projectors)
+        {
+            if (!p.isActiveAndEnabled || p.material is null || (p.isShadow && !QualitySettings.shadows)) continue;
+            if (p.Footprint() is not { } f) continue;
+            if (!frustum.Intersects(new Bounds(f.center, new Vector3(MathF.Max(f.halfSize.X, f.halfSize.Y) * 2f)))) continue;
+            Vector3 n = Vector3.Normalize(f.normal);
+            Vector3 ahead = Vector3.Cross(Vector3.Cross(n, p.transform.forward + p.transform.up * 0.001f), n);
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+            Vector3 side = Vector3.Cross(ahead, -n);
+            var world = new Matrix4x4(
+                side.X * f.halfSize.X * 2f, side.Y * f.halfSize.X * 2f, side.Z * f.halfSize.X * 2f, 0,
+                ahead.X * f.halfSize.Y * 2f, ahead.Y * f.halfSize.Y * 2f, ahead.Z * f.halfSize.Y * 2f, 0,
+                -n.X, -n.Y, -n.Z, 0,
+                f.center.X + n.X * 0.03f, f.center.Y + n.Y * 0.03f, f.center.Z + n.Z * 0.03f, 1);
+            DrawState.SetBlend(p.material.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : p.material.shader.Blend);
+            _s.DrawMesh(quad, _s.Bind(p.material, _s.Unlit), world);
+        }
+    }
+
+    void DrawBlended(Camera cam)
+    {
+        Vector3 right = cam.transform.right, up = cam.transform.up;
+        foreach (var (_, _, what, part) in _blended)
+        {
+            switch (what)
+            {
+                case MeshRenderer mr:
+                {
+                    EngineMaterial m = mr.sharedMaterials[Math.Min(part, mr.sharedMaterials.Length - 1)];
+                    GpuProgram program = _s.ProgramOf(m);
+                    DrawState.SetBlend(m.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : m.shader.Blend);
+                    var mat = _s.Bind(m, program);
+                    if (program != _s.Unlit) _s.PickLights(program, mr.bounds);
+                    _s.DrawMesh(_s.Meshes.Get(mr.Mesh!, _frame)[part], mat, mr.transform.localToWorldMatrix);
+                    break;
+                }
+                case ParticleSystem ps:
+                {
+                    EngineMaterial m = ps.material!;
+                    DrawState.SetBlend(m.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : m.shader.Blend);
+                    var mat = _s.Bind(m, _s.Unlit);
+                    _s.DrawMesh(_particles.Build(ps, right, up, _frame), mat, Matrix4x4.Identity);
+                    break;
+                }
+                case TextMesh t:
+                    DrawText(t);
+                    break;
+            }
+        }
+    }
+
+    unsafe void DrawText(TextMesh t)
+    {
+        Texture2D tex = _texts.Get(t, _frame);
+        float h = t.lineHeight, w = h * tex.Width / MathF.Max(1, tex.Height);
+        int column = (int)t.anchor % 3, row = (int)t.anchor / 3;
+        var offset = new Vector3((1 - column) * 0.5f * w, (row - 1) * 0.5f * h, 0f);
+        Matrix4x4 world = Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateTranslation(offset) * t.transform.localToWorldMatrix;
+        var quad = _s.Meshes.Get(_quad, _frame)[0];
+        DrawState.SetBlend(BlendKind.Alpha);
+        Raylib_cs.Material mat = _s.Unlit.Material;
+        _s.Unlit.Set("fogMode", 1);
+        if (t.backgroundColor.a > 0f)
+        {
+            mat.Maps[0].Texture = _s.White;
+            mat.Maps[0].Color = DrawState.ToRaylib(t.backgroundColor);
+            Matrix4x4 panel = Matrix4x4.CreateScale(w + h * 0.4f, h * 1.2f, 1f) * Matrix4x4.CreateTranslation(offset + new Vector3(0f, 0f, 0.002f)) * t.transform.localToWorldMatrix;
+            _s.DrawMesh(quad, mat, panel);
+        }
+        mat.Maps[0].Texture = tex;
+        mat.Maps[0].Color = DrawState.ToRaylib(t.color);
+        _s.DrawMesh(quad, mat, world);
+    }
+
+    void DrawLines(RenderRegistry registry)
+    {
+        if (registry.Lines.Count == 0) return;
+        DrawState.SetBlend(BlendKind.Opaque);
+        foreach (var line in registry.Lines)
+        {
+            if (!line.isActiveAndEnabled) continue;
+            var c = DrawState.ToRaylib(line.color);
+            for (int i = 1; i < line.positionCount; i++) RL.DrawLine3D(line.WorldPosition(i - 1), line.WorldPosition(i), c);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
+        _particles.Dispose();
+        _texts.Dispose();
+        _s.Dispose();
+    }
 }

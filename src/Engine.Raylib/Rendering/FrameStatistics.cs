@@ -1,0 +1,46 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>What the last frame cost: counted while drawing, shown as an overlay when switched on.</summary>
+public sealed class FrameStatistics
+{
+    int _draws, _triangles;
+    float _smoothedMs;
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public int Cameras { get; internal set; }
+    public int Particles { get; internal set; }
+    public bool Visible { get; set; }
+
+    internal void Count(int triangles)
+    {
+        _draws++;
+        _triangles += triangles;
+    }
+
+    internal void EndFrame()
+    {
+        DrawCalls = _draws;
+        Triangles = _triangles;
+        _draws = _triangles = 0;
+    }
+
+    /// <summary>Draws the overlay in the top-left corner (call after everything else).</summary>
+    public void DrawOverlay()
+    {
+        if (!Visible) return;
+        float ms = RL.GetFrameTime() * 1000f;
+        _smoothedMs = _smoothedMs <= 0f ? ms : _smoothedMs + (ms - _smoothedMs) * 0.1f;
+        string[] lines =
+        {
+            $"frame {_smoothedMs:F1} ms  ({RL.GetFPS()} FPS)",
+            $"draw calls {DrawCalls}   triangles {Triangles:N0}",
+            $"cameras {Cameras}   particles {Particles}   quality {Ondrelia.Engine.Rendering.QualitySettings.current.name}",
+        };
+        RL.DrawRectangleRounded(new Raylib_cs.Rectangle(8, 8, 420, 16 + lines.Length * 22), 0.15f, 6, new Raylib_cs.Color(16, 18, 24, 200));
+        for (int i = 0; i < lines.Length; i++)
+            RL.DrawText(lines[i], 18, 16 + i * 22, 18, i == 0 ? new Raylib_cs.Color(255, 128, 0, 255) : Raylib_cs.Color.RayWhite);
+    }
+}

@@ -1,0 +1,138 @@
+using EngineMesh = Ondrelia.Engine.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Engine meshes uploaded on first draw, one GPU mesh per sub-mesh. Edited vertices are
+/// written into the existing buffers; a changed layout rebuilds. Meshes nothing has drawn for
+/// a while are released.
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    const int KeepFrames = 180;
+
+    sealed class Entry
+    {
+        public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
+        public int Version, LayoutVersion, LastUsed;
+    }
+
+    readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU parts of a mesh, uploaded or refreshed as needed.</summary>
+    public ReadOnlySpan<Raylib_cs.Mesh> Get(EngineMesh mesh, int frame)
+    {
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            _entries[mesh] = e = new Entry { Parts = Upload(mesh), Version = mesh.version, LayoutVersion = mesh.layoutVersion };
+        }
+        else if (e.LayoutVersion != mesh.layoutVersion)
+        {
+            Unload(e);
+            e.Parts = Upload(mesh);
+            e.Version = mesh.version;
+            e.LayoutVersion = mesh.layoutVersion;
+        }
+        else if (e.Version != mesh.version)
+        {
+            for (int s = 0; s < e.Parts.Length; s++) Refresh(mesh, s, ref e.Parts[s]);
+            e.Version = mesh.version;
+        }
+        e.LastUsed = frame;
+        return e.Parts;
+    }
+
+    public void Sweep(int frame)
+    {
+        List<EngineMesh>? stale = null;
+        foreach (var (mesh, e) in _entries)
+            if (frame - e.LastUsed > KeepFrames) (stale ??= new()).Add(mesh);
+        if (stale is null) return;
+        foreach (var m in stale)
+        {
+            Unload(_entries[m]);
+            _entries.Remove(m);
+        }
+    }
+
+    static Raylib_cs.Mesh[] Upload(EngineMesh mesh)
+    {
+        var parts = new Raylib_cs.Mesh[mesh.subMeshCount];
+        for (int s = 0; s < parts.Length; s++) parts[s] = UploadPart(mesh, s);
+        return parts;
+    }
+
+    /// <summary>Small meshes keep shared indexed vertices; above the 16-bit index range the triangles are expanded.</summary>
+    static Raylib_cs.Mesh UploadPart(EngineMesh mesh, int subMesh)
+    {
+        var tris = mesh.SubMeshSpan(subMesh);
+        bool indexed = mesh.vertexCount <= ushort.MaxValue;
+        var rm = new Raylib_cs.Mesh
+        {
+            VertexCount = indexed ? mesh.vertexCount : tris.Length,
+            TriangleCount = tris.Length / 3,
+        };
+        if (rm.VertexCount == 0) return rm;
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocColors();
+        if (indexed)
+        {
+            rm.AllocIndices();
+            for (int i = 0; i < tris.Length; i++) rm.Indices[i] = (ushort)tris[i];
+        }
+        Fill(mesh, subMesh, ref rm);
+        RL.UploadMesh(ref rm, mesh.markDynamic);
+        return rm;
+    }
+
+    static void Fill(EngineMesh mesh, int subMesh, ref Raylib_cs.Mesh rm)
+    {
+        var pos = mesh.VertexSpan;
+        var nrm = mesh.NormalSpan;
+        var uv = mesh.UvSpan;
+        var col = mesh.ColorSpan;
+        var tris = mesh.SubMeshSpan(subMesh);
+        bool indexed = rm.Indices != null;
+        for (int k = 0; k < rm.VertexCount; k++)
+        {
+            int i = indexed ? k : tris[k];
+            Vector3 p = pos[i];
+            Vector3 n = i < nrm.Length ? nrm[i] : Vector3.UnitY;
+            Vector2 t = i < uv.Length ? uv[i] : Vector2.Zero;
+            Color32 c = i < col.Length ? col[i] : new Color32(255, 255, 255, 255);
+            rm.Vertices[k * 3] = p.X; rm.Vertices[k * 3 + 1] = p.Y; rm.Vertices[k * 3 + 2] = p.Z;
+            rm.Normals[k * 3] = n.X; rm.Normals[k * 3 + 1] = n.Y; rm.Normals[k * 3 + 2] = n.Z;
+            rm.TexCoords[k * 2] = t.X; rm.TexCoords[k * 2 + 1] = t.Y;
+            rm.Colors[k * 4] = c.r; rm.Colors[k * 4 + 1] = c.g; rm.Colors[k * 4 + 2] = c.b; rm.Colors[k * 4 + 3] = c.a;
+        }
+    }
+
+    static void Refresh(EngineMesh mesh, int subMesh, ref Raylib_cs.Mesh rm)
+    {
+        if (rm.VertexCount == 0) return;
+        Fill(mesh, subMesh, ref rm);
+        int n = rm.VertexCount;
+        RL.UpdateMeshBuffer(rm, 0, rm.Vertices, n * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(rm, 1, rm.TexCoords, n * 2 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(rm, 2, rm.Normals, n * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(rm, 3, rm.Colors, n * 4, 0);
+    }
+
+    static void Unload(Entry e)
+    {
+        foreach (var part in e.Parts)
+            if (part.VertexCount > 0) RL.UnloadMesh(part);
+        e.Parts = Array.Empty<Raylib_cs.Mesh>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Unload(e);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,135 @@
+using Ondrelia.Engine.Rendering;
+using Texture2D = Raylib_cs.Texture2D;
+using Cubemap = Ondrelia.Engine.Rendering.Cubemap;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineTexture = Ondrelia.Engine.Rendering.Texture;
+using EngineTexture2D = Ondrelia.Engine.Rendering.Texture2D;
+using EngineRenderTexture = Ondrelia.Engine.Rendering.RenderTexture;
+
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Engine textures, cube maps and render targets on the GPU, created on first use and
+/// released when nothing has used them for a while. Pixel rows go up bottom row first, so a
+/// texture coordinate of (0, 0) is the picture's bottom-left corner.
+/// </summary>
+public sealed unsafe class GpuTextures : IDisposable
+{
+    const int KeepFrames = 300;
+
+    sealed class Entry
+    {
+        public Texture2D Texture;
+        public RenderTexture2D Target;
+        public int Version, LastUsed;
+    }
+
+    readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    int _frame;
+
+    /// <summary>The textures of the running window, for other drawing layers (UI) to sample; null headless.</summary>
+    public static GpuTextures? Current { get; private set; }
+
+    internal GpuTextures() => Current = this;
+
+    internal void BeginFrame(int frame) => _frame = frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU texture for an engine texture (a 2D texture, cube map or render target).</summary>
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (!_entries.TryGetValue(texture, out var e))
+        {
+            _entries[texture] = e = Create(texture);
+        }
+        else if (e.Version != texture.version && texture is EngineTexture2D t2)
+        {
+            fixed (Color32* p = t2.PixelSpan) RL.UpdateTexture(e.Texture, p);
+            if (t2.filterMode == Engine.Rendering.FilterMode.Trilinear) RL.GenTextureMipmaps(ref e.Texture);
+            e.Version = texture.version;
+        }
+        else if (e.Version != texture.version && texture is Cubemap)
+        {
+            RL.UnloadTexture(e.Texture);
+            _entries[texture] = e = Create(texture);
+        }
+        e.LastUsed = _frame;
+        return e.Texture;
+    }
+
+    internal RenderTexture2D Target(EngineRenderTexture rt)
+    {
+        Get(rt);
+        return _entries[rt].Target;
+    }
+
+    Entry Create(EngineTexture texture)
+    {
+        var e = new Entry { Version = texture.version };
+        switch (texture)
+        {
+            case EngineTexture2D t:
+            {
+                Image img = RL.GenImageColor(t.width, t.height, Raylib_cs.Color.White);
+                fixed (Color32* p = t.PixelSpan) Buffer.MemoryCopy(p, img.Data, t.width * t.height * 4, t.width * t.height * 4);
+                e.Texture = RL.LoadTextureFromImage(img);
+                RL.UnloadImage(img);
+                if (t.filterMode == Engine.Rendering.FilterMode.Trilinear) RL.GenTextureMipmaps(ref e.Texture);
+                RL.SetTextureFilter(e.Texture, t.filterMode switch
+                {
+                    Engine.Rendering.FilterMode.Point => TextureFilter.Point,
+                    Engine.Rendering.FilterMode.Trilinear => TextureFilter.Trilinear,
+                    _ => TextureFilter.Bilinear,
+                });
+                RL.SetTextureWrap(e.Texture, t.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+                break;
+            }
+            case Cubemap c:
+            {
+                int s = c.size, face = s * s * 4;
+                Image img = RL.GenImageColor(s, s * 6, Raylib_cs.Color.Black);
+                for (int f = 0; f < 6; f++)
+                    fixed (Color32* p = c.FaceSpan((CubemapFace)f))
+                        Buffer.MemoryCopy(p, (byte*)img.Data + f * face, face, face);
+                e.Texture = RL.LoadTextureCubemap(img, CubemapLayout.LineVertical);
+                RL.UnloadImage(img);
+                RL.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+                break;
+            }
+            case EngineRenderTexture rt:
+                e.Target = RL.LoadRenderTexture(rt.width, rt.height);
+                e.Texture = e.Target.Texture;
+                RL.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+                break;
+        }
+        return e;
+    }
+
+    internal void Sweep()
+    {
+        List<EngineTexture>? stale = null;
+        foreach (var (t, e) in _entries)
+            if (_frame - e.LastUsed > KeepFrames) (stale ??= new()).Add(t);
+        if (stale is null) return;
+        foreach (var t in stale)
+        {
+            Release(_entries[t]);
+            _entries.Remove(t);
+        }
+    }
+
+    static void Release(Entry e)
+    {
+        if (e.Target.Id != 0) RL.UnloadRenderTexture(e.Target);
+        else RL.UnloadTexture(e.Texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Release(e);
+        _entries.Clear();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,95 @@
+using Ondrelia.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>
+/// One updatable quad mesh per particle system, rewritten each frame as camera-facing quads;
+/// released when its system is gone.
+/// </summary>
+internal sealed unsafe class ParticleMeshes : IDisposable
+{
+    sealed class Entry
+    {
+        public Raylib_cs.Mesh Mesh;
+        public int Capacity, LastUsed;
+    }
+
+    readonly Dictionary<ParticleSystem, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Fills the system's quads facing the camera; returns the mesh to draw with its live triangle count.</summary>
+    public Raylib_cs.Mesh Build(ParticleSystem ps, Vector3 right, Vector3 up, int frame)
+    {
+        int n = ps.particleCount;
+        if (!_entries.TryGetValue(ps, out var e) || e.Capacity < n)
+        {
+            if (e is not null) RL.UnloadMesh(e.Mesh);
+            int capacity = Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(n, 16000)));
+            _entries[ps] = e = new Entry { Mesh = Allocate(capacity), Capacity = capacity };
+        }
+        e.LastUsed = frame;
+        Raylib_cs.Mesh m = e.Mesh;
+        n = Math.Min(n, e.Capacity);
+        for (int i = 0; i < n; i++)
+        {
+            var (p, c, size) = ps.Sample(i);
+            Vector3 r = right * (size * 0.5f), u = up * (size * 0.5f);
+            Span<Vector3> corners = [p - r - u, p - r + u, p + r + u, p + r - u];
+            Color32 q = c;
+            for (int k = 0; k < 4; k++)
+            {
+                int v = i * 4 + k;
+                m.Vertices[v * 3] = corners[k].X; m.Vertices[v * 3 + 1] = corners[k].Y; m.Vertices[v * 3 + 2] = corners[k].Z;
+                m.Colors[v * 4] = q.r; m.Colors[v * 4 + 1] = q.g; m.Colors[v * 4 + 2] = q.b; m.Colors[v * 4 + 3] = q.a;
+            }
+        }
+        if (n > 0)
+        {
+            RL.UpdateMeshBuffer(m, 0, m.Vertices, n * 4 * 3 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(m, 3, m.Colors, n * 4 * 4, 0);
+        }
+        m.TriangleCount = n * 2;
+        return m;
+    }
+
+    static Raylib_cs.Mesh Allocate(int quads)
+    {
+        var m = new Raylib_cs.Mesh { VertexCount = quads * 4, TriangleCount = quads * 2 };
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        for (int i = 0; i < quads; i++)
+        {
+            int v = i * 4;
+            ReadOnlySpan<float> uv = [0, 0, 0, 1, 1, 1, 1, 0];
+            for (int k = 0; k < 8; k++) m.TexCoords[v * 2 + k] = uv[k];
+            for (int k = 0; k < 4; k++) { m.Normals[(v + k) * 3 + 1] = 1f; }
+            ushort a = (ushort)v;
+            ReadOnlySpan<ushort> tris = [a, (ushort)(a + 1), (ushort)(a + 2), a, (ushort)(a + 2), (ushort)(a + 3)];
+            for (int k = 0; k < 6; k++) m.Indices[i * 6 + k] = tris[k];
+        }
+        RL.UploadMesh(ref m, true);
+        return m;
+    }
+
+    public void Sweep(int frame)
+    {
+        List<ParticleSystem>? stale = null;
+        foreach (var (ps, e) in _entries)
+            if (ps.destroyed || frame - e.LastUsed > 120) (stale ??= new()).Add(ps);
+        if (stale is null) return;
+        foreach (var ps in stale)
+        {
+            RL.UnloadMesh(_entries[ps].Mesh);
+            _entries.Remove(ps);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) RL.UnloadMesh(e.Mesh);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,178 @@
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>GLSL 330 sources of the drawing programs. Everything is lit in world space.</summary>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 viewNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            viewNormal = mat3(matView) * fragNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Lighting = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 viewNormal;
+        out vec4 finalColor;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightDir[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+
+        vec3 ambient(vec3 n) { return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5); }
+
+        vec3 lamps(vec3 p, vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 d = lightPos[i].xyz - p;
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-4);
+                float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                att *= att;
+                float cone = 1.0;
+                if (lightDir[i].w > -1.5) cone = smoothstep(lightDir[i].w, lightColor[i].w, dot(-l, lightDir[i].xyz));
+                sum += lightColor[i].rgb * att * cone * (max(dot(n, l), 0.0) * 0.8 + 0.2);
+            }
+            return sum;
+        }
+
+        vec3 applyFog(vec3 c, vec3 p)
+        {
+            if (fogColor.a < 0.5) return c;
+            float f = clamp((length(p - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            return mix(c, fogColor.rgb, f);
+        }
+        """;
+
+    public const string LitFragment = Lighting + """
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform float glossiness;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            float spec = pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + glossiness * 120.0) * glossiness;
+            vec3 c = albedo.rgb * (ambient(n) + sunColor * ndl + lamps(fragPosition, n)) + sunColor * spec * 0.4 + emission.rgb;
+            finalColor = vec4(applyFog(c, fragPosition), albedo.a);
+        }
+        """;
+
+    public const string PaintFragment = Lighting + """
+
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform samplerCube envMap;
+        uniform vec4 colDiffuse;
+        uniform vec4 diffuseColor;
+        uniform float reflectionStrength;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 vn = normalize(viewNormal);
+            vec3 matcap = texture(texture1, vn.xy * 0.5 + 0.5).rgb * 2.0;
+            vec4 detail = texture(texture2, fragTexCoord);
+            vec3 base = diffuseColor.rgb * texture(texture0, fragTexCoord).rgb * fragColor.rgb;
+            base = mix(base, detail.rgb, detail.a);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 light = ambient(n) * 0.9 + sunColor * (0.3 + 0.6 * ndl);
+            vec3 lit = base * matcap * light + base * lamps(fragPosition, n);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            vec3 refl = texture(envMap, reflect(-toEye, n)).rgb;
+            float fresnel = pow(1.0 - max(dot(toEye, n), 0.0), 3.0);
+            vec3 mirrored = lit * 0.35 + refl * (0.7 + 0.3 * fresnel);
+            vec3 c = mix(lit, mirrored, clamp(reflectionStrength, 0.0, 1.0));
+            finalColor = vec4(applyFog(c, fragPosition), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>Unlit: texture × tint × vertex colour; fog mixes (fogMode 1) or fades glows to nothing (2).</summary>
+    public const string UnlitFragment = Lighting + """
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int fogMode;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (fogMode == 1) c.rgb = applyFog(c.rgb, fragPosition);
+            else if (fogMode == 2 && fogColor.a > 0.5)
+                c.rgb *= 1.0 - clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            finalColor = c;
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            // On the far plane: drawn after the opaque pass, it only fills what nothing covers.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        out vec4 finalColor;
+        uniform mat4 clipToWorld;
+        uniform vec3 viewPos;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        void main()
+        {
+            vec4 p = clipToWorld * vec4(ndc, 1.0, 1.0);
+            vec3 d = normalize(p.xyz / p.w - viewPos);
+            vec3 c = d.y >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(d.y, 0.0, 1.0), 0.4))
+                : mix(skyHorizon, skyGround, pow(clamp(-d.y * 4.0, 0.0, 1.0), 0.6));
+            float toSun = clamp(dot(d, -sunDir), 0.0, 1.0);
+            c += sunColor * (pow(toSun, 8.0) * 0.35 + pow(toSun, 600.0) * 2.5);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}
