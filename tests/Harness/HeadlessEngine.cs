@@ -32,6 +32,12 @@ public sealed class HeadlessEngine : IDisposable
 
     public float FrameTime { get; set; }
 
+    /// <summary>
+    /// Frames here take no real time, so background scene preparation would lag behind by
+    /// thousands of frames; by default each frame first lets it finish, as a real frame would.
+    /// </summary>
+    public bool WaitForBackgroundLoads { get; set; } = true;
+
     public string DataDir { get; }
 
     public InputFeed Input => Ondrelia.Engine.Input.Input.Feed;
@@ -48,7 +54,11 @@ public sealed class HeadlessEngine : IDisposable
     /// <summary>Runs frames at the fixed frame time.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) EngineLoop.Step(FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (WaitForBackgroundLoads) SceneManager.WaitForPreparations(TimeSpan.FromSeconds(10));
+            EngineLoop.Step(FrameTime);
+        }
     }
 
     /// <summary>Runs frames for the given simulated seconds.</summary>

@@ -61,6 +61,12 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>Blocks until every background preparation has finished (test harnesses, whose frames take no time).</summary>
+    internal static void WaitForPreparations(TimeSpan timeout)
+    {
+        foreach (var op in AsyncLoads) op.PrepareTask?.Wait(timeout);
+    }
+
     internal static void PollAsyncLoads()
     {
         if (_pendingActivation is not null || AsyncLoads.Count == 0) return;

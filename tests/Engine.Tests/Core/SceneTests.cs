@@ -84,7 +84,7 @@ public class SceneTests
     [Fact]
     public void Async_load_prepares_in_the_background_and_holds_at_0_9_until_allowed()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine(registerContent: false) { WaitForBackgroundLoads = false };
         RegisterBasic();
         var slow = new SlowScene();
         SceneManager.Register(2, slow);

@@ -24,8 +24,8 @@ public class GameUITests
     {
         if (coinsInRecord >= 0 && PlayFabControl.PFC == null)
         {
-            var record = new GameObject("PlayFabControl").AddComponent<PlayFabControl>();
-            record.PlayerCoins = coinsInRecord;
+            ProtectedPrefs.SetInt("PlayerCoins", coinsInRecord);
+            new GameObject("PlayFabControl").AddComponent<PlayFabControl>();
         }
         var go = new GameObject("GameUI");
         var ui = go.AddComponent<GameUI>();
@@ -82,8 +82,9 @@ public class GameUITests
             if (seen.Count == 0 || seen[^1].text != t) seen.Add((Time.time - start, t));
             if (t != "GO") Assert.False(ui.gameStarted);
         }
-        Assert.Equal(new[] { "3", "2", "1", "GO", "" }, seen.Select(s => s.text));
+        Assert.Equal(new[] { "3", "2", "1", "GO" }, seen.Select(s => s.text));
         Assert.True(ui.gameStarted);
+        Assert.False(ui.panels.gameStart.startTimeUI!.gameObject.activeSelf); // hidden a second after "GO"
         Assert.InRange(seen[1].at - seen[0].at, 0.98f, 1.02f);
         Assert.InRange(seen[3].at - seen[2].at, 0.98f, 1.02f);
     }
@@ -138,7 +139,8 @@ public class GameUITests
         ui.totalDriftCoins = 75;
         ui.RestartGame();
         ui.RestartGame();
-        Assert.True(engine.StepUntil(() => GameUI.manage != ui, 400));
+        bool reloaded = engine.StepUntil(() => GameUI.manage != ui, 400);
+        Assert.True(reloaded, $"scene {SceneManager.GetActiveScene().buildIndex}, rest {ui.gameRest}, op {ui.sceneLoadingOperation?.progress}, t {Time.time}");
         Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(0, PlayFabControl.PFC!.PlayerCoins);
 

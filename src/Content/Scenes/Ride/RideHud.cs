@@ -113,7 +113,7 @@ internal static class RideHud
         start.startTimeUI.rectTransform.Place(Centre, new Vector2(0f, 80f), new Vector2(600f, 220f));
         var source = start.startTimeUI.gameObject.AddComponent<AudioSource>();
         source.playOnAwake = false;
-        source.outputAudioMixerGroup = Sound.GameMixer.instance.Effects;
+        source.outputAudioMixerGroup = Sound.GameMixer.Effects;
     }
 
     static void BuildPause(GameUI ui, Transform root)
