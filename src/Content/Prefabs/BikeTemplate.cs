@@ -5,7 +5,7 @@ using Ondrelia.Game.Vehicle;
 namespace Ondrelia.Content.Prefabs;
 
 /// <summary>Dimensions and tuning of one bike of the catalogue.</summary>
-public sealed record BikeSpec(string Id, float Mass, float MaxSpeed, float EngineTorque, float WheelBase, float WheelRadius);
+public sealed record BikeSpec(string Id, float Mass, float MaxSpeed, float EngineTorque, float WheelBase, float WheelRadius, Color Paint);
 
 /// <summary>
 /// Builds a bike: the body with its colliders, the two ray-cast wheels with their adapters, the
@@ -40,8 +40,10 @@ public static class BikeTemplate
 
         var front = Wheel(root, "FrontWheel", new Vector3(0f, wheelTop, half), spec);
         var rear = Wheel(root, "RearWheel", new Vector3(0f, wheelTop, -half), spec);
-        var frontModel = Child(steer, "FrontWheelModel", Vector3.Zero);
-        var rearModel = Child(forks, "RearWheelModel", Vector3.Zero);
+        // Wheel models hang from the pivots that steer and swing them, at the axles.
+        var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
+        var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
+        BikeLooks.Dress(root, frame, steer, frontModel, rearModel, spec);
 
         var c = root.AddComponent<KVD_CarControllerV3>();
         c.FrontWheelCollider = front;
@@ -56,6 +58,7 @@ public static class BikeTemplate
         c.BikeCollider = frame;
         c.maxspeed = spec.MaxSpeed;
         c.engineTorque = spec.EngineTorque;
+        root.AddComponent<EngineSoundConnector>();
         return root;
     }
 
@@ -70,7 +73,7 @@ public static class BikeTemplate
         return go.AddComponent<KVD_WheelCollider>();
     }
 
-    static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, worldPositionStays: false);

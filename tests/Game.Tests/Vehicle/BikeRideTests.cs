@@ -10,7 +10,7 @@ namespace Ondrelia.Game.Tests.Vehicle;
 
 public class BikeRideTests
 {
-    static readonly BikeSpec TestBike = new("Test", 220f, 220f, 2000f, 1.4f, 0.32f);
+    static readonly BikeSpec TestBike = new("Test", 220f, 220f, 2000f, 1.4f, 0.32f, Color.white);
 
     /// <summary>A flat ground, one spawn point, the ride set-up and controller: the smallest ride.</summary>
     static KVD_CarControllerV3 StartRide(HeadlessEngine engine)

@@ -16,7 +16,7 @@ public class DrivetrainTests
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(500f, 1f, 500f);
-        var bike = Object.Instantiate(BikeTemplate.Create(new BikeSpec("T", 220f, 220f, 2000f, 1.4f, 0.32f)), new Vector3(0f, 0.05f, 0f), Quaternion.Identity)
+        var bike = Object.Instantiate(BikeTemplate.Create(new BikeSpec("T", 220f, 220f, 2000f, 1.4f, 0.32f, Color.white)), new Vector3(0f, 0.05f, 0f), Quaternion.Identity)
             .GetComponent<KVD_CarControllerV3>()!;
         AIControl.CurrentVehicle = bike;
         engine.Step();

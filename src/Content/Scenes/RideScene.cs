@@ -1,0 +1,50 @@
+using Ondrelia.Content.Prefabs;
+using Ondrelia.Content.Scenes.Ride;
+using Ondrelia.Content.Sound;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Physics;
+using Ondrelia.Game.Ride;
+using Ondrelia.Game.Vehicle;
+
+namespace Ondrelia.Content.Scenes;
+
+/// <summary>The ride: the town, the selected bike at a spawn point, the ride controller and its screens.</summary>
+public sealed class RideScene : SceneDefinition
+{
+    public override string Name => "Ride";
+
+    public override void Build(object? prepared)
+    {
+        var spawns = RideTown.Build();
+        SceneBits.Sun(new Vector3(0.45f, -0.45f, 0.77f));
+        var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
+        camera.farClipPlane = 600f;
+        camera.gameObject.AddComponent<ChaseCamera>();
+        camera.gameObject.AddComponent<Engine.Audio.AudioListener>();
+
+        var settings = KVD_Settings.Instance;
+        settings.gearShiftingClips = SoundLibrary.GearShifts;
+        settings.engineStartClip = SoundLibrary.EngineStart;
+
+        var setUpObject = new GameObject("Ride Set-Up");
+        var setUp = setUpObject.AddComponent<AIControl>();
+        setUp.spawnPoints = spawns;
+        setUp.CarsPrefabs = BikeCatalogue.Templates();
+        setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
+        setUp.play = new PhysicMaterial("Riding") { dynamicFriction = 0.2f, staticFriction = 0.2f };
+
+        var ui = setUpObject.AddComponent<GameUI>();
+        ui.sounds.MasterMixer = GameMixer.instance;
+        ui.sounds.countDown3 = SoundLibrary.CountDown3;
+        ui.sounds.countDown2 = SoundLibrary.CountDown2;
+        ui.sounds.countDown1 = SoundLibrary.CountDown1;
+        ui.sounds.countStart = SoundLibrary.CountStart;
+        ui.sounds.positiveSounds = SoundLibrary.Cheers;
+        ui.sounds.TrueDance = SoundLibrary.Checkpoint;
+        ui.sounds.StartEvent = SoundLibrary.ChallengeOffered;
+        ui.sounds.WinEvent = SoundLibrary.Win;
+        ui.sounds.LoseEvent = SoundLibrary.Lose;
+        var buttons = new GameObject("Mobile Buttons").AddComponent<KVD_MobileButtons>();
+        RideHud.Build(ui, buttons);
+    }
+}
