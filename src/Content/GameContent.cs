@@ -18,6 +18,7 @@ public static class GameContent
     public static void Register()
     {
         SceneManager.Register(BootScene, new BootScene());
+        SceneManager.Register(GarageScene, new GarageScene());
         SceneManager.Register(RideScene, new RideScene());
         SceneManager.Register(MaterialGalleryScene, new MaterialGalleryScene());
         SceneManager.Register(WidgetGalleryScene, new WidgetGalleryScene());

@@ -1,5 +1,10 @@
 using Ondrelia.Engine;
+using Ondrelia.Content.Sound;
+using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Rendering;
+using Ondrelia.Engine.UI;
+using Ondrelia.Game.Boot;
+using Ondrelia.Game.Ride;
 
 namespace Ondrelia.Content.Scenes;
 
@@ -25,5 +30,26 @@ public sealed class BootScene : SceneDefinition
         text.fontSize = 20;
         text.characterSize = 0.5f;
         text.color = Color.white;
+
+        BuildStartScreen();
+    }
+
+    /// <summary>The start screen: start and quit, the loading bar and the fade; Enter starts.</summary>
+    static void BuildStartScreen()
+    {
+        var starting = new GameObject("Starting").AddComponent<Starting>();
+        starting.MasterMixer = GameMixer.instance;
+        var canvas = UiFactory.Canvas("Boot Canvas").transform;
+        var bottom = new Vector2(0.5f, 0f);
+        var start = UiFactory.Button(canvas, "START");
+        ((RectTransform)start.transform).Place(bottom, new Vector2(0f, 120f), new Vector2(320f, 68f));
+        start.onClick.AddListener(starting.StartGame);
+        var keys = start.gameObject.AddComponent<RunButton>();
+        keys.keyPress = KeyCode.Return;
+        keys.alternativeKey = KeyCode.GamepadSouth;
+        var quit = UiFactory.Button(canvas, "Quit", primary: false);
+        ((RectTransform)quit.transform).Place(bottom, new Vector2(0f, 48f), new Vector2(200f, 48f));
+        quit.onClick.AddListener(starting.ExitGame);
+        (starting.loading, starting.loadingBar, starting.FadeBackGround) = LoadingScreen.Build(canvas);
     }
 }

@@ -4,6 +4,7 @@ using Ondrelia.Content.Sound;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
 using Ondrelia.Game.Ride;
+using Ondrelia.Game.Traffic;
 using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Content.Scenes;
@@ -32,6 +33,8 @@ public sealed class RideScene : SceneDefinition
         setUp.CarsPrefabs = BikeCatalogue.Templates();
         setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
         setUp.play = new PhysicMaterial("Riding") { dynamicFriction = 0.2f, staticFriction = 0.2f };
+
+        new GameObject("Traffic").AddComponent<AIContoller>();
 
         var ui = setUpObject.AddComponent<GameUI>();
         ui.sounds.MasterMixer = GameMixer.instance;

@@ -4,6 +4,7 @@ using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Boot;
 using Ondrelia.Game.Player;
 using Ondrelia.Game.Vehicle;
 
@@ -119,12 +120,7 @@ public sealed partial class GameUI : MonoBehaviour
 
         if (gamePaused) FollowPauseSliders();
 
-        if (sceneLoadingOperation != null && panels.gameStart.loadingBar is { } bar)
-        {
-            bar.fillAmount = Mathf.MoveTowards(bar.fillAmount, sceneLoadingOperation.progress + 0.2f, dt * 0.5f);
-            if (bar.fillAmount > sceneLoadingOperation.progress) sceneLoadingOperation.allowSceneActivation = true;
-        }
-        else if (sceneLoadingOperation != null) sceneLoadingOperation.allowSceneActivation = true;
+        if (sceneLoadingOperation != null) SceneLoading.StepLoadingBar(panels.gameStart.loadingBar, sceneLoadingOperation, dt);
 
         if (gameFinished) return;
         StartingGameTimer();
@@ -277,20 +273,8 @@ public sealed partial class GameUI : MonoBehaviour
         gameRest = true;
     }
 
-    public IEnumerator LoadLevelGame(float waitTime)
-    {
-        yield return new WaitForSeconds(waitTime);
-        panels.gameStart.loading?.SetActive(true);
-        yield return LoadLevelAsync();
-    }
-
-    public IEnumerator LoadLevelAsync()
-    {
-        yield return new WaitForSeconds(0.4f);
-        sceneLoadingOperation = SceneManager.LoadSceneAsync(currentLevelNumber);
-        sceneLoadingOperation.allowSceneActivation = false;
-        while (!(sceneLoadingOperation.isDone && sceneLoadingOperation.progress >= 0.9f)) yield return null;
-    }
+    public IEnumerator LoadLevelGame(float waitTime) =>
+        SceneLoading.LoadLevelGame(waitTime, panels.gameStart.loading, () => currentLevelNumber, op => sceneLoadingOperation = op);
 
     /// <summary>Adds the ride's coins to the player record and stores it.</summary>
     public void saveCoin(int amount)

@@ -113,4 +113,45 @@ public class PlayFabControlTests
         Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
         Assert.False(record == null);
     }
+
+    [Fact]
+    public void Music_is_not_restarted_while_paused_and_restarts_at_a_whole_second_when_time_runs()
+    {
+        using var engine = new HeadlessEngine(registerContent: false);
+        var record = Object.Instantiate(new Prefab("PlayFabControl", () =>
+        {
+            var go = new GameObject("PlayFabControl");
+            var music = go.AddComponent<Engine.Audio.AudioSource>();
+            music.playOnAwake = false;
+            music.clip = Engine.Audio.AudioClip.Create("tune", new float[44100 * 30], 1, 44100);
+            var r = go.AddComponent<PlayFabControl>();
+            r.menuMusic = music;
+            return go;
+        })).GetComponent<PlayFabControl>()!;
+        engine.Step();
+        Assert.True(record.menuMusic!.isPlaying);
+        record.menuMusic.Stop();
+        Time.timeScale = 0f;
+        engine.Step(5);
+        Assert.False(record.menuMusic.isPlaying);
+        Time.timeScale = 1f;
+        engine.Step();
+        Assert.True(record.menuMusic.isPlaying);
+        float start = record.menuMusic.time;
+        Assert.InRange(start, 0f, 30f); // within the clip, which is shorter than the usual range
+        Assert.Equal(MathF.Floor(start), start, 1);
+    }
+
+    [Fact]
+    public void Erasing_after_a_ride_owns_exactly_what_a_first_launch_owns()
+    {
+        using var engine = new HeadlessEngine(registerContent: false);
+        var record = MakeRecord(true, false, false);
+        record.allCars[2] = true; // bought during play
+        record.AddCoins(9000);
+        record.SetPlayerData();
+        record.RestVariables();
+        Assert.Equal(new[] { true, false, false }, record.allCars);
+        Assert.Equal(0, record.PlayerCoins);
+    }
 }

@@ -140,7 +140,7 @@ public class GameUITests
         ui.RestartGame();
         ui.RestartGame();
         bool reloaded = engine.StepUntil(() => GameUI.manage != ui, 400);
-        Assert.True(reloaded, $"scene {SceneManager.GetActiveScene().buildIndex}, rest {ui.gameRest}, op {ui.sceneLoadingOperation?.progress}, t {Time.time}");
+        Assert.True(reloaded);
         Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(0, PlayFabControl.PFC!.PlayerCoins);
 

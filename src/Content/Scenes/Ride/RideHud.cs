@@ -2,7 +2,6 @@ using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Input;
 using Ondrelia.Engine.UI;
-using Ondrelia.Game.Boot;
 using Ondrelia.Game.Ride;
 using Ondrelia.Game.Vehicle;
 
@@ -204,25 +203,7 @@ internal static class RideHud
     static void BuildLoadingAndFade(GameUI ui, Transform root)
     {
         var start = ui.panels.gameStart;
-        var loading = UiFactory.Panel(root, "Loading", new Color(0.05f, 0.06f, 0.08f, 1f), 0f);
-        loading.rectTransform.Stretch();
-        start.loading = loading.gameObject;
-        var caption = UiFactory.Label(loading.transform, "LOADING", 22, TextAnchor.MiddleCenter, UiTheme.MutedText);
-        caption.rectTransform.Place(Centre, new Vector2(0f, 40f), new Vector2(400f, 32f));
-        var track = UiFactory.Panel(loading.transform, "Track", UiTheme.Track, 6f);
-        track.rectTransform.Place(Centre, Vector2.Zero, new Vector2(520f, 12f));
-        start.loadingBar = UiFactory.Panel(track.transform, "Bar", UiTheme.Accent, 6f);
-        start.loadingBar.type = ImageType.Filled;
-        start.loadingBar.fillAmount = 0f;
-        start.loadingBar.rectTransform.Stretch();
-        loading.gameObject.SetActive(false);
-
-        var fade = UiFactory.Panel(root, "Fade", new Color(0f, 0f, 0f, 0f), 0f);
-        fade.rectTransform.Stretch();
-        fade.raycastTarget = false;
-        var screenFade = fade.gameObject.AddComponent<ScreenFade>();
-        screenFade.overlay = fade;
-        start.FadeBackGround = screenFade;
+        (start.loading, start.loadingBar, start.FadeBackGround) = LoadingScreen.Build(root);
     }
 
     static void AddKeys(Button button, KeyCode key, KeyCode alternative)

@@ -1,0 +1,62 @@
+using Ondrelia.Content;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Garage;
+using Ondrelia.Game.Player;
+using Ondrelia.Game.Ride;
+using Ondrelia.Game.Traffic;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Game.Tests.Flow;
+
+public class GameFlowTests
+{
+    [Fact]
+    public void Boot_garage_ride_and_back_raises_the_balance_and_it_survives_a_restart()
+    {
+        string dataDir;
+        using (var engine = new HeadlessEngine(frameTime: 1f / 30f))
+        {
+            dataDir = engine.DataDir + "-kept";
+            DataFolder.Use(dataDir);
+            engine.LoadScene(GameContent.BootScene);
+            engine.Step(5);
+            Assert.Equal(3, ProtectedPrefs.GetInt("ZQ7_QualitySettings")); // first launch
+            Assert.Equal(-8f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
+
+            engine.HoldKey(KeyCode.Return, 2);
+            Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
+            engine.Step(5);
+            var record = PlayFabControl.PFC!;
+            Assert.Equal(0, record.PlayerCoins);
+            Assert.Equal("0", MainMenu.manage!.menuGUI.GameScore!.text);
+
+            engine.HoldKey(KeyCode.Return, 2);
+            Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.RideScene, 600));
+            engine.Step(30);
+            Assert.Same(record, PlayFabControl.PFC);
+            Assert.NotNull(AIControl.CurrentVehicle);
+            Assert.Same(AIControl.CurrentVehicle!.gameObject, AIContoller.manager!.player);
+
+            GameUI.manage!.totalDriftCoins = 1234;
+            GameUI.manage.MainMenu();
+            Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
+            engine.Step(5);
+            Assert.Same(record, PlayFabControl.PFC);
+            Assert.Equal(1234, PlayFabControl.PFC!.PlayerCoins);
+            Assert.Equal("1,234", MainMenu.manage!.menuGUI.GameScore!.text);
+            Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
+            Assert.DoesNotContain(engine.Errors, e => e != "Game load" && e != "Game save");
+        }
+
+        using (var again = new HeadlessEngine(frameTime: 1f / 30f))
+        {
+            DataFolder.Use(dataDir);
+            again.LoadScene(GameContent.GarageScene);
+            again.Step(3);
+            Assert.Equal(1234, PlayFabControl.PFC!.PlayerCoins);
+        }
+        Directory.Delete(dataDir, recursive: true);
+    }
+}
