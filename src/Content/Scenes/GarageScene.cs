@@ -3,6 +3,7 @@ using Ondrelia.Content.Sound;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Input;
+using Ondrelia.Engine.Physics;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Garage;
@@ -15,6 +16,8 @@ namespace Ondrelia.Content.Scenes;
 /// <summary>The garage: the player record, the selected bike on its stand, the balance and the way to a ride.</summary>
 public sealed class GarageScene : SceneDefinition
 {
+    const float StandHeight = 0.06f;
+
     public override string Name => "Garage";
 
     public override void Build(object? prepared)
@@ -35,13 +38,16 @@ public sealed class GarageScene : SceneDefinition
         SceneBits.Sun(new Vector3(-0.4f, -0.6f, 0.7f));
         SceneBits.MainCamera(new Vector3(3.2f, 1.6f, -3.4f), new Vector3(0f, 0.6f, 0f), 45f).gameObject.AddComponent<AudioListener>();
         SceneBits.Ground(60f);
-        SceneBits.Place(PrimitiveType.Cylinder, SceneBits.Lit(new Color(0.3f, 0.31f, 0.34f), 0.5f, "Stand"), new Vector3(0f, -0.02f, 0f), new Vector3(3.6f, 0.02f, 3.6f));
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f + StandHeight, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        SceneBits.Place(PrimitiveType.Cylinder, SceneBits.Lit(new Color(0.3f, 0.31f, 0.34f), 0.5f, "Stand"), new Vector3(0f, StandHeight / 2f, 0f), new Vector3(3.6f, StandHeight / 2f, 3.6f));
 
         var menuObject = new GameObject("MainMenu");
         var menu = menuObject.AddComponent<MainMenu>();
         menu.vehicleNames = BikeCatalogue.Bikes.Select(b => b.Id.ToUpperInvariant()).ToArray();
         int selected = Math.Clamp(Engine.Storage.ProtectedPrefs.GetInt("ZQ7_CurrentVehicle"), 0, BikeCatalogue.Bikes.Length - 1);
-        Object.Instantiate(BikeTemplate.Create(BikeCatalogue.Bikes[selected]), new Vector3(0f, 0.05f, 0f), Quaternion.Euler(0f, -35f, 0f));
+        Object.Instantiate(BikeTemplate.Create(BikeCatalogue.Bikes[selected]), new Vector3(0f, StandHeight + 0.05f, 0f), Quaternion.Euler(0f, 125f, 0f));
 
         BuildScreen(menu);
     }
