@@ -40,7 +40,6 @@ internal sealed unsafe class DrawState : IDisposable
     readonly Dictionary<GpuProgram, int> _uploaded = new();
     int _selection;
 
-    public int Frame;
     public Vector3 ViewPosition;
     Matrix4x4 _view, _viewProjection;
     Vector4 _fog;

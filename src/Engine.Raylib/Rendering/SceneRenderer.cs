@@ -9,9 +9,9 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the world each frame: every enabled camera in depth order into its target, sky
-/// first, then opaque meshes, ground decals, and blended meshes, particles and world text far
-/// to near. Our frame is left-handed; the projection here maps it straight to the GPU's clip
+/// Draws the world each frame: every enabled camera in depth order into its target; opaque
+/// meshes near to far, then the sky behind them, ground decals, and blended meshes, particles
+/// and world text far to near. Our frame is left-handed; the projection here maps it straight to the GPU's clip
 /// space, so faces wound clockwise face the viewer and the GPU culls the other winding.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -33,7 +33,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         _frame++;
-        _s.Frame = _frame;
         _s.Textures.BeginFrame(_frame);
         var registry = RenderRegistry.Instance;
         var cameras = registry.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
@@ -51,7 +50,6 @@ internal sealed class SceneRenderer : IDisposable
         float scale = QualitySettings.renderScale;
         bool scaled = scale < 0.999f && cameras.Any(c => c.targetTexture is null);
         if (scaled) EnsureScaledTarget(scale);
-        QualitySettings.expensiveChangesPending = false;
 
         foreach (var cam in cameras)
         {
