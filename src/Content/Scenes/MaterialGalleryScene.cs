@@ -46,6 +46,27 @@ public sealed class MaterialGalleryScene : SceneDefinition
         Flames(new Vector3(-6.2f, 1.7f, 3.2f));
         SkidStrip();
         Plate(new Vector3(0f, 0.45f, -2.4f));
+        MapScreen(new Vector3(6.6f, 2.6f, 7f));
+    }
+
+    /// <summary>A top-down camera draws into a texture that a screen in the scene shows, as the ride's minimap does.</summary>
+    static void MapScreen(Vector3 at)
+    {
+        var target = new RenderTexture(256, 256);
+        var top = new GameObject("Map Camera");
+        top.transform.position = new Vector3(0f, 40f, 1f);
+        top.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        var cam = top.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 9f;
+        cam.depth = -1f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.1f, 0.12f, 0.16f);
+        cam.targetTexture = target;
+        var frame = SceneBits.Lit(new Color(0.15f, 0.15f, 0.17f), 0.5f, "Screen frame");
+        SceneBits.Place(PrimitiveType.Cube, frame, at + new Vector3(0f, 0f, 0.08f), new Vector3(2.7f, 2.7f, 0.1f), name: "Map Frame");
+        var screen = new Material(Shader.Find("Unlit")!) { name = "Map screen", mainTexture = target };
+        SceneBits.Place(PrimitiveType.Quad, screen, at, new Vector3(2.5f, 2.5f, 1f), name: "Map Screen");
     }
 
     static void PaintRow(Light sun, int side, Color paint, PaintFinish finish, Cubemap reflection, Texture2D? pattern)

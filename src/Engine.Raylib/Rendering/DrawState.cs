@@ -14,14 +14,17 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 internal sealed unsafe class DrawState : IDisposable
 {
     public const int MaxLights = 8;
+    const float LargeMesh = 20f;
+    const int LargeMeshLights = 1;
 
-    public readonly GpuProgram Lit = new("standard", ShaderSources.Vertex, ShaderSources.LitFragment);
-    public readonly GpuProgram Paint = new("paint", ShaderSources.Vertex, ShaderSources.PaintFragment);
-    public readonly GpuProgram Unlit = new("unlit", ShaderSources.Vertex, ShaderSources.UnlitFragment);
+    public readonly GpuProgram Unlit = new("unlit", ShaderSources.Vertex, ShaderSources.WithLamps(ShaderSources.UnlitFragment, 0)) { Kind = ShaderProgram.Unlit };
     public readonly GpuProgram Sky = new("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
     public readonly GpuMeshes Meshes = new();
     public readonly GpuTextures Textures = new();
     public readonly FrameStatistics Stats = new();
+
+    /// <summary>Lit and paint programs by lamp count (0, 1, 2, 4 or 8), compiled when first needed.</summary>
+    readonly Dictionary<(ShaderProgram kind, int lamps), GpuProgram> _variants = new();
 
     readonly Engine.Rendering.Texture2D _white = Engine.Rendering.Texture2D.Solid(Color.white);
     readonly Engine.Rendering.Texture2D _neutralMatcap = Engine.Rendering.Texture2D.Solid(new Color(0.5f, 0.5f, 0.5f));
@@ -35,40 +38,44 @@ internal sealed unsafe class DrawState : IDisposable
     readonly List<(EngineLight light, Vector3 position, Vector3 direction)> _candidates = new();
     readonly List<(float score, int candidate)> _picked = new();
     readonly Dictionary<GpuProgram, int> _uploaded = new();
+    int _selection;
 
-    public int Frame;
     public Vector3 ViewPosition;
+    Matrix4x4 _view, _viewProjection;
+    Vector4 _fog;
+    Vector2 _fogRange;
     public Vector3 SunDirection = -Vector3.UnitY;
     public Vector3 SunColor;
 
-    public GpuProgram ProgramOf(EngineMaterial m) => m.shader.Program switch
+    /// <summary>The program for a material lit by a number of lamps.</summary>
+    public GpuProgram Program(ShaderProgram kind, int lamps)
     {
-        ShaderProgram.Paint => Paint,
-        ShaderProgram.Unlit => Unlit,
-        _ => Lit,
-    };
+        if (kind == ShaderProgram.Unlit) return Unlit;
+        int bucket = lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
+        if (!_variants.TryGetValue((kind, bucket), out var p))
+        {
+            string fragment = kind == ShaderProgram.Paint ? ShaderSources.PaintFragment : ShaderSources.LitFragment;
+            p = new GpuProgram($"{kind} ({bucket} lamps)", ShaderSources.Vertex, ShaderSources.WithLamps(fragment, bucket)) { Kind = kind, Lamps = bucket };
+            _variants[(kind, bucket)] = p;
+            ApplyCamera(p);
+        }
+        return p;
+    }
 
     /// <summary>Per-camera uniforms: eye, sun, ambient and fog.</summary>
     public void BeginCamera(Camera cam, IReadOnlyList<EngineLight> lights)
     {
         ViewPosition = cam.transform.position;
+        _view = cam.worldToCameraMatrix;
+        _viewProjection = _view * cam.projectionMatrix;
         EngineLight? sun = RenderSettings.ActiveSun;
         SunDirection = sun is null ? -Vector3.UnitY : sun.transform.forward;
         SunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         float far = cam.effectiveFarClipPlane;
-        var fog = new Vector4(Rgb(RenderSettings.fogColor), RenderSettings.fog ? 1f : 0f);
-        var fogRange = new Vector2(MathF.Min(RenderSettings.fogStartDistance, far * 0.9f), MathF.Min(RenderSettings.fogEndDistance, far));
-        foreach (var p in new[] { Lit, Paint, Unlit })
-        {
-            p.Set("viewPos", ViewPosition);
-            p.Set("sunDir", SunDirection);
-            p.Set("sunColor", SunColor);
-            p.Set("ambientSky", Rgb(RenderSettings.ambientSkyColor));
-            p.Set("ambientGround", Rgb(RenderSettings.ambientGroundColor));
-            p.Set("fogColor", fog);
-            p.Set("fogRange", fogRange);
-            p.Set("lightCount", 0);
-        }
+        _fog = new Vector4(Rgb(RenderSettings.fogColor), RenderSettings.fog ? 1f : 0f);
+        _fogRange = new Vector2(MathF.Min(RenderSettings.fogStartDistance, far * 0.9f), MathF.Min(RenderSettings.fogEndDistance, far));
+        ApplyCamera(Unlit);
+        foreach (var p in _variants.Values) ApplyCamera(p);
         _uploaded.Clear();
         _candidates.Clear();
         Frustum frustum = cam.frustum;
@@ -80,8 +87,24 @@ internal sealed unsafe class DrawState : IDisposable
         }
     }
 
-    /// <summary>Uploads the lamps nearest to a box (at most eight) to a lit program.</summary>
-    public void PickLights(GpuProgram program, Bounds bounds)
+    void ApplyCamera(GpuProgram p)
+    {
+        p.Set("viewPos", ViewPosition);
+        p.Set("sunDir", SunDirection);
+        p.Set("sunColor", SunColor);
+        p.Set("ambientSky", Rgb(RenderSettings.ambientSkyColor));
+        p.Set("ambientGround", Rgb(RenderSettings.ambientGroundColor));
+        p.Set("fogColor", _fog);
+        p.Set("fogRange", _fogRange);
+        p.SetRaw(p.View, Matrix4x4.Transpose(_view));
+    }
+
+    /// <summary>
+    /// Chooses the lamps that light a box most (at most eight) and returns how many. Each lamp
+    /// costs every pixel of the mesh on a software GPU, so a big merged mesh takes only the
+    /// strongest near the eye: usually the player's own head lamp.
+    /// </summary>
+    public int SelectLights(Bounds bounds)
     {
         _picked.Clear();
         for (int c = 0; c < _candidates.Count; c++)
@@ -89,19 +112,34 @@ internal sealed unsafe class DrawState : IDisposable
             var (l, p, _) = _candidates[c];
             float d2 = bounds.SqrDistance(p);
             if (d2 > l.range * l.range) continue;
-            _picked.Add((d2 + 0.01f * Vector3.DistanceSquared(p, ViewPosition), c));
+            // Nearness to the box and to the eye, in units of the lamp's reach.
+            _picked.Add(((d2 + 0.01f * Vector3.DistanceSquared(p, ViewPosition)) / (l.range * l.range), c));
         }
-        if (_picked.Count > MaxLights) _picked.Sort((a, b) => a.score.CompareTo(b.score));
-        int n = Math.Min(MaxLights, _picked.Count);
-        // Consecutive draws often light the same way: skip the upload then.
+        int limit = bounds.extents.LengthSquared() > LargeMesh * LargeMesh ? LargeMeshLights : MaxLights;
+        if (_picked.Count > limit) _picked.Sort((a, b) => a.score.CompareTo(b.score));
+        int n = Math.Min(limit, _picked.Count);
         var signature = new HashCode();
         for (int i = 0; i < n; i++) signature.Add(_picked[i].candidate);
         signature.Add(n);
-        int key = signature.ToHashCode();
-        if (_uploaded.TryGetValue(program, out int last) && last == key) return;
-        _uploaded[program] = key;
-        for (int i = 0; i < n; i++)
+        _selection = signature.ToHashCode();
+        if (_picked.Count > n) _picked.RemoveRange(n, _picked.Count - n);
+        return n;
+    }
+
+    /// <summary>Sends the chosen lamps to a lit program, unless it already has them; spare slots get lamps that reach nothing.</summary>
+    public void UploadLights(GpuProgram program)
+    {
+        if (program.Lamps == 0) return;
+        if (_uploaded.TryGetValue(program, out int last) && last == _selection) return;
+        _uploaded[program] = _selection;
+        for (int i = 0; i < program.Lamps; i++)
         {
+            if (i >= _picked.Count)
+            {
+                _lightPos[i] = new Vector4(0f, -1e6f, 0f, 0f);
+                _lightDir[i] = _lightColor[i] = Vector4.Zero;
+                continue;
+            }
             var (l, pos, dir) = _candidates[_picked[i].candidate];
             bool spot = l.type == LightType.Spot;
             float half = Mathf.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
@@ -109,37 +147,49 @@ internal sealed unsafe class DrawState : IDisposable
             _lightDir[i] = new Vector4(dir, spot ? MathF.Cos(half) : -2f);
             _lightColor[i] = new Vector4(Rgb(l.color) * l.intensity, spot ? MathF.Cos(half * 0.7f) : 1f);
         }
-        program.Set("lightCount", n);
-        if (n == 0) return;
-        program.Set("lightPos", _lightPos, n);
-        program.Set("lightDir", _lightDir, n);
-        program.Set("lightColor", _lightColor, n);
+        program.Set("lightPos", _lightPos, program.Lamps);
+        program.Set("lightDir", _lightDir, program.Lamps);
+        program.Set("lightColor", _lightColor, program.Lamps);
     }
 
-    /// <summary>Points a program's draw material at an engine material's colours, textures and values.</summary>
-    public Raylib_cs.Material Bind(EngineMaterial m, GpuProgram program)
+    /// <summary>Makes a program current with an engine material's colours, textures and values.</summary>
+    public void Bind(EngineMaterial m, GpuProgram program)
     {
-        Raylib_cs.Material mat = program.Material;
-        mat.Maps[0].Color = ToRaylib(m.color);
-        mat.Maps[0].Texture = TextureOr(m.mainTexture, _white);
-        if (program == Paint)
+        program.Use();
+        program.SetRaw(program.Tint, ToVector(m.color));
+        BindTexture(0, TextureOr(m.mainTexture, _white));
+        if (program.Kind == ShaderProgram.Paint)
         {
-            mat.Maps[1].Texture = TextureOr(m.GetTexture("_MatCapLookup"), _neutralMatcap);
-            mat.Maps[2].Texture = TextureOr(m.GetTexture("_DetailMap"), _clear);
-            mat.Maps[(int)MaterialMapIndex.Cubemap].Texture = Textures.Get(m.GetTexture("_ReflectionMap") as Engine.Rendering.Cubemap ?? _defaultReflection);
+            BindTexture(1, TextureOr(m.GetTexture("_MatCapLookup"), _neutralMatcap));
+            BindTexture(2, TextureOr(m.GetTexture("_DetailMap"), _clear));
+            Rlgl.ActiveTextureSlot(GpuProgram.CubeUnit);
+            Rlgl.EnableTextureCubemap(Textures.Get(m.GetTexture("_ReflectionMap") as Engine.Rendering.Cubemap ?? _defaultReflection).Id);
             program.Set("diffuseColor", ToVector(m.TryGetColor("_DiffuseColor", out var d) ? d : m.color));
             program.Set("reflectionStrength", m.GetFloat("_ReflectionStrength"));
         }
-        else if (program == Lit)
+        else if (program.Kind == ShaderProgram.Lit)
         {
             program.Set("emission", ToVector(m.TryGetColor("_EmissionColor", out var e) ? e : Color.black));
             program.Set("glossiness", m.TryGetFloat("_Glossiness", out float g) ? g : 0.15f);
         }
         else
         {
-            program.Set("fogMode", m.shader.Blend == BlendKind.Opaque ? 1 : m.shader.Blend == BlendKind.Alpha ? 1 : 2);
+            program.Set("fogMode", m.shader.Blend == BlendKind.Additive ? 2 : 1);
         }
-        return mat;
+    }
+
+    /// <summary>A texture and tint for the unlit program, without a material (world text).</summary>
+    public void BindUnlit(Texture2D texture, Color tint)
+    {
+        Unlit.SetRaw(Unlit.Tint, ToVector(tint));
+        BindTexture(0, texture);
+        Unlit.Set("fogMode", 1);
+    }
+
+    static void BindTexture(int unit, Texture2D t)
+    {
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(t.Id);
     }
 
     Texture2D TextureOr(Engine.Rendering.Texture? t, Engine.Rendering.Texture fallback) =>
@@ -155,15 +205,41 @@ internal sealed unsafe class DrawState : IDisposable
             BlendKind.Multiply => BlendMode.Multiplied,
             _ => BlendMode.Alpha,
         });
+        // A blend change flushes raylib's own batch, which leaves no program bound.
+        GpuProgram.Invalidate();
         if (blend == BlendKind.Opaque) Rlgl.EnableDepthMask();
         else Rlgl.DisableDepthMask();
     }
 
-    public void DrawMesh(Raylib_cs.Mesh part, Raylib_cs.Material mat, Matrix4x4 rowVectorWorld)
+    /// <summary>
+    /// Draws one GPU mesh with the current program: only the per-object matrices change
+    /// between draws, so nothing else is sent again.
+    /// </summary>
+    public void DrawMesh(GpuProgram program, Raylib_cs.Mesh part, Matrix4x4 rowVectorWorld)
     {
-        if (part.VertexCount == 0) return;
-        RL.DrawMesh(part, mat, Matrix4x4.Transpose(rowVectorWorld));
+        if (part.VertexCount == 0 || part.VaoId == 0) return;
+        program.Use();
+        program.SetRaw(program.Mvp, Matrix4x4.Transpose(rowVectorWorld * _viewProjection));
+        program.SetRaw(program.Model, Matrix4x4.Transpose(rowVectorWorld));
+        // Normals take the inverse transpose; in this layout that is the plain inverse.
+        if (program.Normal >= 0 && Matrix4x4.Invert(rowVectorWorld, out Matrix4x4 inverse)) program.SetRaw(program.Normal, inverse);
+        Rlgl.EnableVertexArray(part.VaoId);
+        if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, part.VertexCount);
         Stats.Count(part.TriangleCount);
+    }
+
+    /// <summary>Leaves the GPU as raylib's own drawing expects it.</summary>
+    public static void EndPass()
+    {
+        Rlgl.DisableVertexArray();
+        for (int unit = GpuProgram.CubeUnit; unit >= 0; unit--)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            if (unit == GpuProgram.CubeUnit) Rlgl.DisableTextureCubemap();
+            else Rlgl.DisableTexture();
+        }
+        GpuProgram.Forget();
     }
 
     public static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -179,8 +255,7 @@ internal sealed unsafe class DrawState : IDisposable
     {
         Meshes.Dispose();
         Textures.Dispose();
-        Lit.Dispose();
-        Paint.Dispose();
+        foreach (var p in _variants.Values) p.Dispose();
         Unlit.Dispose();
         Sky.Dispose();
     }

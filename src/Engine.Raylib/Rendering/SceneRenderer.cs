@@ -9,9 +9,9 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the world each frame: every enabled camera in depth order into its target, sky
-/// first, then opaque meshes, ground decals, and blended meshes, particles and world text far
-/// to near. Our frame is left-handed; the projection here maps it straight to the GPU's clip
+/// Draws the world each frame: every enabled camera in depth order into its target; opaque
+/// meshes near to far, then the sky behind them, ground decals, and blended meshes, particles
+/// and world text far to near. Our frame is left-handed; the projection here maps it straight to the GPU's clip
 /// space, so faces wound clockwise face the viewer and the GPU culls the other winding.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -23,7 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly TextTextures _texts = new();
     readonly EngineMesh _quad = Primitives.Quad(1f, 1f);
     readonly EngineMesh _skyQuad = Primitives.Quad(2f, 2f);
-    readonly List<(EngineMaterial material, GpuProgram program, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
+    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     RenderTexture2D _scaled;
     int _frame;
@@ -33,7 +33,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         _frame++;
-        _s.Frame = _frame;
         _s.Textures.BeginFrame(_frame);
         var registry = RenderRegistry.Instance;
         var cameras = registry.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
@@ -51,7 +50,6 @@ internal sealed class SceneRenderer : IDisposable
         float scale = QualitySettings.renderScale;
         bool scaled = scale < 0.999f && cameras.Any(c => c.targetTexture is null);
         if (scaled) EnsureScaledTarget(scale);
-        QualitySettings.expensiveChangesPending = false;
 
         foreach (var cam in cameras)
         {
@@ -132,6 +130,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawProjectors(frustum, registry);
         DrawBlended(cam);
         DrawLines(registry);
+        DrawState.EndPass();
         Rlgl.EnableBackfaceCulling();
         DrawState.SetBlend(BlendKind.Opaque);
     }
@@ -164,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set("sunColor", _s.SunColor);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _s.DrawMesh(_s.Meshes.Get(_skyQuad, _frame)[0], sky.Material, Matrix4x4.Identity);
+        _s.DrawMesh(sky, _s.Meshes.Get(_skyQuad, _frame)[0], Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -189,7 +188,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 EngineMaterial m = materials[Math.Min(i, materials.Length - 1)];
                 if (m.IsBlended) _blended.Add((Vector3.DistanceSquared(b.center, eye), m.renderQueue, mr, i));
-                else _opaque.Add((m, _s.ProgramOf(m), parts[i], world, b, b.SqrDistance(eye)));
+                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye)));
             }
         }
         foreach (var ps in registry.Particles)
@@ -204,7 +203,7 @@ internal sealed class SceneRenderer : IDisposable
             _blended.Add((Vector3.DistanceSquared(t.transform.position, eye), 3000, t, 0));
         }
         // Opaque: by program, then near to far so hidden pixels fail the depth test early. Blended: lowest queue first, then far to near.
-        _opaque.Sort((a, b) => a.program == b.program ? a.distance.CompareTo(b.distance) : a.program.GetHashCode().CompareTo(b.program.GetHashCode()));
+        _opaque.Sort((a, b) => a.kind == b.kind ? a.distance.CompareTo(b.distance) : a.kind.CompareTo(b.kind));
         _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
     }
 
@@ -222,16 +221,18 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawState.SetBlend(BlendKind.Opaque);
         EngineMaterial? bound = null;
-        Raylib_cs.Material mat = default;
-        foreach (var (material, program, part, world, bounds, _) in _opaque)
+        GpuProgram? boundProgram = null;
+        foreach (var (material, kind, part, world, bounds, _) in _opaque)
         {
-            if (!ReferenceEquals(material, bound))
+            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(kind, _s.SelectLights(bounds));
+            if (!ReferenceEquals(material, bound) || program != boundProgram)
             {
-                mat = _s.Bind(material, program);
+                _s.Bind(material, program);
                 bound = material;
+                boundProgram = program;
             }
-            if (program != _s.Unlit) _s.PickLights(program, bounds);
-            _s.DrawMesh(part, mat, world);
+            _s.UploadLights(program);
+            _s.DrawMesh(program, part, world);
         }
     }
 
@@ -253,7 +254,8 @@ internal sealed class SceneRenderer : IDisposable
                 -n.X, -n.Y, -n.Z, 0,
                 f.center.X + n.X * 0.03f, f.center.Y + n.Y * 0.03f, f.center.Z + n.Z * 0.03f, 1);
             DrawState.SetBlend(p.material.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : p.material.shader.Blend);
-            _s.DrawMesh(quad, _s.Bind(p.material, _s.Unlit), world);
+            _s.Bind(p.material, _s.Unlit);
+            _s.DrawMesh(_s.Unlit, quad, world);
         }
     }
 
@@ -267,19 +269,19 @@ internal sealed class SceneRenderer : IDisposable
                 case MeshRenderer mr:
                 {
                     EngineMaterial m = mr.sharedMaterials[Math.Min(part, mr.sharedMaterials.Length - 1)];
-                    GpuProgram program = _s.ProgramOf(m);
+                    GpuProgram program = m.shader.Program == ShaderProgram.Unlit ? _s.Unlit : _s.Program(m.shader.Program, _s.SelectLights(mr.bounds));
                     DrawState.SetBlend(m.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : m.shader.Blend);
-                    var mat = _s.Bind(m, program);
-                    if (program != _s.Unlit) _s.PickLights(program, mr.bounds);
-                    _s.DrawMesh(_s.Meshes.Get(mr.Mesh!, _frame)[part], mat, mr.transform.localToWorldMatrix);
+                    _s.Bind(m, program);
+                    _s.UploadLights(program);
+                    _s.DrawMesh(program, _s.Meshes.Get(mr.Mesh!, _frame)[part], mr.transform.localToWorldMatrix);
                     break;
                 }
                 case ParticleSystem ps:
                 {
                     EngineMaterial m = ps.material!;
                     DrawState.SetBlend(m.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : m.shader.Blend);
-                    var mat = _s.Bind(m, _s.Unlit);
-                    _s.DrawMesh(_particles.Build(ps, right, up, _frame), mat, Matrix4x4.Identity);
+                    _s.Bind(m, _s.Unlit);
+                    _s.DrawMesh(_s.Unlit, _particles.Build(ps, right, up, _frame), Matrix4x4.Identity);
                     break;
                 }
                 case TextMesh t:
@@ -298,23 +300,20 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 world = Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateTranslation(offset) * t.transform.localToWorldMatrix;
         var quad = _s.Meshes.Get(_quad, _frame)[0];
         DrawState.SetBlend(BlendKind.Alpha);
-        Raylib_cs.Material mat = _s.Unlit.Material;
-        _s.Unlit.Set("fogMode", 1);
         if (t.backgroundColor.a > 0f)
         {
-            mat.Maps[0].Texture = _s.White;
-            mat.Maps[0].Color = DrawState.ToRaylib(t.backgroundColor);
+            _s.BindUnlit(_s.White, t.backgroundColor);
             Matrix4x4 panel = Matrix4x4.CreateScale(w + h * 0.4f, h * 1.2f, 1f) * Matrix4x4.CreateTranslation(offset + new Vector3(0f, 0f, 0.002f)) * t.transform.localToWorldMatrix;
-            _s.DrawMesh(quad, mat, panel);
+            _s.DrawMesh(_s.Unlit, quad, panel);
         }
-        mat.Maps[0].Texture = tex;
-        mat.Maps[0].Color = DrawState.ToRaylib(t.color);
-        _s.DrawMesh(quad, mat, world);
+        _s.BindUnlit(tex, t.color);
+        _s.DrawMesh(_s.Unlit, quad, world);
     }
 
     void DrawLines(RenderRegistry registry)
     {
         if (registry.Lines.Count == 0) return;
+        DrawState.EndPass();
         DrawState.SetBlend(BlendKind.Opaque);
         foreach (var line in registry.Lines)
         {

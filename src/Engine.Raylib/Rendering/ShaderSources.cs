@@ -29,6 +29,10 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The lit programs come in variants by the number of lamps they add: a fixed loop the compiler unrolls.</summary>
+    public static string WithLamps(string fragment, int lamps) =>
+        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}");
+
     const string Lighting = """
         #version 330
         in vec3 fragPosition;
@@ -42,10 +46,9 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightDir[8];
-        uniform vec4 lightColor[8];
+        uniform vec4 lightPos[LAMP_SLOTS];
+        uniform vec4 lightDir[LAMP_SLOTS];
+        uniform vec4 lightColor[LAMP_SLOTS];
         uniform vec4 fogColor;
         uniform vec2 fogRange;
 
@@ -54,17 +57,24 @@ internal static class ShaderSources
         vec3 lamps(vec3 p, vec3 n)
         {
             vec3 sum = vec3(0.0);
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < LAMPS; i++)
             {
-                if (i >= lightCount) break;
                 vec3 d = lightPos[i].xyz - p;
-                float dist = length(d);
+                float range = lightPos[i].w;
+                float dist2 = dot(d, d);
+                // Most pixels of a large mesh are out of reach of most lamps: skip those early.
+                if (dist2 >= range * range) continue;
+                float dist = sqrt(dist2);
                 vec3 l = d / max(dist, 1e-4);
-                float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                att *= att;
                 float cone = 1.0;
-                if (lightDir[i].w > -1.5) cone = smoothstep(lightDir[i].w, lightColor[i].w, dot(-l, lightDir[i].xyz));
-                sum += lightColor[i].rgb * att * cone * (max(dot(n, l), 0.0) * 0.8 + 0.2);
+                if (lightDir[i].w > -1.5)
+                {
+                    float c = dot(-l, lightDir[i].xyz);
+                    if (c <= lightDir[i].w) continue;
+                    cone = smoothstep(lightDir[i].w, lightColor[i].w, c);
+                }
+                float att = 1.0 - dist / range;
+                sum += lightColor[i].rgb * (att * att * cone * (max(dot(n, l), 0.0) * 0.8 + 0.2));
             }
             return sum;
         }

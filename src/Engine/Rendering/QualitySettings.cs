@@ -32,16 +32,16 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => _level;
 
+    /// <summary>
+    /// Switches the preset. Everything but anti-aliasing applies on the next frame whatever
+    /// applyExpensiveChanges says; anti-aliasing always waits for the next start.
+    /// </summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
         int clamped = Mathf.Clamp(index, 0, Levels.Length - 1);
         if (clamped != index) Log.Warning($"There is no quality level {index}; using {clamped}.");
         _level = clamped;
-        if (applyExpensiveChanges) expensiveChangesPending = true;
     }
-
-    /// <summary>Set when a level change asked for expensive changes; the backend clears it once applied.</summary>
-    public static bool expensiveChangesPending { get; internal set; }
 
     public static QualityLevel current => Levels[_level];
     public static QualityLevel Level(int index) => Levels[Mathf.Clamp(index, 0, Levels.Length - 1)];
@@ -52,9 +52,5 @@ public static class QualitySettings
     public static float drawDistance => current.drawDistance;
     public static int antiAliasing => current.antiAliasing;
 
-    internal static void Reset()
-    {
-        _level = DefaultLevel;
-        expensiveChangesPending = false;
-    }
+    internal static void Reset() => _level = DefaultLevel;
 }
