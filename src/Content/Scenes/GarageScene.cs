@@ -9,7 +9,6 @@ using Ondrelia.Engine.UI;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Player;
 using Ondrelia.Game.Ride;
-using TextAnchor = Ondrelia.Engine.UI.TextAnchor;
 
 namespace Ondrelia.Content.Scenes;
 

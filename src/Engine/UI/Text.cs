@@ -2,7 +2,6 @@ using Ondrelia.Engine.UI.Typography;
 
 namespace Ondrelia.Engine.UI;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 public enum FontStyle { Normal, Bold }
 
