@@ -1,6 +1,5 @@
 namespace Ondrelia.Engine.Rendering;
 
-
 /// <summary>Text drawn in the world on the object's x-y plane, read from its back (-z) side like a sign facing the viewer.</summary>
 public sealed class TextMesh : Behaviour
 {

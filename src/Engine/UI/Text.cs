@@ -2,7 +2,6 @@ using Ondrelia.Engine.UI.Typography;
 
 namespace Ondrelia.Engine.UI;
 
-
 public enum FontStyle { Normal, Bold }
 
 /// <summary>
