@@ -26,7 +26,7 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public AudioOutput()
     {
-        RL.InitAudioDevice();
+        Platform.QuietStandardError.Run(RL.InitAudioDevice);
         if (!RL.IsAudioDeviceReady())
         {
             Log.Warning("No sound device found: the game runs without sound.");
