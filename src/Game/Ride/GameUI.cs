@@ -228,22 +228,28 @@ public sealed partial class GameUI : MonoBehaviour
         Time.timeScale = 1f;
     }
 
+    /// <summary>The ride's score: banked tricks and bonuses, the combo in progress, pickups and rewards.</summary>
+    public void RecomputeScore() => totalDriftCoins = Saturating(Saturating(LasttotalDriftCoins, totalEarnCoins), totalFSCoins);
+
+    static int Saturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>Ends the ride: the finish panel and, once, the coins into the player record.</summary>
     public void GameFinished()
     {
         ClearTrickReadout();
         var finish = panels.gameFinish.root;
-        if (finish == null || !finish.activeSelf)
+        if (!gameFinished && (finish == null || !finish.activeSelf))
         {
-            totalDriftCoins += totalEarnCoins;
-            if (totalEarnCoins > 0) totalEarnCoins = 0;
+            // The score already holds the combo in progress; bank that combo once so it is paid once.
+            RecomputeScore();
+            LasttotalDriftCoins = Saturating(LasttotalDriftCoins, totalEarnCoins);
+            totalEarnCoins = 0;
             earnCoins = 0;
             panels.gamePlay.root?.SetActive(false);
             panels.gamePuased.root?.SetActive(false);
             finish?.SetActive(true);
             if (policeUI.playTime != null) policeUI.playTime.text = "TIME :  " + FormatSeconds(playtime);
             if (policeUI.coins != null) policeUI.coins.text = "SCORE :  <color=yellow>" + totalDriftCoins.ToString(CultureInfo.InvariantCulture) + "</color>";
-            if (finish == null && gameFinished) return;
             saveCoin(totalDriftCoins);
         }
         if (CurrentVehicle != null) CurrentVehicle.playerGameFinished = true;
@@ -264,7 +270,11 @@ public sealed partial class GameUI : MonoBehaviour
     public void MainMenu()
     {
         if (gameRest) return;
-        if (!gameFinished) saveCoin(totalDriftCoins);
+        if (!gameFinished)
+        {
+            RecomputeScore();
+            saveCoin(totalDriftCoins);
+        }
         AudioListener.pause = true;
         Time.timeScale = 1f;
         panels.gameStart.FadeBackGround?.SetBool("FadeOut", true);

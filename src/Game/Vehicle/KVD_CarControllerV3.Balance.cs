@@ -25,7 +25,7 @@ public sealed partial class KVD_CarControllerV3
 
         Vector3 right = transform.right, forward = transform.forward, down = Vector3.down;
         Vector3 rayOrigin = raycastPoint != null ? raycastPoint.position : transform.position;
-        bool rayHit = Physics.Raycast(rayOrigin, down, out RaycastHit groundHit);
+        bool rayHit = Physics.Raycast(rayOrigin, down, out RaycastHit groundHit, GroundRayLength);
         standSide = speed < 2f && frontDown && rearDown ? 0.05f : 0f;
         dotTitle = grounded ? Vector3.Dot(forward, down) : 0f;
         dotTitle2 = Vector3.Dot(forward, down);
@@ -33,7 +33,7 @@ public sealed partial class KVD_CarControllerV3
 
         if (!grounded)
         {
-            distanceFromGround = rayHit ? groundHit.distance : 0f;
+            distanceFromGround = rayHit ? groundHit.distance : GroundRayLength;
             wheelie = Mathf.Lerp(wheelie, dotTitle / 10f, 3f * step);
             brakelie = 0f;
         }
@@ -75,6 +75,9 @@ public sealed partial class KVD_CarControllerV3
         rigid.centerOfMass = baseCom + new Vector3(0f, -(wheelie * wheeliePower) / 3f,
             brakelie * frontBrakePower * 3f - MathF.Abs(rotate360 * 0.5f));
     }
+
+    /// <summary>How far down the ground ray looks; over nothing at all the bike reads this height.</summary>
+    public const float GroundRayLength = 1000f;
 
     /// <summary>The rider lets the nose rise on its own; without a rider there is no such lift.</summary>
     bool RiderCanWheelie => false;

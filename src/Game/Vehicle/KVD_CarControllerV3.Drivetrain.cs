@@ -14,6 +14,9 @@ public sealed partial class KVD_CarControllerV3
     public float orgGearShiftingThreshold;
     public bool canGoReverseNow;
 
+    /// <summary>Floor under the speed the launching clutch divides by.</summary>
+    const float MinLaunchSpeed = 0.01f;
+
     /// <summary>Throttle the wheels see: none on an empty tank, during a shift or at the limiter.</summary>
     public float _gasInput
     {
@@ -52,8 +55,14 @@ public sealed partial class KVD_CarControllerV3
     /// <summary>Builds the per-gear shift speeds and, when the top speed changed, the torque curves.</summary>
     public void TorqueCurves()
     {
-        if (maxSpeedForGear.Length != totalGears) maxSpeedForGear = new float[Math.Max(0, totalGears)];
-        if (targetSpeedForGear.Length != Math.Max(0, totalGears - 1)) targetSpeedForGear = new float[Math.Max(0, totalGears - 1)];
+        // A gearbox without gears cannot size its tables; refuse it before anything reads them.
+        if (totalGears < 1)
+        {
+            Log.Error("You are trying to set your vehicle gear to 0 or below! Why you trying to do this???");
+            totalGears = 1;
+        }
+        if (maxSpeedForGear.Length != totalGears) maxSpeedForGear = new float[totalGears];
+        if (targetSpeedForGear.Length != totalGears - 1) targetSpeedForGear = new float[totalGears - 1];
 
         for (int i = 0; i < maxSpeedForGear.Length; i++)
             maxSpeedForGear[i] = maxspeed * 1.1f * (i + 1) / totalGears;
@@ -63,12 +72,6 @@ public sealed partial class KVD_CarControllerV3
                 targetSpeedForGear[i] = maxspeed * gearShiftingThreshold * (i + 1) / totalGears;
 
         if (!autoGenerateGearCurves || (orgMaxSpeed == maxspeed && orgGearShiftingThreshold == gearShiftingThreshold)) return;
-        if (totalGears < 1)
-        {
-            Log.Error("You are trying to set your vehicle gear to 0 or below! Why you trying to do this???");
-            totalGears = 1;
-            return;
-        }
         engineTorqueCurve = new AnimationCurve[totalGears];
         for (int i = 0; i < totalGears; i++)
         {
@@ -91,6 +94,9 @@ public sealed partial class KVD_CarControllerV3
         orgMaxSpeed = maxspeed;
         orgGearShiftingThreshold = gearShiftingThreshold;
     }
+
+    /// <summary>Shift-up speed of a gear; a single-gear box has none, so its top speed stands in.</summary>
+    float TargetSpeed(int gear) => gear >= 0 && gear < targetSpeedForGear.Length ? targetSpeedForGear[gear] : maxspeed;
 
     /// <summary>The torque factor of the current gear at a wheel speed.</summary>
     public float GearCurve(float wheelSpeed) =>
@@ -131,14 +137,14 @@ public sealed partial class KVD_CarControllerV3
     {
         idleInput = engineRunning ? Mathf.Lerp(1f, 0f, engineRPM / minEngineRPM) : 0f;
         float rearSpeed = RearWheelCollider != null ? RearWheelCollider.wheelRPMToSpeed : 0f;
-        float firstTarget = targetSpeedForGear.Length > 0 ? targetSpeedForGear[0] : maxspeed;
+        float firstTarget = TargetSpeed(0);
         float target;
         if (currentGear == 0)
         {
             if (!useClutchMarginAtFirstGear)
                 target = Mathf.Lerp(1f, Mathf.Lerp(clutchInertia, 0f, rearSpeed * 0.5f / firstTarget), MathF.Abs(_gasInput));
             else if (launched < 0.25f)
-                target = speed > 0f ? 1f / speed : 1f;
+                target = 1f / MathF.Max(speed, MinLaunchSpeed); // at a standstill the clutch simply opens
             else
                 target = Mathf.Lerp(1f, Mathf.Lerp(clutchInertia, 0f, rearSpeed / firstTarget), MathF.Abs(_gasInput));
         }
@@ -163,15 +169,12 @@ public sealed partial class KVD_CarControllerV3
                 StartCoroutine(ChangeGear(0));
         }
 
-        if (automaticGear && !changingGear && currentGear < targetSpeedForGear.Length + 0)
-        {
-            bool frontTurning = FrontWheelCollider != null && FrontWheelCollider.WheelRpm > 0f;
-            if (currentGear < totalGears - 1 && speed >= targetSpeedForGear[currentGear] * 0.9f && frontTurning
-                && (!semiAutomaticGear || direction != -1))
-                StartCoroutine(ChangeGear(currentGear + 1));
-        }
-        if (automaticGear && !changingGear && currentGear > 0
-            && speed < targetSpeedForGear[currentGear - 1] * 0.7f && direction != -1)
+        if (!automaticGear || changingGear) return;
+        bool frontTurning = FrontWheelCollider != null && FrontWheelCollider.WheelRpm > 0f;
+        if (currentGear < totalGears - 1 && speed >= TargetSpeed(currentGear) * 0.9f && frontTurning
+            && (!semiAutomaticGear || direction != -1))
+            StartCoroutine(ChangeGear(currentGear + 1));
+        else if (currentGear > 0 && speed < TargetSpeed(currentGear - 1) * 0.7f && direction != -1)
             StartCoroutine(ChangeGear(currentGear - 1));
     }
 

@@ -39,7 +39,7 @@ public class GameFlowTests
             Assert.NotNull(AIControl.CurrentVehicle);
             Assert.Same(AIControl.CurrentVehicle!.gameObject, AIContoller.manager!.player);
 
-            GameUI.manage!.totalDriftCoins = 1234;
+            GameUI.manage!.LasttotalDriftCoins = 1234;
             GameUI.manage.MainMenu();
             Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
             engine.Step(5);

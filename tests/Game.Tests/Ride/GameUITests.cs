@@ -116,13 +116,17 @@ public class GameUITests
     {
         using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
         var ui = Ride(engine, coinsInRecord: 100);
-        ui.totalDriftCoins = 250;
+        ui.LasttotalDriftCoins = 200;
         ui.totalEarnCoins = 40; // a combo still running
+        ui.totalFSCoins = 50;
         ui.GameFinished();
         ui.GameFinished();
+        // Shown and saved alike: the combo is paid once.
+        Assert.Equal("SCORE :  <color=yellow>290</color>", ui.policeUI.coins!.text);
         Assert.Equal(390, PlayFabControl.PFC!.PlayerCoins);
         Assert.Equal(390, ProtectedPrefs.GetInt("PlayerCoins"));
-        Assert.Equal("SCORE :  <color=yellow>290</color>", ui.policeUI.coins!.text);
+        Assert.Equal(240, ui.LasttotalDriftCoins);
+        Assert.Equal(0, ui.totalEarnCoins);
 
         ui.MainMenu();
         ui.MainMenu();
@@ -136,7 +140,7 @@ public class GameUITests
     {
         using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
         var ui = Ride(engine, coinsInRecord: 0);
-        ui.totalDriftCoins = 75;
+        ui.totalFSCoins = 75;
         ui.RestartGame();
         ui.RestartGame();
         bool reloaded = engine.StepUntil(() => GameUI.manage != ui, 400);
@@ -145,7 +149,7 @@ public class GameUITests
         Assert.Equal(0, PlayFabControl.PFC!.PlayerCoins);
 
         var again = GameUI.manage!;
-        again.totalDriftCoins = 75;
+        again.totalFSCoins = 75; // picked up while nothing recomputed the score
         again.MainMenu();
         Assert.Equal(75, PlayFabControl.PFC!.PlayerCoins);
         Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 1, 400));

@@ -49,6 +49,9 @@ public class DrivetrainTests
         bike.maxspeed = 150f;
         bike.TorqueCurves();
         Assert.Equal(1, bike.totalGears);
+        Assert.Single(bike.maxSpeedForGear);
+        Assert.Empty(bike.targetSpeedForGear);
+        engine.Step(10); // a single-gear box drives without reading shift speeds it does not have
         Assert.Contains("You are trying to set your vehicle gear to 0 or below! Why you trying to do this???", engine.Errors);
     }
 

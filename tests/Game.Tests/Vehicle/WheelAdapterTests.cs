@@ -44,6 +44,7 @@ public class WheelAdapterTests
         var bike = Bike(engine);
         bike.direction = -1;
         bike.brakeInput = 1f; // automatic gears: the brake pedal drives in reverse
+        bike.clutchInput = 0f;
         bike.speed = 5f;
         Assert.NotEqual(0f, Step(bike).rear.wheelCollider!.motorTorque);
         bike.speed = 12f;
