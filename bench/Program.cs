@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
     ["audio-mix"] = Ondrelia.Bench.AudioMixBench.Run,
     ["physics"] = Ondrelia.Bench.PhysicsBench.Run,
+    ["ride"] = Ondrelia.Bench.RideBench.Run,
     ["render"] = Ondrelia.Bench.RenderBench.Run,
 };
 

@@ -125,11 +125,21 @@ public sealed partial class GameUI : MonoBehaviour
         if (gameFinished) return;
         StartingGameTimer();
         playtime += dt;
-        if (panels.gamePlay.driftCoins is { } coins) coins.text = totalDriftCoins.ToString(CultureInfo.InvariantCulture);
+        ShowScore();
 
         policeUI.policeLights?.SetActive(false);
         policeUI.policeArrested?.SetActive(false);
         if (gameMode != GameMode.Free) ClearTrickReadout();
+    }
+
+    int _shownScore = int.MinValue;
+
+    /// <summary>The running score on the HUD; text is only rebuilt when the number changes.</summary>
+    void ShowScore()
+    {
+        if (panels.gamePlay.driftCoins is not { } coins || _shownScore == totalDriftCoins) return;
+        _shownScore = totalDriftCoins;
+        coins.text = totalDriftCoins.ToString(CultureInfo.InvariantCulture);
     }
 
     void FollowPauseSliders()

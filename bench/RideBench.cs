@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Ondrelia.Content;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Ride;
+
+namespace Ondrelia.Bench;
+
+/// <summary>
+/// The ride scene headless at 60 frames a second with the throttle open and gentle weaving:
+/// prints the frame time (median, p99) and the bytes allocated per frame over the measured
+/// frames. Options: --frames N (default 3600).
+/// </summary>
+internal static class RideBench
+{
+    const float FrameTime = 1f / 60f;
+
+    public static void Run(string[] args)
+    {
+        int frames = 3600;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
+
+        string data = Path.Combine(Path.GetTempPath(), "ondrelia-bench-" + Guid.NewGuid().ToString("N"));
+        Log.ToConsole = false;
+        Log.Logged += (level, text) => { if (level != LogLevel.Info && text is not ("Game load" or "Game save")) Console.Error.WriteLine($"[{level}] {text}"); };
+        EngineLoop.Reset(manualClock: true);
+        DataFolder.Use(data);
+        GameContent.Register();
+        SceneManager.LoadScene(GameContent.RideScene);
+        var feed = Input.Feed;
+
+        // Warm the code paths up for a few wall-clock seconds, then start a fresh ride to measure.
+        var warm = Stopwatch.StartNew();
+        for (int frame = 0; warm.Elapsed.TotalSeconds < 3; frame++)
+        {
+            Frame(feed, frame % 3600);
+            if (frame % 3600 == 3599) SceneManager.LoadScene(GameContent.RideScene);
+        }
+        SceneManager.LoadScene(GameContent.RideScene);
+        int warmFrames = 0;
+
+        var times = new double[frames];
+        long allocated = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            Frame(feed, warmFrames + i);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(times);
+        var bike = AIControl.CurrentVehicle;
+        Console.WriteLine("| measure | value |");
+        Console.WriteLine("|---|---|");
+        Console.WriteLine($"| frames measured | {frames} |");
+        Console.WriteLine($"| frame time median | {times[frames / 2]:0.000} ms |");
+        Console.WriteLine($"| frame time p99 | {times[(int)(frames * 0.99)]:0.000} ms |");
+        Console.WriteLine($"| frame time max | {times[^1]:0.000} ms |");
+        Console.WriteLine($"| bytes allocated per frame | {allocated / (double)frames:0.0} |");
+        Console.WriteLine($"| bike speed at the end | {(bike != null ? bike.speed : 0f):0} km/h |");
+        EngineLoop.Reset(manualClock: true);
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
+    static void Frame(InputFeed feed, int frame)
+    {
+        // Ride the boulevard between 40 and 70 km/h; every 20 s the bike is put on another spawn
+        // point, as a player who ran into a wall would be.
+        var bike = AIControl.CurrentVehicle;
+        float speed = bike != null ? bike.speed : 0f;
+        feed.SetKey(KeyCode.W, speed < 40f || (speed < 70f && Input.GetKey(KeyCode.W)));
+        if (frame % 1200 == 1199) bike?.ResetCarFreeMode();
+        EngineLoop.Step(FrameTime);
+    }
+}
