@@ -15,6 +15,9 @@ public static class BikeTemplate
 {
     public const float SuspensionTravel = 0.2f;
 
+    /// <summary>Pitch, yaw and roll inertia per kilogram of bike (m²), tuned for a steady, readable ride.</summary>
+    public static Vector3 InertiaPerKilogram = new(2f, 2f, 0.6f);
+
     public static Prefab Create(BikeSpec spec) => new("Bike " + spec.Id, () => Build(spec));
 
     static GameObject Build(BikeSpec spec)
@@ -22,6 +25,8 @@ public static class BikeTemplate
         var root = new GameObject("Bike " + spec.Id) { tag = "Player" };
         var body = root.AddComponent<Rigidbody>();
         body.mass = spec.Mass;
+        // Bike and rider together: the colliders alone would give a far lighter, twitchier body.
+        body.inertiaTensor = spec.Mass * InertiaPerKilogram;
 
         float half = spec.WheelBase / 2f;
         float axleHeight = spec.WheelRadius;

@@ -109,9 +109,12 @@ public sealed partial class Rigidbody
         // No solid shape: behave like a small ball, so torques still turn the body.
         float scale = volume > 0f ? _mass / volume : 0f;
         float floor = _mass * 1e-4f;
-        var inertia = volume > 0f
-            ? new JSymmetricMatrix(sum.M11 * scale + floor, sum.M12 * scale, sum.M13 * scale, sum.M22 * scale + floor, sum.M23 * scale, sum.M33 * scale + floor)
-            : new JSymmetricMatrix(_mass * 0.1f, 0f, 0f, _mass * 0.1f, 0f, _mass * 0.1f);
+        var inertia = _inertiaTensorSet
+            ? new JSymmetricMatrix(_inertiaTensor.X, 0f, 0f, _inertiaTensor.Y, 0f, _inertiaTensor.Z)
+            : volume > 0f
+                ? new JSymmetricMatrix(sum.M11 * scale + floor, sum.M12 * scale, sum.M13 * scale, sum.M22 * scale + floor, sum.M23 * scale, sum.M33 * scale + floor)
+                : new JSymmetricMatrix(_mass * 0.1f, 0f, 0f, _mass * 0.1f, 0f, _mass * 0.1f);
+        if (!_inertiaTensorSet) _inertiaTensor = new Vector3(inertia.M11, inertia.M22, inertia.M33);
         body.SetMassInertia(in inertia, _mass, false);
         JSymmetricMatrix.Inverse(in inertia, out _inverseInertiaLocal);
     }

@@ -12,6 +12,8 @@ namespace Ondrelia.Engine.Physics;
 public sealed partial class Rigidbody : Component
 {
     float _mass = 1f;
+    Vector3 _inertiaTensor;
+    bool _inertiaTensorSet;
     float _drag;
     float _angularDrag = 0.05f;
     float _maxAngularVelocity = 7f;
@@ -42,6 +44,28 @@ public sealed partial class Rigidbody : Component
     Quaternion? _moveRotation;
 
     // ---- settings -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Moments of inertia about the body's own axes (kg·m²). Computed from the solid colliders
+    /// unless set; setting it lets content give a body the inertia of parts it has no collider for.
+    /// </summary>
+    public Vector3 inertiaTensor
+    {
+        get => _inertiaTensor;
+        set
+        {
+            _inertiaTensor = Vector3.Max(value, new Vector3(1e-6f));
+            _inertiaTensorSet = true;
+            if (body is not null) UpdateMassProperties();
+        }
+    }
+
+    /// <summary>Goes back to the inertia the colliders give.</summary>
+    public void ResetInertiaTensor()
+    {
+        _inertiaTensorSet = false;
+        if (body is not null) UpdateMassProperties();
+    }
 
     public float mass
     {

@@ -98,6 +98,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_set_inertia_replaces_the_colliders_and_a_reset_brings_it_back()
+    {
+        using var engine = NewEngine();
+        var rb = Box(Vector3.Zero, new Vector3(1f, 1f, 1f));
+        rb.useGravity = false;
+        rb.angularDrag = 0f;
+        engine.Step();
+        Vector3 computed = rb.inertiaTensor;
+        Assert.True(computed.Y > 0f);
+
+        rb.inertiaTensor = new Vector3(1f, 4f * computed.Y, 1f);
+        rb.AddTorque(new Vector3(0f, 0.5f, 0f), ForceMode.Impulse);
+        engine.Step();
+        // An impulse turns a body four times as heavy about that axis a quarter as fast.
+        Assert.Equal(0.5f / (4f * computed.Y), rb.angularVelocity.Y, 3);
+
+        rb.ResetInertiaTensor();
+        Assert.Equal(computed.Y, rb.inertiaTensor.Y, 4);
+    }
+
+    [Fact]
     public void A_kinematic_body_holds_still_follows_its_transform_and_falls_once_released()
     {
         using var engine = NewEngine();

@@ -13,7 +13,7 @@ public class BikeRideTests
     static readonly BikeSpec TestBike = new("Test", 220f, 220f, 2000f, 1.4f, 0.32f, Color.white);
 
     /// <summary>A flat ground, one spawn point, the ride set-up and controller: the smallest ride.</summary>
-    static KVD_CarControllerV3 StartRide(HeadlessEngine engine)
+    internal static KVD_CarControllerV3 StartRide(HeadlessEngine engine)
     {
         Object.Instantiate(new Prefab("Ride", () =>
         {
@@ -35,7 +35,7 @@ public class BikeRideTests
         return AIControl.CurrentVehicle!;
     }
 
-    static float Lean(KVD_CarControllerV3 bike) => Vector3.Dot(bike.transform.right, Vector3.down);
+    internal static float Lean(KVD_CarControllerV3 bike) => Vector3.Dot(bike.transform.right, Vector3.down);
 
     [Fact]
     public void Standing_still_it_rests_on_its_stand_bias()
