@@ -77,4 +77,22 @@ public class RideScenarioTests
         Assert.Equal(0f, bike.gasInput);
         Assert.InRange(bike.distanceFromGround, 28f, 31f); // the ray looks far enough to find the ground
     }
+
+    [Fact]
+    public void Hands_off_it_rides_straight_for_a_minute_without_falling()
+    {
+        using var engine = new HeadlessEngine(frameTime: 1f / 50f, registerContent: false);
+        var bike = BikeRideTests.StartRide(engine);
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepSeconds(4f);
+        engine.Input.SetKey(KeyCode.W, false);
+        float heading = bike.transform.eulerAngles.Y;
+        for (int second = 0; second < 60; second++)
+        {
+            engine.StepSeconds(1f);
+            Assert.False(bike.crashing, $"fell after {second} s");
+            Assert.True(MathF.Abs(BikeRideTests.Lean(bike)) < 0.12f, $"lean {BikeRideTests.Lean(bike)} after {second} s");
+        }
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(heading, bike.transform.eulerAngles.Y)) < 10f);
+    }
 }
