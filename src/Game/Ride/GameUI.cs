@@ -129,7 +129,8 @@ public sealed partial class GameUI : MonoBehaviour
 
         policeUI.policeLights?.SetActive(false);
         policeUI.policeArrested?.SetActive(false);
-        if (gameMode != GameMode.Free) ClearTrickReadout();
+        if (gameMode == GameMode.Free) Drifting();
+        else ClearTrickReadout();
     }
 
     int _shownScore = int.MinValue;

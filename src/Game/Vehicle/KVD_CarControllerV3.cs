@@ -6,7 +6,7 @@ namespace Ondrelia.Game.Vehicle;
 /// <summary>
 /// The player's bike: one rigid body on two ray-cast wheels, held upright by a roll torque,
 /// leaning into turns, lifting into wheelies and stoppies, with a car-style drivetrain.
-/// Split by concern: drivetrain, balance and input live in their own files.
+/// Split by concern: drivetrain, balance, driving aids and input live in their own files.
 /// </summary>
 public sealed partial class KVD_CarControllerV3 : MonoBehaviour
 {
@@ -168,6 +168,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             fuelInput = 1f;
             engineRunning = true;
         }
+        ApplyBehaviorPreset();
     }
 
     public override void OnEnable()
@@ -219,6 +220,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             else HoldOnFrontBrake();
         }
         AutomaticRecovery(dt);
+        SteeringWheelVisual();
         AdvanceLampTimers(dt);
 
         launched = Mathf.Clamp01(_gasInput >= 0.1f ? launched + _gasInput * dt : launched - dt);
@@ -242,6 +244,8 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             RevLimiter();
             if (useFuelConsumption) Fuel(step);
             if (useEngineHeat) EngineHeat(step);
+            if (steeringHelper) SteerHelper(step);
+            if (ESP) ESPCheck();
         }
         else Engine(step);
 

@@ -46,7 +46,12 @@ public sealed class KVD_Settings : Engine.Object
     public bool overrideFixedTimeStep = true;
     public float fixedTimeStep = 0.02f;
     public float maxAngularVelocity = 6f;
-    public BehaviorType behaviorType = BehaviorType.Simulator;
+    /// <summary>
+    /// Keys and on-screen buttons steer and throttle all or nothing, so the bike gets the firm
+    /// steering assist (velocity kept on the heading, yaw damped), quick shifts and no aid that
+    /// cuts torque or brakes behind the rider's back; the high-speed lock stays narrow.
+    /// </summary>
+    public BehaviorType behaviorType = BehaviorType.SemiArcade;
 
     /// <summary>Logs every gear change.</summary>
     public bool useTelemetry;

@@ -62,6 +62,7 @@ public sealed class KVD_WheelCollider : MonoBehaviour
         }
 
         BrakesAndGrip(c, step);
+        if (c.ESP && c.frontBrakeInput < 0.5f) StabilityBrakes(c);
         RollingResistance(c);
     }
 
@@ -82,11 +83,26 @@ public sealed class KVD_WheelCollider : MonoBehaviour
 
     float MotorTorque(KVD_CarControllerV3 c, float request)
     {
+        if (c.TCS) request = TractionControl(c, request);
         if (request == 0f || c.speed > c.maxspeed || !c.engineRunning) return 0f;
         float curve = c.GearCurve(wheelRPMToSpeed * c.direction);
         if (c.direction == 1) return request * c._boostInput * c._gasInput * curve * c.direction;
         if (c.speed < 12f) return request * (1f - c.clutchInput) * c._boostInput * c._gasInput * curve * 0.4f * c.direction;
         return 0f;
+    }
+
+    float TractionControl(KVD_CarControllerV3 c, float request)
+    {
+        _wheel!.GetGroundHit(out WheelHit hit);
+        return TractionControl(request, _wheel.rpm, hit.forwardSlip, startSlipValue, c.TCSStrength, c.engineTorque);
+    }
+
+    /// <summary>Eases the torque off a spinning wheel; a wheel slower than 100 rpm is left alone.</summary>
+    internal static float TractionControl(float request, float rpm, float forwardSlip, float startSlip, float strength, float engineTorque)
+    {
+        if (MathF.Abs(rpm) < 100f) return request;
+        float cut = forwardSlip * request * strength;
+        return forwardSlip > startSlip ? request - Mathf.Clamp(cut, 0f, engineTorque) : request + Mathf.Clamp(cut, -engineTorque, 0f);
     }
 
     void BrakesAndGrip(KVD_CarControllerV3 c, float step)
@@ -112,12 +128,35 @@ public sealed class KVD_WheelCollider : MonoBehaviour
         else if (IsRear) SetBrake(brake * 0.5f);
     }
 
+    /// <summary>A sliding tyre brakes the other wheel; a positive slip never triggers it.</summary>
+    void StabilityBrakes(KVD_CarControllerV3 c)
+    {
+        if (c.underSteering && IsFront) SetBrake(c.brakeTorque * c.ESPStrength * MathF.Max(-c.rearSlip, 0f));
+        if (c.overSteering && IsRear) SetBrake(c.brakeTorque * c.ESPStrength * MathF.Max(-c.frontSlip, 0f));
+    }
+
     void RollingResistance(KVD_CarControllerV3 c)
     {
         if (MathF.Abs(c.gasInput) < 0.2f && MathF.Abs(c.boostInput) < 1.2f && MathF.Abs(c.brakeInput) < 0.2f && MathF.Abs(c.frontBrakeInput) < 0.2f)
             SetBrake(c.brakeTorque / Mathf.Clamp(c.speed, 1f, 25f));
     }
 
-    /// <summary>Brake torque is never negative.</summary>
-    void SetBrake(float torque) => _wheel!.brakeTorque = MathF.Max(0f, torque);
+    /// <summary>Every brake application: never negative, and anti-lock may let the wheel go for this step.</summary>
+    void SetBrake(float torque)
+    {
+        var c = carController!;
+        _wheel!.GetGroundHit(out WheelHit hit);
+        _wheel.brakeTorque = c.ABS ? AntiLock(torque, hit.forwardSlip, c.frontBrakeInput, c.ABSThreshold) : MathF.Max(0f, torque);
+    }
+
+    /// <summary>
+    /// A locking wheel gets no brake this step. Anti-lock stays out while the front brake button
+    /// is held, so stoppies and burn-outs keep their full brake.
+    /// </summary>
+    internal static float AntiLock(float torque, float forwardSlip, float frontBrakeInput, float threshold)
+    {
+        torque = MathF.Max(0f, torque);
+        if (frontBrakeInput > 0.1f) return torque;
+        return MathF.Abs(forwardSlip) * Mathf.Clamp01(torque) >= threshold ? 0f : torque;
+    }
 }

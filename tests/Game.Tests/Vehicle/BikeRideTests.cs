@@ -51,7 +51,7 @@ public class BikeRideTests
     }
 
     [Fact]
-    public void Gas_drives_it_forward_and_hands_off_it_holds_straight()
+    public void Gas_drives_it_forward_and_hands_off_it_holds_straight_for_a_minute()
     {
         using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
         var bike = StartRide(engine);
@@ -60,10 +60,14 @@ public class BikeRideTests
         engine.Input.SetKey(KeyCode.W, false);
         Assert.True(bike.speed > 40f, $"speed {bike.speed} km/h");
         Assert.True(bike.currentGear >= 1, $"gear {bike.currentGear}");
+        Assert.Equal(KVD_Settings.BehaviorType.SemiArcade, KVD_Settings.Instance.behaviorType);
         float heading = bike.transform.eulerAngles.Y;
-        engine.StepSeconds(20f);
-        Assert.False(bike.crashing);
-        Assert.True(MathF.Abs(Lean(bike)) < 0.1f, $"lean {Lean(bike)}");
-        Assert.True(MathF.Abs(Mathf.DeltaAngle(heading, bike.transform.eulerAngles.Y)) < 10f);
+        for (int second = 0; second < 60; second++)
+        {
+            engine.StepSeconds(1f);
+            Assert.False(bike.crashing, $"crashed after {second} s");
+            Assert.True(MathF.Abs(Lean(bike)) < 0.1f, $"lean {Lean(bike)} after {second} s");
+            Assert.True(MathF.Abs(Mathf.DeltaAngle(heading, bike.transform.eulerAngles.Y)) < 10f, $"heading off after {second} s");
+        }
     }
 }

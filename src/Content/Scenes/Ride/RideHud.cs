@@ -50,19 +50,22 @@ internal static class RideHud
         play.driftUI = trick.gameObject.AddComponent<CanvasGroup>();
         play.driftUI.alpha = 0f;
         play.driftUI.blocksRaycasts = false;
-        var trickBack = UiFactory.Panel(trick, "Back");
+        // A light card, so the black multiplier label of the combo reads.
+        var trickBack = UiFactory.Panel(trick, "Back", new Color(0.97f, 0.97f, 0.95f, 0.95f));
         trickBack.rectTransform.Stretch();
         trickBack.raycastTarget = false;
         play.driftWheel = UiFactory.Panel(trick, "Trick Icon", UiTheme.Accent, 26f);
         play.driftWheel.raycastTarget = false;
         play.driftWheel.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 8f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
         play.driftWheel.gameObject.AddComponent<AudioSource>().playOnAwake = false;
-        play.driftText = UiFactory.Label(trick, "", 28, TextAnchor.MiddleLeft, name: "Combo");
+        TrickIcons.Assign(play);
+        play.driftText = UiFactory.Label(trick, "", 28, TextAnchor.MiddleLeft, UiTheme.Panel, "Combo");
         play.driftText.rectTransform.Place(TopLeft, new Vector2(98f, -14f), new Vector2(300f, 40f));
         play.drift360 = UiFactory.Label(trick, "", 22, TextAnchor.MiddleLeft, UiTheme.Accent, "Cheer");
         play.drift360.fontStyle = FontStyle.Bold;
+        play.drift360.gameObject.AddComponent<TextPop>();
         play.drift360.rectTransform.Place(TopLeft, new Vector2(98f, -54f), new Vector2(300f, 30f));
-        var barTrack = UiFactory.Panel(trick, "Bar Track", UiTheme.Track, 4f);
+        var barTrack = UiFactory.Panel(trick, "Bar Track", new Color(0f, 0f, 0f, 0.15f), 4f);
         barTrack.raycastTarget = false;
         barTrack.rectTransform.Place(BottomLeft, new Vector2(98f, 14f), new Vector2(300f, 8f));
         play.driftWheelBar = UiFactory.Panel(barTrack.transform, "Bar", UiTheme.Accent, 4f);
