@@ -15,8 +15,9 @@ public static class BikeTemplate
 {
     public const float SuspensionTravel = 0.2f;
 
-    /// <summary>Pitch, yaw and roll inertia per kilogram of bike (m²), tuned for a steady, readable ride.</summary>
-    public static Vector3 InertiaPerKilogram = new(2f, 2f, 0.6f);
+    /// <summary>Pitch, yaw and roll inertia per kilogram of bike (m²): a heavy pitch keeps wheelies and stoppies
+    /// rising slowly enough to be ridden; yaw and roll give brisk but steady steering.</summary>
+    public static readonly Vector3 InertiaPerKilogram = new(10f, 2f, 0.6f);
 
     public static Prefab Create(BikeSpec spec) => new("Bike " + spec.Id, () => Build(spec));
 
