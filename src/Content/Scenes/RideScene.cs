@@ -14,9 +14,19 @@ public sealed class RideScene : SceneDefinition
 {
     public override string Name => "Ride";
 
+    /// <summary>Where the town is read from, beside the game's binaries.</summary>
+    public static string LevelPath => Path.Combine(AppContext.BaseDirectory, "Content", "Levels", "city.level");
+
+    public override object? Prepare(Action<float> reportProgress)
+    {
+        var level = LevelParser.Load(LevelPath);
+        reportProgress(1f);
+        return level;
+    }
+
     public override void Build(object? prepared)
     {
-        var spawns = RideTown.Build();
+        var spawns = CityBuilder.Build(prepared as LevelData ?? LevelParser.Load(LevelPath));
         SceneBits.Sun(new Vector3(0.45f, -0.45f, 0.77f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
         camera.farClipPlane = 600f;
