@@ -30,7 +30,7 @@ public sealed class RideScene : SceneDefinition
         SceneBits.Sun(new Vector3(0.45f, -0.45f, 0.77f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
         camera.farClipPlane = 600f;
-        camera.gameObject.AddComponent<ChaseCamera>();
+        var chase = camera.gameObject.AddComponent<KVD_Camera>();
         camera.gameObject.AddComponent<Engine.Audio.AudioListener>();
 
         var settings = KVD_Settings.Instance;
@@ -40,6 +40,7 @@ public sealed class RideScene : SceneDefinition
         var setUpObject = new GameObject("Ride Set-Up");
         var setUp = setUpObject.AddComponent<AIControl>();
         setUp.spawnPoints = spawns;
+        setUp.myKVD_Camera = chase;
         setUp.CarsPrefabs = BikeCatalogue.Templates();
         setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
         setUp.play = new PhysicMaterial("Riding") { dynamicFriction = 0.2f, staticFriction = 0.2f };
