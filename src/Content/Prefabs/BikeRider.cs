@@ -20,7 +20,7 @@ internal static class BikeRider
         var jacket = Lit(new Color(0.16f, 0.2f, 0.3f), 0.3f);
         var trousers = Lit(new Color(0.12f, 0.12f, 0.14f), 0.2f);
         var gloves = Lit(new Color(0.08f, 0.08f, 0.08f), 0.2f);
-        var helmet = Lit(Color.Lerp(spec.Paint, Color.white, 0.55f), 0.85f);
+        var helmet = Lit(Color.Lerp(spec.Paint, Color.white, 0.15f), 0.9f);
         var visor = Lit(new Color(0.08f, 0.1f, 0.14f), 0.95f);
 
         // Torso from the hips, leaning forward by the style.

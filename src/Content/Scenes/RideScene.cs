@@ -27,7 +27,7 @@ public sealed class RideScene : SceneDefinition
     public override void Build(object? prepared)
     {
         var spawns = CityBuilder.Build(prepared as LevelData ?? LevelParser.Load(LevelPath));
-        SceneBits.Sun(new Vector3(0.45f, -0.45f, 0.77f));
+        SceneBits.Sun(new Vector3(0.55f, -0.38f, 0.74f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
         camera.farClipPlane = 600f;
         var chase = camera.gameObject.AddComponent<KVD_Camera>();

@@ -78,7 +78,9 @@ public sealed class KVD_Camera : MonoBehaviour
         Vector3 goal = pivot + direction * _reach;
 
         bool blocked = reach < full;
-        transform.position = snap || blocked ? goal : Vector3.Lerp(transform.position, goal, Mathf.Clamp01(TPSPositionDamping * dt));
+        // Damped in the bike's frame, so the lag does not grow with speed.
+        Vector3 offset = transform.position - target.position;
+        transform.position = snap || blocked ? goal : target.position + Vector3.Lerp(offset, goal - target.position, Mathf.Clamp01(TPSPositionDamping * dt));
         transform.LookAt(target.position + Vector3.UnitY * TPSLookHeight + _heading * (TPSLookAhead * pace));
         if (_camera != null) _camera.fieldOfView = Mathf.Lerp(TPSMinimumFOV, TPSMaximumFOV, pace);
         _placed = true;
