@@ -40,6 +40,7 @@ public sealed class KVD_Camera : MonoBehaviour
 
     Camera? _camera;
     Vector3 _heading = Vector3.UnitZ;
+    Vector3 _lastTarget;
     float _reach;
     bool _placed;
 
@@ -78,8 +79,9 @@ public sealed class KVD_Camera : MonoBehaviour
         Vector3 goal = pivot + direction * _reach;
 
         bool blocked = reach < full;
-        // Damped in the bike's frame, so the lag does not grow with speed.
-        Vector3 offset = transform.position - target.position;
+        // Damped relative to where the bike was last frame, so the lag does not grow with speed.
+        Vector3 offset = transform.position - _lastTarget;
+        _lastTarget = target.position;
         transform.position = snap || blocked ? goal : target.position + Vector3.Lerp(offset, goal - target.position, Mathf.Clamp01(TPSPositionDamping * dt));
         transform.LookAt(target.position + Vector3.UnitY * TPSLookHeight + _heading * (TPSLookAhead * pace));
         if (_camera != null) _camera.fieldOfView = Mathf.Lerp(TPSMinimumFOV, TPSMaximumFOV, pace);
