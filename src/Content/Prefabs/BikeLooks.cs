@@ -87,7 +87,7 @@ internal static class BikeLooks
         if (spec.Style is not (BikeStyle.Sport or BikeStyle.Tourer)) return;
         var glass = Lit(new Color(0.25f, 0.3f, 0.36f), 0.95f);
         bool tourer = spec.Style == BikeStyle.Tourer;
-        Part(root, "Fairing", PrimitiveType.Cube, paint, new Vector3(0f, r + 0.52f, half - 0.06f), new Vector3(tourer ? 0.5f : 0.38f, 0.34f, 0.32f), new Vector3(-28f, 0f, 0f));
+        Part(root, "Fairing", PrimitiveType.Sphere, paint, new Vector3(0f, r + 0.5f, half - 0.1f), tourer ? new Vector3(0.52f, 0.44f, 0.5f) : new Vector3(0.36f, 0.32f, 0.46f));
         Part(root, "Belly Pan", PrimitiveType.Cube, paint, new Vector3(0f, r + 0.14f, 0.12f), new Vector3(0.34f, 0.26f, 0.62f), new Vector3(8f, 0f, 0f));
         Part(root, "Screen", PrimitiveType.Cube, glass, new Vector3(0f, r + (tourer ? 0.82f : 0.74f), half - 0.16f), new Vector3(tourer ? 0.42f : 0.28f, tourer ? 0.34f : 0.18f, 0.015f), new Vector3(tourer ? -30f : -55f, 0f, 0f));
         foreach (float x in new[] { -0.07f, 0.07f })
