@@ -75,7 +75,7 @@ public class LevelParserTests
         string path = Path.Combine(Path.GetTempPath(), "ondrelia-no-such-dir", "city.level");
         var level = LevelParser.Load(path);
         Assert.True(level.IsFallback);
-        Assert.Contains(path, Assert.Single(level.Errors));
+        Assert.Equal($"The level file {path} is missing; riding on a flat ground instead.", Assert.Single(level.Errors));
         Assert.Single(level.Spawns);
     }
 

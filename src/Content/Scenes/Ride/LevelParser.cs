@@ -37,6 +37,10 @@ public static class LevelParser
         {
             text = File.ReadAllText(path);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return LevelData.Fallback($"The level file {path} is missing; riding on a flat ground instead.");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return LevelData.Fallback($"The level file {path} cannot be read ({e.Message}); riding on a flat ground instead.");
