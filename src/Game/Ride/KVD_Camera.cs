@@ -48,7 +48,7 @@ public sealed class KVD_Camera : MonoBehaviour
 
     public override void LateUpdate()
     {
-        playerCar ??= AIControl.CurrentVehicle;
+        if (playerCar == null) playerCar = AIControl.CurrentVehicle;
         if (playerCar == null) return;
         CameraTarget = playerCar.transform;
         Chase(CameraTarget, Time.deltaTime);

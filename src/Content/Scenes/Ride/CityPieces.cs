@@ -134,7 +134,13 @@ internal static class CityPieces
         m.color = Orange;
         m.AddQuad(fl, tl, tr, fr);
         m.color = Cream;
-        // A white lip across the top edge, then the sides.
+        // Edge stripes up the slope, a lip across the top edge, then the sides.
+        Vector3 lift = Vector3.UnitY * 0.012f;
+        foreach (float x in new[] { -w + 0.12f, w - 0.42f })
+        {
+            Vector3 a = new(x, 0f, 0f), b = new(x + 0.3f, 0f, 0f);
+            m.AddQuad(a + lift, new Vector3(x, height, length) + lift, new Vector3(x + 0.3f, height, length) + lift, b + lift);
+        }
         Vector3 lip = new(0f, -0.06f * height, -0.06f * length);
         m.AddQuad(tl + lip + Vector3.UnitY * 0.01f, tl + Vector3.UnitY * 0.01f, tr + Vector3.UnitY * 0.01f, tr + lip + Vector3.UnitY * 0.01f);
         Side(m, fl, bl, tl, -Vector3.UnitX);
