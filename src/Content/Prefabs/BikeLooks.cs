@@ -1,62 +1,152 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Rendering;
+using static Ondrelia.Content.Prefabs.BikeParts;
 
 namespace Ondrelia.Content.Prefabs;
 
-/// <summary>A bike's visible parts made from primitives: painted body and tank, seat, forks, chrome wheels, lamps.</summary>
+/// <summary>
+/// A bike's visible parts made from primitives: frame, engine, tank, seat, tail with lamp and
+/// number plate, exhaust, pegs; forks, bars and headlamp on the steering pivot; swing arm on the
+/// rear pivot; spoked wheels with tyres. Fairings, screens and luggage follow the style.
+/// </summary>
 internal static class BikeLooks
 {
-    public static void Dress(GameObject root, GameObject frame, GameObject steer, GameObject frontWheel, GameObject rearWheel, BikeSpec spec)
+    public const string PlateText = "KESTRILO";
+
+    public static void Dress(GameObject root, GameObject steer, GameObject swing, GameObject frontWheel, GameObject rearWheel, BikeSpec spec)
     {
         var paint = Lit(spec.Paint, 0.7f);
-        var dark = Lit(new Color(0.08f, 0.08f, 0.09f), 0.2f);
-        var chrome = Lit(new Color(0.8f, 0.82f, 0.85f), 0.9f);
+        var dark = Lit(new Color(0.1f, 0.1f, 0.11f), 0.25f);
+        var metal = Lit(new Color(0.45f, 0.46f, 0.48f), 0.6f);
+        var chrome = Lit(new Color(0.82f, 0.84f, 0.87f), 0.9f);
         var rubber = Lit(new Color(0.05f, 0.05f, 0.05f), 0.05f);
-        float r = spec.WheelRadius, half = spec.WheelBase / 2f;
-        Vector3 f = frame.transform.localPosition;
+        var stance = BikeStance.For(spec.Style);
+        float r = spec.WheelRadius, half = spec.WheelBase / 2f, seat = r + stance.SeatHeight;
 
-        Part(root, "Body", PrimitiveType.Cube, paint, new Vector3(0f, f.Y + 0.05f, 0.05f), new Vector3(0.3f, 0.32f, spec.WheelBase * 0.55f));
-        Part(root, "Tank", PrimitiveType.Sphere, paint, new Vector3(0f, f.Y + 0.25f, 0.2f), new Vector3(0.34f, 0.26f, 0.55f));
-        Part(root, "Seat", PrimitiveType.Cube, dark, new Vector3(0f, f.Y + 0.24f, -0.3f), new Vector3(0.26f, 0.08f, 0.5f));
-        Part(root, "Tail", PrimitiveType.Cube, paint, new Vector3(0f, f.Y + 0.2f, -0.62f), new Vector3(0.22f, 0.12f, 0.3f), new Vector3(-12f, 0f, 0f));
-        Part(root, "Engine", PrimitiveType.Cube, dark, new Vector3(0f, r + 0.1f, 0.05f), new Vector3(0.28f, 0.3f, 0.42f));
-        Part(root, "Exhaust", PrimitiveType.Cylinder, chrome, new Vector3(0.16f, r + 0.05f, -0.35f), new Vector3(0.08f, 0.35f, 0.08f), new Vector3(80f, 0f, 0f));
-        Part(root, "Swing Arm", PrimitiveType.Cube, dark, new Vector3(0f, r + 0.05f, -half / 2f), new Vector3(0.08f, 0.06f, half), new Vector3(-6f, 0f, 0f));
+        // Frame: twin spars from the steering head to the swing-arm pivot, and a down tube.
+        Vector3 head = new(0f, r + 0.6f, half - 0.2f), pivot = new(0f, r + 0.12f, -0.18f);
+        foreach (float x in new[] { -0.11f, 0.11f })
+            Bar(root, "Frame Spar", spec.Style == BikeStyle.Sport ? metal : dark, head + new Vector3(x * 0.5f, 0f, 0f), pivot + new Vector3(x, 0.1f, 0f), new Vector2(0.05f, 0.09f));
+        Tube(root, "Down Tube", dark, head - new Vector3(0f, 0.08f, 0f), new Vector3(0f, r - 0.04f, 0.22f), 0.05f);
 
-        Vector3 toAxle = frontWheel.transform.localPosition;
-        Part(steer, "Fork", PrimitiveType.Cylinder, chrome, toAxle * 0.5f, new Vector3(0.06f, toAxle.Length() * 0.5f, 0.06f), new Vector3(MathF.Atan2(-toAxle.Z, -toAxle.Y) * Mathf.Rad2Deg, 0f, 0f));
-        Part(steer, "Handlebar", PrimitiveType.Cylinder, dark, new Vector3(0f, 0.05f, -0.05f), new Vector3(0.04f, 0.34f, 0.04f), new Vector3(0f, 0f, 90f));
-        Part(steer, "Headlamp", PrimitiveType.Sphere, Lit(new Color(1f, 0.97f, 0.85f), 0.9f), new Vector3(0f, -0.12f, 0.14f), new Vector3(0.16f, 0.16f, 0.1f));
-        Part(root, "Tail Lamp", PrimitiveType.Cube, Lit(new Color(0.9f, 0.05f, 0.05f), 0.6f), new Vector3(0f, f.Y + 0.22f, -0.78f), new Vector3(0.12f, 0.05f, 0.03f));
+        // Engine with cylinder fins, pegs, exhaust.
+        Part(root, "Engine", PrimitiveType.Cube, metal, new Vector3(0f, r + 0.08f, 0.05f), new Vector3(0.3f, 0.3f, 0.4f));
+        for (int i = 0; i < 3; i++)
+            Part(root, "Fin", PrimitiveType.Cube, chrome, new Vector3(0f, r + 0.27f + i * 0.045f, 0.12f), new Vector3(0.32f - i * 0.03f, 0.018f, 0.24f), new Vector3(-15f, 0f, 0f));
+        foreach (float x in new[] { -0.19f, 0.19f })
+            Part(root, "Peg", PrimitiveType.Cylinder, chrome, new Vector3(x, r + 0.02f, -0.14f), new Vector3(0.03f, 0.06f, 0.03f), new Vector3(0f, 0f, 90f));
+        Exhaust(root, spec.Style, r, chrome, dark);
 
-        Wheel(frontWheel, r, rubber, chrome);
-        Wheel(rearWheel, r, rubber, chrome);
+        // Tank, seat, tail, tail lamp, plate.
+        Part(root, "Tank", PrimitiveType.Sphere, paint, new Vector3(0f, seat + 0.02f, 0.2f), new Vector3(0.36f, 0.26f, stance.TankLength));
+        Part(root, "Seat", PrimitiveType.Cube, dark, new Vector3(0f, seat, -0.24f), new Vector3(spec.Style == BikeStyle.Tourer ? 0.34f : 0.27f, 0.08f, 0.5f));
+        Part(root, "Tail", PrimitiveType.Cube, paint, new Vector3(0f, seat + 0.01f, -0.6f), new Vector3(0.22f, 0.12f, 0.32f), new Vector3(-10f, 0f, 0f));
+        Part(root, "Tail Lamp", PrimitiveType.Cube, Lit(new Color(0.9f, 0.05f, 0.05f), 0.6f, new Color(0.6f, 0f, 0f)), new Vector3(0f, seat + 0.04f, -0.77f), new Vector3(0.13f, 0.05f, 0.03f));
+        Plate(root, new Vector3(0f, seat - 0.14f, -0.8f));
+        Part(root, "Hugger", PrimitiveType.Cube, dark, new Vector3(0f, r + 0.2f, -half + 0.05f), new Vector3(0.14f, 0.03f, 0.4f), new Vector3(-25f, 0f, 0f));
+
+        // Swing arm from the rear pivot to the axle.
+        Vector3 axle = rearWheel.transform.localPosition;
+        foreach (float x in new[] { -0.1f, 0.1f })
+            Bar(swing, "Swing Arm", dark, new Vector3(x, 0f, 0.05f), axle + new Vector3(x, 0f, 0f), new Vector2(0.04f, 0.07f));
+
+        Front(steer, frontWheel.transform.localPosition, spec, stance, paint, dark, chrome);
+        Bodywork(root, spec, paint, dark, r, half, seat);
+
+        Wheel(frontWheel, r, spec.Style == BikeStyle.Trail, rubber, chrome, metal, withDisc: true);
+        Wheel(rearWheel, r, spec.Style == BikeStyle.Trail, rubber, chrome, metal, withDisc: false);
     }
 
-    static void Wheel(GameObject axle, float radius, Material rubber, Material chrome)
+    /// <summary>Forks, yoke, bars with grips, headlamp and front mudguard, all turning with the steering.</summary>
+    static void Front(GameObject steer, Vector3 toAxle, BikeSpec spec, BikeStance stance, Material paint, Material dark, Material chrome)
     {
-        float tube = radius * 0.22f;
+        float r = spec.WheelRadius;
+        foreach (float x in new[] { -0.09f, 0.09f })
+            Tube(steer, "Fork", chrome, new Vector3(x, 0.08f, -0.02f), toAxle + new Vector3(x, 0f, 0f), 0.055f);
+        Part(steer, "Yoke", PrimitiveType.Cube, dark, new Vector3(0f, 0.08f, -0.02f), new Vector3(0.26f, 0.04f, 0.1f));
+        float w = stance.BarHalfWidth, y = stance.BarHeight;
+        Tube(steer, "Handlebar", dark, new Vector3(-w, y, -0.1f), new Vector3(w, y, -0.1f), 0.035f);
+        foreach (float x in new[] { -w, w })
+            Part(steer, "Grip", PrimitiveType.Cylinder, Lit(new Color(0.2f, 0.2f, 0.2f), 0.1f), new Vector3(x, y, -0.1f), new Vector3(0.045f, 0.06f, 0.045f), new Vector3(0f, 0f, 90f));
+        Part(steer, "Mudguard", PrimitiveType.Cube, paint, spec.Style == BikeStyle.Trail ? new Vector3(0f, -0.06f, 0.08f) : toAxle + new Vector3(0f, r + 0.05f, 0f),
+            new Vector3(0.14f, 0.03f, 0.46f), new Vector3(spec.Style == BikeStyle.Trail ? -8f : 0f, 0f, 0f));
+        if (spec.Style is BikeStyle.Naked or BikeStyle.Trail)
+        {
+            Part(steer, "Headlamp Shell", PrimitiveType.Sphere, dark, new Vector3(0f, -0.02f, 0.12f), new Vector3(0.2f, 0.2f, 0.16f));
+            Part(steer, "Headlamp", PrimitiveType.Sphere, Headlamp(), new Vector3(0f, -0.02f, 0.17f), new Vector3(0.16f, 0.16f, 0.08f));
+        }
+        if (spec.Style == BikeStyle.Trail)
+            foreach (float x in new[] { -w, w })
+                Part(steer, "Hand Guard", PrimitiveType.Cube, paint, new Vector3(x * 0.92f, y + 0.02f, -0.04f), new Vector3(0.1f, 0.08f, 0.1f));
+    }
+
+    /// <summary>Fairing and screen for sports and touring bikes, luggage for the tourer, side panels for all.</summary>
+    static void Bodywork(GameObject root, BikeSpec spec, Material paint, Material dark, float r, float half, float seat)
+    {
+        Part(root, "Side Panel", PrimitiveType.Cube, paint, new Vector3(0f, seat - 0.14f, -0.3f), new Vector3(0.25f, 0.16f, 0.32f));
+        if (spec.Style is not (BikeStyle.Sport or BikeStyle.Tourer)) return;
+        var glass = Lit(new Color(0.25f, 0.3f, 0.36f), 0.95f);
+        bool tourer = spec.Style == BikeStyle.Tourer;
+        Part(root, "Fairing", PrimitiveType.Sphere, paint, new Vector3(0f, r + 0.5f, half - 0.1f), tourer ? new Vector3(0.52f, 0.44f, 0.5f) : new Vector3(0.36f, 0.32f, 0.46f));
+        Part(root, "Belly Pan", PrimitiveType.Cube, paint, new Vector3(0f, r + 0.14f, 0.12f), new Vector3(0.34f, 0.26f, 0.62f), new Vector3(8f, 0f, 0f));
+        Part(root, "Screen", PrimitiveType.Cube, glass, new Vector3(0f, r + (tourer ? 0.82f : 0.74f), half - 0.16f), new Vector3(tourer ? 0.42f : 0.28f, tourer ? 0.34f : 0.18f, 0.015f), new Vector3(tourer ? -30f : -55f, 0f, 0f));
+        foreach (float x in new[] { -0.07f, 0.07f })
+            Part(root, "Headlamp", PrimitiveType.Sphere, Headlamp(), new Vector3(x, r + 0.5f, half + 0.1f), new Vector3(0.1f, 0.07f, 0.05f));
+        if (!tourer) return;
+        foreach (float x in new[] { -0.27f, 0.27f })
+            Part(root, "Pannier", PrimitiveType.Cube, dark, new Vector3(x, r + 0.32f, -0.5f), new Vector3(0.16f, 0.32f, 0.46f));
+        Part(root, "Top Box", PrimitiveType.Cube, dark, new Vector3(0f, seat + 0.2f, -0.74f), new Vector3(0.38f, 0.28f, 0.34f));
+    }
+
+    static void Exhaust(GameObject root, BikeStyle style, float r, Material chrome, Material dark)
+    {
+        Vector3 from = new(0.1f, r + 0.12f, 0.25f), bend = new(0.16f, r - 0.02f, -0.05f);
+        Tube(root, "Header", chrome, from, bend, 0.05f);
+        (Vector3 a, Vector3 b) = style == BikeStyle.Trail
+            ? (new Vector3(0.18f, r + 0.28f, -0.3f), new Vector3(0.18f, r + 0.42f, -0.7f))
+            : (new Vector3(0.18f, r + 0.02f, -0.2f), new Vector3(0.2f, r + 0.2f, -0.62f));
+        Tube(root, "Link Pipe", chrome, bend, a, 0.05f);
+        Tube(root, "Silencer", style == BikeStyle.Sport ? dark : chrome, a, b, 0.11f);
+    }
+
+    /// <summary>The number plate: a bracket and a plate panel with the town's name, read from behind.</summary>
+    static void Plate(GameObject root, Vector3 at)
+    {
+        Part(root, "Plate Bracket", PrimitiveType.Cube, Lit(new Color(0.1f, 0.1f, 0.11f), 0.2f), at + new Vector3(0f, 0.09f, 0.04f), new Vector3(0.04f, 0.1f, 0.08f));
+        var plate = new GameObject("Number Plate");
+        plate.transform.SetParent(root.transform, worldPositionStays: false);
+        plate.transform.localPosition = at;
+        var text = plate.AddComponent<TextMesh>();
+        text.text = PlateText;
+        text.fontSize = 10;
+        text.characterSize = 0.045f;
+        text.color = new Color(0.08f, 0.08f, 0.1f);
+        text.backgroundColor = new Color(0.98f, 0.86f, 0.2f);
+    }
+
+    static void Wheel(GameObject axle, float radius, bool knobbly, Material rubber, Material chrome, Material metal, bool withDisc)
+    {
+        float tube = radius * (knobbly ? 0.27f : 0.22f);
         var tyre = new GameObject("Tyre");
         tyre.transform.SetParent(axle.transform, worldPositionStays: false);
         tyre.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
         tyre.AddComponent<MeshFilter>().sharedMesh = Primitives.Torus(radius - tube, tube);
         tyre.AddComponent<MeshRenderer>().sharedMaterial = rubber;
-        Part(axle, "Rim", PrimitiveType.Cylinder, chrome, Vector3.Zero, new Vector3((radius - tube) * 1.7f, 0.03f, (radius - tube) * 1.7f), new Vector3(0f, 0f, 90f));
+        float rim = radius - tube * 1.7f;
+        var band = new GameObject("Rim");
+        band.transform.SetParent(axle.transform, worldPositionStays: false);
+        band.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
+        band.AddComponent<MeshFilter>().sharedMesh = Primitives.Torus(rim, 0.018f);
+        band.AddComponent<MeshRenderer>().sharedMaterial = chrome;
+        Part(axle, "Hub", PrimitiveType.Cylinder, metal, Vector3.Zero, new Vector3(0.09f, 0.07f, 0.09f), new Vector3(0f, 0f, 90f));
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            Bar(axle, "Spoke", chrome, Vector3.Zero, new Vector3(0f, MathF.Sin(a), MathF.Cos(a)) * rim, new Vector2(0.025f, 0.03f));
+        }
+        if (withDisc)
+            Part(axle, "Brake Disc", PrimitiveType.Cylinder, metal, new Vector3(0.06f, 0f, 0f), new Vector3(rim * 1.2f, 0.005f, rim * 1.2f), new Vector3(0f, 0f, 90f));
     }
 
-    static Material Lit(Color color, float gloss)
-    {
-        var m = new Material(Shader.Standard) { color = color };
-        m.SetFloat("_Glossiness", gloss);
-        return m;
-    }
-
-    static void Part(GameObject parent, string name, PrimitiveType type, Material material, Vector3 localPosition, Vector3 scale, Vector3? euler = null)
-    {
-        var go = Primitives.CreateObject(type, material, name);
-        go.transform.SetParent(parent.transform, worldPositionStays: false);
-        go.transform.localPosition = localPosition;
-        go.transform.localScale = scale;
-        go.transform.localRotation = Quaternion.Euler(euler ?? Vector3.Zero);
-    }
+    static Material Headlamp() => Lit(new Color(1f, 0.97f, 0.85f), 0.9f, new Color(0.9f, 0.88f, 0.75f));
 }

@@ -4,8 +4,12 @@ using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Content.Prefabs;
 
+/// <summary>What kind of motorbike a template looks like.</summary>
+public enum BikeStyle { Naked, Trail, Sport, Tourer }
+
 /// <summary>Dimensions and tuning of one bike of the catalogue.</summary>
-public sealed record BikeSpec(string Id, float Mass, float MaxSpeed, float EngineTorque, float WheelBase, float WheelRadius, Color Paint);
+public sealed record BikeSpec(string Id, float Mass, float MaxSpeed, float EngineTorque, float WheelBase, float WheelRadius, Color Paint,
+    float BrakeTorque = 2000f, BikeStyle Style = BikeStyle.Sport);
 
 /// <summary>
 /// Builds a bike: the body with its colliders, the two ray-cast wheels with their adapters, the
@@ -49,7 +53,8 @@ public static class BikeTemplate
         // Wheel models hang from the pivots that steer and swing them, at the axles.
         var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
-        BikeLooks.Dress(root, frame, steer, frontModel, rearModel, spec);
+        BikeLooks.Dress(root, steer, forks, frontModel, rearModel, spec);
+        BikeRider.Seat(root, steer, spec);
 
         var c = root.AddComponent<KVD_CarControllerV3>();
         c.FrontWheelCollider = front;
@@ -64,6 +69,7 @@ public static class BikeTemplate
         c.BikeCollider = frame;
         c.maxspeed = spec.MaxSpeed;
         c.engineTorque = spec.EngineTorque;
+        c.brakeTorque = spec.BrakeTorque;
         root.AddComponent<EngineSoundConnector>();
         return root;
     }

@@ -14,13 +14,23 @@ public sealed class RideScene : SceneDefinition
 {
     public override string Name => "Ride";
 
+    /// <summary>Where the town is read from, beside the game's binaries.</summary>
+    public static string LevelPath => Path.Combine(AppContext.BaseDirectory, "Content", "Levels", "city.level");
+
+    public override object? Prepare(Action<float> reportProgress)
+    {
+        var level = LevelParser.Load(LevelPath);
+        reportProgress(1f);
+        return level;
+    }
+
     public override void Build(object? prepared)
     {
-        var spawns = RideTown.Build();
-        SceneBits.Sun(new Vector3(0.45f, -0.45f, 0.77f));
+        var spawns = CityBuilder.Build(prepared as LevelData ?? LevelParser.Load(LevelPath));
+        SceneBits.Sun(new Vector3(0.55f, -0.38f, 0.74f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
         camera.farClipPlane = 600f;
-        camera.gameObject.AddComponent<ChaseCamera>();
+        var chase = camera.gameObject.AddComponent<KVD_Camera>();
         camera.gameObject.AddComponent<Engine.Audio.AudioListener>();
 
         var settings = KVD_Settings.Instance;
@@ -30,6 +40,7 @@ public sealed class RideScene : SceneDefinition
         var setUpObject = new GameObject("Ride Set-Up");
         var setUp = setUpObject.AddComponent<AIControl>();
         setUp.spawnPoints = spawns;
+        setUp.myKVD_Camera = chase;
         setUp.CarsPrefabs = BikeCatalogue.Templates();
         setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
         setUp.play = new PhysicMaterial("Riding") { dynamicFriction = 0.2f, staticFriction = 0.2f };

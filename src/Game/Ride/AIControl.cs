@@ -16,6 +16,7 @@ public sealed class AIControl : MonoBehaviour
     public PhysicMaterial? play;
     public Prefab[] CarsPrefabs = Array.Empty<Prefab>();
     public Transform[] TargetPoints = Array.Empty<Transform>();
+    public KVD_Camera? myKVD_Camera;
     public int currentCar;
 
     public override void Awake()
@@ -31,6 +32,7 @@ public sealed class AIControl : MonoBehaviour
         Transform point = spawnPoints[Engine.Random.Range(0, spawnPoints.Count)];
         var bike = Instantiate(CarsPrefabs[currentCar], point.position, point.rotation);
         CurrentVehicle = bike.GetComponent<KVD_CarControllerV3>();
+        if (myKVD_Camera != null) myKVD_Camera.playerCar = CurrentVehicle;
         foreach (var t in TargetPoints)
             if (t != null) t.gameObject.SetActive(false);
     }

@@ -80,6 +80,26 @@ internal static class RideHud
         AddKeys(pause, KeyCode.Escape, KeyCode.GamepadStart);
 
         BuildDriveButtons(buttons, hud);
+        BuildSpeedometer(hud);
+    }
+
+    /// <summary>The speed in big figures with km/h under it and the gear beside, bottom centre.</summary>
+    static void BuildSpeedometer(Transform hud)
+    {
+        var panel = UiFactory.Panel(hud, "Speedometer");
+        panel.raycastTarget = false;
+        panel.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(250f, 104f), new Vector2(0.5f, 0f));
+        var readout = panel.gameObject.AddComponent<SpeedGearReadout>();
+        readout.speedText = UiFactory.Label(panel.transform, "0", 60, TextAnchor.MiddleRight, name: "Speed");
+        readout.speedText.fontStyle = FontStyle.Bold;
+        readout.speedText.rectTransform.Place(TopLeft, new Vector2(10f, -6f), new Vector2(150f, 68f));
+        var unit = UiFactory.Label(panel.transform, "km/h", 16, TextAnchor.MiddleRight, UiTheme.MutedText, "Unit");
+        unit.rectTransform.Place(BottomLeft, new Vector2(10f, 8f), new Vector2(150f, 22f));
+        var gearCaption = UiFactory.Label(panel.transform, "GEAR", 14, TextAnchor.MiddleCenter, UiTheme.MutedText, "Gear Caption");
+        gearCaption.rectTransform.Place(TopRight, new Vector2(-14f, -10f), new Vector2(64f, 20f), new Vector2(1f, 1f));
+        readout.gearText = UiFactory.Label(panel.transform, "N", 44, TextAnchor.MiddleCenter, UiTheme.Accent, "Gear");
+        readout.gearText.fontStyle = FontStyle.Bold;
+        readout.gearText.rectTransform.Place(TopRight, new Vector2(-14f, -30f), new Vector2(64f, 60f), new Vector2(1f, 1f));
     }
 
     /// <summary>Seven on-screen drive buttons; shown only when the on-screen controls are chosen.</summary>

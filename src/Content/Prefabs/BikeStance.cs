@@ -1,0 +1,16 @@
+namespace Ondrelia.Content.Prefabs;
+
+/// <summary>
+/// Where a style puts the seat and the bars, measured from the axle line and the bike's centre;
+/// the bike's looks and the seated rider both read it, so the rider's hands meet the grips.
+/// </summary>
+internal sealed record BikeStance(float SeatHeight, float BarHeight, float BarHalfWidth, float TankLength, float TorsoLean)
+{
+    public static BikeStance For(BikeStyle style) => style switch
+    {
+        BikeStyle.Naked => new(0.55f, 0.16f, 0.36f, 0.5f, 22f),
+        BikeStyle.Trail => new(0.64f, 0.22f, 0.42f, 0.42f, 14f),
+        BikeStyle.Tourer => new(0.52f, 0.2f, 0.38f, 0.55f, 12f),
+        _ => new(0.6f, 0.02f, 0.3f, 0.55f, 42f),
+    };
+}

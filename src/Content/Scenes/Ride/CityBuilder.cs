@@ -1,0 +1,45 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Rendering;
+
+namespace Ondrelia.Content.Scenes.Ride;
+
+/// <summary>
+/// Builds the ride's town from level data on the main thread: colliders as plain boxes, the
+/// visible geometry merged into few meshes. Returns the spawn points.
+/// </summary>
+internal static class CityBuilder
+{
+    public static List<Transform> Build(LevelData level)
+    {
+        foreach (string problem in level.Errors) Log.Error(problem);
+        var kit = new CityKit();
+
+        float g = level.GroundSize;
+        kit.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g, 1f, g));
+        kit.Slab(kit.Grass, new Vector3(0f, -0.01f, 0f), new Vector3(g, 0.02f, g));
+
+        new CityRoads(level, kit).Build();
+        foreach (var b in level.Buildings) CityPieces.Building(kit, b);
+        foreach (var p in level.Parks) kit.Slab(kit.Lawn, new Vector3(p.Centre.X, 0.05f, p.Centre.Y), new Vector3(p.Size.X, 0.1f, p.Size.Y));
+        foreach (var p in level.Paths) CityPieces.Path(kit, p);
+        foreach (var w in level.Water) CityPieces.Pond(kit, w);
+        foreach (var t in level.Trees) CityPieces.Tree(kit, t);
+        foreach (var l in level.Lamps) CityPieces.Lamp(kit, l);
+        foreach (var r in level.Ramps) CityPieces.Wedge(kit, "Ramp", r.Position, r.Yaw, r.Width, r.Length, r.Height);
+        foreach (var j in level.Jumps) CityPieces.Jump(kit, j);
+
+        StaticBatching.Combine(kit.Looks);
+        Object.Destroy(kit.Looks);
+
+        var spawns = new List<Transform>();
+        var spawnRoot = new GameObject("Spawn Points");
+        foreach (var s in level.Spawns)
+        {
+            var spawn = new GameObject("Spawn");
+            spawn.transform.SetParent(spawnRoot.transform);
+            spawn.transform.SetPositionAndRotation(new Vector3(s.Position.X, 0.05f, s.Position.Y), Quaternion.Euler(0f, s.Yaw, 0f));
+            spawns.Add(spawn.transform);
+        }
+        return spawns;
+    }
+}

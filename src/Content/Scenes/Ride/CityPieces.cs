@@ -1,0 +1,161 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Rendering;
+
+namespace Ondrelia.Content.Scenes.Ride;
+
+/// <summary>The town's single pieces: buildings with window grids, paths, the pond, trees, lamps, ramps and jumps.</summary>
+internal static class CityPieces
+{
+    const float Floor = 3.2f, Column = 3.2f;
+    static readonly Color32 GlassTint = new(92, 118, 150, 255), ShopTint = new(70, 84, 100, 255);
+    static readonly Color32 Orange = new(242, 140, 40, 255), Cream = new(245, 238, 225, 255), Grey = new(150, 150, 155, 255);
+
+    public static void Building(CityKit kit, LevelBuilding b)
+    {
+        var centre = new Vector3(b.Centre.X, b.Height / 2f, b.Centre.Y);
+        var size = new Vector3(b.Size.X, b.Height, b.Size.Y);
+        kit.Slab(kit.Facade(b.Colour), centre, size);
+        kit.Slab(kit.Roof, new Vector3(b.Centre.X, b.Height + 0.2f, b.Centre.Y), new Vector3(b.Size.X + 0.4f, 0.4f, b.Size.Y + 0.4f));
+        kit.Mesh(Windows(b), kit.Glass);
+        kit.Box("Building", centre, size);
+    }
+
+    /// <summary>One mesh of window panes on all four faces: wide shop windows below, a grid above.</summary>
+    static Mesh Windows(LevelBuilding b)
+    {
+        var mesh = new MeshBuilder();
+        var c = new Vector3(b.Centre.X, 0f, b.Centre.Y);
+        Span<(Vector3 normal, float width, float depth)> faces =
+        [
+            (Vector3.UnitX, b.Size.Y, b.Size.X), (-Vector3.UnitX, b.Size.Y, b.Size.X),
+            (Vector3.UnitZ, b.Size.X, b.Size.Y), (-Vector3.UnitZ, b.Size.X, b.Size.Y),
+        ];
+        foreach (var (n, width, depth) in faces)
+        {
+            Vector3 right = Vector3.Cross(n, Vector3.UnitY);
+            Vector3 face = c + n * (depth / 2f + 0.03f);
+            int columns = Math.Max(1, (int)(width / Column));
+            float step = width / columns;
+            for (int i = 0; i < columns; i++)
+            {
+                Vector3 x = right * (-width / 2f + step * (i + 0.5f));
+                mesh.color = ShopTint;
+                Pane(mesh, face + x + Vector3.UnitY * 1.6f, right, step * 0.8f, 2.2f);
+                mesh.color = GlassTint;
+                for (float y = 3.6f + Floor / 2f; y < b.Height - 1.2f; y += Floor)
+                    Pane(mesh, face + x + Vector3.UnitY * y, right, step * 0.45f, 1.7f);
+            }
+        }
+        return mesh.ToMesh("Windows");
+    }
+
+    static void Pane(MeshBuilder mesh, Vector3 centre, Vector3 right, float width, float height)
+    {
+        Vector3 r = right * (width / 2f), u = Vector3.UnitY * (height / 2f);
+        mesh.AddQuad(centre - r - u, centre - r + u, centre + r + u, centre + r - u);
+    }
+
+    public static void Path(CityKit kit, LevelPath p)
+    {
+        Vector2 d = p.To - p.From;
+        float yaw = MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg;
+        Vector2 mid = (p.From + p.To) / 2f;
+        kit.Slab(kit.Gravel, new Vector3(mid.X, 0.11f, mid.Y), new Vector3(p.Width, 0.02f, d.Length()), Quaternion.Euler(0f, yaw, 0f));
+    }
+
+    /// <summary>A pond with a stone rim; its invisible block, tagged "Water", is what a bike runs into.</summary>
+    public static void Pond(CityKit kit, LevelArea w)
+    {
+        float x = w.Centre.X, z = w.Centre.Y, hw = w.Size.X / 2f, hd = w.Size.Y / 2f;
+        const float rim = 0.8f;
+        kit.Slab(kit.Kerb, new Vector3(x, 0.15f, z + hd - rim / 2f), new Vector3(w.Size.X, 0.3f, rim));
+        kit.Slab(kit.Kerb, new Vector3(x, 0.15f, z - hd + rim / 2f), new Vector3(w.Size.X, 0.3f, rim));
+        kit.Slab(kit.Kerb, new Vector3(x + hw - rim / 2f, 0.15f, z), new Vector3(rim, 0.3f, w.Size.Y - rim * 2f));
+        kit.Slab(kit.Kerb, new Vector3(x - hw + rim / 2f, 0.15f, z), new Vector3(rim, 0.3f, w.Size.Y - rim * 2f));
+        kit.Slab(kit.Shallows, new Vector3(x, 0.12f, z), new Vector3(w.Size.X - rim * 2f, 0.04f, w.Size.Y - rim * 2f));
+        kit.Slab(kit.Water, new Vector3(x, 0.15f, z), new Vector3(w.Size.X - rim * 2f - 3f, 0.04f, w.Size.Y - rim * 2f - 3f));
+        // Tall enough that a bike's body meets its side before the wheels could ride onto it.
+        var water = kit.Box("Water", new Vector3(x, 0.35f, z), new Vector3(w.Size.X - rim * 2f, 0.7f, w.Size.Y - rim * 2f));
+        water.gameObject.tag = "Water";
+    }
+
+    public static void Tree(CityKit kit, LevelTree t)
+    {
+        float h = t.Height;
+        var foot = new Vector3(t.Position.X, 0f, t.Position.Y);
+        kit.Shape(PrimitiveType.Cylinder, kit.Bark, foot + Vector3.UnitY * (h * 0.22f), new Vector3(0.35f, h * 0.22f, 0.35f));
+        kit.Shape(PrimitiveType.Sphere, kit.Leaves, foot + Vector3.UnitY * (h * 0.62f), new Vector3(h * 0.5f, h * 0.55f, h * 0.5f));
+        kit.Shape(PrimitiveType.Sphere, kit.LeavesLight, foot + new Vector3(h * 0.08f, h * 0.85f, -h * 0.06f), new Vector3(h * 0.32f, h * 0.3f, h * 0.32f));
+        kit.Box("Tree", foot + Vector3.UnitY * (h * 0.22f), new Vector3(0.4f, h * 0.44f, 0.4f));
+    }
+
+    public static void Lamp(CityKit kit, LevelPlace l)
+    {
+        const float height = 6f, reach = 1.6f;
+        var foot = new Vector3(l.Position.X, 0f, l.Position.Y);
+        var yaw = Quaternion.Euler(0f, l.Yaw, 0f);
+        Vector3 arm = Vector3.Transform(Vector3.UnitZ, yaw);
+        kit.Shape(PrimitiveType.Cylinder, kit.Metal, foot + Vector3.UnitY * (height / 2f), new Vector3(0.14f, height / 2f, 0.14f));
+        kit.Slab(kit.Metal, foot + Vector3.UnitY * height + arm * (reach / 2f), new Vector3(0.1f, 0.1f, reach), yaw);
+        kit.Slab(kit.LampGlow, foot + new Vector3(0f, height - 0.12f, 0f) + arm * reach, new Vector3(0.35f, 0.14f, 0.6f), yaw);
+        kit.Box("Lamp Post", foot + Vector3.UnitY * (height / 2f), new Vector3(0.2f, height, 0.2f));
+    }
+
+    public static void Jump(CityKit kit, LevelJump j)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, Quaternion.Euler(0f, j.Yaw, 0f));
+        Wedge(kit, "Take-Off", j.Position, j.Yaw, j.Width, j.TakeOff, j.Height);
+        float far = j.TakeOff + j.Gap + j.Landing;
+        Wedge(kit, "Landing", j.Position + new Vector2(forward.X, forward.Z) * far, j.Yaw + 180f, j.Width, j.Landing, j.Height);
+    }
+
+    /// <summary>A wedge rising from (x, z) along its yaw: orange slope, cream sides; its collider is one tilted box under the slope.</summary>
+    public static void Wedge(CityKit kit, string name, Vector2 position, float yaw, float width, float length, float height)
+    {
+        var turn = Quaternion.Euler(0f, yaw, 0f);
+        var foot = new Vector3(position.X, 0f, position.Y);
+        kit.Mesh(WedgeMesh(width, length, height), kit.Painted, foot, turn);
+
+        const float thickness = 0.6f;
+        float pitch = MathF.Atan2(height, length) * Mathf.Rad2Deg;
+        var tilt = Quaternion.Euler(-pitch, 0f, 0f);
+        Vector3 normal = Vector3.Transform(Vector3.UnitY, tilt);
+        Vector3 local = new Vector3(0f, height / 2f, length / 2f) - normal * (thickness / 2f);
+        float slope = MathF.Sqrt(length * length + height * height);
+        kit.Box(name, foot + Vector3.Transform(local, turn), new Vector3(width, thickness, slope), turn * tilt);
+    }
+
+    static Mesh WedgeMesh(float width, float length, float height)
+    {
+        var m = new MeshBuilder();
+        float w = width / 2f;
+        Vector3 fl = new(-w, 0f, 0f), fr = new(w, 0f, 0f), bl = new(-w, 0f, length), br = new(w, 0f, length);
+        Vector3 tl = new(-w, height, length), tr = new(w, height, length);
+        m.color = Orange;
+        m.AddQuad(fl, tl, tr, fr);
+        m.color = Cream;
+        // Edge stripes up the slope, a lip across the top edge, then the sides.
+        Vector3 lift = Vector3.UnitY * 0.012f;
+        foreach (float x in new[] { -w + 0.12f, w - 0.42f })
+        {
+            Vector3 a = new(x, 0f, 0f), b = new(x + 0.3f, 0f, 0f);
+            m.AddQuad(a + lift, new Vector3(x, height, length) + lift, new Vector3(x + 0.3f, height, length) + lift, b + lift);
+        }
+        Vector3 lip = new(0f, -0.06f * height, -0.06f * length);
+        m.AddQuad(tl + lip + Vector3.UnitY * 0.01f, tl + Vector3.UnitY * 0.01f, tr + Vector3.UnitY * 0.01f, tr + lip + Vector3.UnitY * 0.01f);
+        Side(m, fl, bl, tl, -Vector3.UnitX);
+        Side(m, fr, br, tr, Vector3.UnitX);
+        m.color = Grey;
+        m.AddQuad(bl, br, tr, tl);
+        m.OrientByNormals();
+        return m.ToMesh("Wedge");
+    }
+
+    static void Side(MeshBuilder m, Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
+    {
+        int i = m.AddVertex(a, normal, Vector2.Zero);
+        m.AddVertex(b, normal, Vector2.UnitX);
+        m.AddVertex(c, normal, Vector2.One);
+        m.AddTriangle(i, i + 1, i + 2);
+    }
+}

@@ -1,0 +1,95 @@
+using Ondrelia.Content.Scenes;
+using Ondrelia.Content.Scenes.Ride;
+
+namespace Ondrelia.Game.Tests.Content;
+
+public class LevelParserTests
+{
+    const string Small = """
+        # a tiny town
+        ondrelia-level 1
+        name Test Town
+        ground 500
+        road 0 -100 0 100 16 4   # the boulevard
+        junction 0 0 16
+        building 30 40 20 16 12.5 #A0C4E8
+        water 60 60 20 10
+        jump 4 10 0 7 26 4 16 30
+        spawn 6 -50 0
+        spawn -6 50 180
+        """;
+
+    [Fact]
+    public void A_valid_file_gives_every_record()
+    {
+        var level = LevelParser.Parse(Small, "test.level");
+        Assert.Empty(level.Errors);
+        Assert.False(level.IsFallback);
+        Assert.Equal("Test Town", level.Name);
+        Assert.Equal(500f, level.GroundSize);
+        var road = Assert.Single(level.Roads);
+        Assert.False(road.AlongX);
+        Assert.Equal(4, road.Lanes);
+        var building = Assert.Single(level.Buildings);
+        Assert.Equal(12.5f, building.Height);
+        Assert.Equal(0xC4 / 255f, building.Colour.g, 3);
+        Assert.Equal(16f, Assert.Single(level.Jumps).Gap);
+        Assert.Equal(2, level.Spawns.Count);
+        Assert.Equal(180f, level.Spawns[1].Yaw);
+    }
+
+    [Theory]
+    [InlineData("road 0 0 10 10 8 2", "along x or along z")]
+    [InlineData("road 0 0 0 10 8 3", "even lane count")]
+    [InlineData("building 1 2 3 4 5 blue", "not a colour")]
+    [InlineData("tree 1 two 5", "\"two\" is not a number")]
+    [InlineData("lamp 1 2", "needs 3 values, found 2")]
+    [InlineData("bridge 1 2 3", "unknown record")]
+    public void A_damaged_line_is_reported_with_its_number_and_the_rest_is_kept(string damaged, string problem)
+    {
+        var level = LevelParser.Parse(Small.Replace("junction 0 0 16", damaged), "test.level");
+        Assert.False(level.IsFallback);
+        string error = Assert.Single(level.Errors);
+        Assert.StartsWith("test.level line 6: ", error);
+        Assert.Contains(problem, error);
+        Assert.Single(level.Roads, r => r.Lanes == 4);
+        Assert.Equal(2, level.Spawns.Count);
+    }
+
+    [Theory]
+    [InlineData("", "is empty")]
+    [InlineData("ondrelia-level 2\nspawn 0 0 0", "expected \"ondrelia-level 1\"")]
+    [InlineData("spawn 0 0 0", "expected \"ondrelia-level 1\"")]
+    public void A_file_without_the_right_header_gives_the_flat_fallback(string text, string problem)
+    {
+        var level = LevelParser.Parse(text, "bad.level");
+        Assert.True(level.IsFallback);
+        Assert.Contains(problem, Assert.Single(level.Errors));
+        Assert.Empty(level.Roads);
+        Assert.Single(level.Spawns);
+    }
+
+    [Fact]
+    public void A_missing_file_gives_the_flat_fallback_naming_the_path()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "ondrelia-no-such-dir", "city.level");
+        var level = LevelParser.Load(path);
+        Assert.True(level.IsFallback);
+        Assert.Equal($"The level file {path} is missing; riding on a flat ground instead.", Assert.Single(level.Errors));
+        Assert.Single(level.Spawns);
+    }
+
+    [Fact]
+    public void The_shipped_city_parses_cleanly_with_what_a_ride_needs()
+    {
+        var level = LevelParser.Load(RideScene.LevelPath);
+        Assert.Empty(level.Errors);
+        Assert.True(level.Spawns.Count >= 8);
+        Assert.NotEmpty(level.Junctions);
+        Assert.NotEmpty(level.Parks);
+        Assert.NotEmpty(level.Water);
+        Assert.NotEmpty(level.Ramps);
+        Assert.NotEmpty(level.Jumps);
+        Assert.NotEmpty(level.Lamps);
+    }
+}
