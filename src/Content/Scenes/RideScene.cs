@@ -48,6 +48,7 @@ public sealed class RideScene : SceneDefinition
         new GameObject("Traffic").AddComponent<AIContoller>();
 
         var ui = setUpObject.AddComponent<GameUI>();
+        ui.myKVD_Camera = chase;
         ui.sounds.MasterMixer = GameMixer.instance;
         ui.sounds.countDown3 = SoundLibrary.CountDown3;
         ui.sounds.countDown2 = SoundLibrary.CountDown2;

@@ -23,6 +23,7 @@ public sealed partial class GameUI : MonoBehaviour
     public Sounds sounds = new();
     public PoliceModeUI policeUI = new();
     public float screenShotDistance = 6f;
+    public KVD_Camera? myKVD_Camera;
     public Transform? SkyBackground;
     public KVD_CarControllerV3? CurrentVehicle;
     public string driftX = "";
@@ -248,6 +249,7 @@ public sealed partial class GameUI : MonoBehaviour
     public void GameFinished()
     {
         ClearTrickReadout();
+        if (myKVD_Camera != null) myKVD_Camera.cameraMode = KVD_Camera.CameraMode.CINEMATIC;
         var finish = panels.gameFinish.root;
         if (!gameFinished && (finish == null || !finish.activeSelf))
         {
