@@ -21,6 +21,10 @@ public sealed class HeadlessEngine : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "ondrelia-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Log.ToConsole = false;
+        // The game's published single instances and shared settings start fresh in every test,
+        // whichever tests ran before and whether or not this one loads the game's content.
+        EngineLoop.ResetStaticsOf(typeof(GameContent).Assembly);
+        EngineLoop.ResetStaticsOf(typeof(Ondrelia.Game.GameMode).Assembly);
         EngineLoop.Reset(manualClock: true);
         DataFolder.Use(DataDir);
         EngineLoop.RethrowHandlerExceptions = true;
