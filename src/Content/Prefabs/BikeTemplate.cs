@@ -38,9 +38,11 @@ public static class BikeTemplate
         // Wheel tops sit so that the spring holds the axle at its rest height under the bike's weight.
         float wheelTop = axleHeight + SuspensionTravel * 0.5f;
 
-        var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.3f, 0f));
+        // The body's box sits between and above the wheels: a box reaching past the rear wheel would
+        // touch down first in a wheelie and lift the driven wheel off the road.
+        var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, 0f));
         var box = frame.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.32f, 0.45f, spec.WheelBase + 0.2f);
+        box.size = new Vector3(0.32f, 0.4f, spec.WheelBase - 2f * spec.WheelRadius);
 
         var com = Child(root, "COM", new Vector3(0f, axleHeight * 0.6f, 0f));
         var ray = Child(root, "RaycastPoint", new Vector3(0f, axleHeight + 0.2f, 0f));
