@@ -76,6 +76,8 @@ internal static class RideHud
 
         var pause = UiFactory.Button(hud, "II", primary: false, name: "Pause Button");
         ((RectTransform)pause.transform).Place(TopRight, new Vector2(-24f, -24f), new Vector2(64f, 64f));
+        // Dark like the score panel, so the symbol reads against a bright sky.
+        if (pause.targetGraphic != null) pause.targetGraphic.color = UiTheme.Panel;
         pause.onClick.AddListener(ui.PauseGame);
         AddKeys(pause, KeyCode.Escape, KeyCode.GamepadStart);
 
