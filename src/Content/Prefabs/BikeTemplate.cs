@@ -19,6 +19,9 @@ public static class BikeTemplate
 {
     public const float SuspensionTravel = 0.2f;
 
+    /// <summary>Share of the wheelie torque these light bikes take (1 is the controller's full torque).</summary>
+    public const float WheeliePower = 0.3f;
+
     /// <summary>Pitch, yaw and roll inertia per kilogram of bike (m²): a heavy pitch keeps wheelies and stoppies
     /// rising slowly enough to be ridden; yaw and roll give brisk but steady steering.</summary>
     public static readonly Vector3 InertiaPerKilogram = new(10f, 2f, 0.6f);
@@ -71,6 +74,10 @@ public static class BikeTemplate
         c.BikeCollider = frame;
         c.maxspeed = spec.MaxSpeed;
         c.engineTorque = spec.EngineTorque;
+        // The wheelie torque acts about the centre of mass; far past the weight's moment about the
+        // rear contact it kicks the bike off its rear spring and flips it. This share keeps a held
+        // wheelie rising slowly and holding its speed.
+        c.wheeliePower = WheeliePower;
         c.brakeTorque = spec.BrakeTorque;
         root.AddComponent<EngineSoundConnector>();
         return root;
