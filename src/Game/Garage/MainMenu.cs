@@ -33,6 +33,8 @@ public sealed class MainMenu : MonoBehaviour
     public PlayFabControl? PFC;
     public GameObject? PlayFabControlObject;
 
+    int _shownCoins = int.MinValue;
+
     public override void Awake()
     {
         manage = this;
@@ -47,7 +49,12 @@ public sealed class MainMenu : MonoBehaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        if (menuGUI.GameScore != null && PFC != null) menuGUI.GameScore.text = PFC.PlayerCoins.ToString("N0", CultureInfo.InvariantCulture);
+        // Texts are rebuilt only when their values change; the garage redraws every frame.
+        if (menuGUI.GameScore != null && PFC != null && PFC.PlayerCoins != _shownCoins)
+        {
+            _shownCoins = PFC.PlayerCoins;
+            menuGUI.GameScore.text = _shownCoins.ToString("N0", CultureInfo.InvariantCulture);
+        }
         if (menuGUI.VehicleNumber != null && vehicleNames.Length > 0)
             menuGUI.VehicleNumber.text = vehicleNames[Math.Clamp(currentVehicleNumber, 0, vehicleNames.Length - 1)];
         if (sceneLoadingOperation == null) return;
