@@ -159,13 +159,19 @@ public sealed class WheelCollider : Collider
         _normal = ground.normal;
 
         // Suspension: carries the sprung mass at the target position, spring and damper about it.
+        // The compression rate is how fast the ray's hit distance shrinks: the approach speed along
+        // the ground normal over the ray's slant. Measured along the tilted suspension axis instead,
+        // a pitched bike would read its forward speed as compression and kick itself off the road.
         float compression = reach - ground.distance;
-        float compressionSpeed = -Vector3.Dot(RelativeVelocity(), up);
+        float slant = MathF.Max(Vector3.Dot(up, _normal), 0.2f);
+        float compressionSpeed = -Vector3.Dot(RelativeVelocity(), _normal) / slant;
         float carried = sprungMass * MathF.Max(0f, Vector3.Dot(up, -Physics.gravity));
         float load = MathF.Max(0f, carried
             + suspensionSpring.spring * (compression - suspensionSpring.targetPosition * suspensionDistance)
             + suspensionSpring.damper * compressionSpeed);
-        Push(up * (load * dt));
+        // The ground pushes back along its normal; along the tilted axis the push would also brake
+        // a wheelie and drive a stoppie. Rolling and side forces are the tyre's, solved below.
+        Push(_normal * (load * dt));
 
         // Tyre frame on the ground plane.
         Vector3 heading = Vector3.Transform(t.forward, Quaternion.AngleAxis(steerAngle, up));

@@ -33,6 +33,29 @@ public class WheelTests
         Assert.True(car.body.velocity.Length() < 0.05f);
     }
 
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(-15f)]
+    public void Tilted_suspension_at_speed_neither_lifts_nor_brakes_the_body(float tilt)
+    {
+        // Suspensions tilted fore or aft, as on a pitched bike: the forward speed is no compression
+        // and the ground pushes up, not back along the tilted axis.
+        using var engine = NewEngine();
+        Ground(size: 1000f);
+        var car = TestCar.Build(new Vector3(0f, 0.8f, 0f));
+        foreach (var w in car.All) w.transform.localRotation = Quaternion.Euler(tilt, 0f, 0f);
+        engine.StepSeconds(1.5f);
+        float restHeight = car.body.transform.position.Y;
+        car.body.velocity = car.body.transform.forward * 20f;
+        for (int i = 0; i < 50; i++)
+        {
+            engine.Step();
+            Assert.All(car.All, w => Assert.True(w.isGrounded));
+            Assert.InRange(car.body.transform.position.Y, restHeight - 0.02f, restHeight + 0.02f);
+        }
+        Assert.InRange(car.ForwardSpeed, 19f, 20.1f); // rolling losses only
+    }
+
     [Fact]
     public void A_car_accelerates_under_motor_torque_and_stops_under_brake_torque()
     {
