@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["physics"] = Ondrelia.Bench.PhysicsBench.Run,
     ["ride"] = Ondrelia.Bench.RideBench.Run,
     ["render"] = Ondrelia.Bench.RenderBench.Run,
+    ["tricks"] = Ondrelia.Bench.TrickBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
