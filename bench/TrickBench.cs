@@ -12,9 +12,10 @@ namespace Ondrelia.Bench;
 /// How the catalogue's bikes ride a trick on flat ground with the keyboard: each bike is brought
 /// to speed, then the trick keys are held for a while and the combo is watched. Prints, per bike,
 /// how long the trick kept the trick rule true, the points and label the combo reached, the speed
-/// left and whether the bike fell. Options: --trick wheelie|stoppie (default wheelie),
+/// left, how long the nose took to come down once every key was let go, and whether the bike fell. Options: --trick wheelie|stoppie (default wheelie),
 /// --seconds N (default 15), --speed KMH (default 60), --bike N (default all), --pop S (let go of the
-/// wheelie key after S seconds and ride the throttle), --trace [--every FRAMES].
+/// wheelie key after S seconds and ride the throttle), --drop-brake (hold the
+/// rear brake to put the front down), --trace [--every FRAMES].
 /// </summary>
 internal static class TrickBench
 {
@@ -34,10 +35,10 @@ internal static class TrickBench
         if (int.TryParse(Option(args, "--every"), out int every) && every > 0) TraceEvery = every;
 
         Log.ToConsole = false;
-        Console.WriteLine("| bike | trick active | rear down | front down | max pitch | points | label | speed in → out | fell |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| bike | trick active | rear down | front down | max pitch | points | label | speed in → out | nose down after | fell |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < BikeCatalogue.Bikes.Length; i++)
-            if (only < 0 || only == i) RideOne(BikeCatalogue.Bikes[i], trick, seconds, entry, trace);
+            if (only < 0 || only == i) RideOne(BikeCatalogue.Bikes[i], trick, seconds, entry, trace, args);
     }
 
     static string? Option(string[] args, string name)
@@ -46,7 +47,7 @@ internal static class TrickBench
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
-    static void RideOne(BikeSpec spec, string trick, float seconds, float entry, bool trace)
+    static void RideOne(BikeSpec spec, string trick, float seconds, float entry, bool trace, string[] args)
     {
         string data = Path.Combine(Path.GetTempPath(), "ondrelia-bench-" + Guid.NewGuid().ToString("N"));
         EngineLoop.Reset(manualClock: true);
@@ -83,7 +84,17 @@ internal static class TrickBench
             if (trace && f % TraceEvery == 0)
                 Console.WriteLine($"  t {f * FrameTime,5:0.00} s  pitch {pitch,6:0.0}°  rear {(rearDown ? 1 : 0)} front {(frontDown ? 1 : 0)}  {bike.speed,5:0} km/h  y {bike.transform.position.Y:0.00} vy {bike.GetComponent<Rigidbody>()!.velocity.Y:0.00} fwd {Vector3.Dot(bike.GetComponent<Rigidbody>()!.velocity, bike.transform.forward)*3.6f:0} g{bike.currentGear} rpm {bike.engineRPM:0} gas {bike._gasInput:0.00}  load {Load(bike.RearWheelCollider!):0}/{Load(bike.FrontWheelCollider!):0}  wheelie {bike.wheelie:0.00}  points {ui.driftAmount,6:0.0}{ui.driftX}");
         }
-        Console.WriteLine($"| {spec.Id} | {100f * active / frames:0}% | {100f * rear / frames:0}% | {100f * front / frames:0}% | {maxPitch:0}° | {points:0} | {ui.driftX.Trim()} | {speedIn:0} → {bike.speed:0} km/h | {(fell ? "yes" : "no")} |");
+        float speedOut = bike.speed;
+
+        // Let go of everything: how long until the front wheel is down again.
+        feed.SetKey(KeyCode.W, false);
+        feed.SetKey(KeyCode.LeftShift, false);
+        feed.SetKey(KeyCode.Space, false);
+        // A rider puts the front down with the rear brake.
+        if (args.Contains("--drop-brake")) feed.SetKey(KeyCode.S, true);
+        int drop = 0;
+        while (!fell && !bike.FrontWheelCollider!.IsGrounded && drop < 60 * 30) { EngineLoop.Step(FrameTime); drop++; fell |= bike.crashing; }
+        Console.WriteLine($"| {spec.Id} | {100f * active / frames:0}% | {100f * rear / frames:0}% | {100f * front / frames:0}% | {maxPitch:0}° | {points:0} | {ui.driftX.Trim()} | {speedIn:0} → {speedOut:0} km/h | {drop * FrameTime:0.0} s | {(fell ? "yes" : "no")} |");
         EngineLoop.Reset(manualClock: true);
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }

@@ -1,5 +1,6 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Rendering;
+using Ondrelia.Game.Vehicle;
 using static Ondrelia.Content.Prefabs.BikeParts;
 
 namespace Ondrelia.Content.Prefabs;
@@ -14,8 +15,15 @@ internal static class BikeRider
     {
         var stance = BikeStance.For(spec.Style);
         float r = spec.WheelRadius, seat = r + stance.SeatHeight;
-        var rider = new GameObject("Rider");
-        rider.transform.SetParent(root.transform, worldPositionStays: false);
+        // "Rider" pivots at the hips, where its posture turns it; the body is drawn in bike space below it.
+        Vector3 hip = new(0f, seat + 0.12f, -0.24f);
+        var pivot = new GameObject("Rider");
+        pivot.transform.SetParent(root.transform, worldPositionStays: false);
+        pivot.transform.localPosition = hip;
+        var rider = new GameObject("Seated");
+        rider.transform.SetParent(pivot.transform, worldPositionStays: false);
+        rider.transform.localPosition = -hip;
+        pivot.AddComponent<BikeAnimation>().motorbike = root.transform;
 
         var jacket = Lit(new Color(0.16f, 0.2f, 0.3f), 0.3f);
         var trousers = Lit(new Color(0.12f, 0.12f, 0.14f), 0.2f);
@@ -24,7 +32,6 @@ internal static class BikeRider
         var visor = Lit(new Color(0.08f, 0.1f, 0.14f), 0.95f);
 
         // Torso from the hips, leaning forward by the style.
-        Vector3 hip = new(0f, seat + 0.12f, -0.24f);
         float lean = stance.TorsoLean * Mathf.Deg2Rad;
         Vector3 spine = new(0f, MathF.Cos(lean), MathF.Sin(lean));
         Vector3 shoulders = hip + spine * 0.52f;

@@ -19,12 +19,20 @@ public static class BikeTemplate
 {
     public const float SuspensionTravel = 0.2f;
 
-    /// <summary>Share of the wheelie torque these light bikes take (1 is the controller's full torque).</summary>
-    public const float WheeliePower = 0.3f;
+    /// <summary>
+    /// Share of the controller's full wheelie torque per kilogram of bike. The wheelie torque acts
+    /// about the centre of mass against the weight's moment about the rear contact, so it scales with
+    /// the mass: a third of it (what the throttle holds once the rider is in a wheelie) then carries the
+    /// nose through the rider's wheelie band, while a light bike does not flip on the key alone.
+    /// </summary>
+    public const float WheeliePowerPerKilogram = 0.25f / 205f;
+
+    /// <summary>Share of the controller's full stoppie torque and centre-of-mass shift per kilogram of bike.</summary>
+    public const float StoppiePowerPerKilogram = 0.15f / 205f;
 
     /// <summary>Pitch, yaw and roll inertia per kilogram of bike (m²): a heavy pitch keeps wheelies and stoppies
     /// rising slowly enough to be ridden; yaw and roll give brisk but steady steering.</summary>
-    public static readonly Vector3 InertiaPerKilogram = new(10f, 2f, 0.6f);
+    public static readonly Vector3 InertiaPerKilogram = new(6f, 2f, 0.6f);
 
     public static Prefab Create(BikeSpec spec) => new("Bike " + spec.Id, () => Build(spec));
 
@@ -74,10 +82,8 @@ public static class BikeTemplate
         c.BikeCollider = frame;
         c.maxspeed = spec.MaxSpeed;
         c.engineTorque = spec.EngineTorque;
-        // The wheelie torque acts about the centre of mass; far past the weight's moment about the
-        // rear contact it kicks the bike off its rear spring and flips it. This share keeps a held
-        // wheelie rising slowly and holding its speed.
-        c.wheeliePower = WheeliePower;
+        c.wheeliePower = WheeliePowerPerKilogram * spec.Mass;
+        c.frontBrakePower = StoppiePowerPerKilogram * spec.Mass;
         c.brakeTorque = spec.BrakeTorque;
         root.AddComponent<EngineSoundConnector>();
         return root;

@@ -79,6 +79,6 @@ public sealed partial class KVD_CarControllerV3
     /// <summary>How far down the ground ray looks; over nothing at all the bike reads this height.</summary>
     public const float GroundRayLength = 1000f;
 
-    /// <summary>The rider lets the nose rise on its own; without a rider there is no such lift.</summary>
-    bool RiderCanWheelie => false;
+    /// <summary>The rider is in a wheelie, so the throttle alone holds the nose up; without a rider there is no such lift.</summary>
+    bool RiderCanWheelie => biker != null && biker.canWheelie;
 }

@@ -27,6 +27,11 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     public GameObject? Chassis;
     public GameObject? BikeCollider;
 
+    // ---- rider ----
+    /// <summary>The rider's posture, found before the first frame; its wheelie flag feeds the wheelie rule.</summary>
+    public BikeAnimation? biker;
+    public Vector3 bikerPos;
+
     // ---- engine ----
     public float engineTorque = 2000f;
     public float brakeTorque = 2000f;
@@ -188,6 +193,12 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     {
         lowBeamHeadLightsOn = false;
         highBeamHeadLightsOn = false;
+        // A bike model that hangs its rider from the bars provides all three pivots.
+        if (Mudguard != null && RearWheelTransform != null && Steer != null)
+        {
+            biker = GetComponentInChildren<BikeAnimation>();
+            if (biker != null) bikerPos = biker.transform.localPosition;
+        }
     }
 
     public override void OnDestroy() => OnPlayerDestroyed?.Invoke(this);

@@ -13,7 +13,7 @@ public class BikeRideTests
     static readonly BikeSpec TestBike = new("Test", 220f, 220f, 2000f, 1.4f, 0.32f, Color.white);
 
     /// <summary>A flat ground, one spawn point, the ride set-up and controller: the smallest ride.</summary>
-    internal static KVD_CarControllerV3 StartRide(HeadlessEngine engine)
+    internal static KVD_CarControllerV3 StartRide(HeadlessEngine engine, BikeSpec? spec = null)
     {
         Object.Instantiate(new Prefab("Ride", () =>
         {
@@ -28,7 +28,7 @@ public class BikeRideTests
             world.AddComponent<GameUI>();
             var setUp = world.AddComponent<AIControl>();
             setUp.spawnPoints.Add(spawn.transform);
-            setUp.CarsPrefabs = new[] { BikeTemplate.Create(TestBike) };
+            setUp.CarsPrefabs = new[] { BikeTemplate.Create(spec ?? TestBike) };
             return world;
         }));
         engine.StepSeconds(1.5f);

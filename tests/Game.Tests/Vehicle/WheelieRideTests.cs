@@ -1,0 +1,71 @@
+using Ondrelia.Content.Prefabs;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+using Ondrelia.Game.Ride;
+using Ondrelia.Game.Vehicle;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Game.Tests.Vehicle;
+
+/// <summary>The wheelie as a keyboard rider rides it: pop the nose with the wheelie key, hold it on the throttle.</summary>
+public class WheelieRideTests
+{
+    static float Pitch(KVD_CarControllerV3 bike) => MathF.Asin(Math.Clamp(-bike.dotTitle2, -1f, 1f)) * Mathf.Rad2Deg;
+
+    [Fact]
+    public void A_popped_wheelie_held_on_the_throttle_climbs_to_the_second_tier_and_the_rear_brake_puts_it_down()
+    {
+        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
+        var bike = BikeRideTests.StartRide(engine, BikeCatalogue.Bikes[0]);
+        var rider = bike.biker;
+        Assert.NotNull(rider);
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepUntil(() => bike.speed > 60f, 600);
+
+        engine.Input.SetKey(KeyCode.LeftShift, true);
+        engine.StepSeconds(0.8f);
+        engine.Input.SetKey(KeyCode.LeftShift, false);
+        Assert.True(rider!.canWheelie);
+
+        // Throttle only from here: the rider's wheelie flag lets the gas hold the nose in its band.
+        int pose = 0;
+        for (int frame = 0; frame < 60 * 14; frame++)
+        {
+            engine.Step();
+            Assert.False(bike.crashing, $"fell at {frame / 60f:0.0} s, pitch {Pitch(bike):0}°");
+            if (frame < 60) continue;
+            Assert.InRange(Pitch(bike), 11f, 60f);
+            if (pose == 0) pose = rider.wheelieRandom;
+            Assert.Equal(pose, rider.wheelieRandom); // one wheelie pose, drawn once and kept
+        }
+        Assert.InRange(pose, 1, 7);
+        var ui = GameUI.manage!;
+        Assert.True(ui.driftAmount > 101f, $"points {ui.driftAmount}");
+        Assert.Equal(" X 2", ui.driftX);
+
+        engine.Input.SetKey(KeyCode.W, false);
+        engine.Input.SetKey(KeyCode.S, true);
+        Assert.True(engine.StepUntil(() => bike.FrontWheelCollider!.IsGrounded, 60 * 10), "the nose comes down");
+        engine.StepSeconds(1f);
+        Assert.False(rider.canWheelie);
+        Assert.Equal(0, rider.wheelieRandom);
+        Assert.False(bike.crashing);
+        Assert.True(ui.LasttotalDriftCoins > 200, $"banked {ui.LasttotalDriftCoins}");
+    }
+
+    [Fact]
+    public void Without_the_rider_in_a_wheelie_the_throttle_alone_lets_the_nose_down()
+    {
+        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
+        var bike = BikeRideTests.StartRide(engine);
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepUntil(() => bike.speed > 60f, 600);
+        engine.Input.SetKey(KeyCode.LeftShift, true);
+        engine.StepSeconds(0.8f);
+        engine.Input.SetKey(KeyCode.LeftShift, false);
+        bike.biker!.enabled = false;
+        bike.biker.canWheelie = false;
+        Assert.True(engine.StepUntil(() => bike.FrontWheelCollider!.IsGrounded, 60 * 20));
+        Assert.False(bike.crashing);
+    }
+}
