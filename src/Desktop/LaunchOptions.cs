@@ -11,6 +11,7 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
+    public int? Seed { get; init; }
 
     public const string Usage = """
         Ondrelia - ride a motorbike through an open city: tricks, trials, traffic and police.
@@ -27,6 +28,8 @@ public sealed record LaunchOptions
           --frames N          run N frames, then exit
           --screenshot FILE   save the last frame as a PNG (needs --frames and a window)
           --headless          run without a window or sound (for servers and tests)
+          --seed N            seed the game's random numbers (spawn point, tricks,
+                              music) so a run can be repeated
         """;
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the problem.</summary>
@@ -56,6 +59,10 @@ public sealed record LaunchOptions
                 case "--frames":
                     if (!TakeInt(args, ref i, arg, 1, out int frames, out error)) return null;
                     o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, arg, 0, out int seed, out error)) return null;
+                    o = o with { Seed = seed };
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, out string? shot, out error)) return null;

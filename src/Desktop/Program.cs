@@ -47,6 +47,7 @@ if (!options.Headless && !DisplayProbe.CanOpenDisplay())
 Directory.SetCurrentDirectory(Path.GetTempPath());
 
 Log.Info($"Ondrelia starting: scene {options.Scene}, data in {dataDir}{(options.Headless ? ", headless" : "")}");
+if (options.Seed is int seed) Ondrelia.Engine.Random.InitState(seed);
 SceneManager.LoadScene(options.Scene);
 
 int code = options.Headless

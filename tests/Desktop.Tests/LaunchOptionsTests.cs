@@ -5,7 +5,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Parses_every_flag()
     {
-        var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--scene", "2", "--frames", "120", "--screenshot", "s.png" }, out var error);
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--scene", "2", "--frames", "120", "--screenshot", "s.png", "--seed", "7" }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(Path.GetFullPath("d"), o!.DataDir);
@@ -13,6 +13,8 @@ public class LaunchOptionsTests
         Assert.Equal(120, o.Frames);
         Assert.Equal(Path.GetFullPath("s.png"), o.ScreenshotPath);
         Assert.False(o.Headless);
+        Assert.Equal(7, o.Seed);
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>(), out _)!.Seed);
         Assert.True(LaunchOptions.Parse(new[] { "--headless" }, out _)!.Headless);
         Assert.True(LaunchOptions.Parse(new[] { "--help" }, out _)!.Help);
     }
@@ -23,6 +25,7 @@ public class LaunchOptionsTests
     [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
     [InlineData("--scene needs a whole number of at least 0, not 'two'", "--scene", "two")]
     [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--seed needs a whole number of at least 0, not '-3'", "--seed", "-3")]
     [InlineData("--screenshot needs a .png file name, not 'shot.jpg'", "--frames", "1", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames N to know which frame to save", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]

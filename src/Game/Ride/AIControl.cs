@@ -31,6 +31,7 @@ public sealed class AIControl : MonoBehaviour
         }
         Transform point = spawnPoints[Engine.Random.Range(0, spawnPoints.Count)];
         var bike = Instantiate(CarsPrefabs[currentCar], point.position, point.rotation);
+        Log.Info($"Riding bike {currentCar} from spawn point {point.name} at ({point.position.X:0}, {point.position.Z:0})");
         CurrentVehicle = bike.GetComponent<KVD_CarControllerV3>();
         if (myKVD_Camera != null) myKVD_Camera.playerCar = CurrentVehicle;
         foreach (var t in TargetPoints)

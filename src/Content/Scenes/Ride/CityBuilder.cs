@@ -17,6 +17,7 @@ internal static class CityBuilder
         float g = level.GroundSize;
         kit.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g, 1f, g));
         kit.Slab(kit.Grass, new Vector3(0f, -0.01f, 0f), new Vector3(g, 0.02f, g));
+        Hedge(kit, g);
 
         new CityRoads(level, kit).Build();
         foreach (var b in level.Buildings) CityPieces.Building(kit, b);
@@ -41,5 +42,24 @@ internal static class CityBuilder
             spawns.Add(spawn.transform);
         }
         return spawns;
+    }
+
+    /// <summary>A tall hedge along the edge of the ground: a ride runs out of town, never off the world.</summary>
+    static void Hedge(CityKit kit, float groundSize)
+    {
+        const float Height = 2.4f, Thickness = 3f;
+        float edge = groundSize / 2f - Thickness / 2f;
+        var sides = new[]
+        {
+            (new Vector3(0f, Height / 2f, edge), new Vector3(groundSize, Height, Thickness)),
+            (new Vector3(0f, Height / 2f, -edge), new Vector3(groundSize, Height, Thickness)),
+            (new Vector3(edge, Height / 2f, 0f), new Vector3(Thickness, Height, groundSize)),
+            (new Vector3(-edge, Height / 2f, 0f), new Vector3(Thickness, Height, groundSize)),
+        };
+        foreach (var (centre, size) in sides)
+        {
+            kit.Box("Hedge", centre, size);
+            kit.Slab(kit.Leaves, centre, size);
+        }
     }
 }
