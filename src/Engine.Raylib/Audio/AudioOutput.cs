@@ -26,7 +26,10 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public AudioOutput()
     {
+        // A missing device is reported once, by the line below; the window library's own warning would repeat it.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         Platform.QuietStandardError.Run(RL.InitAudioDevice);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             Log.Warning("No sound device found: the game runs without sound.");
