@@ -12,7 +12,7 @@ namespace Ondrelia.Bench;
 /// How the catalogue's bikes ride a trick on flat ground with the keyboard: each bike is brought
 /// to speed, then the trick keys are held for a while and the combo is watched. Prints, per bike,
 /// how long the trick kept the trick rule true, the points and label the combo reached, the speed
-/// left, how long the nose took to come down once every key was let go, and whether the bike fell. Options: --trick wheelie|stoppie (default wheelie),
+/// left, how long the nose took to come down once every key was let go, and whether the bike fell. Options: --trick wheelie|stoppie|spin|none (default wheelie),
 /// --seconds N (default 15), --speed KMH (default 60), --bike N (default all), --pop S (let go of the
 /// wheelie key after S seconds and ride the throttle), --drop-brake (hold the
 /// rear brake to put the front down), --trace [--every FRAMES].
@@ -64,6 +64,7 @@ internal static class TrickBench
 
         // The trick: wheelie holds gas and the wheelie key; stoppie lets go of the gas and holds the front brake.
         if (trick == "stoppie") { feed.SetKey(KeyCode.W, false); feed.SetKey(KeyCode.Space, true); }
+        else if (trick == "spin") { feed.SetKey(KeyCode.Space, true); feed.SetKey(KeyCode.D, true); }
         else if (trick == "wheelie") feed.SetKey(KeyCode.LeftShift, true);
 
         int frames = (int)(seconds / FrameTime), active = 0, rear = 0, front = 0;
@@ -76,13 +77,13 @@ internal static class TrickBench
             bool rearDown = bike.RearWheelCollider!.IsGrounded, frontDown = bike.FrontWheelCollider!.IsGrounded;
             if (rearDown) rear++;
             if (frontDown) front++;
-            if (MathF.Abs(bike.dotTitle) > 0.2f && (!rearDown || !frontDown) && bike.speed > 5f) active++;
+            if ((MathF.Abs(bike.dotTitle) > 0.2f && (!rearDown || !frontDown) && bike.speed > 5f) || MathF.Abs(bike.rotate360) > 0.5f) active++;
             float pitch = MathF.Asin(Math.Clamp(-bike.dotTitle2, -1f, 1f)) * Mathf.Rad2Deg;
             maxPitch = MathF.Max(maxPitch, MathF.Abs(pitch));
             points = MathF.Max(points, ui.driftAmount);
             fell |= bike.crashing;
             if (trace && f % TraceEvery == 0)
-                Console.WriteLine($"  t {f * FrameTime,5:0.00} s  pitch {pitch,6:0.0}°  rear {(rearDown ? 1 : 0)} front {(frontDown ? 1 : 0)}  {bike.speed,5:0} km/h  y {bike.transform.position.Y:0.00} vy {bike.GetComponent<Rigidbody>()!.velocity.Y:0.00} fwd {Vector3.Dot(bike.GetComponent<Rigidbody>()!.velocity, bike.transform.forward)*3.6f:0} g{bike.currentGear} rpm {bike.engineRPM:0} gas {bike._gasInput:0.00}  load {Load(bike.RearWheelCollider!):0}/{Load(bike.FrontWheelCollider!):0}  wheelie {bike.wheelie:0.00}  points {ui.driftAmount,6:0.0}{ui.driftX}");
+                Console.WriteLine($"  t {f * FrameTime,5:0.00} s  pitch {pitch,6:0.0}°  rear {(rearDown ? 1 : 0)} front {(frontDown ? 1 : 0)}  {bike.speed,5:0} km/h  y {bike.transform.position.Y:0.00} vy {bike.GetComponent<Rigidbody>()!.velocity.Y:0.00} fwd {Vector3.Dot(bike.GetComponent<Rigidbody>()!.velocity, bike.transform.forward)*3.6f:0} g{bike.currentGear} rpm {bike.engineRPM:0} gas {bike._gasInput:0.00}  load {Load(bike.RearWheelCollider!):0}/{Load(bike.FrontWheelCollider!):0} r360 {bike.rotate360:0.00} lean {Vector3.Dot(bike.transform.right, Vector3.down):0.00} yaw {bike.transform.eulerAngles.Y:0}  wheelie {bike.wheelie:0.00}  points {ui.driftAmount,6:0.0}{ui.driftX}");
         }
         float speedOut = bike.speed;
 
@@ -90,6 +91,7 @@ internal static class TrickBench
         feed.SetKey(KeyCode.W, false);
         feed.SetKey(KeyCode.LeftShift, false);
         feed.SetKey(KeyCode.Space, false);
+        feed.SetKey(KeyCode.D, false);
         // A rider puts the front down with the rear brake.
         if (args.Contains("--drop-brake")) feed.SetKey(KeyCode.S, true);
         int drop = 0;
