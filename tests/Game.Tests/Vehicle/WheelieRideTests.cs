@@ -68,4 +68,22 @@ public class WheelieRideTests
         Assert.True(engine.StepUntil(() => bike.FrontWheelCollider!.IsGrounded, 60 * 20));
         Assert.False(bike.crashing);
     }
+
+    [Fact]
+    public void In_the_air_the_rider_leaves_the_wheelie_and_rises_off_the_seat()
+    {
+        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
+        var bike = BikeRideTests.StartRide(engine);
+        var rider = bike.biker!;
+        rider.canWheelie = true;
+        rider.wheelieRandom = 3;
+        Vector3 seated = rider.transform.localPosition;
+        bike.transform.position += new Vector3(0f, 30f, 0f);
+        engine.StepSeconds(1f);
+        Assert.False(bike.grounded);
+        Assert.False(rider.canWheelie);
+        Assert.Equal(0, rider.wheelieRandom);
+        Assert.InRange(rider.sidePos.Y, 0.24f, 0.25f);
+        Assert.True(rider.transform.localPosition.Y > seated.Y + 0.2f, "the body rises off the seat");
+    }
 }
