@@ -17,7 +17,12 @@ public sealed record BikeSpec(string Id, float Mass, float MaxSpeed, float Engin
 /// </summary>
 public static class BikeTemplate
 {
-    public const float SuspensionTravel = 0.2f;
+    public const float SuspensionTravel = 0.3f;
+
+    /// <summary>Share of the travel compressed at rest: 0.1 m left to compress, 0.2 m to extend, so a wheel
+    /// keeps the road while the bike pitches over the other one; with the rear still braking, a wheelie
+    /// comes down in half the time.</summary>
+    public const float SuspensionRest = 2f / 3f;
 
     /// <summary>
     /// Share of the controller's full wheelie torque per kilogram of bike. The wheelie torque acts
@@ -47,7 +52,7 @@ public static class BikeTemplate
         float half = spec.WheelBase / 2f;
         float axleHeight = spec.WheelRadius;
         // Wheel tops sit so that the spring holds the axle at its rest height under the bike's weight.
-        float wheelTop = axleHeight + SuspensionTravel * 0.5f;
+        float wheelTop = axleHeight + SuspensionTravel * (1f - SuspensionRest);
 
         // The body's box sits between and above the wheels: a box reaching past the rear wheel would
         // touch down first in a wheelie and lift the driven wheel off the road.
@@ -96,7 +101,7 @@ public static class BikeTemplate
         wheel.radius = spec.WheelRadius;
         wheel.mass = 15f;
         wheel.suspensionDistance = SuspensionTravel;
-        wheel.suspensionSpring = new JointSpring(spec.Mass * 120f, spec.Mass * 12f, 0.5f);
+        wheel.suspensionSpring = new JointSpring(spec.Mass * 120f, spec.Mass * 12f, SuspensionRest);
         return go.AddComponent<KVD_WheelCollider>();
     }
 
