@@ -73,61 +73,43 @@ public sealed class BikeAnimation : MonoBehaviour
         bool frontDown = bike.FrontWheelCollider != null && bike.FrontWheelCollider.IsGrounded;
         bool rearDown = bike.RearWheelCollider != null && bike.RearWheelCollider.IsGrounded;
         float lean = Mathf.Clamp(bike.steerInput * bike.speed / 500f, -0.2f, 0.2f);
-        float pitch = sideRot.X;
-        Vector3 p = sidePos;
 
         if (!frontDown && !rearDown)
         {
             canWheelie = false;
             wheelieRandom = 0;
-            pitch = Mathf.Lerp(pitch, 0f, 5f * dt);
-            p.X = Mathf.Lerp(p.X, Mathf.Clamp(bike.steerInput * speed / 500f, -0.15f, 0.15f), 5f * dt);
-            p.Y = Mathf.Lerp(p.Y, 0.25f, 5f * dt);
-            p.Z = Mathf.Lerp(p.Z, 0.2f, dt);
+            Settle(0f, 5f, new Vector3(Mathf.Clamp(bike.steerInput * speed / 500f, -0.15f, 0.15f), 0.25f, 0.2f), new Vector3(5f, 5f, 1f), dt);
+            return;
         }
-        else
-        {
-            if (bike.dotTitle >= -0.2f || !canWheelie || speed <= 10f)
-            {
-                canWheelie = false;
-                wheelieRandom = 0;
-            }
-            else if (wheelieRandom == 0) wheelieRandom = Ondrelia.Engine.Random.Range(1, 8);
 
-            if (MathF.Abs(bike.rotate360) > 0.25f && speed > 10f)
-            {
-                float brake = bike.frontBrakeInput;
-                pitch = Mathf.Lerp(pitch, brake * 5f, 10f * dt);
-                p.X = Mathf.Lerp(p.X, Mathf.Clamp(bike.steerInput * bike.speed, -0.15f, 0.15f), 5f * dt);
-                p.Y = Mathf.Lerp(p.Y, brake / 10f, 10f * dt);
-                p.Z = Mathf.Lerp(p.Z, brake / 30f, 10f * dt);
-            }
-            else if (bike.wheelieInput > 0.25f)
-            {
-                float w = bike.wheelieInput;
-                pitch = Mathf.Lerp(pitch, w * -5f, 5f * dt);
-                p.X = Mathf.Lerp(p.X, lean, 5f * dt);
-                p.Y = Mathf.Lerp(p.Y, w / 20f, 5f * dt);
-                p.Z = Mathf.Lerp(p.Z, w / 50f, 5f * dt);
-                canWheelie = true;
-            }
-            else if (bike.frontBrakeInput > 0.25f && wheelieRandom == 0 && speed > 10f)
-            {
-                float brake = bike.frontBrakeInput;
-                pitch = Mathf.Lerp(pitch, brake * 10f, 10f * dt);
-                p.X = Mathf.Lerp(p.X, lean, 5f * dt);
-                p.Y = Mathf.Lerp(p.Y, brake / 5f, 10f * dt);
-                p.Z = Mathf.Lerp(p.Z, brake / 10f, 10f * dt);
-            }
-            else
-            {
-                pitch = Mathf.Lerp(pitch, Mathf.Clamp(speed / 10f, 0f, 30f), 5f * dt);
-                p.X = Mathf.Lerp(p.X, lean, 5f * dt);
-                p.Y = Mathf.Lerp(p.Y, 0f, 8f * dt);
-                p.Z = Mathf.Lerp(p.Z, 0f, 5f * dt);
-            }
+        if (bike.dotTitle >= -0.2f || !canWheelie || speed <= 10f)
+        {
+            canWheelie = false;
+            wheelieRandom = 0;
         }
-        sidePos = p;
-        sideRot = new Quaternion(pitch, 0f, 0f, sideRot.W);
+        else if (wheelieRandom == 0) wheelieRandom = Ondrelia.Engine.Random.Range(1, 8);
+
+        float brake = bike.frontBrakeInput, w = bike.wheelieInput;
+        if (MathF.Abs(bike.rotate360) > 0.25f && speed > 10f)
+            Settle(brake * 5f, 10f, new Vector3(Mathf.Clamp(bike.steerInput * bike.speed, -0.15f, 0.15f), brake / 10f, brake / 30f), new Vector3(5f, 10f, 10f), dt);
+        else if (w > 0.25f)
+        {
+            Settle(w * -5f, 5f, new Vector3(lean, w / 20f, w / 50f), new Vector3(5f, 5f, 5f), dt);
+            canWheelie = true;
+        }
+        else if (brake > 0.25f && wheelieRandom == 0 && speed > 10f)
+            Settle(brake * 10f, 10f, new Vector3(lean, brake / 5f, brake / 10f), new Vector3(5f, 10f, 10f), dt);
+        else
+            Settle(Mathf.Clamp(speed / 10f, 0f, 30f), 5f, new Vector3(lean, 0f, 0f), new Vector3(5f, 8f, 5f), dt);
+    }
+
+    /// <summary>Moves the pitch and each offset component toward its target at its own rate.</summary>
+    void Settle(float pitch, float pitchRate, Vector3 offset, Vector3 rates, float dt)
+    {
+        sideRot = new Quaternion(Mathf.Lerp(sideRot.X, pitch, pitchRate * dt), 0f, 0f, sideRot.W);
+        sidePos = new Vector3(
+            Mathf.Lerp(sidePos.X, offset.X, rates.X * dt),
+            Mathf.Lerp(sidePos.Y, offset.Y, rates.Y * dt),
+            Mathf.Lerp(sidePos.Z, offset.Z, rates.Z * dt));
     }
 }
