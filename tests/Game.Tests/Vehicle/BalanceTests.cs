@@ -13,7 +13,8 @@ public class BalanceTests
         bike.FixedUpdate();
     }
 
-    static KVD_CarControllerV3 Bike(HeadlessEngine engine)
+    /// <summary>A settled bike whose inputs the test sets by hand.</summary>
+    internal static KVD_CarControllerV3 Bike(HeadlessEngine engine)
     {
         var bike = DrivetrainTests.SpawnBike(engine);
         engine.Step(50);

@@ -7,13 +7,7 @@ namespace Ondrelia.Game.Tests.Vehicle;
 
 public class StabilityTests
 {
-    static KVD_CarControllerV3 Bike(HeadlessEngine engine)
-    {
-        var bike = DrivetrainTests.SpawnBike(engine);
-        engine.Step(50);
-        bike.externalController = true;
-        return bike;
-    }
+    static KVD_CarControllerV3 Bike(HeadlessEngine engine) => BalanceTests.Bike(engine);
 
     [Theory]
     [InlineData(Preset.Simulator, true, 0.1f, 0.1f)]

@@ -143,15 +143,7 @@ internal static class RideHud
     static void BuildPause(GameUI ui, Transform root)
     {
         var p = ui.panels.gamePuased;
-        var dim = UiFactory.Panel(root, "Pause Panel", new Color(0f, 0f, 0f, 0.55f), 0f);
-        dim.rectTransform.Stretch();
-        p.root = dim.gameObject;
-        var panel = UiFactory.Panel(dim.transform, "Pause Box");
-        panel.rectTransform.Place(Centre, Vector2.Zero, new Vector2(560f, 560f));
-        var t = panel.transform;
-        var title = UiFactory.Label(t, "PAUSED", UiTheme.TitleSize, TextAnchor.MiddleCenter);
-        title.fontStyle = FontStyle.Bold;
-        title.rectTransform.Place(Top, new Vector2(0f, -20f), new Vector2(400f, 44f));
+        var t = Dialog(root, "Pause", "PAUSED", new Vector2(560f, 560f), -20f, 400f, out p.root);
 
         p.audioSlider = VolumeRow(t, "Effects", -84f);
         p.engineSlider = VolumeRow(t, "Engine", -134f);
@@ -189,7 +181,7 @@ internal static class RideHud
         var garage = UiFactory.Button(t, "Garage", primary: false);
         ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(127f, 32f), new Vector2(242f, 52f));
         garage.onClick.AddListener(ui.MainMenu);
-        dim.gameObject.SetActive(false);
+        p.root!.SetActive(false);
     }
 
     static Slider VolumeRow(Transform parent, string caption, float y)
@@ -202,17 +194,23 @@ internal static class RideHud
         return slider;
     }
 
+    /// <summary>A centred box with a bold title over a dimmed screen; returns the box to fill, the dimmer as its root.</summary>
+    static Transform Dialog(Transform root, string name, string title, Vector2 size, float titleY, float titleWidth, out GameObject? panelRoot)
+    {
+        var dim = UiFactory.Panel(root, name + " Panel", new Color(0f, 0f, 0f, 0.55f), 0f);
+        dim.rectTransform.Stretch();
+        panelRoot = dim.gameObject;
+        var panel = UiFactory.Panel(dim.transform, name + " Box");
+        panel.rectTransform.Place(Centre, Vector2.Zero, size);
+        var heading = UiFactory.Label(panel.transform, title, UiTheme.TitleSize, TextAnchor.MiddleCenter);
+        heading.fontStyle = FontStyle.Bold;
+        heading.rectTransform.Place(Top, new Vector2(0f, titleY), new Vector2(titleWidth, 44f));
+        return panel.transform;
+    }
+
     static void BuildFinish(GameUI ui, Transform root)
     {
-        var dim = UiFactory.Panel(root, "Finish Panel", new Color(0f, 0f, 0f, 0.55f), 0f);
-        dim.rectTransform.Stretch();
-        ui.panels.gameFinish.root = dim.gameObject;
-        var panel = UiFactory.Panel(dim.transform, "Finish Box");
-        panel.rectTransform.Place(Centre, Vector2.Zero, new Vector2(520f, 340f));
-        var t = panel.transform;
-        var title = UiFactory.Label(t, "RIDE OVER", UiTheme.TitleSize, TextAnchor.MiddleCenter);
-        title.fontStyle = FontStyle.Bold;
-        title.rectTransform.Place(Top, new Vector2(0f, -22f), new Vector2(440f, 44f));
+        var t = Dialog(root, "Finish", "RIDE OVER", new Vector2(520f, 340f), -22f, 440f, out ui.panels.gameFinish.root);
         ui.policeUI.playTime = UiFactory.Label(t, "", 26, TextAnchor.MiddleCenter, name: "Play Time");
         ui.policeUI.playTime.rectTransform.Place(Top, new Vector2(0f, -90f), new Vector2(440f, 40f));
         ui.policeUI.coins = UiFactory.Label(t, "", 32, TextAnchor.MiddleCenter, name: "Coins");
@@ -225,7 +223,7 @@ internal static class RideHud
         ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(117f, 32f), new Vector2(222f, 56f));
         garage.onClick.AddListener(ui.MainMenu);
         AddKeys(garage, KeyCode.Return, KeyCode.GamepadSouth);
-        dim.gameObject.SetActive(false);
+        ui.panels.gameFinish.root!.SetActive(false);
     }
 
     static void BuildLoadingAndFade(GameUI ui, Transform root)
