@@ -22,8 +22,8 @@ public class GameFlowTests
             DataFolder.Use(dataDir);
             engine.LoadScene(GameContent.BootScene);
             engine.Step(5);
-            Assert.Equal(3, ProtectedPrefs.GetInt("ZQ7_QualitySettings")); // first launch
-            Assert.Equal(-8f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
+            Assert.Equal(3, ProtectedPrefs.GetInt(PrefKeys.QualitySettings)); // first launch
+            Assert.Equal(-8f, ProtectedPrefs.GetFloat(PrefKeys.EngineValue));
 
             engine.HoldKey(KeyCode.Return, 2);
             Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));

@@ -24,8 +24,8 @@ public class PlayFabControlTests
         Assert.Equal(0, record.PlayerCoins);
         Assert.Equal(0, record.PlayerCar);
         Assert.Equal(new[] { true, false, false }, record.allCars);
-        Assert.False(ProtectedPrefs.HasKey("PlayerCoins"));
-        Assert.False(ProtectedPrefs.HasKey("Cars"));
+        Assert.False(ProtectedPrefs.HasKey(PrefKeys.PlayerCoins));
+        Assert.False(ProtectedPrefs.HasKey(PrefKeys.Cars));
         Assert.Same(record, PlayFabControl.PFC);
     }
 
@@ -37,7 +37,7 @@ public class PlayFabControlTests
     public void The_owned_bikes_string_loads_as_described(string stored, bool[] expected)
     {
         using var engine = new HeadlessEngine(registerContent: false);
-        ProtectedPrefs.SetString("Cars", stored);
+        ProtectedPrefs.SetString(PrefKeys.Cars, stored);
         var record = MakeRecord(true, false, true, false, true);
         Assert.Equal(expected, record.allCars);
     }
@@ -50,8 +50,8 @@ public class PlayFabControlTests
         record.allCars[3] = true;
         record.AddCoins(-500);
         record.SetPlayerData();
-        Assert.Equal("10010", ProtectedPrefs.GetString("Cars"));
-        Assert.Equal(-500, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal("10010", ProtectedPrefs.GetString(PrefKeys.Cars));
+        Assert.Equal(-500, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
     }
 
     [Fact]
@@ -96,8 +96,8 @@ public class PlayFabControlTests
     {
         using var engine = new HeadlessEngine(registerContent: false);
         SceneManager.Register(0, new SimpleScene("Boot", () => new GameObject("Boot")));
-        ProtectedPrefs.SetInt("PlayerCoins", 900);
-        ProtectedPrefs.SetString("Cars", "11");
+        ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, 900);
+        ProtectedPrefs.SetString(PrefKeys.Cars, "11");
         var record = MakeRecord(true, false);
         Assert.Equal(new[] { true, true }, record.allCars);
 
@@ -105,7 +105,7 @@ public class PlayFabControlTests
         Assert.Equal(0, record.PlayerCoins);
         Assert.Equal(new[] { true, false }, record.allCars);
         Assert.Equal("10", record.CarsDataToString());
-        Assert.False(ProtectedPrefs.HasKey("PlayerCoins"));
+        Assert.False(ProtectedPrefs.HasKey(PrefKeys.PlayerCoins));
 
         record.AddCoins(50);
         record.DeleteSave();

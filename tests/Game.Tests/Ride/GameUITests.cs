@@ -24,7 +24,7 @@ public class GameUITests
     {
         if (coinsInRecord >= 0 && PlayFabControl.PFC == null)
         {
-            ProtectedPrefs.SetInt("PlayerCoins", coinsInRecord);
+            ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, coinsInRecord);
             new GameObject("PlayFabControl").AddComponent<PlayFabControl>();
         }
         var go = new GameObject("GameUI");
@@ -41,7 +41,7 @@ public class GameUITests
         ui.policeUI.coins = new GameObject("Coins", typeof(RectTransform)).AddComponent<Text>();
         ui.policeUI.playTime = new GameObject("Time", typeof(RectTransform)).AddComponent<Text>();
         var mixer = new AudioMixer("Master");
-        mixer.AddGroup("SFX", mixer.master, "SFXVol");
+        mixer.AddGroup("SFX", mixer.master, MixerParams.EffectsVolume);
         ui.sounds.MasterMixer = mixer;
     }
 
@@ -93,7 +93,7 @@ public class GameUITests
     public void Pausing_freezes_the_clock_and_a_slider_moved_while_paused_is_heard_and_stored()
     {
         using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        ProtectedPrefs.SetInt("ZQ7_AudioActive", 1);
+        ProtectedPrefs.SetInt(PrefKeys.AudioActive, 1);
         var ui = Ride(engine);
         engine.StepSeconds(1f);
         ui.PauseGame();
@@ -102,8 +102,8 @@ public class GameUITests
         engine.StepSeconds(1f);
         Assert.Equal(clock, ui.playtime);
         Assert.True(AudioListener.pause);
-        Assert.Equal(-20f, ProtectedPrefs.GetFloat("ZQ7_AudioValue"));
-        Assert.True(ui.sounds.MasterMixer!.GetFloat("SFXVol", out float db) && db == -20f);
+        Assert.Equal(-20f, ProtectedPrefs.GetFloat(PrefKeys.AudioValue));
+        Assert.True(ui.sounds.MasterMixer!.GetFloat(MixerParams.EffectsVolume, out float db) && db == -20f);
 
         ui.ResumeGame();
         Assert.False(AudioListener.pause);
@@ -124,7 +124,7 @@ public class GameUITests
         // Shown and saved alike: the combo is paid once.
         Assert.Equal("SCORE :  <color=yellow>290</color>", ui.policeUI.coins!.text);
         Assert.Equal(390, PlayFabControl.PFC!.PlayerCoins);
-        Assert.Equal(390, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal(390, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
         Assert.Equal(240, ui.LasttotalDriftCoins);
         Assert.Equal(0, ui.totalEarnCoins);
 
@@ -132,7 +132,7 @@ public class GameUITests
         ui.MainMenu();
         engine.StepSeconds(5f);
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
-        Assert.Equal(390, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal(390, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
     }
 
     [Fact]
@@ -153,6 +153,6 @@ public class GameUITests
         again.MainMenu();
         Assert.Equal(75, PlayFabControl.PFC!.PlayerCoins);
         Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 1, 400));
-        Assert.Equal(75, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal(75, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
     }
 }

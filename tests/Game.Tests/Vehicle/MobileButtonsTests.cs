@@ -56,6 +56,6 @@ public class MobileButtonsTests
         KVD_Settings.ChooseOnScreenControls(true);
         engine.Step(10);
         Assert.True(bike.gasInput > 0.9f);
-        Assert.Equal(1, Engine.Storage.PlayerPrefs.GetInt(KVD_Settings.OnScreenControlsKey));
+        Assert.Equal(1, Engine.Storage.PlayerPrefs.GetInt(Game.Player.PrefKeys.OnScreenControls));
     }
 }
