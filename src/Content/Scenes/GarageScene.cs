@@ -46,7 +46,7 @@ public sealed class GarageScene : SceneDefinition
         var menuObject = new GameObject("MainMenu");
         var menu = menuObject.AddComponent<MainMenu>();
         menu.vehicleNames = BikeCatalogue.Bikes.Select(b => b.Id.ToUpperInvariant()).ToArray();
-        int selected = Math.Clamp(Engine.Storage.ProtectedPrefs.GetInt("ZQ7_CurrentVehicle"), 0, BikeCatalogue.Bikes.Length - 1);
+        int selected = Math.Clamp(Engine.Storage.ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle), 0, BikeCatalogue.Bikes.Length - 1);
         Object.Instantiate(BikeTemplate.Create(BikeCatalogue.Bikes[selected]), new Vector3(0f, StandHeight + 0.05f, 0f), Quaternion.Euler(0f, 125f, 0f));
 
         BuildScreen(menu);
