@@ -42,6 +42,7 @@ public sealed class GarageScene : SceneDefinition
         floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
         SceneBits.Place(PrimitiveType.Cylinder, SceneBits.Lit(new Color(0.3f, 0.31f, 0.34f), 0.5f, "Stand"), new Vector3(0f, StandHeight / 2f, 0f), new Vector3(3.6f, StandHeight / 2f, 3.6f));
 
+        PaintCatalogue.Place();
         var menuObject = new GameObject("MainMenu");
         var menu = menuObject.AddComponent<MainMenu>();
         menu.vehicleNames = BikeCatalogue.Bikes.Select(b => b.Id.ToUpperInvariant()).ToArray();

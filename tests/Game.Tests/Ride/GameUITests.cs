@@ -56,7 +56,7 @@ public class GameUITests
     [Fact]
     public void A_fresh_ride_takes_input_at_once_and_hides_its_start_text_after_two_seconds()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ui = Ride(engine);
         Assert.True(ui.gameStarted);
         engine.StepSeconds(1.5f);
@@ -68,7 +68,7 @@ public class GameUITests
     [Fact]
     public void A_challenge_countdown_shows_3_2_1_GO_a_second_apart_and_blocks_input_until_GO()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ui = Ride(engine);
         engine.StepSeconds(2.5f);
         ui.startCont = 3;
@@ -92,7 +92,7 @@ public class GameUITests
     [Fact]
     public void Pausing_freezes_the_clock_and_a_slider_moved_while_paused_is_heard_and_stored()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         ProtectedPrefs.SetInt(PrefKeys.AudioActive, 1);
         var ui = Ride(engine);
         engine.StepSeconds(1f);
@@ -114,7 +114,7 @@ public class GameUITests
     [Fact]
     public void Finishing_saves_the_score_once_and_leaving_afterwards_saves_nothing_more()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ui = Ride(engine, coinsInRecord: 100);
         ui.LasttotalDriftCoins = 200;
         ui.totalEarnCoins = 40; // a combo still running
@@ -138,7 +138,7 @@ public class GameUITests
     [Fact]
     public void Leaving_an_unfinished_ride_saves_once_and_a_restart_saves_nothing()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ui = Ride(engine, coinsInRecord: 0);
         ui.totalFSCoins = 75;
         ui.RestartGame();
