@@ -9,7 +9,7 @@ namespace Ondrelia.Content.Prefabs;
 /// number plate, exhaust, pegs; forks, bars and headlamp on the steering pivot; swing arm on the
 /// rear pivot; spoked wheels with tyres. Fairings, screens and luggage follow the style.
 /// </summary>
-internal static class BikeLooks
+internal static partial class BikeLooks
 {
     public const string PlateText = "KESTRILO";
 
@@ -52,6 +52,7 @@ internal static class BikeLooks
 
         Front(steer, frontWheel.transform.localPosition, spec, stance, paint, dark, chrome);
         Bodywork(root, spec, paint, dark, r, half, seat);
+        StyleBodywork(root, steer, spec, stance, paint, dark, chrome, r, half, seat);
 
         Wheel(frontWheel, r, spec.Style == BikeStyle.Trail, rubber, chrome, metal, withDisc: true);
         Wheel(rearWheel, r, spec.Style == BikeStyle.Trail, rubber, chrome, metal, withDisc: false);
