@@ -1,6 +1,7 @@
 using System.Collections;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
+using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Engine.UI;
@@ -329,6 +330,8 @@ public sealed partial class MainMenu : MonoBehaviour
     void ApplyGasPedal()
     {
         float pedal = gasPedal != null ? gasPedal.input : 0f;
+        // W or the up arrow revs too, unless a text field has the keys.
+        if (EventSystem.focused == null && Input.GetAxisRaw("Vertical") > 0f) pedal = 1f;
         if (pedal > 0f) GasPedal(pedal);
     }
 
