@@ -8,6 +8,7 @@ using Ondrelia.Engine.Storage;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Boot;
 using Ondrelia.Game.Garage;
+using Ondrelia.Game.Player;
 
 namespace Ondrelia.Content.Scenes;
 
@@ -35,7 +36,8 @@ public sealed class BootScene : SceneDefinition
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0f, -0.5f + StandHeight, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
-        int shown = Math.Clamp(ProtectedPrefs.GetInt("ZQ7_CurrentVehicle"), 0, BikeCatalogue.Bikes.Length - 1);
+        PaintCatalogue.Place();
+        int shown = Math.Clamp(ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle), 0, BikeCatalogue.Bikes.Length - 1);
         Object.Instantiate(BikeTemplate.Create(BikeCatalogue.Bikes[shown]), new Vector3(0f, StandHeight + 0.05f, 0f), Quaternion.Euler(0f, 90f, 0f));
 
         BuildStartScreen();

@@ -44,6 +44,7 @@ public sealed class GarageScene : SceneDefinition
         root.transform.position = StandTop;
         root.transform.rotation = Quaternion.Euler(0f, 125f, 0f);
 
+        PaintCatalogue.Place();
         // The menu waits inactive until its references are set, so it wakes with them.
         var menuObject = new GameObject("MainMenu");
         menuObject.SetActive(false);

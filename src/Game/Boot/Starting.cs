@@ -35,10 +35,10 @@ public sealed class Starting : MonoBehaviour
     {
         Application.vSyncCount = 0;
         Application.targetFrameRate = 60;
-        QualitySetting(ProtectedPrefs.HasKey("ZQ7_QualitySettings") ? ProtectedPrefs.GetInt("ZQ7_QualitySettings") : FirstLaunchQuality);
-        ApplyVolume("ZQ7_AudioValue", "SFXVol", FirstLaunchEffectsVolume);
-        ApplyVolume("ZQ7_EngineValue", "carVol", FirstLaunchEngineVolume);
-        ApplyVolume("ZQ7_MusicValue", "musicVol", FirstLaunchMusicVolume);
+        QualitySetting(ProtectedPrefs.HasKey(PrefKeys.QualitySettings) ? ProtectedPrefs.GetInt(PrefKeys.QualitySettings) : FirstLaunchQuality);
+        ApplyVolume(PrefKeys.AudioValue, MixerParams.EffectsVolume, FirstLaunchEffectsVolume);
+        ApplyVolume(PrefKeys.EngineValue, MixerParams.EngineVolume, FirstLaunchEngineVolume);
+        ApplyVolume(PrefKeys.MusicValue, MixerParams.MusicVolume, FirstLaunchMusicVolume);
         QualityToggles.Show(QualitySettings.GetQualityLevel(), lowQ, MedQ, HighQ, UltraQ);
     }
 
@@ -57,7 +57,7 @@ public sealed class Starting : MonoBehaviour
     public void QualitySetting(int level)
     {
         QualitySettings.SetQualityLevel(level - 1, applyExpensiveChanges: true);
-        ProtectedPrefs.SetInt("ZQ7_QualitySettings", level);
+        ProtectedPrefs.SetInt(PrefKeys.QualitySettings, level);
     }
 
     /// <summary>The start button: without a usable content pack its panel shows and nothing loads.</summary>

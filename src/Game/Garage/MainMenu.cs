@@ -89,9 +89,9 @@ public sealed partial class MainMenu : MonoBehaviour
     public override void Awake()
     {
         manage = this;
-        menuGUI.audioSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_AudioValue"));
-        menuGUI.engineSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
-        menuGUI.musicSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_MusicValue"));
+        menuGUI.audioSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.AudioValue));
+        menuGUI.engineSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.EngineValue));
+        menuGUI.musicSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.MusicValue));
         Application.vSyncCount = 0;
         Application.targetFrameRate = 60;
         if (OrbitViewchanger != null) OrbitViewchanger.ViewChangeButton();
@@ -103,14 +103,14 @@ public sealed partial class MainMenu : MonoBehaviour
         AudioListener.pause = false;
         Time.timeScale = 1f;
         QualityToggles.Show(QualitySettings.GetQualityLevel(), menuGUI.lowQ, menuGUI.MedQ, menuGUI.HighQ, menuGUI.UltraQ);
-        menuGUI.vibrateToggle?.SetIsOnWithoutNotify(ProtectedPrefs.GetInt("ZQ7_VibrateActive") == 0);
+        menuGUI.vibrateToggle?.SetIsOnWithoutNotify(ProtectedPrefs.GetInt(PrefKeys.VibrateActive) == 0);
         InstantiateCar(currentVehicleNumber);
     }
 
     /// <summary>The stored selected bike; one outside the catalogue reads as the first.</summary>
     int StoredBike()
     {
-        int stored = ProtectedPrefs.GetInt("ZQ7_CurrentVehicle");
+        int stored = ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle);
         if (stored >= 0 && stored < vehicleSetting.Length) return stored;
         Log.Warning($"The stored bike {stored} is not in the catalogue; showing the first bike.");
         return 0;
@@ -118,9 +118,9 @@ public sealed partial class MainMenu : MonoBehaviour
 
     public override void Start()
     {
-        if (ProtectedPrefs.GetBool("FreeGiftCoin")) return;
+        if (ProtectedPrefs.GetBool(PrefKeys.FreeGiftCoin)) return;
         saveCoin(FirstLaunchGift);
-        ProtectedPrefs.SetBool("FreeGiftCoin", true);
+        ProtectedPrefs.SetBool(PrefKeys.FreeGiftCoin, true);
     }
 
     public override void Update()
@@ -129,9 +129,9 @@ public sealed partial class MainMenu : MonoBehaviour
         var mixer = menuGUI.MasterMixer;
         if (mixer != null)
         {
-            if (menuGUI.audioSlider != null) mixer.SetFloat("SFXVol", menuGUI.audioSlider.value);
-            if (menuGUI.engineSlider != null) mixer.SetFloat("carVol", menuGUI.engineSlider.value);
-            if (menuGUI.musicSlider != null) mixer.SetFloat("musicVol", menuGUI.musicSlider.value);
+            if (menuGUI.audioSlider != null) mixer.SetFloat(MixerParams.EffectsVolume, menuGUI.audioSlider.value);
+            if (menuGUI.engineSlider != null) mixer.SetFloat(MixerParams.EngineVolume, menuGUI.engineSlider.value);
+            if (menuGUI.musicSlider != null) mixer.SetFloat(MixerParams.MusicVolume, menuGUI.musicSlider.value);
         }
         ShowPerformance();
         if (menuPanels.Settings is { activeSelf: true } && !dataClear) StoreVolumes();
@@ -160,9 +160,9 @@ public sealed partial class MainMenu : MonoBehaviour
 
     void StoreVolumes()
     {
-        if (menuGUI.audioSlider != null) ProtectedPrefs.SetFloat("ZQ7_AudioValue", menuGUI.audioSlider.value);
-        if (menuGUI.engineSlider != null) ProtectedPrefs.SetFloat("ZQ7_EngineValue", menuGUI.engineSlider.value);
-        if (menuGUI.musicSlider != null) ProtectedPrefs.SetFloat("ZQ7_MusicValue", menuGUI.musicSlider.value);
+        if (menuGUI.audioSlider != null) ProtectedPrefs.SetFloat(PrefKeys.AudioValue, menuGUI.audioSlider.value);
+        if (menuGUI.engineSlider != null) ProtectedPrefs.SetFloat(PrefKeys.EngineValue, menuGUI.engineSlider.value);
+        if (menuGUI.musicSlider != null) ProtectedPrefs.SetFloat(PrefKeys.MusicValue, menuGUI.musicSlider.value);
     }
 
     void SyncOwned()
@@ -182,7 +182,7 @@ public sealed partial class MainMenu : MonoBehaviour
         menuGUI.buyNewVehicle?.gameObject.SetActive(!owned);
         menuGUI.lockedCar?.gameObject.SetActive(!owned);
         menuGUI.VehiclePrice?.gameObject.SetActive(!owned);
-        if (owned) ProtectedPrefs.SetInt("ZQ7_CurrentVehicle", currentVehicleNumber);
+        if (owned) ProtectedPrefs.SetInt(PrefKeys.CurrentVehicle, currentVehicleNumber);
         else _shownPrice.Show(menuGUI.VehiclePrice, bike.price);
     }
 
@@ -253,7 +253,7 @@ public sealed partial class MainMenu : MonoBehaviour
                 menuPanels.SelectLevel?.SetActive(false);
                 menuPanels.Settings?.SetActive(false);
                 projectTilt?.SetActive(true);
-                CurrentVehicle(ProtectedPrefs.GetInt("ZQ7_CurrentVehicle"));
+                CurrentVehicle(ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle));
                 break;
         }
     }
@@ -317,7 +317,7 @@ public sealed partial class MainMenu : MonoBehaviour
     /// <summary>Quality for this run only: the boot scene's choice is the stored one.</summary>
     public void QualitySetting(int level) => QualitySettings.SetQualityLevel(level - 1, applyExpensiveChanges: true);
 
-    public void DisableVibrateButton(Toggle toggle) => ProtectedPrefs.SetInt("ZQ7_VibrateActive", toggle.isOn ? 0 : 1);
+    public void DisableVibrateButton(Toggle toggle) => ProtectedPrefs.SetInt(PrefKeys.VibrateActive, toggle.isOn ? 0 : 1);
 
     /// <summary>Revs the stand bike: throttle and clutch follow the pedal.</summary>
     public void GasPedal(float value)

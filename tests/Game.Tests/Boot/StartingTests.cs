@@ -21,7 +21,7 @@ public class StartingTests
     [Fact]
     public void First_launch_writes_quality_and_volumes_before_the_first_frame_and_shows_High()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         Platform.expansionFiles = new FakeExpansionFiles();
         var boot = Boot(engine);
         Assert.Equal(3, ProtectedPrefs.GetInt("ZQ7_QualitySettings"));
@@ -34,7 +34,7 @@ public class StartingTests
     [Fact]
     public void Ultra_chosen_at_boot_is_stored_as_4_and_applied_on_the_next_boot()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         Platform.expansionFiles = new FakeExpansionFiles();
         Boot(engine).UltraQ!.isOn = true;
         Assert.Equal(4, ProtectedPrefs.GetInt("ZQ7_QualitySettings"));
@@ -53,7 +53,7 @@ public class StartingTests
     [InlineData(true, false)]   // storage but no pack: the download panel
     public void Without_a_pack_start_shows_its_panel_and_neither_fades_nor_loads(bool hasFolder, bool storagePanel)
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var pack = new FakeExpansionFiles { folder = hasFolder ? "/expansion" : null, mainFile = null };
         Platform.expansionFiles = pack;
         var boot = Boot(engine);
@@ -73,7 +73,7 @@ public class StartingTests
     [Fact]
     public void A_damaged_pack_counts_as_missing_and_preparing_it_again_lets_the_game_start()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         string folder = Path.Combine(engine.DataDir, DesktopExpansionFiles.FolderName);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, DesktopExpansionFiles.MainFileName), "half a pack");
@@ -97,7 +97,7 @@ public class StartingTests
     [Fact]
     public void Start_pressed_twice_loads_once_and_the_bar_never_moves_backwards()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         Platform.expansionFiles = new FakeExpansionFiles();
         var boot = Boot(engine);
         boot.StartGame();

@@ -29,13 +29,13 @@ public class BikeShopTests
     [MemberData(nameof(NewStyles))]
     public void Each_new_bike_stands_and_rides_away_straight(string id)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = BikeRideTests.StartRide(engine, BikeCatalogue.Bikes.Single(b => b.Id == id));
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes.Single(b => b.Id == id));
         Assert.True(bike.grounded);
         engine.Input.SetKey(KeyCode.W, true);
         engine.StepSeconds(5f);
         Assert.False(bike.crashing);
         Assert.True(bike.speed > 30f, $"speed {bike.speed} km/h");
-        Assert.True(MathF.Abs(BikeRideTests.Lean(bike)) < 0.15f, $"lean {BikeRideTests.Lean(bike)}");
+        Assert.True(MathF.Abs(TestBikes.Lean(bike)) < 0.15f, $"lean {TestBikes.Lean(bike)}");
     }
 }

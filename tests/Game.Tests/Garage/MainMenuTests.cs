@@ -24,7 +24,7 @@ public class MainMenuTests
     [Fact]
     public void First_launch_gives_the_gift_once_counting_up_with_the_buy_sound()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var menu = Garage(engine);
         Assert.Equal(MainMenu.FirstLaunchGift, PlayFabControl.PFC!.PlayerCoins);
         Assert.True(ProtectedPrefs.GetBool("FreeGiftCoin"));
@@ -42,7 +42,7 @@ public class MainMenuTests
     [Fact]
     public void Stepping_wraps_both_ways_and_going_back_shows_the_last_owned_bike()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var menu = Garage(engine);
         int count = menu.vehicleSetting.Length;
         Assert.True(count >= 8);
@@ -66,7 +66,7 @@ public class MainMenuTests
     [Fact]
     public void An_unowned_bike_hides_ride_and_shows_its_plain_price()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var menu = Garage(engine);
         menu.CurrentPanel((int)MainMenu.Panels.SelectVehicle);
         int dearest = Array.FindIndex(menu.vehicleSetting, v => v.price == menu.vehicleSetting.Max(s => s.price));
@@ -89,7 +89,7 @@ public class MainMenuTests
     [Fact]
     public void Buying_with_exactly_the_price_leaves_nothing_and_stores_the_owned_flags_at_once()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var menu = Garage(engine);
         int bike = 1;
         PlayFabControl.PFC!.PlayerCoins = menu.vehicleSetting[bike].price;
@@ -109,7 +109,7 @@ public class MainMenuTests
     [Fact]
     public void A_stored_bike_outside_the_catalogue_reads_as_the_first_with_a_warning()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         ProtectedPrefs.SetInt("ZQ7_CurrentVehicle", 99);
         var menu = Garage(engine);
         Assert.Equal(0, menu.currentVehicleNumber);
@@ -119,7 +119,7 @@ public class MainMenuTests
     [Fact]
     public void Volumes_are_stored_while_settings_are_open_and_erasing_restores_the_first_launch_values()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         ProtectedPrefs.SetFloat("ZQ7_EngineValue", -8f);
         var menu = Garage(engine);
         menu.menuGUI.engineSlider!.value = -20f;
@@ -142,7 +142,7 @@ public class MainMenuTests
     [Fact]
     public void Keys_step_the_bikes_and_Esc_closes_the_open_panel()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var menu = Garage(engine);
         engine.Input.TapKey(KeyCode.LeftArrow);
         engine.Step();
@@ -167,7 +167,7 @@ public class MainMenuTests
     [Fact]
     public void Start_pressed_twice_begins_one_ride_load()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var menu = Garage(engine);
         menu.StartGame();
         engine.Step(30);
