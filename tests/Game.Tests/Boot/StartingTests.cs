@@ -84,13 +84,16 @@ public class StartingTests
         Assert.Contains(engine.Logged, l => l.level == LogLevel.Warning && l.text.Contains("damaged"));
 
         panels.DownloadData();
+        // The pack is built on a worker thread in real time while frames here take none.
         float lastFill = 0f;
-        Assert.True(engine.StepUntil(() =>
+        for (int i = 0; i < 2000 && panels.mainPanel!.activeSelf; i++)
         {
+            engine.Step();
             Assert.True(panels.downloadBar!.fillAmount >= lastFill);
             lastFill = panels.downloadBar.fillAmount;
-            return !panels.mainPanel!.activeSelf;
-        }, 600));
+            Thread.Sleep(5);
+        }
+        Assert.False(panels.mainPanel!.activeSelf);
         Assert.NotNull(panels.mainPath);
     }
 

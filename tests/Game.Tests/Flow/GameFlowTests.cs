@@ -30,7 +30,13 @@ public class GameFlowTests
             var pack = Object.FindObjectOfType<DownloadObbExample>()!;
             Assert.True(pack.mainPanel!.activeSelf);
             pack.DownloadData();
-            Assert.True(engine.StepUntil(() => !pack.mainPanel.activeSelf, 600));
+            // The pack is built on a worker thread in real time while frames here take none.
+            for (int i = 0; i < 2000 && pack.mainPanel.activeSelf; i++)
+            {
+                engine.Step();
+                Thread.Sleep(5);
+            }
+            Assert.False(pack.mainPanel.activeSelf);
             engine.HoldKey(KeyCode.Return, 2);
             Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
             engine.Step(5);
