@@ -73,6 +73,7 @@ public static class BikeTemplate
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
         BikeLooks.Dress(root, steer, forks, frontModel, rearModel, spec);
         BikeRider.Seat(root, steer, spec);
+        var (arms, _) = BikeCockpit.Fit(root, steer, spec);
 
         var c = root.AddComponent<KVD_CarControllerV3>();
         c.FrontWheelCollider = front;
@@ -82,6 +83,7 @@ public static class BikeTemplate
         c.Steer = steer.transform;
         c.Mudguard = mudguard.transform;
         c.ForksRear = forks.transform;
+        c.arms = arms;
         c.COM = com.transform;
         c.raycastPoint = ray.transform;
         c.BikeCollider = frame;

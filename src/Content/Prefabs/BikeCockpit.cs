@@ -1,0 +1,88 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Rendering;
+using Ondrelia.Game.Ride;
+using static Ondrelia.Content.Prefabs.BikeParts;
+
+namespace Ondrelia.Content.Prefabs;
+
+/// <summary>
+/// What the rider's view needs on a bike: the camera mounts (the rider's eyes, low beside the
+/// front wheel), the first-person arms to the grips, and the instruments on the bars with a
+/// digital speed read-out, a rev bar and the gear.
+/// </summary>
+internal static class BikeCockpit
+{
+    /// <summary>Degrees the rider's view looks down from the bike's heading, so bars and instruments are in sight.</summary>
+    const float EyesDownward = 11f;
+
+    /// <summary>Fits the mounts, arms and instruments; returns the arms (hidden but in the rider's view) and the speed read-out.</summary>
+    public static (Transform arms, TextMesh speed) Fit(GameObject root, GameObject steer, BikeSpec spec)
+    {
+        var stance = BikeStance.For(spec.Style);
+        Vector3 crown = BikeRider.Crown(spec);
+        var eyes = BikeTemplate.Child(root, "Hood Camera", crown + new Vector3(0f, 0.02f, 0.16f));
+        eyes.transform.localRotation = Quaternion.Euler(EyesDownward, 0f, 0f);
+        eyes.AddComponent<KVD_HoodCamera>();
+        float half = spec.WheelBase / 2f;
+        var low = BikeTemplate.Child(root, "Wheel Camera", new Vector3(-0.42f, spec.WheelRadius * 0.8f, half - spec.WheelRadius * 0.2f));
+        low.AddComponent<KVD_WheelCamera>();
+
+        var arms = Arms(root, steer, spec, stance);
+        var speed = Instruments(steer, stance);
+        // Out of sight until the ride camera takes the rider's view.
+        BikePartVisibility.Show(arms.transform, false);
+        return (arms.transform, speed);
+    }
+
+    static GameObject Arms(GameObject root, GameObject steer, BikeSpec spec, BikeStance stance)
+    {
+        var jacket = Lit(new Color(0.16f, 0.2f, 0.3f), 0.3f);
+        var gloves = Lit(new Color(0.08f, 0.08f, 0.08f), 0.2f);
+        // The arms hang from the bars so they turn with the steering; shoulders are given in bike space.
+        var arms = BikeTemplate.Child(steer, "Arms", Vector3.Zero);
+        Vector3 steerAt = steer.transform.localPosition;
+        var (_, _, shoulders) = BikeRider.Posture(spec);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Vector3 shoulder = shoulders + new Vector3(side * 0.19f, -0.03f, 0f) - steerAt;
+            Vector3 grip = new(side * (stance.BarHalfWidth - 0.04f), stance.BarHeight, -0.1f);
+            Vector3 elbow = (shoulder + grip) * 0.5f + new Vector3(side * 0.07f, -0.07f, 0f);
+            Tube(arms, "Upper Arm", jacket, shoulder, elbow, 0.1f);
+            Tube(arms, "Forearm", jacket, elbow, grip, 0.085f);
+            Part(arms, "Glove", PrimitiveType.Sphere, gloves, grip, new Vector3(0.09f, 0.09f, 0.11f));
+        }
+        return arms;
+    }
+
+    static TextMesh Instruments(GameObject steer, BikeStance stance)
+    {
+        var dark = Lit(new Color(0.06f, 0.06f, 0.07f), 0.4f);
+        var pod = BikeTemplate.Child(steer, "Instruments", new Vector3(0f, stance.BarHeight + 0.07f, -0.02f));
+        // Tilted back toward the rider's eyes.
+        pod.transform.localRotation = Quaternion.Euler(-35f, 0f, 0f);
+        Part(pod, "Instrument Pod", PrimitiveType.Cube, dark, Vector3.Zero, new Vector3(0.24f, 0.11f, 0.03f));
+
+        var speed = Text(pod, "KMH Digital", new Vector3(-0.03f, 0.012f, -0.018f), 0.034f, new Color(0.75f, 0.95f, 1f));
+        var gear = Text(pod, "Gear", new Vector3(0.085f, 0.012f, -0.018f), 0.03f, new Color(1f, 0.6f, 0.15f));
+
+        // The rev bar grows from its left end.
+        var barRoot = BikeTemplate.Child(pod, "Rev Bar", new Vector3(-0.105f, -0.038f, -0.018f));
+        Part(barRoot, "Rev Bar Fill", PrimitiveType.Cube, Lit(new Color(1f, 0.45f, 0.1f), 0.3f, new Color(0.9f, 0.35f, 0.05f)),
+            new Vector3(0.09f, 0f, 0f), new Vector3(0.18f, 0.014f, 0.004f));
+        var dash = pod.AddComponent<KVD_DashboardInputs>();
+        dash.rpmBar = barRoot.transform;
+        dash.gearText = gear;
+        dash.speedText = speed;
+        return speed;
+    }
+
+    static TextMesh Text(GameObject parent, string name, Vector3 at, float size, Color color)
+    {
+        var go = BikeTemplate.Child(parent, name, at);
+        var text = go.AddComponent<TextMesh>();
+        text.fontSize = 10;
+        text.characterSize = size;
+        text.color = color;
+        return text;
+    }
+}
