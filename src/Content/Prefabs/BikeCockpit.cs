@@ -13,18 +13,22 @@ namespace Ondrelia.Content.Prefabs;
 internal static class BikeCockpit
 {
     /// <summary>Degrees the rider's view looks down from the bike's heading, so bars and instruments are in sight.</summary>
-    const float EyesDownward = 11f;
+    const float EyesDownward = 14f;
+
+    /// <summary>The rider's eyes from the instruments: high and far enough back that bars and dials sit low in the view.</summary>
+    static readonly Vector3 EyesFromInstruments = new(0f, 0.42f, -0.66f);
 
     /// <summary>Fits the mounts, arms and instruments; returns the arms (hidden but in the rider's view) and the speed read-out.</summary>
     public static (Transform arms, TextMesh speed) Fit(GameObject root, GameObject steer, BikeSpec spec)
     {
         var stance = BikeStance.For(spec.Style);
-        Vector3 crown = BikeRider.Crown(spec);
-        var eyes = BikeTemplate.Child(root, "Hood Camera", crown + new Vector3(0f, 0.02f, 0.16f));
+        var eyes = BikeTemplate.Child(root, "Hood Camera", steer.transform.localPosition + InstrumentsAt(stance) + EyesFromInstruments);
         eyes.transform.localRotation = Quaternion.Euler(EyesDownward, 0f, 0f);
         eyes.AddComponent<KVD_HoodCamera>();
         float half = spec.WheelBase / 2f;
-        var low = BikeTemplate.Child(root, "Wheel Camera", new Vector3(-0.42f, spec.WheelRadius * 0.8f, half - spec.WheelRadius * 0.2f));
+        // Behind the front wheel and off to its left, turned in a little so the tyre runs along the picture's edge.
+        var low = BikeTemplate.Child(root, "Wheel Camera", new Vector3(-0.34f, spec.WheelRadius * 0.9f, half - spec.WheelRadius * 2.2f));
+        low.transform.localRotation = Quaternion.Euler(4f, 6f, 0f);
         low.AddComponent<KVD_WheelCamera>();
 
         var arms = Arms(root, steer, spec, stance);
@@ -46,9 +50,9 @@ internal static class BikeCockpit
         {
             Vector3 shoulder = shoulders + new Vector3(side * 0.19f, -0.03f, 0f) - steerAt;
             Vector3 grip = new(side * (stance.BarHalfWidth - 0.04f), stance.BarHeight, -0.1f);
-            Vector3 elbow = (shoulder + grip) * 0.5f + new Vector3(side * 0.07f, -0.07f, 0f);
-            Tube(arms, "Upper Arm", jacket, shoulder, elbow, 0.1f);
-            Tube(arms, "Forearm", jacket, elbow, grip, 0.085f);
+            // Only the forearms: the upper arms would pass right by the rider's eyes.
+            Vector3 elbow = Vector3.Lerp(shoulder, grip, 0.45f) + new Vector3(side * 0.06f, -0.08f, 0f);
+            Tube(arms, "Forearm", jacket, elbow, grip, 0.08f);
             Part(arms, "Glove", PrimitiveType.Sphere, gloves, grip, new Vector3(0.09f, 0.09f, 0.11f));
         }
         return arms;
@@ -57,7 +61,7 @@ internal static class BikeCockpit
     static TextMesh Instruments(GameObject steer, BikeStance stance)
     {
         var dark = Lit(new Color(0.06f, 0.06f, 0.07f), 0.4f);
-        var pod = BikeTemplate.Child(steer, "Instruments", new Vector3(0f, stance.BarHeight + 0.07f, -0.02f));
+        var pod = BikeTemplate.Child(steer, "Instruments", InstrumentsAt(stance));
         // Tilted back toward the rider's eyes.
         pod.transform.localRotation = Quaternion.Euler(-35f, 0f, 0f);
         Part(pod, "Instrument Pod", PrimitiveType.Cube, dark, Vector3.Zero, new Vector3(0.24f, 0.11f, 0.03f));
@@ -75,6 +79,8 @@ internal static class BikeCockpit
         dash.speedText = speed;
         return speed;
     }
+
+    static Vector3 InstrumentsAt(BikeStance stance) => new(0f, stance.BarHeight + 0.07f, -0.02f);
 
     static TextMesh Text(GameObject parent, string name, Vector3 at, float size, Color color)
     {

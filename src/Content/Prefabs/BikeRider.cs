@@ -22,7 +22,7 @@ internal static class BikeRider
     }
 
     /// <summary>The centre of the rider's helmet in bike space.</summary>
-    internal static Vector3 Crown(BikeSpec spec)
+    static Vector3 Crown(BikeSpec spec)
     {
         var (_, spine, shoulders) = Posture(spec);
         return shoulders + spine * 0.22f + new Vector3(0f, 0f, 0.03f);

@@ -11,6 +11,9 @@ public sealed class KVD_CinematicCamera : MonoBehaviour
     public float turnRate = 14f;
     public float fieldOfView = 50f;
 
+    /// <summary>The circle starts on a front three-quarter view of the bike.</summary>
+    const float StartAngle = 40f;
+
     float _angle;
 
     public void Reset() => _angle = 0f;
@@ -19,7 +22,7 @@ public sealed class KVD_CinematicCamera : MonoBehaviour
     public Vector3 Spot(Transform bike, float dt)
     {
         _angle = Mathf.Repeat(_angle + turnRate * dt, 360f);
-        float yaw = bike.eulerAngles.Y + 150f + _angle;
+        float yaw = bike.eulerAngles.Y + StartAngle + _angle;
         Vector3 around = Vector3.Transform(new Vector3(0f, 0f, radius), Quaternion.Euler(0f, yaw, 0f));
         return bike.position + around + Vector3.UnitY * height;
     }

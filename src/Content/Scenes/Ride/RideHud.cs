@@ -25,6 +25,7 @@ internal static class RideHud
         BuildStart(ui, root);
         BuildPause(ui, root);
         BuildFinish(ui, root);
+        RideViewHud.BuildPhotoView(ui, root);
         BuildLoadingAndFade(ui, root);
     }
 
@@ -83,6 +84,7 @@ internal static class RideHud
 
         BuildDriveButtons(buttons, hud);
         BuildSpeedometer(hud);
+        RideViewHud.BuildHud(ui, hud);
     }
 
     /// <summary>The speed in big figures with km/h under it and the gear beside, bottom centre.</summary>
@@ -169,8 +171,9 @@ internal static class RideHud
         (p.lowQ, p.MedQ, p.HighQ, p.UltraQ) = (toggles[0], toggles[1], toggles[2], toggles[3]);
 
         var finishRide = UiFactory.Button(t, "Finish ride", primary: false);
-        ((RectTransform)finishRide.transform).Place(TopLeft, new Vector2(32f, -326f), new Vector2(496f, 44f));
+        ((RectTransform)finishRide.transform).Place(TopLeft, new Vector2(32f, -326f), new Vector2(242f, 44f));
         finishRide.onClick.AddListener(ui.GameFinished);
+        RideViewHud.PhotoButton(ui, t);
         var resume = UiFactory.Button(t, "Resume");
         ((RectTransform)resume.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(496f, 56f));
         resume.onClick.AddListener(ui.ResumeGame);
