@@ -6,9 +6,8 @@ using static Ondrelia.Content.Prefabs.BikeParts;
 namespace Ondrelia.Content.Prefabs;
 
 /// <summary>
-/// What the rider's view needs on a bike: the camera mounts (the rider's eyes, low beside the
-/// front wheel), the first-person arms to the grips, and the instruments on the bars with a
-/// digital speed read-out, a rev bar and the gear.
+/// What the ride camera's views need on a bike: the camera mounts (the rider's eyes over the
+/// dashboard, low beside the front wheel) and the first-person arms to the grips.
 /// </summary>
 internal static class BikeCockpit
 {
@@ -18,8 +17,8 @@ internal static class BikeCockpit
     /// <summary>The rider's eyes from the instruments: high and far enough back that bars and dials sit low in the view.</summary>
     static readonly Vector3 EyesFromInstruments = new(0f, 0.42f, -0.66f);
 
-    /// <summary>Fits the mounts, arms and instruments; returns the arms (hidden but in the rider's view) and the speed read-out.</summary>
-    public static (Transform arms, TextMesh speed) Fit(GameObject root, GameObject steer, BikeSpec spec)
+    /// <summary>Fits the camera mounts and the arms; returns the arms, hidden until the rider's view shows them.</summary>
+    public static Transform Fit(GameObject root, GameObject steer, BikeSpec spec)
     {
         var stance = BikeStance.For(spec.Style);
         var eyes = BikeTemplate.Child(root, "Hood Camera", steer.transform.localPosition + InstrumentsAt(stance) + EyesFromInstruments);
@@ -32,10 +31,8 @@ internal static class BikeCockpit
         low.AddComponent<KVD_WheelCamera>();
 
         var arms = Arms(root, steer, spec, stance);
-        var speed = Instruments(steer, stance);
-        // Out of sight until the ride camera takes the rider's view.
         BikePartVisibility.Show(arms.transform, false);
-        return (arms.transform, speed);
+        return arms.transform;
     }
 
     static GameObject Arms(GameObject root, GameObject steer, BikeSpec spec, BikeStance stance)
@@ -58,37 +55,7 @@ internal static class BikeCockpit
         return arms;
     }
 
-    static TextMesh Instruments(GameObject steer, BikeStance stance)
-    {
-        var dark = Lit(new Color(0.06f, 0.06f, 0.07f), 0.4f);
-        var pod = BikeTemplate.Child(steer, "Instruments", InstrumentsAt(stance));
-        // Tilted back toward the rider's eyes.
-        pod.transform.localRotation = Quaternion.Euler(-35f, 0f, 0f);
-        Part(pod, "Instrument Pod", PrimitiveType.Cube, dark, Vector3.Zero, new Vector3(0.24f, 0.11f, 0.03f));
+    /// <summary>Where the dashboard sits on the bars.</summary>
+    static Vector3 InstrumentsAt(BikeStance stance) => new(0f, stance.BarHeight + 0.07f, -0.04f);
 
-        var speed = Text(pod, "KMH Digital", new Vector3(-0.03f, 0.012f, -0.018f), 0.034f, new Color(0.75f, 0.95f, 1f));
-        var gear = Text(pod, "Gear", new Vector3(0.085f, 0.012f, -0.018f), 0.03f, new Color(1f, 0.6f, 0.15f));
-
-        // The rev bar grows from its left end.
-        var barRoot = BikeTemplate.Child(pod, "Rev Bar", new Vector3(-0.105f, -0.038f, -0.018f));
-        Part(barRoot, "Rev Bar Fill", PrimitiveType.Cube, Lit(new Color(1f, 0.45f, 0.1f), 0.3f, new Color(0.9f, 0.35f, 0.05f)),
-            new Vector3(0.09f, 0f, 0f), new Vector3(0.18f, 0.014f, 0.004f));
-        var dash = pod.AddComponent<KVD_DashboardInputs>();
-        dash.rpmBar = barRoot.transform;
-        dash.gearText = gear;
-        dash.speedText = speed;
-        return speed;
-    }
-
-    static Vector3 InstrumentsAt(BikeStance stance) => new(0f, stance.BarHeight + 0.07f, -0.02f);
-
-    static TextMesh Text(GameObject parent, string name, Vector3 at, float size, Color color)
-    {
-        var go = BikeTemplate.Child(parent, name, at);
-        var text = go.AddComponent<TextMesh>();
-        text.fontSize = 10;
-        text.characterSize = size;
-        text.color = color;
-        return text;
-    }
 }

@@ -21,14 +21,7 @@ internal static class BikeRider
         return (hip, spine, hip + spine * 0.52f);
     }
 
-    /// <summary>The centre of the rider's helmet in bike space.</summary>
-    static Vector3 Crown(BikeSpec spec)
-    {
-        var (_, spine, shoulders) = Posture(spec);
-        return shoulders + spine * 0.22f + new Vector3(0f, 0f, 0.03f);
-    }
-
-    public static void Seat(GameObject root, GameObject steer, BikeSpec spec)
+    public static GameObject Seat(GameObject root, GameObject steer, BikeSpec spec)
     {
         var stance = BikeStance.For(spec.Style);
         float r = spec.WheelRadius, seat = r + stance.SeatHeight;
@@ -54,7 +47,7 @@ internal static class BikeRider
 
         Vector3 neck = shoulders + spine * 0.08f;
         Part(rider, "Head", PrimitiveType.Sphere, jacket, neck, new Vector3(0.12f, 0.12f, 0.12f));
-        Vector3 crown = Crown(spec);
+        Vector3 crown = neck + spine * 0.14f + new Vector3(0f, 0f, 0.03f);
         Part(rider, "Helmet", PrimitiveType.Sphere, helmet, crown, new Vector3(0.28f, 0.28f, 0.31f));
         Part(rider, "Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, 0f, 0.13f), new Vector3(0.2f, 0.08f, 0.06f), new Vector3(-stance.TorsoLean * 0.4f, 0f, 0f));
 
@@ -76,5 +69,6 @@ internal static class BikeRider
             Tube(rider, "Shin", trousers, knee, peg, 0.11f);
             Part(rider, "Boot", PrimitiveType.Cube, gloves, peg + new Vector3(0f, -0.01f, 0.06f), new Vector3(0.1f, 0.1f, 0.22f));
         }
+        return pivot;
     }
 }

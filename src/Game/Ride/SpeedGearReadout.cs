@@ -26,11 +26,9 @@ public sealed class SpeedGearReadout : MonoBehaviour
         if (gear != _shownGear && gearText != null)
         {
             _shownGear = gear;
-            gearText.text = GearName(gear);
+            gearText.text = Gears[gear];
         }
     }
-
-    public static string GearName(int index) => Gears[index];
 
     /// <summary>Index into the gear names: neutral, reverse, then the forward gears from first.</summary>
     public static int GearIndex(bool neutral, int direction, int currentGear) =>

@@ -56,7 +56,7 @@ public class KVD_CameraTests
     [InlineData(true)]
     public void The_chase_view_sits_behind_the_bike_and_pulls_in_before_a_wall(bool wallBehind)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, _) = StartRide(engine, wallBehind);
         Assert.Same(AIControl.CurrentVehicle, chase.playerCar);
         float z = chase.transform.position.Z;
@@ -70,7 +70,7 @@ public class KVD_CameraTests
     [Fact]
     public void The_field_of_view_widens_with_speed()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, camera) = StartRide(engine, wallBehind: false);
         float standing = camera.fieldOfView;
         Assert.Equal(chase.TPSMinimumFOV, standing, 1);
@@ -96,7 +96,7 @@ public class KVD_CameraTests
     [Fact]
     public void Before_a_low_wall_close_behind_the_chase_view_keeps_its_distance_and_looks_over_it()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         // A 3 m wall whose face is 1.5 m behind the bike.
         var (chase, _) = StartRide(engine, wallBehind: false, world => Wall(world, new Vector3(0f, 1.5f, -1.75f), new Vector3(20f, 3f, 0.5f)));
         engine.StepSeconds(1f);
@@ -113,7 +113,7 @@ public class KVD_CameraTests
     [Fact]
     public void In_a_hard_turn_the_chase_view_keeps_the_bike_within_twenty_degrees_of_its_axis()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var (chase, _) = StartRide(engine, wallBehind: false);
         var bike = chase.playerCar!.transform;
         engine.Input.SetKey(KeyCode.W, true);
@@ -134,7 +134,7 @@ public class KVD_CameraTests
     [Fact]
     public void The_camera_key_and_the_automatic_change_step_through_the_offered_views_in_order()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, _) = StartRide(engine, wallBehind: false);
         var order = new List<KVD_Camera.CameraMode>();
         for (int i = 0; i < 6; i++)
@@ -166,7 +166,7 @@ public class KVD_CameraTests
     [InlineData(KVD_Camera.CameraMode.WHEEL, true, false, true)]
     public void The_rider_is_shown_and_the_arms_hidden_except_in_the_riders_own_view(KVD_Camera.CameraMode mode, bool crashing, bool armsShown, bool riderShown)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, _) = StartRide(engine, wallBehind: false);
         var bike = chase.playerCar!;
         if (crashing) bike.crashing = true;
@@ -180,7 +180,7 @@ public class KVD_CameraTests
     [Fact]
     public void Each_view_stands_where_its_mode_says()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, _) = StartRide(engine, wallBehind: false);
         var bike = chase.playerCar!.transform;
         Vector3 Local() => bike.InverseTransformPoint(chase.transform.position);

@@ -16,7 +16,7 @@ public class RideViewTests
     [InlineData(3, IndicatorsOn.All)]
     public void The_hazard_button_toggles_every_indicator_starting_with_on(int presses, IndicatorsOn expected)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, _) = KVD_CameraTests.StartRide(engine, wallBehind: false);
         for (int i = 0; i < presses; i++) GameUI.manage!.SetIndicators();
         Assert.Equal(expected, chase.playerCar!.indicatorsOn);
@@ -29,7 +29,7 @@ public class RideViewTests
     [InlineData(4, true, false)]
     public void The_head_light_button_steps_low_high_off(int presses, bool low, bool high)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, _) = KVD_CameraTests.StartRide(engine, wallBehind: false);
         for (int i = 0; i < presses; i++)
         {
@@ -44,7 +44,7 @@ public class RideViewTests
     [Fact]
     public void In_the_photo_view_one_finger_orbits_on_real_time_two_fingers_do_not_and_upward_drags_stop_at_minus_five()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, _) = KVD_CameraTests.StartRide(engine, wallBehind: false);
         var ui = GameUI.manage!;
         ui.PauseGame();
@@ -74,7 +74,7 @@ public class RideViewTests
     [Fact]
     public void The_photo_view_hides_the_hud_saves_into_the_data_folder_and_escape_goes_back_to_the_pause_panel_only()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: true);
+        using var engine = TestGame.WithContent(0.02f);
         engine.LoadScene(2);
         engine.StepSeconds(1f);
         var ui = GameUI.manage!;
@@ -109,7 +109,7 @@ public class RideViewTests
     [Fact]
     public void Minimap_icons_follow_their_points_at_their_own_height_and_only_turn_when_asked()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var map = new GameObject("Map").AddComponent<MiniMap>();
         var point = new GameObject("Police Car").transform;
         var turning = new GameObject("Turning Icon").transform;

@@ -15,8 +15,8 @@ public class WheelieRideTests
     [Fact]
     public void A_popped_wheelie_held_on_the_throttle_climbs_to_the_second_tier_and_the_rear_brake_puts_it_down()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
-        var bike = BikeRideTests.StartRide(engine, BikeCatalogue.Bikes[0]);
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[0]);
         var rider = bike.biker;
         Assert.NotNull(rider);
         engine.Input.SetKey(KeyCode.W, true);
@@ -56,8 +56,8 @@ public class WheelieRideTests
     [Fact]
     public void Without_the_rider_in_a_wheelie_the_throttle_alone_lets_the_nose_down()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
-        var bike = BikeRideTests.StartRide(engine);
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine);
         engine.Input.SetKey(KeyCode.W, true);
         engine.StepUntil(() => bike.speed > 60f, 600);
         engine.Input.SetKey(KeyCode.LeftShift, true);
@@ -72,8 +72,8 @@ public class WheelieRideTests
     [Fact]
     public void In_the_air_the_rider_leaves_the_wheelie_and_rises_off_the_seat()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
-        var bike = BikeRideTests.StartRide(engine);
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine);
         var rider = bike.biker!;
         rider.canWheelie = true;
         rider.wheelieRandom = 3;
