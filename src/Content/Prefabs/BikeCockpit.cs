@@ -12,7 +12,7 @@ namespace Ondrelia.Content.Prefabs;
 internal static class BikeCockpit
 {
     /// <summary>Degrees the rider's view looks down from the bike's heading, so bars and instruments are in sight.</summary>
-    const float EyesDownward = 14f;
+    const float EyesDownward = 8f;
 
     /// <summary>The rider's eyes from the instruments: high and far enough back that bars and dials sit low in the view.</summary>
     static readonly Vector3 EyesFromInstruments = new(0f, 0.42f, -0.66f);
@@ -26,8 +26,8 @@ internal static class BikeCockpit
         eyes.AddComponent<KVD_HoodCamera>();
         float half = spec.WheelBase / 2f;
         // Behind the front wheel and off to its left, turned in a little so the tyre runs along the picture's edge.
-        var low = BikeTemplate.Child(root, "Wheel Camera", new Vector3(-0.34f, spec.WheelRadius * 0.9f, half - spec.WheelRadius * 2.2f));
-        low.transform.localRotation = Quaternion.Euler(4f, 6f, 0f);
+        var low = BikeTemplate.Child(root, "Wheel Camera", new Vector3(-0.55f, spec.WheelRadius * 0.9f, half - spec.WheelRadius * 2.4f));
+        low.transform.localRotation = Quaternion.Euler(4f, 4f, 0f);
         low.AddComponent<KVD_WheelCamera>();
 
         var arms = Arms(root, steer, spec, stance);
