@@ -6,7 +6,7 @@ using Ondrelia.Game.Vehicle;
 namespace Ondrelia.Content.Prefabs;
 
 /// <summary>What kind of motorbike a template looks like.</summary>
-public enum BikeStyle { Naked, Trail, Sport, Tourer }
+public enum BikeStyle { Naked, Trail, Sport, Tourer, Scooter, Supermoto, Cruiser }
 
 /// <summary>Dimensions and tuning of one bike of the catalogue.</summary>
 public sealed record BikeSpec(string Id, float Mass, float MaxSpeed, float EngineTorque, float WheelBase, float WheelRadius, Color Paint,
