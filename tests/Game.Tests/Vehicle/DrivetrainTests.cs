@@ -18,6 +18,7 @@ public class DrivetrainTests
         ground.AddComponent<BoxCollider>().size = new Vector3(500f, 1f, 500f);
         var bike = Object.Instantiate(BikeTemplate.Create(new BikeSpec("T", 220f, 220f, 2000f, 1.4f, 0.32f, Color.white)), new Vector3(0f, 0.05f, 0f), Quaternion.Identity)
             .GetComponent<KVD_CarControllerV3>()!;
+        bike.brakeTorque = 2000f; // the round figure the brake tables below are written in
         AIControl.CurrentVehicle = bike;
         engine.Step();
         return bike;
