@@ -5,6 +5,7 @@ using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Raylib;
 using Ondrelia.Engine.Raylib.Platform;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Player;
 
 var options = LaunchOptions.Parse(args, out string? error);
 if (options is null)
@@ -27,7 +28,7 @@ if (!DataFolder.Use(options.DataDir))
 }
 string dataDir = DataFolder.FullPath;
 // Read the save now, so a damaged one is reported (and recovered) before anything runs.
-ProtectedPrefs.HasKey("PlayerCoins");
+ProtectedPrefs.HasKey(PrefKeys.PlayerCoins);
 Input.bindings = InputBindings.Load(key => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : null);
 
 GameContent.Register();

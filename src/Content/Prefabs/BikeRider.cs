@@ -11,7 +11,7 @@ namespace Ondrelia.Content.Prefabs;
 /// </summary>
 internal static class BikeRider
 {
-    public static void Seat(GameObject root, GameObject steer, BikeSpec spec)
+    public static GameObject Seat(GameObject root, GameObject steer, BikeSpec spec)
     {
         var stance = BikeStance.For(spec.Style);
         float r = spec.WheelRadius, seat = r + stance.SeatHeight;
@@ -62,5 +62,6 @@ internal static class BikeRider
             Tube(rider, "Shin", trousers, knee, peg, 0.11f);
             Part(rider, "Boot", PrimitiveType.Cube, gloves, peg + new Vector3(0f, -0.01f, 0.06f), new Vector3(0.1f, 0.1f, 0.22f));
         }
+        return pivot;
     }
 }

@@ -1,5 +1,6 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
+using Ondrelia.Game.Garage;
 using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Content.Prefabs;
@@ -107,10 +108,13 @@ public static class BikeTemplate
         // Wheel models hang from the pivots that steer and swing them, at the axles.
         var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
-        BikeLooks.Dress(root, steer, forks, frontModel, rearModel, spec);
-        BikeRider.Seat(root, steer, spec);
+        var looks = BikeLooks.Dress(root, steer, forks, frontModel, rearModel, spec);
+        var rider = BikeRider.Seat(root, steer, spec);
 
+        // The appearance comes first: it is loaded before the controller picks the rider it shows.
+        var vp = BikeAppearance.Attach(root, spec, looks, new[] { rider });
         var c = root.AddComponent<KVD_CarControllerV3>();
+        vp.KVDV3 = c;
         c.FrontWheelCollider = front;
         c.RearWheelCollider = rear;
         c.FrontWheelTransform = frontModel.transform;

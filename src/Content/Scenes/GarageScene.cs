@@ -42,10 +42,11 @@ public sealed class GarageScene : SceneDefinition
         floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
         SceneBits.Place(PrimitiveType.Cylinder, SceneBits.Lit(new Color(0.3f, 0.31f, 0.34f), 0.5f, "Stand"), new Vector3(0f, StandHeight / 2f, 0f), new Vector3(3.6f, StandHeight / 2f, 3.6f));
 
+        PaintCatalogue.Place();
         var menuObject = new GameObject("MainMenu");
         var menu = menuObject.AddComponent<MainMenu>();
         menu.vehicleNames = BikeCatalogue.Bikes.Select(b => b.Id.ToUpperInvariant()).ToArray();
-        int selected = Math.Clamp(Engine.Storage.ProtectedPrefs.GetInt("ZQ7_CurrentVehicle"), 0, BikeCatalogue.Bikes.Length - 1);
+        int selected = Math.Clamp(Engine.Storage.ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle), 0, BikeCatalogue.Bikes.Length - 1);
         Object.Instantiate(BikeTemplate.Create(BikeCatalogue.Bikes[selected]), new Vector3(0f, StandHeight + 0.05f, 0f), Quaternion.Euler(0f, 125f, 0f));
 
         BuildScreen(menu);

@@ -37,6 +37,7 @@ public sealed class RideScene : SceneDefinition
         settings.gearShiftingClips = SoundLibrary.GearShifts;
         settings.engineStartClip = SoundLibrary.EngineStart;
 
+        PaintCatalogue.Place();
         var setUpObject = new GameObject("Ride Set-Up");
         var setUp = setUpObject.AddComponent<AIControl>();
         setUp.spawnPoints = spawns;

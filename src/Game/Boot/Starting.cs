@@ -3,6 +3,7 @@ using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Engine.UI;
+using Ondrelia.Game.Player;
 
 namespace Ondrelia.Game.Boot;
 
@@ -22,10 +23,10 @@ public sealed class Starting : MonoBehaviour
     {
         Application.vSyncCount = 0;
         Application.targetFrameRate = 60;
-        QualitySetting(ProtectedPrefs.HasKey("ZQ7_QualitySettings") ? ProtectedPrefs.GetInt("ZQ7_QualitySettings") : 3);
-        ApplyVolume("ZQ7_AudioValue", "SFXVol", 0f);
-        ApplyVolume("ZQ7_EngineValue", "carVol", -8f);
-        ApplyVolume("ZQ7_MusicValue", "musicVol", -5f);
+        QualitySetting(ProtectedPrefs.HasKey(PrefKeys.QualitySettings) ? ProtectedPrefs.GetInt(PrefKeys.QualitySettings) : 3);
+        ApplyVolume(PrefKeys.AudioValue, MixerParams.EffectsVolume, 0f);
+        ApplyVolume(PrefKeys.EngineValue, MixerParams.EngineVolume, -8f);
+        ApplyVolume(PrefKeys.MusicValue, MixerParams.MusicVolume, -5f);
     }
 
     void ApplyVolume(string key, string parameter, float firstLaunch)
@@ -43,7 +44,7 @@ public sealed class Starting : MonoBehaviour
     public void QualitySetting(int level)
     {
         QualitySettings.SetQualityLevel(level - 1, applyExpensiveChanges: true);
-        ProtectedPrefs.SetInt("ZQ7_QualitySettings", level);
+        ProtectedPrefs.SetInt(PrefKeys.QualitySettings, level);
     }
 
     public void StartGame()

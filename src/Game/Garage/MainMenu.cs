@@ -41,7 +41,7 @@ public sealed class MainMenu : MonoBehaviour
         // The record that survives scene loads, never the copy this scene brought along.
         PFC = PlayFabControl.PFC;
         PlayFabControlObject = PFC != null ? PFC.gameObject : null;
-        currentVehicleNumber = ProtectedPrefs.GetInt("ZQ7_CurrentVehicle");
+        currentVehicleNumber = ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle);
         AudioListener.pause = false;
         Time.timeScale = 1f;
     }

@@ -16,14 +16,14 @@ public class GameFlowTests
     public void Boot_garage_ride_and_back_raises_the_balance_and_it_survives_a_restart()
     {
         string dataDir;
-        using (var engine = new HeadlessEngine(frameTime: 1f / 30f))
+        using (var engine = TestGame.WithContent(1f / 30f))
         {
             dataDir = engine.DataDir + "-kept";
             DataFolder.Use(dataDir);
             engine.LoadScene(GameContent.BootScene);
             engine.Step(5);
-            Assert.Equal(3, ProtectedPrefs.GetInt("ZQ7_QualitySettings")); // first launch
-            Assert.Equal(-8f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
+            Assert.Equal(3, ProtectedPrefs.GetInt(PrefKeys.QualitySettings)); // first launch
+            Assert.Equal(-8f, ProtectedPrefs.GetFloat(PrefKeys.EngineValue));
 
             engine.HoldKey(KeyCode.Return, 2);
             Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
@@ -50,7 +50,7 @@ public class GameFlowTests
             Assert.DoesNotContain(engine.Errors, e => e != "Game load" && e != "Game save");
         }
 
-        using (var again = new HeadlessEngine(frameTime: 1f / 30f))
+        using (var again = TestGame.WithContent(1f / 30f))
         {
             DataFolder.Use(dataDir);
             again.LoadScene(GameContent.GarageScene);

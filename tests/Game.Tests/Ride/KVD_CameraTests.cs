@@ -53,7 +53,7 @@ public class KVD_CameraTests
     [InlineData(true)]
     public void The_chase_view_sits_behind_the_bike_and_pulls_in_before_a_wall(bool wallBehind)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, _) = StartRide(engine, wallBehind);
         Assert.Same(AIControl.CurrentVehicle, chase.playerCar);
         float z = chase.transform.position.Z;
@@ -67,7 +67,7 @@ public class KVD_CameraTests
     [Fact]
     public void The_field_of_view_widens_with_speed()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var (chase, camera) = StartRide(engine, wallBehind: false);
         float standing = camera.fieldOfView;
         Assert.Equal(chase.TPSMinimumFOV, standing, 1);

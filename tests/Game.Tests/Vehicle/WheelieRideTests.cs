@@ -18,7 +18,7 @@ public class WheelieRideTests
     /// <summary>Brings the bike to 60 km/h and pops the nose with 0.8 s of the wheelie key.</summary>
     static KVD_CarControllerV3 PoppedWheelie(HeadlessEngine engine)
     {
-        var bike = BikeRideTests.StartRide(engine, BikeCatalogue.Bikes[0]);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[0]);
         engine.Input.SetKey(KeyCode.W, true);
         engine.StepUntil(() => bike.speed > 60f, 600);
         engine.Input.SetKey(KeyCode.LeftShift, true);
@@ -37,7 +37,7 @@ public class WheelieRideTests
     [Fact]
     public void On_full_throttle_a_popped_wheelie_climbs_past_its_balance_point_and_loops_out_within_a_few_seconds()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var bike = PoppedWheelie(engine);
         Assert.True(bike.biker!.canWheelie);
         Assert.True(engine.StepUntil(() => bike.crashing, 60 * 6), $"still up at pitch {Pitch(bike):0}°");
@@ -46,7 +46,7 @@ public class WheelieRideTests
     [Fact]
     public void A_popped_wheelie_ridden_on_an_eased_throttle_climbs_to_the_second_tier_and_the_rear_brake_puts_it_down()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var bike = PoppedWheelie(engine);
         var rider = bike.biker!;
         Assert.True(rider.canWheelie);
@@ -80,7 +80,7 @@ public class WheelieRideTests
     [Fact]
     public void Without_the_rider_in_a_wheelie_the_eased_throttle_lets_the_nose_down()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var bike = PoppedWheelie(engine);
         bike.biker!.enabled = false;
         bike.biker.canWheelie = false;
@@ -97,8 +97,8 @@ public class WheelieRideTests
     [Fact]
     public void In_the_air_the_rider_leaves_the_wheelie_and_rises_off_the_seat()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f, registerContent: false);
-        var bike = BikeRideTests.StartRide(engine);
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine);
         var rider = bike.biker!;
         rider.canWheelie = true;
         rider.wheelieRandom = 3;
