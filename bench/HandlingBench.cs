@@ -90,15 +90,7 @@ internal static class HandlingBench
         Feed.SetKey(KeyCode.D, true);
         Cruise(bike, 50f, 0.2f);
         Feed.SetKey(KeyCode.D, false);
-        for (int f = 0; f < 90; f++)
-        {
-            Cruise(bike, 50f, FrameTime);
-            if (Environment.GetEnvironmentVariable("TRACE") != null && f % 6 == 0)
-            {
-                var v = bike.GetComponent<Ondrelia.Engine.Physics.Rigidbody>()!.velocity;
-                Console.WriteLine($"t {f / 60f:0.00} yaw {Mathf.DeltaAngle(yaw, bike.transform.eulerAngles.Y):0.0} vel {Mathf.DeltaAngle(yaw, MathF.Atan2(v.X, v.Z) * Mathf.Rad2Deg):0.0} lean {BikeLean(bike):0.00} steer {bike.steerInput:0.00} wheel {bike.FrontWheelCollider!.wheelCollider!.steerAngle:0.0} spd {bike.speed:0}");
-            }
-        }
+        Cruise(bike, 50f, 1.5f);
         Vector3 moved = bike.transform.position - start;
         float sideways = Vector3.Cross(ahead, moved).Y;
         Feed.SetKey(KeyCode.W, false);
@@ -151,8 +143,6 @@ internal static class HandlingBench
         Feed.SetKey(KeyCode.W, false);
         return (spin, points);
     }
-
-    static float BikeLean(KVD_CarControllerV3 bike) => Vector3.Dot(bike.transform.right, Vector3.down);
 
     static float TopSpeed(KVD_CarControllerV3 bike)
     {

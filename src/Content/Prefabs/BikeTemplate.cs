@@ -50,10 +50,10 @@ public static class BikeTemplate
 
     /// <summary>
     /// Height of bike and rider's centre of mass above the road (m). So high, the weight stands over
-    /// the rear contact at about 55° of wheelie: short of it the gas has to work to hold the nose
+    /// the rear contact at about 60° of wheelie: short of it the gas has to work to hold the nose
     /// up, past it the drive alone carries the bike over unless the rider eases off.
     /// </summary>
-    public const float CentreOfMassHeight = 0.45f;
+    public const float CentreOfMassHeight = 0.38f;
 
     /// <summary>Brake torques the brake key applies, front plus rear, in shares of the bike's brake torque.</summary>
     public const float BrakeKeyShare = 1.5f;
@@ -63,6 +63,20 @@ public static class BikeTemplate
     /// holds the bike back gently, as the rolling resistance alone would let it coast far.
     /// </summary>
     public const float EngineBrakeRate = 1f;
+
+    /// <summary>Half the thickness of the body's collider (m).</summary>
+    public const float BodyRadius = 0.2f;
+
+    /// <summary>
+    /// The body's surface while riding: slippery, and the lower friction of a pair wins, so a bike
+    /// that meets a wall at a shallow angle slides along it rather than sticking to it.
+    /// </summary>
+    public static PhysicMaterial RidingMaterial() => new("Riding")
+    {
+        dynamicFriction = 0.1f,
+        staticFriction = 0.1f,
+        frictionCombine = PhysicMaterialCombine.Minimum,
+    };
 
     /// <summary>Front-wheel lock at a walk, for tight turns between parked traffic.</summary>
     public const float LowSpeedSteerAngle = 25f;
@@ -90,11 +104,16 @@ public static class BikeTemplate
         // Wheel tops sit so that the spring holds the axle at its rest height under the bike's weight.
         float wheelTop = axleHeight + SuspensionTravel * (1f - SuspensionRest);
 
-        // The body's box sits between and above the wheels: a box reaching past the rear wheel would
-        // touch down first in a wheelie and lift the driven wheel off the road.
-        var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, 0f));
-        var box = frame.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.32f, 0.4f, spec.WheelBase - 2f * spec.WheelRadius);
+        // The body is a rounded bar above the wheels, from the front tyre to just short of the rear
+        // one: a shape reaching past the rear wheel would touch down first in a wheelie, and round
+        // ends glance off a wall the bike meets at a shallow angle instead of catching on it.
+        float bodyFront = half + spec.WheelRadius, bodyRear = -(half - spec.WheelRadius);
+        var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, (bodyFront + bodyRear) / 2f));
+        var shell = frame.AddComponent<CapsuleCollider>();
+        shell.direction = 2;
+        shell.radius = BodyRadius;
+        shell.height = bodyFront - bodyRear;
+        shell.material = RidingMaterial();
 
         var com = Child(root, "COM", new Vector3(0f, CentreOfMassHeight, 0f));
         var ray = Child(root, "RaycastPoint", new Vector3(0f, axleHeight + 0.2f, 0f));

@@ -159,4 +159,21 @@ public class RideScenarioTests
         Assert.Equal(0f, points);
         Assert.False(bike.crashing);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Full_gas_from_a_standstill_never_flips_a_bike_of_the_catalogue(int bikeIndex)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[bikeIndex]);
+        engine.Input.SetKey(KeyCode.W, true);
+        for (int second = 0; second < 15; second++)
+        {
+            engine.StepSeconds(1f);
+            Assert.False(bike.crashing, $"flipped after {second} s at {bike.speed:0} km/h");
+        }
+        Assert.True(bike.speed > 120f, $"{bike.speed:0} km/h");
+    }
 }
