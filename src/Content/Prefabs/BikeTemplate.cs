@@ -6,7 +6,7 @@ using Ondrelia.Game.Vehicle;
 namespace Ondrelia.Content.Prefabs;
 
 /// <summary>What kind of motorbike a template looks like.</summary>
-public enum BikeStyle { Naked, Trail, Sport, Tourer }
+public enum BikeStyle { Naked, Trail, Sport, Tourer, Scooter, Supermoto, Cruiser }
 
 /// <summary>Dimensions and tuning of one bike of the catalogue.</summary>
 /// <remarks><paramref name="BrakeG"/> is what the brake key alone gives on flat ground, in g; the brake torque follows from it.</remarks>
@@ -59,10 +59,11 @@ public static class BikeTemplate
     public const float BrakeKeyShare = 1.5f;
 
     /// <summary>
-    /// Drag of the rear wheel's drivetrain per radian per second: with the throttle closed the engine
-    /// holds the bike back gently, as the rolling resistance alone would let it coast far.
+    /// Drag of the rear wheel's drivetrain per radian per second, per kilogram of bike and square metre
+    /// of wheel radius, so every bike sheds about 0.2 g on a closed throttle at town speeds: the
+    /// engine holds the bike back gently where the rolling resistance alone would let it coast far.
     /// </summary>
-    public const float EngineBrakeRate = 1f;
+    public const float EngineBrakeRatePerKilogram = 1f / (205f * 0.31f * 0.31f);
 
     /// <summary>Half the thickness of the body's collider (m).</summary>
     public const float BodyRadius = 0.2f;
@@ -123,7 +124,7 @@ public static class BikeTemplate
 
         var front = Wheel(root, "FrontWheel", new Vector3(0f, wheelTop, half), spec);
         var rear = Wheel(root, "RearWheel", new Vector3(0f, wheelTop, -half), spec);
-        rear.GetComponent<WheelCollider>()!.wheelDampingRate = EngineBrakeRate;
+        rear.GetComponent<WheelCollider>()!.wheelDampingRate = EngineBrakeRatePerKilogram * spec.Mass * spec.WheelRadius * spec.WheelRadius;
         // Wheel models hang from the pivots that steer and swing them, at the axles.
         var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));

@@ -20,13 +20,15 @@ public sealed class RideScene : SceneDefinition
     public override object? Prepare(Action<float> reportProgress)
     {
         var level = LevelParser.Load(LevelPath);
+        var traffic = TrafficParser.Load(RideTraffic.TrafficPath);
         reportProgress(1f);
-        return level;
+        return (level, traffic);
     }
 
     public override void Build(object? prepared)
     {
-        var spawns = CityBuilder.Build(prepared as LevelData ?? LevelParser.Load(LevelPath));
+        var (level, traffic) = prepared as (LevelData, TrafficData)? ?? (LevelParser.Load(LevelPath), TrafficParser.Load(RideTraffic.TrafficPath));
+        var spawns = CityBuilder.Build(level);
         SceneBits.Sun(new Vector3(0.55f, -0.38f, 0.74f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
         camera.farClipPlane = 600f;
@@ -46,7 +48,7 @@ public sealed class RideScene : SceneDefinition
         setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
         setUp.play = BikeTemplate.RidingMaterial();
 
-        new GameObject("Traffic").AddComponent<AIContoller>();
+        RideTraffic.Build(traffic);
 
         var ui = setUpObject.AddComponent<GameUI>();
         ui.myKVD_Camera = chase;

@@ -55,11 +55,7 @@ public static class LevelParser
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            string line = lines[i].Trim();
-            // Colours start with '#' too, so a comment is a line opening with '#' or the rest after "# ".
-            int hash = line.StartsWith('#') ? 0 : line.IndexOf("# ", StringComparison.Ordinal);
-            if (hash >= 0) line = line[..hash];
-            string[] f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string[] f = Fields(lines[i]);
             if (f.Length == 0) continue;
             string where = $"{source} line {i + 1}";
             if (!headerSeen)
@@ -105,7 +101,7 @@ public static class LevelParser
         int numbers = kind == "building" ? count - 1 : count;
         var v = new float[numbers];
         for (int i = 0; i < numbers; i++)
-            if (!float.TryParse(f[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+            if (!TryNumber(f[i + 1], out v[i]))
                 return $"\"{f[i + 1]}\" is not a number";
 
         switch (kind)
@@ -163,6 +159,20 @@ public static class LevelParser
         }
         return null;
     }
+
+    /// <summary>The fields of one line of a level file, its comment left out.</summary>
+    internal static string[] Fields(string rawLine)
+    {
+        string line = rawLine.Trim();
+        // Colours start with '#' too, so a comment is a line opening with '#' or the rest after "# ".
+        int hash = line.StartsWith('#') ? 0 : line.IndexOf("# ", StringComparison.Ordinal);
+        if (hash >= 0) line = line[..hash];
+        return line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>A finite number written with a dot.</summary>
+    internal static bool TryNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     static bool TryColour(string text, out Color colour)
     {
