@@ -50,7 +50,7 @@ public sealed class RideScene : SceneDefinition
         setUp.myKVD_Camera = chase;
         setUp.CarsPrefabs = BikeCatalogue.Templates();
         setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
-        setUp.play = new PhysicMaterial("Riding") { dynamicFriction = 0.2f, staticFriction = 0.2f };
+        setUp.play = BikeTemplate.RidingMaterial();
 
         RideTraffic.Build(traffic);
 

@@ -55,6 +55,7 @@ public sealed partial class KVD_CarControllerV3
         if (Input.GetKeyDown(s.leftIndicatorKB)) indicatorsOn = indicatorsOn == IndicatorsOn.Left ? IndicatorsOn.Off : IndicatorsOn.Left;
         if (Input.GetKeyDown(s.hazardIndicatorKB)) indicatorsOn = indicatorsOn == IndicatorsOn.All ? IndicatorsOn.Off : IndicatorsOn.All;
         NGear = Input.GetKey(s.NGear);
+        if (Input.GetKeyDown(s.resetBikeKB)) ResetCarManual();
 
         if (!automaticGear)
         {
