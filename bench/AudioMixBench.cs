@@ -1,7 +1,8 @@
-using System.Diagnostics;
 using Ondrelia.Content.Sound;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
+using Ondrelia.Game.Player;
+using System.Diagnostics;
 
 namespace Ondrelia.Bench;
 
@@ -19,7 +20,7 @@ internal static class AudioMixBench
         {
             EngineLoop.Reset(manualClock: true);
             new GameObject("Listener").AddComponent<AudioListener>();
-            GameMixer.instance.SetFloat(GameMixer.Room, 0f);
+            GameMixer.instance.SetFloat(MixerParams.Room, 0f);
             var synths = new List<EngineSoundSynth>();
             for (int i = 0; i < sources; i++)
             {

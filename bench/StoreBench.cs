@@ -1,6 +1,7 @@
-using System.Diagnostics;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Player;
+using System.Diagnostics;
 
 namespace Ondrelia.Bench;
 
@@ -22,13 +23,13 @@ static class StoreBench
 
             const int sets = 100_000;
             var clock = Stopwatch.StartNew();
-            for (int i = 0; i < sets; i++) ProtectedPrefs.SetFloat("ZQ7_MusicValue", i);
+            for (int i = 0; i < sets; i++) ProtectedPrefs.SetFloat(PrefKeys.MusicValue, i);
             double setNs = clock.Elapsed.TotalMilliseconds * 1e6 / sets;
 
             var flushes = new List<double>();
             for (int i = 0; i < 50; i++)
             {
-                ProtectedPrefs.SetInt("PlayerCoins", i);
+                ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, i);
                 clock.Restart();
                 ProtectedPrefs.Flush();
                 flushes.Add(clock.Elapsed.TotalMilliseconds);
@@ -37,7 +38,7 @@ static class StoreBench
 
             PreferenceStores.Forget();
             clock.Restart();
-            ProtectedPrefs.HasKey("PlayerCoins");
+            ProtectedPrefs.HasKey(PrefKeys.PlayerCoins);
             double loadMs = clock.Elapsed.TotalMilliseconds;
             long bytes = new FileInfo(Path.Combine(folder, "protected.prefs")).Length;
             Console.WriteLine($"{keys,6} {setNs,8:F0} {flushes[flushes.Count / 2],18:F2} {flushes[^1],15:F2} {loadMs,8:F2} {bytes,11}");

@@ -1,5 +1,5 @@
+using System.Reflection;
 using Ondrelia.Engine;
-using Ondrelia.Content;
 using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Storage;
 
@@ -15,23 +15,20 @@ public sealed class HeadlessEngine : IDisposable
     readonly List<(LogLevel level, string text)> _log = new();
     readonly Action<LogLevel, string> _listener;
 
-    public HeadlessEngine(float frameTime = 1f / 60f, bool registerContent = true, int? seed = 12345)
+    /// <param name="resetStaticsOf">Further assemblies whose statics start fresh (the game's, for game tests).</param>
+    public HeadlessEngine(float frameTime = 1f / 60f, int? seed = 12345, IEnumerable<Assembly>? resetStaticsOf = null)
     {
         FrameTime = frameTime;
         DataDir = Path.Combine(Path.GetTempPath(), "ondrelia-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Log.ToConsole = false;
-        // The game's published single instances and shared settings start fresh in every test,
-        // whichever tests ran before and whether or not this one loads the game's content.
-        EngineLoop.ResetStaticsOf(typeof(GameContent).Assembly);
-        EngineLoop.ResetStaticsOf(typeof(Ondrelia.Game.GameMode).Assembly);
+        foreach (var assembly in resetStaticsOf ?? []) EngineLoop.ResetStaticsOf(assembly);
         EngineLoop.Reset(manualClock: true);
         DataFolder.Use(DataDir);
         EngineLoop.RethrowHandlerExceptions = true;
         if (seed.HasValue) Engine.Random.InitState(seed.Value);
         _listener = (level, text) => { lock (_log) _log.Add((level, text)); };
         Log.Logged += _listener;
-        if (registerContent) GameContent.Register();
     }
 
     public float FrameTime { get; set; }

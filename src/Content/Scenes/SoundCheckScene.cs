@@ -1,6 +1,7 @@
 using Ondrelia.Content.Sound;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
+using Ondrelia.Game.Player;
 
 namespace Ondrelia.Content.Scenes;
 
@@ -44,7 +45,7 @@ public sealed class SoundCheck : MonoBehaviour
     System.Collections.IEnumerator Run()
     {
         var mixer = GameMixer.instance;
-        mixer.SetFloat(GameMixer.Room, -1000f);
+        mixer.SetFloat(MixerParams.Room, -1000f);
         foreach (var clip in SoundLibrary.Effects)
         {
             Announce(clip.name);
@@ -76,11 +77,11 @@ public sealed class SoundCheck : MonoBehaviour
         music.Stop();
 
         Announce("Coin in the reverb room");
-        mixer.SetFloat(GameMixer.Room, 0f);
+        mixer.SetFloat(MixerParams.Room, 0f);
         effects.loop = false;
         effects.PlayOneShot(SoundLibrary.Coin);
         yield return new WaitForSecondsRealtime(2f);
-        mixer.SetFloat(GameMixer.Room, -1000f);
+        mixer.SetFloat(MixerParams.Room, -1000f);
 
         playing = "";
         Log.Info("Sound check finished.");

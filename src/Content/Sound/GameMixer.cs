@@ -1,18 +1,14 @@
 using Ondrelia.Engine.Audio;
+using Ondrelia.Game.Player;
 
 namespace Ondrelia.Content.Sound;
 
 /// <summary>
 /// The game's one mixer: world sounds (effects and engines) share the room reverb; music is
-/// kept dry. Parameters: "SFXVol", "carVol", "musicVol" in decibels, "Room" 0 on / -1000 off.
+/// kept dry. Its parameters are named in <see cref="MixerParams"/>.
 /// </summary>
 public static class GameMixer
 {
-    public const string EffectsVolume = "SFXVol";
-    public const string EngineVolume = "carVol";
-    public const string MusicVolume = "musicVol";
-    public const string Room = "Room";
-
     static AudioMixer? _instance;
 
     /// <summary>Made on first use; a fresh engine gets a fresh mixer.</summary>
@@ -32,10 +28,10 @@ public static class GameMixer
     {
         var mixer = new AudioMixer("Master Mixer");
         var world = mixer.AddGroup("World");
-        mixer.AddRoomReverb(world, Room, -1000f);
-        mixer.AddGroup("Effects", world, EffectsVolume);
-        mixer.AddGroup("Engines", world, EngineVolume);
-        mixer.AddGroup("Music", null, MusicVolume);
+        mixer.AddRoomReverb(world, MixerParams.Room, -1000f);
+        mixer.AddGroup("Effects", world, MixerParams.EffectsVolume);
+        mixer.AddGroup("Engines", world, MixerParams.EngineVolume);
+        mixer.AddGroup("Music", null, MixerParams.MusicVolume);
         return mixer;
     }
 }

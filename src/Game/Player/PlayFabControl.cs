@@ -59,16 +59,16 @@ public sealed class PlayFabControl : MonoBehaviour
 
     public void GetPlayerData()
     {
-        PlayerCoins = ProtectedPrefs.GetInt("PlayerCoins");
-        PlayerCar = ProtectedPrefs.GetInt("ZQ7_CurrentVehicle");
-        if (ProtectedPrefs.HasKey("Cars")) CarsStringToData(ProtectedPrefs.GetString("Cars"));
+        PlayerCoins = ProtectedPrefs.GetInt(PrefKeys.PlayerCoins);
+        PlayerCar = ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle);
+        if (ProtectedPrefs.HasKey(PrefKeys.Cars)) CarsStringToData(ProtectedPrefs.GetString(PrefKeys.Cars));
     }
 
     /// <summary>Stores coins and owned bikes together, so a crash can never keep one without the other.</summary>
     public void SetPlayerData()
     {
-        ProtectedPrefs.SetInt("PlayerCoins", PlayerCoins);
-        ProtectedPrefs.SetString("Cars", CarsDataToString());
+        ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, PlayerCoins);
+        ProtectedPrefs.SetString(PrefKeys.Cars, CarsDataToString());
         ProtectedPrefs.Flush();
     }
 

@@ -1,6 +1,7 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Player;
 using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Game.Ride;
@@ -22,7 +23,7 @@ public sealed class AIControl : MonoBehaviour
     public override void Awake()
     {
         manage = this;
-        currentCar = ProtectedPrefs.GetInt("ZQ7_CurrentVehicle");
+        currentCar = ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle);
         if (spawnPoints.Count == 0 || CarsPrefabs.Length == 0) return;
         if (currentCar < 0 || currentCar >= CarsPrefabs.Length)
         {

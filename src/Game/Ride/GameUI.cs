@@ -78,10 +78,10 @@ public sealed partial class GameUI : MonoBehaviour
         ShowQualityToggle(QualitySettings.GetQualityLevel());
 
         var pause = panels.gamePuased;
-        pause.audioSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_AudioValue"));
-        pause.engineSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
-        pause.musicSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat("ZQ7_MusicValue"));
-        pause.vibrateToggle?.SetIsOnWithoutNotify(ProtectedPrefs.GetInt("ZQ7_VibrateActive") == 0);
+        pause.audioSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.AudioValue));
+        pause.engineSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.EngineValue));
+        pause.musicSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.MusicValue));
+        pause.vibrateToggle?.SetIsOnWithoutNotify(ProtectedPrefs.GetInt(PrefKeys.VibrateActive) == 0);
         ApplyListenerVolume();
 
         var play = panels.gamePlay;
@@ -89,9 +89,9 @@ public sealed partial class GameUI : MonoBehaviour
         play.driftWheel?.gameObject.SetActive(true);
         play.driftCoins?.gameObject.SetActive(true);
 
-        sounds.MasterMixer?.SetFloat("SFXVol", ProtectedPrefs.GetFloat("ZQ7_AudioValue"));
-        sounds.MasterMixer?.SetFloat("carVol", ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
-        sounds.MasterMixer?.SetFloat("musicVol", ProtectedPrefs.GetFloat("ZQ7_MusicValue"));
+        sounds.MasterMixer?.SetFloat(MixerParams.EffectsVolume, ProtectedPrefs.GetFloat(PrefKeys.AudioValue));
+        sounds.MasterMixer?.SetFloat(MixerParams.EngineVolume, ProtectedPrefs.GetFloat(PrefKeys.EngineValue));
+        sounds.MasterMixer?.SetFloat(MixerParams.MusicVolume, ProtectedPrefs.GetFloat(PrefKeys.MusicValue));
     }
 
     void ShowQualityToggle(int level)
@@ -103,7 +103,7 @@ public sealed partial class GameUI : MonoBehaviour
         p.UltraQ?.SetIsOnWithoutNotify(level == 3);
     }
 
-    static void ApplyListenerVolume() => AudioListener.volume = ProtectedPrefs.GetInt("ZQ7_AudioActive") != 0 ? 0f : 1f;
+    static void ApplyListenerVolume() => AudioListener.volume = ProtectedPrefs.GetInt(PrefKeys.AudioActive) != 0 ? 0f : 1f;
 
     public override void Update()
     {
@@ -149,9 +149,9 @@ public sealed partial class GameUI : MonoBehaviour
     void FollowPauseSliders()
     {
         var p = panels.gamePuased;
-        FollowSlider(p.audioSlider, "SFXVol", "ZQ7_AudioValue");
-        FollowSlider(p.engineSlider, "carVol", "ZQ7_EngineValue");
-        FollowSlider(p.musicSlider, "musicVol", "ZQ7_MusicValue");
+        FollowSlider(p.audioSlider, MixerParams.EffectsVolume, PrefKeys.AudioValue);
+        FollowSlider(p.engineSlider, MixerParams.EngineVolume, PrefKeys.EngineValue);
+        FollowSlider(p.musicSlider, MixerParams.MusicVolume, PrefKeys.MusicValue);
     }
 
     void FollowSlider(Engine.UI.Slider? slider, string parameter, string key)
@@ -355,5 +355,5 @@ public sealed partial class GameUI : MonoBehaviour
     /// <summary>Quality toggles pass their level plus one.</summary>
     public void QualitySetting(int level) => QualitySettings.SetQualityLevel(level - 1, applyExpensiveChanges: true);
 
-    public void DisableVibrate(Engine.UI.Toggle toggle) => ProtectedPrefs.SetInt("ZQ7_VibrateActive", toggle.isOn ? 0 : 1);
+    public void DisableVibrate(Engine.UI.Toggle toggle) => ProtectedPrefs.SetInt(PrefKeys.VibrateActive, toggle.isOn ? 0 : 1);
 }

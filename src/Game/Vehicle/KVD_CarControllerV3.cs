@@ -82,6 +82,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
 
     // ---- references ----
     public Rigidbody? rigid;
+    public Garage.VehicleProperties? VP;
     public KVD_WheelCollider[] allWheelColliders = Array.Empty<KVD_WheelCollider>();
 
     // ---- runtime state ----
@@ -146,6 +147,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
 
     public override void Awake()
     {
+        VP = GetComponent<Garage.VehicleProperties>();
         PlayerinGarage = !SceneHasRideSetUp();
 
         if (Settings.overrideFixedTimeStep) Time.fixedDeltaTime = Settings.fixedTimeStep;
@@ -196,7 +198,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
         // A bike model that hangs its rider from the bars provides all three pivots.
         if (Mudguard != null && RearWheelTransform != null && Steer != null)
         {
-            biker = GetComponentInChildren<BikeAnimation>();
+            biker = VP != null ? VP.ShownBiker?.GetComponent<BikeAnimation>() : GetComponentInChildren<BikeAnimation>();
             if (biker != null) bikerPos = biker.transform.localPosition;
         }
     }

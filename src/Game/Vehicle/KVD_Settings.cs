@@ -2,6 +2,7 @@ using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Player;
 
 namespace Ondrelia.Game.Vehicle;
 
@@ -17,16 +18,13 @@ public sealed class KVD_Settings : Engine.Object
 
     public enum BehaviorType { Simulator = 0, Racing = 1, SemiArcade = 2, Drift = 3, Fun = 4, Custom = 5 }
 
-    /// <summary>Plain-store key of the player's choice of on-screen controls.</summary>
-    public const string OnScreenControlsKey = "Ondrelia.OnScreenControls";
-
     /// <summary>The shared asset: defaults, with the player's choice of controls from the plain store.</summary>
     public static KVD_Settings Instance
     {
         get => _instance ??= new KVD_Settings
         {
             name = "KVD_Settings",
-            controllerType = PlayerPrefs.GetInt(OnScreenControlsKey) == 1 ? ControllerType.Mobile : ControllerType.Keyboard,
+            controllerType = PlayerPrefs.GetInt(PrefKeys.OnScreenControls) == 1 ? ControllerType.Mobile : ControllerType.Keyboard,
         };
         set => _instance = value;
     }
@@ -35,7 +33,7 @@ public sealed class KVD_Settings : Engine.Object
     public static void ChooseOnScreenControls(bool onScreen)
     {
         Instance.controllerType = onScreen ? ControllerType.Mobile : ControllerType.Keyboard;
-        PlayerPrefs.SetInt(OnScreenControlsKey, onScreen ? 1 : 0);
+        PlayerPrefs.SetInt(PrefKeys.OnScreenControls, onScreen ? 1 : 0);
     }
 
     public ControllerType controllerType = ControllerType.Keyboard;
@@ -70,6 +68,8 @@ public sealed class KVD_Settings : Engine.Object
     public KeyCode shiftGearUp = KeyCode.R;
     public KeyCode shiftGearDown = KeyCode.F;
     public KeyCode NGear = KeyCode.N;
+    /// <summary>Stands a bike stuck against something back up on the spot.</summary>
+    public KeyCode resetBikeKB = KeyCode.T;
 
     // On-screen buttons.
     public float UIButtonSensitivity = 3f;

@@ -41,7 +41,7 @@ public class LifecycleTests
     [Fact]
     public void Handlers_run_in_lifecycle_order_and_fields_set_by_a_template_are_seen_in_Awake()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = new HeadlessEngine(frameTime: 0.02f);
         Calls.Clear();
         var go = Object.Instantiate(RecorderTemplate("a"));
         Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Calls);
@@ -61,7 +61,7 @@ public class LifecycleTests
     [Fact]
     public void Objects_created_and_destroyed_during_an_update_are_handled_safely()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = new HeadlessEngine(frameTime: 0.02f);
         Calls.Clear();
         GameObject? spawned = null;
         var parent = Object.Instantiate(RecorderTemplate("p"));
@@ -89,7 +89,7 @@ public class LifecycleTests
     [Fact]
     public void Inactive_objects_do_not_wake_until_activated_and_disabled_behaviours_skip_updates()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         Calls.Clear();
         var parent = new GameObject("parent");
         parent.SetActive(false);
@@ -114,7 +114,7 @@ public class LifecycleTests
     [Fact]
     public void Only_overridden_handlers_are_called()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         var go = new GameObject("x");
         var u = go.AddComponent<UpdateOnly>();
         Assert.True(u.handlers.Has(Handler.Update));
@@ -127,7 +127,7 @@ public class LifecycleTests
     [Fact]
     public void Delayed_destroy_waits_for_scaled_time()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.1f, registerContent: false);
+        using var engine = new HeadlessEngine(frameTime: 0.1f);
         var go = new GameObject("timed");
         Object.Destroy(go, 0.5f);
         engine.Step(4);
@@ -143,7 +143,7 @@ public class LifecycleTests
     [Fact]
     public void Find_by_name_path_type_and_tag_sees_only_active_objects()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         var root = new GameObject("Canvas");
         var panel = new GameObject("Panel") { tag = "Menu" };
         panel.transform.SetParent(root.transform);

@@ -20,7 +20,7 @@ public class ResetTests
     public void Reset_destroys_everything_and_clears_published_single_instances()
     {
         EngineLoop.ResetStaticsOf(typeof(ResetTests).Assembly);
-        using (var engine = new HeadlessEngine(registerContent: false))
+        using (var engine = new HeadlessEngine())
         {
             var keeper = new GameObject("Keeper");
             keeper.AddComponent<Singleton>();

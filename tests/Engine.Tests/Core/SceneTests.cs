@@ -37,7 +37,7 @@ public class SceneTests
     [Fact]
     public void LoadScene_replaces_the_scene_but_keeps_objects_marked_to_survive()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         RegisterBasic();
         SceneManager.LoadScene(0);
         var keeper = new GameObject("Keeper");
@@ -59,7 +59,7 @@ public class SceneTests
     [Fact]
     public void LoadScene_during_a_frame_switches_when_the_frame_ends()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         RegisterBasic();
         SceneManager.LoadScene(0);
         var trigger = new GameObject("Trigger").AddComponent<LoadOnUpdate>();
@@ -84,7 +84,7 @@ public class SceneTests
     [Fact]
     public void Async_load_prepares_in_the_background_and_holds_at_0_9_until_allowed()
     {
-        using var engine = new HeadlessEngine(registerContent: false) { WaitForBackgroundLoads = false };
+        using var engine = new HeadlessEngine() { WaitForBackgroundLoads = false };
         RegisterBasic();
         var slow = new SlowScene();
         SceneManager.Register(2, slow);
@@ -120,7 +120,7 @@ public class SceneTests
     [Fact]
     public void Loading_an_unknown_scene_logs_an_error_and_changes_nothing()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         RegisterBasic();
         SceneManager.LoadScene(0);
         SceneManager.LoadScene(7);

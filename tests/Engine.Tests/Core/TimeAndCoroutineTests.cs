@@ -52,7 +52,7 @@ public class TimeAndCoroutineTests
     [InlineData(0f, 0)]
     public void Fixed_steps_follow_scaled_time(float scale, int expected)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = new HeadlessEngine(frameTime: 0.02f);
         var counter = new GameObject("c").AddComponent<StepCounter>();
         Time.timeScale = scale;
         engine.Step(10);
@@ -64,7 +64,7 @@ public class TimeAndCoroutineTests
     [Fact]
     public void A_long_frame_is_cut_so_physics_never_spirals()
     {
-        using var engine = new HeadlessEngine(frameTime: 5f, registerContent: false);
+        using var engine = new HeadlessEngine(frameTime: 5f);
         var counter = new GameObject("c").AddComponent<StepCounter>();
         engine.Step();
         Assert.True(counter.fixedSteps <= Time.maximumFixedStepsPerFrame);
@@ -74,7 +74,7 @@ public class TimeAndCoroutineTests
     [Fact]
     public void While_paused_scaled_waits_freeze_and_real_time_waits_run()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.1f, registerContent: false);
+        using var engine = new HeadlessEngine(frameTime: 0.1f);
         var w = new GameObject("w").AddComponent<Waiter>();
         w.StartCoroutine(w.Scaled(0.5f));
         w.StartCoroutine(w.Realtime(0.5f));
@@ -89,7 +89,7 @@ public class TimeAndCoroutineTests
     [Fact]
     public void Yields_resume_at_the_right_moments_and_stop_with_their_object()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         var w = new GameObject("w").AddComponent<Waiter>();
         w.StartCoroutine(w.Sequence());
         Assert.Equal(new[] { "begin" }, w.events);
@@ -108,7 +108,7 @@ public class TimeAndCoroutineTests
     [Fact]
     public void WaitUntil_resumes_on_the_first_frame_the_condition_holds()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         var host = new GameObject("h").AddComponent<Waiter>();
         bool flag = false;
         int resumedAt = -1;

@@ -8,7 +8,7 @@ public class AxisTests
     [Fact]
     public void KeysRampTheAxisAndGravityReturnsIt()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.1f, registerContent: false);
+        using var engine = new HeadlessEngine(frameTime: 0.1f);
         engine.Input.SetKey(KeyCode.W, true);
         engine.Step(2);
         Assert.Equal(0.6f, Engine.Input.Input.GetAxis("Vertical"), 3);
@@ -27,7 +27,7 @@ public class AxisTests
     [InlineData(GamepadAxis.LeftStickX, 0.1f, "Horizontal", 0f)]
     public void GamepadControlsDriveTheSameAxes(GamepadAxis control, float reading, string axis, float expected)
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         engine.Input.SetGamepadAxis(control, reading);
         engine.Step();
         Assert.Equal(expected, Engine.Input.Input.GetAxis(axis), 3);
@@ -36,7 +36,7 @@ public class AxisTests
     [Fact]
     public void BindingsSurviveTheStoreAndCanBeChanged()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         var store = new Dictionary<string, string>();
         var custom = InputBindings.Defaults();
         custom.Set(new AxisBinding("Horizontal", new[] { KeyCode.J }, new[] { KeyCode.L }, Array.Empty<(GamepadAxis, float)>(), 5f, 2f, false));
@@ -60,7 +60,7 @@ public class AxisTests
     [InlineData("Horizontal; A; D; ; -1; 3; snap")]
     public void DamagedStoredBindingsFallBackToTheDefaults(string stored)
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = new HeadlessEngine();
         var loaded = InputBindings.Load(_ => stored);
         Assert.Equal(InputBindings.Defaults().Serialize(), loaded.Serialize());
         Assert.Contains(engine.Logged, l => l.level == LogLevel.Warning && l.text.Contains("input bindings"));

@@ -78,7 +78,7 @@ public class MathTests
     [Fact]
     public void Transform_hierarchy_maps_points_both_ways()
     {
-        using var engine = new Ondrelia.Testing.HeadlessEngine(registerContent: false);
+        using var engine = new Ondrelia.Testing.HeadlessEngine();
         var parent = new GameObject("p");
         parent.transform.position = new Vector3(10, 0, 0);
         parent.transform.rotation = Quaternion.Euler(0, 90, 0);

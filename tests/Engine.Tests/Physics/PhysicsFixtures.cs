@@ -12,7 +12,7 @@ internal static class PhysicsFixtures
     /// <summary>An engine stepping exactly one physics step per frame.</summary>
     public static HeadlessEngine NewEngine()
     {
-        var engine = new HeadlessEngine(frameTime: Step, registerContent: false);
+        var engine = new HeadlessEngine(frameTime: Step);
         Time.fixedDeltaTime = Step;
         return engine;
     }

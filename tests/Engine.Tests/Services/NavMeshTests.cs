@@ -30,6 +30,7 @@ public class NavMeshTests
         Assert.False(hit.hit);
         Assert.False(NavMesh.SamplePosition(new(1f, 0f, 5f), out _, 10f, 1 << 0));
         Assert.True(NavMesh.SamplePosition(new(1f, 0f, 5f), out _, 10f, 1 << 3));
+        SceneManager.Register(0, new SimpleScene("Empty", () => new GameObject("Nothing")));
         engine.LoadScene(0);
         Assert.False(NavMesh.SamplePosition(new(1f, 0f, 5f), out _, 10f, NavMesh.AllAreas));
     }

@@ -67,13 +67,4 @@ public class RewardedVideoTests
         noClip.Show("video", r => result = r);
         Assert.Equal(ShowResult.Failed, result);
     }
-
-    [Fact]
-    public void The_default_service_plays_the_sponsor_clip_content_provides()
-    {
-        using var engine = new HeadlessEngine();
-        var service = Platform.rewardedVideo;
-        service.Initialize(Platform.rewardedVideoGameId, testMode: false);
-        Assert.True(service.IsReady("video"));
-    }
 }

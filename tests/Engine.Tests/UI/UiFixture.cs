@@ -6,7 +6,7 @@ namespace Ondrelia.Engine.Tests.UI;
 /// <summary>A fresh headless engine with one overlay canvas at a chosen window size.</summary>
 public abstract class UiFixture : IDisposable
 {
-    protected readonly HeadlessEngine Engine = new(registerContent: false);
+    protected readonly HeadlessEngine Engine = new();
     protected readonly Canvas Canvas;
 
     protected UiFixture(int width = 1280, int height = 720)

@@ -49,8 +49,9 @@ public class ChallengeLevelParserTests
     [InlineData("coin 6 -200", "props logs 1 2 3", "not crates, barrels or cones")]
     [InlineData("coin 6 -200", "gate nowhere 1 2 0 8", "no trial \"nowhere\"")]
     [InlineData("coin 6 -200", "timetrial sprint 1 2 0 5 5 30 100", "already defined")]
-    [InlineData("coin 6 -200", "timetrial x 1 2 0 5 5 30 99.5", "whole number")]
-    [InlineData("coin 6 -200", "room 0 0 0 70 -1 7", "positive size")]
+    [InlineData("coin 6 -200", "timetrial x 1 2 0 5 5 30 99.5", "reward 99.5 is not a whole number")]
+    [InlineData("coin 6 -200", "room 0 0 0 70 -1 7", "length -1 is outside 0.5 to 400")]
+    [InlineData("coin 6 -200", "coin 9000 1", "x 9000 is outside")]
     [InlineData("coin 6 -200", "ramp 1 2 3", "unknown record")]
     public void A_damaged_line_is_reported_with_its_number_and_skipped(string line, string damaged, string problem)
     {

@@ -19,13 +19,13 @@ public class PlayFabControlTests
     [Fact]
     public void First_launch_keeps_the_authored_flags_and_writes_nothing()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var record = MakeRecord(true, false, false);
         Assert.Equal(0, record.PlayerCoins);
         Assert.Equal(0, record.PlayerCar);
         Assert.Equal(new[] { true, false, false }, record.allCars);
-        Assert.False(ProtectedPrefs.HasKey("PlayerCoins"));
-        Assert.False(ProtectedPrefs.HasKey("Cars"));
+        Assert.False(ProtectedPrefs.HasKey(PrefKeys.PlayerCoins));
+        Assert.False(ProtectedPrefs.HasKey(PrefKeys.Cars));
         Assert.Same(record, PlayFabControl.PFC);
     }
 
@@ -36,8 +36,8 @@ public class PlayFabControlTests
     [InlineData("0x111", new[] { false, false, true, false, true })] // stops at the first non-digit
     public void The_owned_bikes_string_loads_as_described(string stored, bool[] expected)
     {
-        using var engine = new HeadlessEngine(registerContent: false);
-        ProtectedPrefs.SetString("Cars", stored);
+        using var engine = TestGame.Bare(1f / 60f);
+        ProtectedPrefs.SetString(PrefKeys.Cars, stored);
         var record = MakeRecord(true, false, true, false, true);
         Assert.Equal(expected, record.allCars);
     }
@@ -45,19 +45,19 @@ public class PlayFabControlTests
     [Fact]
     public void Buying_bike_3_of_5_saves_10010_together_with_the_coins()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var record = MakeRecord(true, false, false, false, false);
         record.allCars[3] = true;
         record.AddCoins(-500);
         record.SetPlayerData();
-        Assert.Equal("10010", ProtectedPrefs.GetString("Cars"));
-        Assert.Equal(-500, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal("10010", ProtectedPrefs.GetString(PrefKeys.Cars));
+        Assert.Equal(-500, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
     }
 
     [Fact]
     public void Coins_saturate_instead_of_wrapping()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var record = MakeRecord();
         record.PlayerCoins = int.MaxValue - 5;
         record.AddCoins(300000);
@@ -67,7 +67,7 @@ public class PlayFabControlTests
     [Fact]
     public void The_first_instance_survives_and_a_reloaded_copy_is_thrown_away()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         SceneManager.Register(1, new SimpleScene("Garage", () =>
         {
             var holder = new GameObject("Holder");
@@ -94,10 +94,10 @@ public class PlayFabControlTests
     [Fact]
     public void Erasing_restores_authored_flags_and_zeroes_the_record()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         SceneManager.Register(0, new SimpleScene("Boot", () => new GameObject("Boot")));
-        ProtectedPrefs.SetInt("PlayerCoins", 900);
-        ProtectedPrefs.SetString("Cars", "11");
+        ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, 900);
+        ProtectedPrefs.SetString(PrefKeys.Cars, "11");
         var record = MakeRecord(true, false);
         Assert.Equal(new[] { true, true }, record.allCars);
 
@@ -105,7 +105,7 @@ public class PlayFabControlTests
         Assert.Equal(0, record.PlayerCoins);
         Assert.Equal(new[] { true, false }, record.allCars);
         Assert.Equal("10", record.CarsDataToString());
-        Assert.False(ProtectedPrefs.HasKey("PlayerCoins"));
+        Assert.False(ProtectedPrefs.HasKey(PrefKeys.PlayerCoins));
 
         record.AddCoins(50);
         record.DeleteSave();
@@ -117,7 +117,7 @@ public class PlayFabControlTests
     [Fact]
     public void Music_is_not_restarted_while_paused_and_restarts_at_a_whole_second_when_time_runs()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var record = Object.Instantiate(new Prefab("PlayFabControl", () =>
         {
             var go = new GameObject("PlayFabControl");
@@ -145,7 +145,7 @@ public class PlayFabControlTests
     [Fact]
     public void Erasing_after_a_ride_owns_exactly_what_a_first_launch_owns()
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = TestGame.Bare(1f / 60f);
         var record = MakeRecord(true, false, false);
         record.allCars[2] = true; // bought during play
         record.AddCoins(9000);

@@ -15,7 +15,7 @@ public class ChallengeCityTests
     [Fact]
     public void A_parkour_trial_ridden_gate_by_gate_pays_its_reward_into_the_saved_balance_at_the_rides_end()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f);
+        using var engine = TestGame.WithContent();
         new GameObject("PlayFabControl").AddComponent<PlayFabControl>();
         engine.LoadScene(GameContent.RideScene);
         engine.Step(3);
@@ -52,7 +52,7 @@ public class ChallengeCityTests
     [Fact]
     public void Each_trial_starts_facing_its_first_gate_and_every_gate_stands_over_ground_a_ray_finds()
     {
-        using var engine = new HeadlessEngine(frameTime: 1f / 60f);
+        using var engine = TestGame.WithContent();
         engine.LoadScene(GameContent.RideScene);
         engine.Step(2);
         var trials = Object.FindObjectsOfType<eventpath>();

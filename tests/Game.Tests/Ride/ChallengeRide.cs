@@ -25,7 +25,7 @@ internal sealed class ChallengeRide
     public ChallengeRide(HeadlessEngine engine)
     {
         Engine = engine;
-        Bike = BikeRideTests.StartRide(engine);
+        Bike = TestBikes.StartRide(engine);
         new GameObject("Traffic").AddComponent<AIContoller>();
         Ui = GameUI.manage!;
         var play = Ui.panels.gamePlay;

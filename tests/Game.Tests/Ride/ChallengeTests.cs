@@ -14,7 +14,7 @@ public class ChallengeTests
     [Fact]
     public void A_zone_offers_only_without_a_chase_and_leaving_it_always_hides_the_offer()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var trial = ride.Trial(GameMode.TimeTrial, 30f, 2500, Gate1);
         var offer = ride.Ui.policeUI.TimeTrialPanel!;
@@ -41,7 +41,7 @@ public class ChallengeTests
     [Fact]
     public void A_one_second_time_trial_fails_about_a_second_after_GO()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var trial = ride.Trial(GameMode.TimeTrial, 1f, 2500, Gate1, Gate2);
         ride.StartAndWaitForGo(trial, GameMode.TimeTrial);
@@ -65,7 +65,7 @@ public class ChallengeTests
     [InlineData(GameMode.ParkourTrial)]
     public void Passing_the_last_gate_completes_the_challenge_on_that_frame(GameMode mode)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var trial = ride.Trial(mode, 30f, 3000, Gate1, Gate2);
         ride.StartAndWaitForGo(trial, mode);
@@ -98,7 +98,7 @@ public class ChallengeTests
     [Fact]
     public void The_clock_running_out_on_the_frame_of_the_last_gate_is_a_failure()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var trial = ride.Trial(GameMode.TimeTrial, 30f, 2500, Gate1);
         ride.StartAndWaitForGo(trial, GameMode.TimeTrial);
@@ -113,7 +113,7 @@ public class ChallengeTests
     [Fact]
     public void Abandoning_pays_nothing_and_shows_no_banner_and_a_running_challenge_ignores_a_second_start()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var trial = ride.Trial(GameMode.TimeTrial, 30f, 2500, Gate1, Gate2);
         ride.StartAndWaitForGo(trial, GameMode.TimeTrial);
@@ -136,7 +136,7 @@ public class ChallengeTests
     [Fact]
     public void A_checkpoint_counts_only_as_the_target_of_a_running_challenge()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var stray = ride.Trigger(WorldTags.CheckPoint, new Vector3(50f, 1f, 0f), new Vector3(8f, 6f, 2f));
         ride.MoveBike(stray.transform.position);
@@ -152,7 +152,7 @@ public class ChallengeTests
     [Fact]
     public void Back_to_the_last_gate_waits_for_a_gate_passed_and_puts_the_bike_on_the_ground_under_it_facing_the_next()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var side = new Vector3(30f, 1f, 120f);
         var trial = ride.Trial(GameMode.TimeTrial, 60f, 2500, Gate1, side);
@@ -179,7 +179,7 @@ public class ChallengeTests
     [InlineData(false)]
     public void Back_to_a_gate_over_nothing_lands_a_unit_above_it_and_with_no_gate_left_keeps_its_heading(bool overGround)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var gate = overGround ? Gate1 : new Vector3(1500f, 1f, 0f);
         var trial = ride.Trial(GameMode.ParkourTrial, 0f, 2500, gate);
@@ -196,7 +196,7 @@ public class ChallengeTests
     [Fact]
     public void Falling_into_water_during_a_challenge_keeps_it_running()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var trial = ride.Trial(GameMode.TimeTrial, 30f, 2500, Gate1, Gate2);
         ride.StartAndWaitForGo(trial, GameMode.TimeTrial);
@@ -211,7 +211,7 @@ public class ChallengeTests
     [Fact]
     public void Coins_pay_a_thousand_each_once_however_the_bike_touches_them()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var at = new Vector3(60f, 0.05f, 0f);
         // Two coins reached in the same step, and a big one every collider of the bike is inside.
@@ -231,7 +231,7 @@ public class ChallengeTests
     [Fact]
     public void A_jump_zone_pays_one_coin_every_physics_step_inside_it()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         Assert.Equal(0.02f, Time.fixedDeltaTime);
         ride.Trigger(WorldTags.JumpZone, new Vector3(0f, 1f, 0f), new Vector3(10f, 4f, 10f));
@@ -250,7 +250,7 @@ public class ChallengeTests
     [InlineData(0)]
     public void Loose_props_turn_solid_and_dynamic_when_ridden_into_and_are_gone_twenty_seconds_later(int pieces)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var at = new Vector3(0f, 0.5f, 30f);
         var stack = ride.Trigger(WorldTags.Rigidbody, at, new Vector3(6f, 3f, 4f));
@@ -288,7 +288,7 @@ public class ChallengeTests
     [Fact]
     public void A_room_turns_the_reverb_on_inside_and_off_again_outside()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var room = ride.Trigger(WorldTags.Room, new Vector3(0f, 3f, 60f), new Vector3(12f, 6f, 40f));
         ride.MoveBike(room.transform.position - Vector3.UnitY * 2.9f);
@@ -302,7 +302,7 @@ public class ChallengeTests
     [Fact]
     public void The_checkpoint_arrow_turns_only_about_the_vertical_toward_the_gate()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ride = new ChallengeRide(engine);
         var high = new Vector3(40f, 30f, 40f);
         var trial = ride.Trial(GameMode.ParkourTrial, 0f, 2500, high);

@@ -27,7 +27,7 @@ public class DriftingTests
         public Fixture(HeadlessEngine engine)
         {
             _engine = engine;
-            bike = DrivetrainTests.SpawnBike(engine);
+            bike = TestBikes.Spawn(engine);
             engine.Step(20);
             bike.enabled = false;
             bike.rigid!.isKinematic = true;
@@ -83,7 +83,7 @@ public class DriftingTests
     [Fact]
     public void The_poses_touch_the_ground_as_the_tricks_need()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var f = new Fixture(engine);
         f.Hold(Pose.Wheelie);
         Assert.Equal((false, true), (f.FrontDown, f.RearDown));
@@ -98,7 +98,7 @@ public class DriftingTests
     [Fact]
     public void A_wheelie_of_0_4_s_earns_nothing_and_shows_nothing()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var f = new Fixture(engine);
         f.Hold(Pose.Wheelie);
         f.Ride(0.38f);
@@ -115,7 +115,7 @@ public class DriftingTests
     [Fact]
     public void A_steady_stoppie_of_10_5_s_reaches_GOOD_once_and_240_coins_banked_half_a_second_after_it_stops()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var f = new Fixture(engine);
         f.Hold(Pose.Stoppie); // this frame starts the warm-up
         var labels = new List<string>();
@@ -157,7 +157,7 @@ public class DriftingTests
     [InlineData(Pose.Low, 0f)] // lower: nothing
     public void A_jump_scores_only_above_4_units(Pose pose, float perSecond)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var f = new Fixture(engine);
         f.Hold(pose);
         f.Ride(0.5f); // warm-up
@@ -171,7 +171,7 @@ public class DriftingTests
     [Fact]
     public void A_short_break_joins_two_tricks_into_one_combo()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var f = new Fixture(engine);
         f.Hold(Pose.Wheelie);
         f.Ride(3f); // about 2.5 s scoring at 8 a second
@@ -191,7 +191,7 @@ public class DriftingTests
     [InlineData(20f, true)]
     public void A_pitched_bike_scores_only_above_5_kmh_and_not_while_crashing(float speed, bool crashing)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var f = new Fixture(engine);
         f.bike.crashing = crashing;
         f.Hold(Pose.Wheelie, speed);
@@ -206,7 +206,7 @@ public class DriftingTests
     [Fact]
     public void Outside_free_riding_tricks_score_nothing_and_the_read_out_stays_clear()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var f = new Fixture(engine);
         f.ui.gameMode = GameMode.TimeTrial;
         f.ui.timer1 = 60f; // a trial with its clock running; at 0 it would end at once

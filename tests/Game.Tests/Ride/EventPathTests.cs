@@ -11,7 +11,7 @@ public class EventPathTests
     [InlineData(8f, false)]
     public void Authoring_names_the_points_in_order_and_turns_a_far_start_level_toward_the_first_checkpoint(float distance, bool turned)
     {
-        using var engine = new HeadlessEngine(registerContent: false);
+        using var engine = TestGame.Bare();
         var path = new GameObject("Path").transform;
         string[] names = ["Begin", "7", "x"];
         var points = names.Select(n => new GameObject(n).transform).ToArray();

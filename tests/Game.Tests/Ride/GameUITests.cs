@@ -24,7 +24,7 @@ public class GameUITests
     {
         if (coinsInRecord >= 0 && PlayFabControl.PFC == null)
         {
-            ProtectedPrefs.SetInt("PlayerCoins", coinsInRecord);
+            ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, coinsInRecord);
             new GameObject("PlayFabControl").AddComponent<PlayFabControl>();
         }
         var go = new GameObject("GameUI");
@@ -41,7 +41,7 @@ public class GameUITests
         ui.policeUI.coins = new GameObject("Coins", typeof(RectTransform)).AddComponent<Text>();
         ui.policeUI.playTime = new GameObject("Time", typeof(RectTransform)).AddComponent<Text>();
         var mixer = new AudioMixer("Master");
-        mixer.AddGroup("SFX", mixer.master, "SFXVol");
+        mixer.AddGroup("SFX", mixer.master, MixerParams.EffectsVolume);
         ui.sounds.MasterMixer = mixer;
     }
 
@@ -56,7 +56,7 @@ public class GameUITests
     [Fact]
     public void A_fresh_ride_takes_input_at_once_and_hides_its_start_text_after_two_seconds()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ui = Ride(engine);
         Assert.True(ui.gameStarted);
         engine.StepSeconds(1.5f);
@@ -68,7 +68,7 @@ public class GameUITests
     [Fact]
     public void A_challenge_countdown_shows_3_2_1_GO_a_second_apart_and_blocks_input_until_GO()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ui = Ride(engine);
         engine.StepSeconds(2.5f);
         ui.startCont = 3;
@@ -92,8 +92,8 @@ public class GameUITests
     [Fact]
     public void Pausing_freezes_the_clock_and_a_slider_moved_while_paused_is_heard_and_stored()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        ProtectedPrefs.SetInt("ZQ7_AudioActive", 1);
+        using var engine = TestGame.Bare();
+        ProtectedPrefs.SetInt(PrefKeys.AudioActive, 1);
         var ui = Ride(engine);
         engine.StepSeconds(1f);
         ui.PauseGame();
@@ -102,8 +102,8 @@ public class GameUITests
         engine.StepSeconds(1f);
         Assert.Equal(clock, ui.playtime);
         Assert.True(AudioListener.pause);
-        Assert.Equal(-20f, ProtectedPrefs.GetFloat("ZQ7_AudioValue"));
-        Assert.True(ui.sounds.MasterMixer!.GetFloat("SFXVol", out float db) && db == -20f);
+        Assert.Equal(-20f, ProtectedPrefs.GetFloat(PrefKeys.AudioValue));
+        Assert.True(ui.sounds.MasterMixer!.GetFloat(MixerParams.EffectsVolume, out float db) && db == -20f);
 
         ui.ResumeGame();
         Assert.False(AudioListener.pause);
@@ -114,7 +114,7 @@ public class GameUITests
     [Fact]
     public void Finishing_saves_the_score_once_and_leaving_afterwards_saves_nothing_more()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ui = Ride(engine, coinsInRecord: 100);
         ui.LasttotalDriftCoins = 200;
         ui.totalEarnCoins = 40; // a combo still running
@@ -124,7 +124,7 @@ public class GameUITests
         // Shown and saved alike: the combo is paid once.
         Assert.Equal("SCORE :  <color=yellow>290</color>", ui.policeUI.coins!.text);
         Assert.Equal(390, PlayFabControl.PFC!.PlayerCoins);
-        Assert.Equal(390, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal(390, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
         Assert.Equal(240, ui.LasttotalDriftCoins);
         Assert.Equal(0, ui.totalEarnCoins);
 
@@ -132,13 +132,13 @@ public class GameUITests
         ui.MainMenu();
         engine.StepSeconds(5f);
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
-        Assert.Equal(390, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal(390, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
     }
 
     [Fact]
     public void Leaving_an_unfinished_ride_saves_once_and_a_restart_saves_nothing()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var ui = Ride(engine, coinsInRecord: 0);
         ui.totalFSCoins = 75;
         ui.RestartGame();
@@ -153,6 +153,6 @@ public class GameUITests
         again.MainMenu();
         Assert.Equal(75, PlayFabControl.PFC!.PlayerCoins);
         Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 1, 400));
-        Assert.Equal(75, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal(75, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
     }
 }

@@ -13,22 +13,13 @@ public class BalanceTests
         bike.FixedUpdate();
     }
 
-    /// <summary>A settled bike whose inputs the test sets by hand.</summary>
-    internal static KVD_CarControllerV3 Bike(HeadlessEngine engine)
-    {
-        var bike = DrivetrainTests.SpawnBike(engine);
-        engine.Step(50);
-        bike.externalController = true;
-        return bike;
-    }
-
     [Theory]
     [InlineData(4f, 0.04f)] // too slow: the slow rate of the plain branch
     [InlineData(30f, 0.1f)] // on the rear wheel above 5 km/h: follows the input at rate 5
     public void Wheelie_follows_the_input_only_above_5_kmh(float kmh, float expected)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Settled(engine);
         bike.wheelieInput = 1f;
         StepAt(bike, kmh);
         Assert.Equal(expected, bike.wheelie, 3);
@@ -40,8 +31,8 @@ public class BalanceTests
     [InlineData(20f, 0.5f, 0f)] // gas held
     public void Stoppie_builds_above_10_kmh_with_the_gas_released(float kmh, float gas, float expected)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Settled(engine);
         bike.frontBrakeInput = 1f;
         bike.gasInput = gas;
         StepAt(bike, kmh);
@@ -51,8 +42,8 @@ public class BalanceTests
     [Fact]
     public void Full_steer_gas_and_front_brake_on_the_ground_start_a_spin()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Settled(engine);
         bike.steerInput = 1f;
         bike.gasInput = 1f;
         bike.frontBrakeInput = 1f;
@@ -63,8 +54,8 @@ public class BalanceTests
     [Fact]
     public void Pitching_over_on_the_ground_crashes()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Settled(engine);
         bike.transform.rotation = Quaternion.Euler(70f, 0f, 0f); // nose down, front wheel still on the ground
         bike.transform.position += new Vector3(0f, 0.6f, 0f);
         engine.Step(15);
@@ -75,8 +66,8 @@ public class BalanceTests
     [Fact]
     public void The_same_pitch_in_the_air_does_not_crash()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var flyer = Bike(engine);
+        using var engine = TestGame.Bare();
+        var flyer = TestBikes.Settled(engine);
         flyer.transform.position += new Vector3(0f, 50f, 0f);
         engine.Step(3); // the wheels notice they left the ground
         flyer.transform.rotation = Quaternion.Euler(70f, 0f, 0f);

@@ -1,7 +1,4 @@
-using Ondrelia.Content.Prefabs;
 using Ondrelia.Engine;
-using Ondrelia.Engine.Physics;
-using Ondrelia.Game.Ride;
 using Ondrelia.Game.Vehicle;
 using Ondrelia.Testing;
 
@@ -9,25 +6,11 @@ namespace Ondrelia.Game.Tests.Vehicle;
 
 public class DrivetrainTests
 {
-    internal static KVD_CarControllerV3 SpawnBike(HeadlessEngine engine)
-    {
-        var setUp = new GameObject("SetUp").AddComponent<AIControl>();
-        setUp.gameObject.AddComponent<GameUI>();
-        var ground = new GameObject("Ground");
-        ground.transform.position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(500f, 1f, 500f);
-        var bike = Object.Instantiate(BikeTemplate.Create(new BikeSpec("T", 220f, 220f, 2000f, 1.4f, 0.32f, Color.white)), new Vector3(0f, 0.05f, 0f), Quaternion.Identity)
-            .GetComponent<KVD_CarControllerV3>()!;
-        AIControl.CurrentVehicle = bike;
-        engine.Step();
-        return bike;
-    }
-
     [Fact]
     public void Three_gears_at_220_give_the_documented_shift_speeds()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = SpawnBike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Spawn(engine);
         bike.totalGears = 3;
         bike.maxspeed = 220f;
         bike.orgMaxSpeed = 0f;
@@ -43,8 +26,8 @@ public class DrivetrainTests
     [Fact]
     public void Zero_gears_are_refused_with_the_log_line()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = SpawnBike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Spawn(engine);
         bike.totalGears = 0;
         bike.maxspeed = 150f;
         bike.TorqueCurves();
@@ -58,8 +41,8 @@ public class DrivetrainTests
     [Fact]
     public void Holding_the_brake_at_a_standstill_engages_reverse_and_releasing_returns_to_first()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = SpawnBike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Spawn(engine);
         engine.Input.SetKey(Engine.Input.KeyCode.S, true);
         Assert.True(engine.StepUntil(() => bike.direction == -1, 100));
         engine.Input.SetKey(Engine.Input.KeyCode.S, false);
@@ -70,8 +53,8 @@ public class DrivetrainTests
     [Fact]
     public void Clutch_sits_at_0_8_on_the_front_brake_and_1_in_neutral_and_gas_reads_0_while_shifting()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = SpawnBike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Spawn(engine);
         bike.externalController = true;
         bike.frontBrakeInput = 0.5f;
         engine.Step(3);
@@ -91,8 +74,8 @@ public class DrivetrainTests
     [Fact]
     public void The_rev_limiter_cuts_gas_until_the_engine_falls_below_99_percent()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = SpawnBike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Spawn(engine);
         bike.externalController = true;
         bike.engineRPM = bike.maxEngineRPM;
         bike.RevLimiter();

@@ -20,7 +20,7 @@ public class MobileButtonsTests
     [Fact]
     public void A_held_button_rises_at_the_sensitivity_and_falls_at_the_gravity()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.05f, registerContent: false);
+        using var engine = TestGame.Bare(0.05f);
         var gas = Button("GAS", new Vector2(0f, 0f));
         engine.Input.MousePosition = new Vector2(100f, 100f);
         engine.Input.SetKey(KeyCode.Mouse0, true);
@@ -40,8 +40,8 @@ public class MobileButtonsTests
     [Fact]
     public void The_on_screen_buttons_drive_the_bike_only_when_chosen()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.05f, registerContent: false);
-        var bike = DrivetrainTests.SpawnBike(engine);
+        using var engine = TestGame.Bare(0.05f);
+        var bike = TestBikes.Spawn(engine);
         var buttons = new GameObject("Buttons").AddComponent<KVD_MobileButtons>();
         buttons.carController = bike;
         buttons.gasButton = Button("GAS", new Vector2(1f, 0f));
@@ -56,6 +56,6 @@ public class MobileButtonsTests
         KVD_Settings.ChooseOnScreenControls(true);
         engine.Step(10);
         Assert.True(bike.gasInput > 0.9f);
-        Assert.Equal(1, Engine.Storage.PlayerPrefs.GetInt(KVD_Settings.OnScreenControlsKey));
+        Assert.Equal(1, Engine.Storage.PlayerPrefs.GetInt(Game.Player.PrefKeys.OnScreenControls));
     }
 }

@@ -7,8 +7,6 @@ namespace Ondrelia.Game.Tests.Vehicle;
 
 public class StabilityTests
 {
-    static KVD_CarControllerV3 Bike(HeadlessEngine engine) => BalanceTests.Bike(engine);
-
     [Theory]
     [InlineData(Preset.Simulator, true, 0.1f, 0.1f)]
     [InlineData(Preset.Racing, true, 0.25f, 0.25f)]
@@ -17,12 +15,12 @@ public class StabilityTests
     [InlineData(Preset.Drift, false, 0f, 0.05f)]
     public void The_preset_sets_the_aids_when_the_bike_is_created(Preset preset, bool aidsOn, float linear, float angular)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
+        using var engine = TestGame.Bare();
         var chosen = KVD_Settings.Instance.behaviorType;
         KVD_Settings.Instance.behaviorType = preset;
         try
         {
-            var bike = DrivetrainTests.SpawnBike(engine);
+            var bike = TestBikes.Spawn(engine);
             Assert.Equal((aidsOn, aidsOn, aidsOn, true), (bike.ABS, bike.TCS, bike.ESP, bike.steeringHelper));
             Assert.Equal(linear, bike.steerHelperLinearVelStrength);
             Assert.Equal(angular, bike.steerHelperAngularVelStrength);
@@ -36,8 +34,8 @@ public class StabilityTests
     [Fact]
     public void The_first_assist_step_creates_the_markers_and_applies_nothing()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Settled(engine);
         // As on a bike's first step: no markers yet.
         Object.DestroyImmediate(bike.velocityDirection!.gameObject);
         Object.DestroyImmediate(bike.steeringDirection!.gameObject);
@@ -65,8 +63,8 @@ public class StabilityTests
     [InlineData(40f, 0f)]
     public void The_assist_turns_the_velocity_with_the_heading_unless_the_heading_jumped(float headingChange, float expectedTurn)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Settled(engine);
         Assert.Equal(0.5f, bike.steerHelperLinearVelStrength);
         var velocity = bike.transform.forward * 10f;
         bike.rigid!.velocity = velocity;
@@ -105,8 +103,8 @@ public class StabilityTests
     [InlineData(0.6f, -0.4f, 2400f)] // front brake held: only the normal brake
     public void Stability_brakes_follow_the_sliding_tyre(float frontBrake, float rearSlip, float frontTorque)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Settled(engine);
         bike.ESP = true;
         bike.ABS = false;
         bike.isSleeping = false;
@@ -124,8 +122,8 @@ public class StabilityTests
     [InlineData(KVD_CarControllerV3.SteeringWheelRotateAround.ZAxis, 0f, 0f, 1f)]
     public void The_handlebar_model_turns_with_the_front_wheel(KVD_CarControllerV3.SteeringWheelRotateAround around, float x, float y, float z)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.Settled(engine);
         var bar = new GameObject("Bar").transform;
         bar.SetParent(bike.transform, worldPositionStays: false);
         var rest = Quaternion.Euler(0f, 90f, 0f);

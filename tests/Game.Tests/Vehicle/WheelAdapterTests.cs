@@ -13,22 +13,14 @@ public class WheelAdapterTests
         return (bike.FrontWheelCollider, bike.RearWheelCollider);
     }
 
-    static KVD_CarControllerV3 Bike(HeadlessEngine engine)
-    {
-        var bike = DrivetrainTests.SpawnBike(engine);
-        bike.externalController = true;
-        bike.isSleeping = false; // a bike at rest with no input sleeps, and sleeping wheels do nothing
-        return bike;
-    }
-
     [Theory]
     [InlineData(WheelType.RWD, false, true)]
     [InlineData(WheelType.FWD, true, false)]
     [InlineData(WheelType.AWD, true, true)]
     public void Drive_layout_decides_which_wheels_get_motor_torque(WheelType layout, bool frontDriven, bool rearDriven)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.HandDriven(engine);
         bike._wheelTypeChoise = layout;
         bike.gasInput = 1f;
         bike.speed = 10f;
@@ -40,8 +32,8 @@ public class WheelAdapterTests
     [Fact]
     public void Reversing_faster_than_12_kmh_gets_no_motor_torque()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.HandDriven(engine);
         bike.direction = -1;
         bike.brakeInput = 1f; // automatic gears: the brake pedal drives in reverse
         bike.clutchInput = 0f;
@@ -54,8 +46,8 @@ public class WheelAdapterTests
     [Fact]
     public void A_full_spin_halves_the_steering_angle()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.HandDriven(engine);
         bike.steerInput = 1f;
         bike.speed = 0f;
         float normal = Step(bike).front.wheelCollider!.steerAngle;
@@ -70,8 +62,8 @@ public class WheelAdapterTests
     [InlineData(20f, 20f)]
     public void The_front_brake_button_also_brakes_the_rear(float speed, float rearBrake)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.HandDriven(engine);
         bike.frontBrakeInput = 1f;
         bike.speed = speed;
         var (front, rear) = Step(bike);
@@ -84,8 +76,8 @@ public class WheelAdapterTests
     [InlineData(0.5f, 2000f)]
     public void With_every_input_released_the_wheels_roll_to_a_stop(float speed, float brake)
     {
-        using var engine = new HeadlessEngine(frameTime: 0.02f, registerContent: false);
-        var bike = Bike(engine);
+        using var engine = TestGame.Bare();
+        var bike = TestBikes.HandDriven(engine);
         bike.speed = speed;
         bike.boostInput = 1f;
         var (front, rear) = Step(bike);

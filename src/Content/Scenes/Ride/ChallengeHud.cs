@@ -13,7 +13,7 @@ namespace Ondrelia.Content.Scenes.Ride;
 internal static class ChallengeHud
 {
     /// <summary>Puts the bike back at the last gate passed.</summary>
-    public const KeyCode ResetKey = KeyCode.T;
+    public const KeyCode ResetKey = KeyCode.G;
     public const KeyCode AbandonKey = KeyCode.Backspace;
 
     static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), Right = new(1f, 0.5f), Bottom = new(0.5f, 0f);
@@ -63,7 +63,7 @@ internal static class ChallengeHud
         var go = UiFactory.Button(card.transform, "START   [Enter]", name: "Start Button");
         ((RectTransform)go.transform).Place(Bottom, new Vector2(0f, 18f), new Vector2(300f, 52f));
         go.onClick.AddListener(start);
-        RideHud.AddKeys(go, KeyCode.Return, KeyCode.GamepadSouth);
+        SceneWidgets.AddKeys(go, KeyCode.Return, KeyCode.GamepadSouth);
         card.gameObject.SetActive(false);
         return card.gameObject;
     }
@@ -82,14 +82,14 @@ internal static class ChallengeHud
         passed.fontStyle = FontStyle.Bold;
         passed.rectTransform.Place(TopLeft, new Vector2(202f, -32f), new Vector2(120f, 46f));
 
-        var back = UiFactory.Button(panel.transform, "Last gate [T]", primary: false, name: "Reset Button");
+        var back = UiFactory.Button(panel.transform, "Last gate [G]", primary: false, name: "Reset Button");
         ((RectTransform)back.transform).Place(TopLeft, new Vector2(14f, -92f), new Vector2(150f, 44f));
         back.onClick.AddListener(ui.ResetChackPoint);
-        RideHud.AddKeys(back, ResetKey, KeyCode.GamepadNorth);
+        SceneWidgets.AddKeys(back, ResetKey, KeyCode.GamepadDpadLeft);
         var quit = UiFactory.Button(panel.transform, "Abandon [Bksp]", primary: false, name: "Abandon Button");
         ((RectTransform)quit.transform).Place(TopLeft, new Vector2(176f, -92f), new Vector2(150f, 44f));
         quit.onClick.AddListener(ui.LeaveChallenge);
-        RideHud.AddKeys(quit, AbandonKey, KeyCode.GamepadSelect);
+        SceneWidgets.AddKeys(quit, AbandonKey, KeyCode.GamepadSelect);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ondrelia.Engine;
 using Ondrelia.Game;
 
@@ -26,6 +25,8 @@ public static class ChallengeLevelParser
     public const string Header = "ondrelia-challenges";
     public const int Version = 1;
     const float DefaultCoinHeight = 1.2f;
+    /// <summary>How far from the town's centre anything may stand: the widest ground a level may have.</summary>
+    const float Reach = 4000f;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Levels", "city.challenges.level");
 
@@ -60,34 +61,25 @@ public static class ChallengeLevelParser
     static string? Record(ChallengeLevel level, string[] f)
     {
         string kind = f[0];
-        (int min, int max, int numbersFrom) = kind switch
-        {
-            "timetrial" => (8, 8, 2),
-            "parkour" => (7, 7, 2),
-            "start" => (4, 4, 2),
-            "gate" => (5, 6, 2),
-            "coin" => (2, 3, 1),
-            "room" or "jumpzone" or "reset" => (6, 6, 1),
-            "props" => (4, 4, 2),
-            _ => (-1, -1, 0),
-        };
-        if (min < 0) return $"unknown record \"{kind}\"";
-        int given = f.Length - 1;
+        if (Fields(kind) is not { } shape) return $"unknown record \"{kind}\"";
+        var (fields, optional) = shape;
+        // Trials, their points and prop stacks name something first; the rest are numbers.
+        int from = kind is "timetrial" or "parkour" or "start" or "gate" or "props" ? 2 : 1;
+        int given = f.Length - from, max = fields.Length, min = max - optional;
         if (given < min || given > max)
-            return min == max ? $"\"{kind}\" needs {min} values, found {given}" : $"\"{kind}\" needs {min} or {max} values, found {given}";
-        var v = new float[given - (numbersFrom - 1)];
-        if (LevelParser.Numbers(f[(numbersFrom - 1)..], v.Length, v) is { } notNumber) return notNumber;
+            return min == max ? $"\"{kind}\" needs {from - 1 + min} values, found {f.Length - 1}"
+                : $"\"{kind}\" needs {from - 1 + min} or {from - 1 + max} values, found {f.Length - 1}";
+        var v = new float[given];
+        for (int i = 0; i < given; i++)
+            if (!LevelParser.TryNumberIn(f[from + i], fields[i], out v[i], out string? problem)) return problem;
 
         switch (kind)
         {
             case "timetrial":
             case "parkour":
                 if (level.Trials.Any(t => t.Id == f[1])) return $"trial \"{f[1]}\" is already defined";
-                if (v[3] <= 0f || v[4] <= 0f) return "a trial zone needs a positive size";
                 bool timed = kind == "timetrial";
-                if (timed && v[5] <= 0f) return "a time trial needs a positive number of seconds";
                 float reward = timed ? v[6] : v[5];
-                if (reward < 0f || reward != MathF.Floor(reward)) return "a reward is a whole number of coins";
                 level.Trials.Add(new ChallengeTrial(f[1], timed ? GameMode.TimeTrial : GameMode.ParkourTrial,
                     new LevelPlace(new(v[0], v[1]), v[2]), new(v[3], v[4]), timed ? v[5] : 0f, (int)reward));
                 break;
@@ -97,7 +89,6 @@ public static class ChallengeLevelParser
                 break;
             case "gate":
                 if (Trial(level, f[1]) is not { } gated) return $"no trial \"{f[1]}\" above this line";
-                if (v[3] <= 0f) return "a gate needs a positive width";
                 gated.Gates.Add(new ChallengeGate(new(v[0], v[1]), v[2], v[3], v.Length > 4 ? v[4] : 0f));
                 break;
             case "coin":
@@ -106,7 +97,6 @@ public static class ChallengeLevelParser
             case "room":
             case "jumpzone":
             case "reset":
-                if (v[3] <= 0f || v[4] <= 0f || v[5] <= 0f) return $"a {kind} needs a positive size";
                 var box = new ChallengeBox(new LevelPlace(new(v[0], v[1]), v[2]), new(v[3], v[5], v[4]));
                 (kind == "room" ? level.Rooms : kind == "jumpzone" ? level.JumpZones : level.ResetZones).Add(box);
                 break;
@@ -117,6 +107,24 @@ public static class ChallengeLevelParser
                 break;
         }
         return null;
+    }
+
+    /// <summary>The numeric fields of each record with the values they may take, and how many at the end may be left out.</summary>
+    static (LevelRange[] fields, int optional)? Fields(string kind)
+    {
+        LevelRange x = new("x", -Reach, Reach), z = new("z", -Reach, Reach), yaw = new("yaw", -360f, 360f);
+        LevelRange width = new("width", 0.5f, 200f), length = new("length", 0.5f, 400f), height = new("height", 0.5f, 100f);
+        LevelRange lift = new("height", 0f, 100f), reward = new("reward", 0f, 1_000_000f, Whole: true);
+        return kind switch
+        {
+            "timetrial" => ([x, z, yaw, width, length with { Name = "depth" }, new("seconds", 1f, 3600f), reward], 0),
+            "parkour" => ([x, z, yaw, width, length with { Name = "depth" }, reward], 0),
+            "start" or "props" => ([x, z, yaw], 0),
+            "gate" => ([x, z, yaw, width, lift], 1),
+            "coin" => ([x, z, lift], 1),
+            "room" or "jumpzone" or "reset" => ([x, z, yaw, width, length, height], 0),
+            _ => null,
+        };
     }
 
     static ChallengeTrial? Trial(ChallengeLevel level, string id) => level.Trials.FirstOrDefault(t => t.Id == id);

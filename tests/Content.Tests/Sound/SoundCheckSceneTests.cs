@@ -3,14 +3,14 @@ using Ondrelia.Content.Scenes;
 using Ondrelia.Content.Sound;
 using Ondrelia.Testing;
 
-namespace Ondrelia.Engine.Tests.Audio;
+namespace Ondrelia.Content.Tests.Sound;
 
 public class SoundCheckSceneTests
 {
     [Fact]
     public void The_sound_check_plays_every_sound_in_turn_and_finishes()
     {
-        using var engine = new HeadlessEngine(frameTime: 0.1f);
+        using var engine = TestGame.WithContent(0.1f);
         engine.LoadScene(GameContent.SoundCheckScene);
         var check = engine.Find("Listener").GetComponent<SoundCheck>()!;
         engine.Step(2);

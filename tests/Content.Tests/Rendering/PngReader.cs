@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Ondrelia.Engine.Tests.Rendering;
+namespace Ondrelia.Content.Tests.Rendering;
 
 /// <summary>Reads 8-bit RGB or RGBA, non-interlaced PNG files into RGBA bytes (what the screenshot path writes).</summary>
 internal sealed class PngReader

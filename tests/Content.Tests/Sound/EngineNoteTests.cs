@@ -2,7 +2,7 @@ using Ondrelia.Content.Sound;
 using Ondrelia.Engine.Audio;
 using Ondrelia.Testing;
 
-namespace Ondrelia.Engine.Tests.Audio;
+namespace Ondrelia.Content.Tests.Sound;
 
 public class EngineNoteTests
 {
@@ -12,7 +12,7 @@ public class EngineNoteTests
     [InlineData(9000f)]
     public void The_fundamental_follows_the_revolutions(float rpm)
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var synth = new EngineSoundSynth();
         float[] mix = EngineSweep.Record(synth, 0.6f, rpm, rpm, throttle: 0.5f);
         float[] left = SignalMeasures.Channel(mix, 2, 0)[(AudioSettings.outputSampleRate / 10)..];
@@ -23,7 +23,7 @@ public class EngineNoteTests
     [Fact]
     public void A_fast_sweep_to_the_red_line_neither_clips_nor_clicks()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.WithContent();
         var synth = new EngineSoundSynth();
         float[] mix = EngineSweep.Record(synth, 2f, synth.idleRpm, synth.redLineRpm);
         Assert.Equal(0, SignalMeasures.Clipped(mix));

@@ -3,7 +3,7 @@ using Ondrelia.Content.Video;
 using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Video;
 
-namespace Ondrelia.Engine.Tests.Audio;
+namespace Ondrelia.Content.Tests.Sound;
 
 public class SoundLibraryTests
 {

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Ondrelia.Content;
 using Ondrelia.Content.Scenes;
+using Ondrelia.Engine;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Testing;
 using Xunit.Abstractions;
 
-namespace Ondrelia.Engine.Tests.Rendering;
+namespace Ondrelia.Content.Tests.Rendering;
 
 /// <summary>
 /// Runs the built game in a window on the current display and reads its screenshot back.
@@ -34,7 +35,7 @@ public class WindowRenderTests
 
         // Where things land on screen, from the same scene built headless.
         Vector3 cube, left0, left1, right0, right1;
-        using (var engine = new HeadlessEngine())
+        using (var engine = TestGame.WithContent())
         {
             engine.LoadScene(GameContent.MaterialGalleryScene);
             engine.Step();
