@@ -58,6 +58,7 @@ public static class BikeTemplate
         // The body's box sits between and above the wheels: a box reaching past the rear wheel would
         // touch down first in a wheelie and lift the driven wheel off the road.
         var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, 0f));
+        frame.layer = RiderSkins.BikeLayer;
         var box = frame.AddComponent<BoxCollider>();
         box.size = new Vector3(0.32f, 0.4f, spec.WheelBase - 2f * spec.WheelRadius);
 
@@ -73,10 +74,10 @@ public static class BikeTemplate
         var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
         var looks = BikeLooks.Dress(root, steer, forks, frontModel, rearModel, spec);
-        var rider = BikeRider.Seat(root, steer, spec);
+        var (riders, passengers) = RiderSkins.Seat(root, steer, spec);
 
         // The appearance comes first: it is loaded before the controller picks the rider it shows.
-        var vp = BikeAppearance.Attach(root, spec, looks, new[] { rider });
+        var vp = BikeAppearance.Attach(root, spec, looks, riders, passengers);
         var c = root.AddComponent<KVD_CarControllerV3>();
         vp.KVDV3 = c;
         c.FrontWheelCollider = front;
