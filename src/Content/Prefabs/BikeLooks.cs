@@ -12,7 +12,7 @@ namespace Ondrelia.Content.Prefabs;
 /// The painted bodywork shares one paint material and the rims another, which the bike's
 /// appearance recolours; the frame, side panels and hugger keep the model's own accent colour.
 /// </summary>
-internal static class BikeLooks
+internal static partial class BikeLooks
 {
     public const string PlateText = "KESTRILO";
 
@@ -59,6 +59,7 @@ internal static class BikeLooks
         Front(steer, frontWheel.transform.localPosition, spec, stance, paint, dark, chrome);
         var dash = BikeDashboardModel.Build(steer, stance, dark, chrome);
         Bodywork(root, spec, paint, accent, dark, r, half, seat);
+        StyleBodywork(root, steer, spec, stance, paint, dark, chrome, r, half, seat);
 
         Wheel(frontWheel, r, spec.Style == BikeStyle.Trail, rubber, rims, metal, withDisc: true);
         Wheel(rearWheel, r, spec.Style == BikeStyle.Trail, rubber, rims, metal, withDisc: false);

@@ -56,7 +56,7 @@ internal static class RiderSkins
 
         var riders = new GameObject[Riders.Length];
         for (int i = 0; i < Riders.Length; i++)
-            riders[i] = Rider(root, bikerRoot.transform, steer, Riders[i], stance, seat, grips, pegs, standFoot.transform);
+            riders[i] = Rider(root, bikerRoot.transform, steer, Riders[i], spec, stance, seat, grips, pegs, standFoot.transform);
 
         var passengers = new GameObject[Passengers.Length];
         var pillion = PillionPoints(root, r, seat);
@@ -65,11 +65,20 @@ internal static class RiderSkins
         return (riders, passengers);
     }
 
-    static GameObject Rider(GameObject root, Transform bikerRoot, GameObject steer, FigureLook look, BikeStance stance, float seat, Transform[] grips, Transform[] pegs, Transform standFoot)
+    /// <summary>The rider's hips, the spine's direction leaning forward by the style, and the shoulders, in bike space.</summary>
+    internal static (Vector3 hip, Vector3 spine, Vector3 shoulders) Posture(BikeSpec spec)
     {
-        float b = look.Build, lean = stance.TorsoLean * Mathf.Deg2Rad;
-        Vector3 hip = new Vector3(0f, seat, 0f) + RiderHipFromSeat;
+        var stance = BikeStance.For(spec.Style);
+        Vector3 hip = new Vector3(0f, spec.WheelRadius + stance.SeatHeight, 0f) + RiderHipFromSeat;
+        float lean = stance.TorsoLean * Mathf.Deg2Rad;
         Vector3 spine = new(0f, MathF.Cos(lean), MathF.Sin(lean));
+        return (hip, spine, hip + spine * 0.52f);
+    }
+
+    static GameObject Rider(GameObject root, Transform bikerRoot, GameObject steer, FigureLook look, BikeSpec spec, BikeStance stance, float seat, Transform[] grips, Transform[] pegs, Transform standFoot)
+    {
+        float b = look.Build;
+        var (hip, spine, _) = Posture(spec);
         Vector3 Grip(int i) => steer.transform.localPosition + grips[i].localPosition;
         Vector3 Shoulder(float side) => hip + spine * 0.52f * b + new Vector3(side * 0.19f * b, -0.03f, 0f);
         Vector3 Elbow(float side, Vector3 grip) => (Shoulder(side) + grip) * 0.5f + new Vector3(side * 0.07f, -0.07f, 0f);

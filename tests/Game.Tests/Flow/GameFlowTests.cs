@@ -2,6 +2,7 @@ using Ondrelia.Content;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Boot;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Player;
 using Ondrelia.Game.Ride;
@@ -25,12 +26,24 @@ public class GameFlowTests
             Assert.Equal(3, ProtectedPrefs.GetInt(PrefKeys.QualitySettings)); // first launch
             Assert.Equal(-8f, ProtectedPrefs.GetFloat(PrefKeys.EngineValue));
 
+            // A fresh data folder has no content pack: its panel shows and the player prepares it.
+            var pack = Object.FindObjectOfType<DownloadObbExample>()!;
+            Assert.True(pack.mainPanel!.activeSelf);
+            pack.DownloadData();
+            // The pack is built on a worker thread in real time while frames here take none.
+            for (int i = 0; i < 2000 && pack.mainPanel.activeSelf; i++)
+            {
+                engine.Step();
+                Thread.Sleep(5);
+            }
+            Assert.False(pack.mainPanel.activeSelf);
             engine.HoldKey(KeyCode.Return, 2);
             Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
             engine.Step(5);
             var record = PlayFabControl.PFC!;
-            Assert.Equal(0, record.PlayerCoins);
-            Assert.Equal("0", MainMenu.manage!.menuGUI.GameScore!.text);
+            Assert.Equal(MainMenu.FirstLaunchGift, record.PlayerCoins);
+            engine.StepSeconds(1f);
+            Assert.Equal("300000", MainMenu.manage!.menuGUI.GameScore!.text);
 
             engine.HoldKey(KeyCode.Return, 2);
             Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.RideScene, 600));
@@ -44,8 +57,8 @@ public class GameFlowTests
             Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
             engine.Step(5);
             Assert.Same(record, PlayFabControl.PFC);
-            Assert.Equal(1234, PlayFabControl.PFC!.PlayerCoins);
-            Assert.Equal("1,234", MainMenu.manage!.menuGUI.GameScore!.text);
+            Assert.Equal(MainMenu.FirstLaunchGift + 1234, PlayFabControl.PFC!.PlayerCoins);
+            Assert.Equal("301234", MainMenu.manage!.menuGUI.GameScore!.text);
             Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
             Assert.DoesNotContain(engine.Errors, e => e != "Game load" && e != "Game save");
         }
@@ -55,7 +68,7 @@ public class GameFlowTests
             DataFolder.Use(dataDir);
             again.LoadScene(GameContent.GarageScene);
             again.Step(3);
-            Assert.Equal(1234, PlayFabControl.PFC!.PlayerCoins);
+            Assert.Equal(MainMenu.FirstLaunchGift + 1234, PlayFabControl.PFC!.PlayerCoins);
         }
         Directory.Delete(dataDir, recursive: true);
     }
