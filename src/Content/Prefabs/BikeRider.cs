@@ -11,12 +11,22 @@ namespace Ondrelia.Content.Prefabs;
 /// </summary>
 internal static class BikeRider
 {
+    /// <summary>The hips, the spine's direction leaning forward by the style, and the shoulders, in bike space.</summary>
+    internal static (Vector3 hip, Vector3 spine, Vector3 shoulders) Posture(BikeSpec spec)
+    {
+        var stance = BikeStance.For(spec.Style);
+        Vector3 hip = new(0f, spec.WheelRadius + stance.SeatHeight + 0.12f, -0.24f);
+        float lean = stance.TorsoLean * Mathf.Deg2Rad;
+        Vector3 spine = new(0f, MathF.Cos(lean), MathF.Sin(lean));
+        return (hip, spine, hip + spine * 0.52f);
+    }
+
     public static GameObject Seat(GameObject root, GameObject steer, BikeSpec spec)
     {
         var stance = BikeStance.For(spec.Style);
         float r = spec.WheelRadius, seat = r + stance.SeatHeight;
         // "Rider" pivots at the hips, where its posture turns it; the body is drawn in bike space below it.
-        Vector3 hip = new(0f, seat + 0.12f, -0.24f);
+        (Vector3 hip, Vector3 spine, Vector3 shoulders) = Posture(spec);
         var pivot = new GameObject("Rider");
         pivot.transform.SetParent(root.transform, worldPositionStays: false);
         pivot.transform.localPosition = hip;
@@ -32,9 +42,6 @@ internal static class BikeRider
         var visor = Lit(new Color(0.08f, 0.1f, 0.14f), 0.95f);
 
         // Torso from the hips, leaning forward by the style.
-        float lean = stance.TorsoLean * Mathf.Deg2Rad;
-        Vector3 spine = new(0f, MathF.Cos(lean), MathF.Sin(lean));
-        Vector3 shoulders = hip + spine * 0.52f;
         var torso = Part(rider, "Torso", PrimitiveType.Capsule, jacket, (hip + shoulders) * 0.5f, new Vector3(0.38f, 0.34f, 0.26f));
         torso.transform.localRotation = Quaternion.FromToRotation(Vector3.UnitY, spine);
 

@@ -130,6 +130,7 @@ public static class BikeTemplate
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
         var looks = BikeLooks.Dress(root, steer, forks, frontModel, rearModel, spec);
         var rider = BikeRider.Seat(root, steer, spec);
+        var arms = BikeCockpit.Fit(root, steer, spec);
 
         // The appearance comes first: it is loaded before the controller picks the rider it shows.
         var vp = BikeAppearance.Attach(root, spec, looks, new[] { rider });
@@ -142,6 +143,7 @@ public static class BikeTemplate
         c.Steer = steer.transform;
         c.Mudguard = mudguard.transform;
         c.ForksRear = forks.transform;
+        c.arms = arms;
         c.COM = com.transform;
         c.raycastPoint = ray.transform;
         c.BikeCollider = frame;
