@@ -20,10 +20,9 @@ public sealed class GarageScene : SceneDefinition
 
     public override void Build(object? prepared)
     {
-        // The record sits under a parent, as placed in the scene; a ride start detaches it.
-        var managers = new GameObject("Managers");
+        // At the root: the record marks itself to survive scene loads each time it is enabled,
+        // which only a root object can do.
         var recordObject = new GameObject("PlayFabControl");
-        recordObject.transform.SetParent(managers.transform);
         var record = recordObject.AddComponent<PlayFabControl>();
         record.allCars = BikeCatalogue.Bikes.Select((_, i) => BikeShop.OwnedAtStart(i)).ToArray();
         record.audioMixer = GameMixer.Effects;

@@ -61,6 +61,7 @@ public class GameFlowTests
             Assert.Equal("301234", MainMenu.manage!.menuGUI.GameScore!.text);
             Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
             Assert.DoesNotContain(engine.Errors, e => e != "Game load" && e != "Game save");
+            Assert.DoesNotContain(engine.Logged, l => l.text.StartsWith("DontDestroyOnLoad"));
         }
 
         using (var again = TestGame.WithContent(1f / 30f))
