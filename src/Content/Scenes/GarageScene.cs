@@ -20,17 +20,7 @@ public sealed class GarageScene : SceneDefinition
 
     public override void Build(object? prepared)
     {
-        // At the root: the record marks itself to survive scene loads each time it is enabled,
-        // which only a root object can do.
-        var recordObject = new GameObject("PlayFabControl");
-        var record = recordObject.AddComponent<PlayFabControl>();
-        record.allCars = BikeCatalogue.Bikes.Select((_, i) => BikeShop.OwnedAtStart(i)).ToArray();
-        record.audioMixer = GameMixer.Effects;
-        var music = recordObject.AddComponent<AudioSource>();
-        music.clip = SoundLibrary.MenuMusic;
-        music.playOnAwake = false;
-        music.outputAudioMixerGroup = GameMixer.Music;
-        record.menuMusic = music;
+        var record = PlayerRecordObject.Place();
 
         var camera = Showroom.Build(StandHeight, out var projectTilt);
         camera.gameObject.AddComponent<AudioListener>();

@@ -73,4 +73,25 @@ public class GameFlowTests
         }
         Directory.Delete(dataDir, recursive: true);
     }
+
+    [Fact]
+    public void A_ride_started_straight_from_the_command_line_banks_its_score_into_the_stored_record()
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, 500);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        var record = PlayFabControl.PFC;
+        Assert.NotNull(record);
+        Assert.Same(record, GameUI.manage!.PFC);
+        Assert.Equal(500, record!.PlayerCoins);
+
+        GameUI.manage.LasttotalDriftCoins = 77;
+        GameUI.manage.MainMenu();
+        Assert.Equal(577, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
+        Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
+        engine.Step(5);
+        Assert.Same(record, PlayFabControl.PFC);
+        Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
+    }
 }
