@@ -94,4 +94,21 @@ public class GameFlowTests
         Assert.Same(record, PlayFabControl.PFC);
         Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
     }
+
+    [Theory]
+    [InlineData(false, 540)] // mid-ride: the score is banked as the garage action would bank it
+    [InlineData(true, 540)] // finished: banked once at the finish, not again on closing
+    public void Closing_the_window_mid_ride_banks_the_score_once(bool finishFirst, int stored)
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, 500);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        GameUI.manage!.LasttotalDriftCoins = 40;
+        if (finishFirst) GameUI.manage.GameFinished();
+        Ondrelia.Engine.Application.NotifyQuitting();
+        Ondrelia.Engine.Application.NotifyQuitting();
+        PreferenceStores.Forget(); // read back what reached the disk
+        Assert.Equal(stored, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
+    }
 }
