@@ -51,8 +51,8 @@ public sealed record LaunchOptions
                     o = o with { Headless = true };
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, arg, out string? dir, out error)) return null;
-                    o = o with { DataDir = Path.GetFullPath(dir!) };
+                    if (!TakePath(args, ref i, arg, out string? dir, out error)) return null;
+                    o = o with { DataDir = dir };
                     break;
                 case "--scene":
                     if (!TakeInt(args, ref i, arg, 0, out int scene, out error)) return null;
@@ -67,13 +67,13 @@ public sealed record LaunchOptions
                     o = o with { Seed = seed };
                     break;
                 case "--screenshot":
-                    if (!TakeValue(args, ref i, arg, out string? shot, out error)) return null;
+                    if (!TakePath(args, ref i, arg, out string? shot, out error)) return null;
                     if (!shot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
-                        error = $"--screenshot needs a .png file name, not '{shot}'";
+                        error = $"--screenshot needs a .png file name, not '{args[i]}'";
                         return null;
                     }
-                    o = o with { ScreenshotPath = Path.GetFullPath(shot) };
+                    o = o with { ScreenshotPath = shot };
                     break;
                 default:
                     error = $"unknown option '{arg}'";
@@ -103,6 +103,20 @@ public sealed record LaunchOptions
             return false;
         }
         value = args[++i];
+        return true;
+    }
+
+    /// <summary>A path value, made absolute; an empty or impossible path is an error.</summary>
+    static bool TakePath(IReadOnlyList<string> args, ref int i, string flag, out string? path, out string? error)
+    {
+        path = null;
+        if (!TakeValue(args, ref i, flag, out string? text, out error)) return false;
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))
+        {
+            error = $"{flag} needs a path, not '{text}'";
+            return false;
+        }
+        path = Path.GetFullPath(text);
         return true;
     }
 
