@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["render"] = Ondrelia.Bench.RenderBench.Run,
     ["tricks"] = Ondrelia.Bench.TrickBench.Run,
     ["handling"] = Ondrelia.Bench.HandlingBench.Run,
+    ["trials"] = Ondrelia.Bench.TrialBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
