@@ -11,7 +11,8 @@ namespace Ondrelia.Bench;
 /// Rides every time trial of the town on the first bike with a simple autopilot, once as a fair
 /// rider (up to 100 km/h, corners at 35) and once as a slow one (never above 45), traffic and all,
 /// and prints the time each needed against the trial's clock. Content check: a fair rider should
-/// finish with time to spare, a slow one should not.
+/// finish with time to spare, a slow one should not. With --window DIR the first trial is ridden
+/// in a window instead, with screenshots of each moment in DIR.
 /// </summary>
 internal static class TrialBench
 {
@@ -19,12 +20,18 @@ internal static class TrialBench
     const float SteerFullAtDegrees = 20f;
     const float CornerAngle = 40f;
 
-    sealed record Rider(string Name, float TopSpeed, float CornerSpeed);
+    internal sealed record Rider(string Name, float TopSpeed, float CornerSpeed);
 
-    static readonly Rider[] Riders = [new("fair", 100f, 35f), new("slow", 45f, 30f)];
+    internal static readonly Rider[] Riders = [new("fair", 100f, 35f), new("slow", 45f, 30f)];
 
     public static void Run(string[] args)
     {
+        int window = Array.IndexOf(args, "--window");
+        if (window >= 0 && window + 1 < args.Length)
+        {
+            TrialWindow.Run(args[window + 1]);
+            return;
+        }
         string data = Path.Combine(Path.GetTempPath(), "ondrelia-bench-" + Guid.NewGuid().ToString("N"));
         Log.ToConsole = false;
         EngineLoop.Reset(manualClock: true);
@@ -53,10 +60,12 @@ internal static class TrialBench
     {
         var ui = GameUI.manage!;
         var bike = AIControl.CurrentVehicle!;
-        bike.transform.position = trial.transform.position;
+        bike.transform.SetPositionAndRotation(trial.transform.position - new Vector3(0f, 1.5f, 0f), trial.startPoint!.rotation);
+        if (bike.rigid != null) bike.rigid.velocity = Vector3.Zero;
         for (int i = 0; i < 3; i++) EngineLoop.Step(FrameTime);
         ui.GoTargetPoint(1);
         while (!ui.gameStarted) EngineLoop.Step(FrameTime);
+        (_stuck, _backingUp) = (0f, 0f);
         int crashes = 0;
         bool wasCrashing = false;
         for (int frame = 0; ui.gameMode == GameMode.TimeTrial && frame < 60 * 600; frame++)
@@ -72,16 +81,36 @@ internal static class TrialBench
         Console.WriteLine($"| {name} | {rider.Name} | {trial.time:0} s | {(won ? "complete" : "failed")} | {(won ? $"{used:0.0} s" : "-")} | {crashes} |");
     }
 
-    /// <summary>Points the bike at the next gate; slows for a sharp turn at it or a large heading error.</summary>
-    static void Steer(GameUI ui, Game.Vehicle.KVD_CarControllerV3 bike, Rider rider, eventpath trial)
+    const float StuckBelowKmh = 4f, StuckSeconds = 1.2f, BackUpSeconds = 1.2f;
+    static float _stuck, _backingUp, _lastError;
+
+    /// <summary>
+    /// Points the bike at the next gate; slows for a sharp turn at it or a large heading error;
+    /// stuck against something, it backs up turning the other way, as a rider would.
+    /// </summary>
+    internal static void Steer(GameUI ui, Game.Vehicle.KVD_CarControllerV3 bike, Rider rider, eventpath trial)
     {
         var target = ui.policeUI.topArrowTarget;
         if (target == null) return;
+        float dt = Time.deltaTime;
+        if (_backingUp > 0f)
+        {
+            _backingUp -= dt;
+            Input.Feed.OverrideAxis("Horizontal", -MathF.Sign(_lastError));
+            Input.Feed.OverrideAxis("Vertical", -1f);
+            return;
+        }
+        _stuck = bike.speed < StuckBelowKmh && !bike.crashing ? _stuck + dt : 0f;
+        if (_stuck > StuckSeconds)
+        {
+            _stuck = 0f;
+            _backingUp = BackUpSeconds;
+        }
         Vector3 pos = bike.transform.position, to = target.position - pos;
         to.Y = 0f;
         Vector3 forward = bike.transform.forward;
         forward.Y = 0f;
-        float error = SignedAngle(forward, to);
+        float error = _lastError = SignedAngle(forward, to);
         float want = rider.TopSpeed;
         int next = ui.currentCheckPoint + 1;
         if (next < trial.checkPoints.Count)
