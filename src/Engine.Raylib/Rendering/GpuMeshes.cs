@@ -10,24 +10,26 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
+    /// <summary>Drawn frames a mesh nothing draws keeps its GPU buffers.</summary>
     const int KeepFrames = 180;
 
     sealed class Entry
     {
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
-        public int Version, LayoutVersion, LastUsed;
+        public int Version, LayoutVersion;
     }
 
-    readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly GpuCache<EngineMesh, Entry> _entries = new(KeepFrames, Unload);
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU parts of a mesh, uploaded or refreshed as needed.</summary>
-    public ReadOnlySpan<Raylib_cs.Mesh> Get(EngineMesh mesh, int frame)
+    public ReadOnlySpan<Raylib_cs.Mesh> Get(EngineMesh mesh)
     {
-        if (!_entries.TryGetValue(mesh, out var e))
+        var e = _entries.Touch(mesh);
+        if (e is null)
         {
-            _entries[mesh] = e = new Entry { Parts = Upload(mesh), Version = mesh.version, LayoutVersion = mesh.layoutVersion };
+            e = _entries.Put(mesh, new Entry { Parts = Upload(mesh), Version = mesh.version, LayoutVersion = mesh.layoutVersion });
         }
         else if (e.LayoutVersion != mesh.layoutVersion)
         {
@@ -41,22 +43,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
             for (int s = 0; s < e.Parts.Length; s++) Refresh(mesh, s, ref e.Parts[s]);
             e.Version = mesh.version;
         }
-        e.LastUsed = frame;
         return e.Parts;
     }
 
-    public void Sweep(int frame)
-    {
-        List<EngineMesh>? stale = null;
-        foreach (var (mesh, e) in _entries)
-            if (frame - e.LastUsed > KeepFrames) (stale ??= new()).Add(mesh);
-        if (stale is null) return;
-        foreach (var m in stale)
-        {
-            Unload(_entries[m]);
-            _entries.Remove(m);
-        }
-    }
+    public void Sweep() => _entries.Sweep();
 
     static Raylib_cs.Mesh[] Upload(EngineMesh mesh)
     {
@@ -130,9 +120,5 @@ internal sealed unsafe class GpuMeshes : IDisposable
         e.Parts = Array.Empty<Raylib_cs.Mesh>();
     }
 
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values) Unload(e);
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Dispose();
 }
