@@ -52,7 +52,7 @@ internal static class RenderBench
         Console.WriteLine($"| scene | quality | frames | FPS | mean ms | worst ms | draw calls | triangles | bytes allocated per drawn frame | drawn frames that allocated |");
         Console.WriteLine($"|---|---|---|---|---|---|---|---|---|---|");
         Console.WriteLine($"| city {BenchCity.Blocks}x{BenchCity.Blocks} blocks, {riders} riders | {QualitySettings.names[quality]} | {probe.Measured} | {fps:F0} | {1000 / fps:F2} | {probe.WorstMs:F1} | {probe.DrawCalls} | {probe.Triangles:N0} | {probe.AllocatedBytes / (double)Math.Max(1, probe.Measured):0.0} | {probe.FramesAllocating} |");
-        Console.WriteLine("(a frame allocates when it first draws a mesh or texture that came into view)");
+        Console.WriteLine("(a frame allocates when it first uploads a mesh or texture, or outgrows a draw list; a longer --frames shows the steady state)");
         Console.WriteLine($"(whole run incl. start-up {watch.Elapsed.TotalSeconds:F1} s)");
     }
 

@@ -7,13 +7,15 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class where TEntry : class
 {
-    sealed class Slot(TEntry entry)
+    sealed class Slot
     {
-        public TEntry Entry = entry;
-        public int LastUsed = GpuFrameClock.Frame;
+        public TEntry? Entry;
+        public int LastUsed;
     }
 
     readonly Dictionary<TKey, Slot> _slots = new(ReferenceEqualityComparer.Instance);
+    // Released slots wait here for the next new entry, so objects coming back into view allocate nothing.
+    readonly Stack<Slot> _spare = new();
     readonly List<TKey> _stale = new();
     readonly int _keepFrames;
     readonly Action<TEntry> _release;
@@ -36,18 +38,19 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
     {
         if (!_slots.TryGetValue(key, out var slot)) return null;
         slot.LastUsed = GpuFrameClock.Frame;
-        return slot.Entry;
+        return slot.Entry!;
     }
 
     /// <summary>Stores the entry for a key, used this frame; the caller has released any entry it replaces.</summary>
     public TEntry Put(TKey key, TEntry entry)
     {
-        if (_slots.TryGetValue(key, out var slot))
+        if (!_slots.TryGetValue(key, out var slot))
         {
-            slot.Entry = entry;
-            slot.LastUsed = GpuFrameClock.Frame;
+            slot = _spare.Count > 0 ? _spare.Pop() : new Slot();
+            _slots[key] = slot;
         }
-        else _slots[key] = new Slot(entry);
+        slot.Entry = entry;
+        slot.LastUsed = GpuFrameClock.Frame;
         return entry;
     }
 
@@ -61,15 +64,17 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
             if (frame - slot.LastUsed > _keepFrames || (_gone?.Invoke(key) ?? false)) _stale.Add(key);
         foreach (var key in _stale)
         {
-            _release(_slots[key].Entry);
-            _slots.Remove(key);
+            _slots.Remove(key, out var slot);
+            _release(slot!.Entry!);
+            slot.Entry = null;
+            _spare.Push(slot);
         }
         _stale.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var slot in _slots.Values) _release(slot.Entry);
+        foreach (var slot in _slots.Values) _release(slot.Entry!);
         _slots.Clear();
     }
 }

@@ -19,7 +19,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int Version, LayoutVersion;
     }
 
-    readonly GpuCache<EngineMesh, Entry> _entries = new(KeepFrames, Unload);
+    readonly GpuCache<EngineMesh, Entry> _entries;
+    // Released entries keep their part arrays for the next mesh that comes into view.
+    readonly Stack<Entry> _spare = new();
+
+    public GpuMeshes() => _entries = new(KeepFrames, Release);
 
     public int Count => _entries.Count;
 
@@ -29,14 +33,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var e = _entries.Touch(mesh);
         if (e is null)
         {
-            e = _entries.Put(mesh, new Entry { Parts = Upload(mesh), Version = mesh.version, LayoutVersion = mesh.layoutVersion });
+            e = _entries.Put(mesh, _spare.Count > 0 ? _spare.Pop() : new Entry());
+            Load(e, mesh);
         }
         else if (e.LayoutVersion != mesh.layoutVersion)
         {
             Unload(e);
-            e.Parts = Upload(mesh);
-            e.Version = mesh.version;
-            e.LayoutVersion = mesh.layoutVersion;
+            Load(e, mesh);
         }
         else if (e.Version != mesh.version)
         {
@@ -48,11 +51,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Sweep() => _entries.Sweep();
 
-    static Raylib_cs.Mesh[] Upload(EngineMesh mesh)
+    static void Load(Entry e, EngineMesh mesh)
     {
-        var parts = new Raylib_cs.Mesh[mesh.subMeshCount];
-        for (int s = 0; s < parts.Length; s++) parts[s] = UploadPart(mesh, s);
-        return parts;
+        if (e.Parts.Length != mesh.subMeshCount) e.Parts = new Raylib_cs.Mesh[mesh.subMeshCount];
+        for (int s = 0; s < e.Parts.Length; s++) e.Parts[s] = UploadPart(mesh, s);
+        e.Version = mesh.version;
+        e.LayoutVersion = mesh.layoutVersion;
     }
 
     /// <summary>Small meshes keep shared indexed vertices; above the 16-bit index range the triangles are expanded.</summary>
@@ -115,9 +119,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     static void Unload(Entry e)
     {
-        foreach (var part in e.Parts)
-            if (part.VertexCount > 0) RL.UnloadMesh(part);
-        e.Parts = Array.Empty<Raylib_cs.Mesh>();
+        for (int i = 0; i < e.Parts.Length; i++)
+        {
+            if (e.Parts[i].VertexCount > 0) RL.UnloadMesh(e.Parts[i]);
+            e.Parts[i] = default;
+        }
+    }
+
+    void Release(Entry e)
+    {
+        Unload(e);
+        _spare.Push(e);
     }
 
     public void Dispose() => _entries.Dispose();
