@@ -1,5 +1,6 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Rendering;
+using Ondrelia.Game.Vehicle;
 using static Ondrelia.Content.Prefabs.BikeParts;
 
 namespace Ondrelia.Content.Prefabs;
@@ -8,14 +9,18 @@ namespace Ondrelia.Content.Prefabs;
 /// A bike's visible parts made from primitives: frame, engine, tank, seat, tail with lamp and
 /// number plate, exhaust, pegs; forks, bars and headlamp on the steering pivot; swing arm on the
 /// rear pivot; spoked wheels with tyres. Fairings, screens and luggage follow the style.
+/// The painted bodywork shares one paint material and the rims another, which the bike's
+/// appearance recolours; the frame, side panels and hugger keep the model's own accent colour.
 /// </summary>
-internal static class BikeLooks
+internal static partial class BikeLooks
 {
     public const string PlateText = "KESTRILO";
 
-    public static void Dress(GameObject root, GameObject steer, GameObject swing, GameObject frontWheel, GameObject rearWheel, BikeSpec spec)
+    public static BikeLooksParts Dress(GameObject root, GameObject steer, GameObject swing, GameObject frontWheel, GameObject rearWheel, BikeSpec spec)
     {
-        var paint = Lit(spec.Paint, 0.7f);
+        var paint = Paint(Color.white, 0.5f);
+        var rims = Paint(Color.white, 0.25f);
+        var accent = Lit(spec.Paint, 0.6f);
         var dark = Lit(new Color(0.1f, 0.1f, 0.11f), 0.25f);
         var metal = Lit(new Color(0.45f, 0.46f, 0.48f), 0.6f);
         var chrome = Lit(new Color(0.82f, 0.84f, 0.87f), 0.9f);
@@ -42,8 +47,9 @@ internal static class BikeLooks
         Part(root, "Seat", PrimitiveType.Cube, dark, new Vector3(0f, seat, -0.24f), new Vector3(spec.Style == BikeStyle.Tourer ? 0.34f : 0.27f, 0.08f, 0.5f));
         Part(root, "Tail", PrimitiveType.Cube, paint, new Vector3(0f, seat + 0.01f, -0.6f), new Vector3(0.22f, 0.12f, 0.32f), new Vector3(-10f, 0f, 0f));
         Part(root, "Tail Lamp", PrimitiveType.Cube, Lit(new Color(0.9f, 0.05f, 0.05f), 0.6f, new Color(0.6f, 0f, 0f)), new Vector3(0f, seat + 0.04f, -0.77f), new Vector3(0.13f, 0.05f, 0.03f));
-        Plate(root, new Vector3(0f, seat - 0.14f, -0.8f));
-        Part(root, "Hugger", PrimitiveType.Cube, dark, new Vector3(0f, r + 0.2f, -half + 0.05f), new Vector3(0.14f, 0.03f, 0.4f), new Vector3(-25f, 0f, 0f));
+        var plate = Plate(root, new Vector3(0f, seat - 0.14f, -0.8f));
+        var flasher = PoliceLightBar(root, new Vector3(0f, seat + 0.1f, -0.62f));
+        Part(root, "Hugger", PrimitiveType.Cube, accent, new Vector3(0f, r + 0.2f, -half + 0.05f), new Vector3(0.14f, 0.03f, 0.4f), new Vector3(-25f, 0f, 0f));
 
         // Swing arm from the rear pivot to the axle.
         Vector3 axle = rearWheel.transform.localPosition;
@@ -51,10 +57,44 @@ internal static class BikeLooks
             Bar(swing, "Swing Arm", dark, new Vector3(x, 0f, 0.05f), axle + new Vector3(x, 0f, 0f), new Vector2(0.04f, 0.07f));
 
         Front(steer, frontWheel.transform.localPosition, spec, stance, paint, dark, chrome);
-        Bodywork(root, spec, paint, dark, r, half, seat);
+        var dash = BikeDashboardModel.Build(steer, stance, dark, chrome);
+        Bodywork(root, spec, paint, accent, dark, r, half, seat);
+        StyleBodywork(root, steer, spec, stance, paint, dark, chrome, r, half, seat);
 
-        Wheel(frontWheel, r, spec.Style == BikeStyle.Trail, rubber, chrome, metal, withDisc: true);
-        Wheel(rearWheel, r, spec.Style == BikeStyle.Trail, rubber, chrome, metal, withDisc: false);
+        Wheel(frontWheel, r, spec.Style == BikeStyle.Trail, rubber, rims, metal, withDisc: true);
+        Wheel(rearWheel, r, spec.Style == BikeStyle.Trail, rubber, rims, metal, withDisc: false);
+        return new BikeLooksParts(new[] { paint }, rims, plate, flasher, dash);
+    }
+
+    /// <summary>A paint-shader material in the gloss look the appearance starts from.</summary>
+    static Material Paint(Color color, float reflection)
+    {
+        var m = new Material(Shader.Find("Paint")!) { name = "Bike paint", color = color };
+        m.SetColor(PaintProperties.DiffuseColor, color);
+        m.SetFloat(PaintProperties.ReflectionStrength, reflection);
+        return m;
+    }
+
+    /// <summary>Two lamps on the tail, red and blue, hidden until the flasher is switched on.</summary>
+    static GameObject PoliceLightBar(GameObject root, Vector3 at)
+    {
+        var bar = BikeTemplate.Child(root, "Police Lights", at);
+        var flasher = bar.AddComponent<PoliceFlasher>();
+        Part(bar, "Light Bar", PrimitiveType.Cube, Lit(new Color(0.1f, 0.1f, 0.11f), 0.3f), Vector3.Zero, new Vector3(0.3f, 0.04f, 0.06f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Color c = side < 0 ? flasher.leftColor : flasher.rightColor;
+            var lens = new Material(Shader.Find("Unlit")!) { name = "Flasher lens", color = c };
+            var lamp = Part(bar, side < 0 ? "Flasher Left" : "Flasher Right", PrimitiveType.Cube, lens, new Vector3(side * 0.1f, 0.04f, 0f), new Vector3(0.09f, 0.05f, 0.06f));
+            var light = lamp.AddComponent<Light>();
+            light.type = LightType.Point;
+            light.color = c;
+            light.range = 6f;
+            if (side < 0) (flasher.leftLight, flasher.leftLens) = (light, lens);
+            else (flasher.rightLight, flasher.rightLens) = (light, lens);
+        }
+        bar.SetActive(false);
+        return bar;
     }
 
     /// <summary>Forks, yoke, bars with grips, headlamp and front mudguard, all turning with the steering.</summary>
@@ -81,9 +121,9 @@ internal static class BikeLooks
     }
 
     /// <summary>Fairing and screen for sports and touring bikes, luggage for the tourer, side panels for all.</summary>
-    static void Bodywork(GameObject root, BikeSpec spec, Material paint, Material dark, float r, float half, float seat)
+    static void Bodywork(GameObject root, BikeSpec spec, Material paint, Material accent, Material dark, float r, float half, float seat)
     {
-        Part(root, "Side Panel", PrimitiveType.Cube, paint, new Vector3(0f, seat - 0.14f, -0.3f), new Vector3(0.25f, 0.16f, 0.32f));
+        Part(root, "Side Panel", PrimitiveType.Cube, accent, new Vector3(0f, seat - 0.14f, -0.3f), new Vector3(0.25f, 0.16f, 0.32f));
         if (spec.Style is not (BikeStyle.Sport or BikeStyle.Tourer)) return;
         var glass = Lit(new Color(0.25f, 0.3f, 0.36f), 0.95f);
         bool tourer = spec.Style == BikeStyle.Tourer;
@@ -110,7 +150,7 @@ internal static class BikeLooks
     }
 
     /// <summary>The number plate: a bracket and a plate panel with the town's name, read from behind.</summary>
-    static void Plate(GameObject root, Vector3 at)
+    static TextMesh Plate(GameObject root, Vector3 at)
     {
         Part(root, "Plate Bracket", PrimitiveType.Cube, Lit(new Color(0.1f, 0.1f, 0.11f), 0.2f), at + new Vector3(0f, 0.09f, 0.04f), new Vector3(0.04f, 0.1f, 0.08f));
         var plate = new GameObject("Number Plate");
@@ -122,9 +162,10 @@ internal static class BikeLooks
         text.characterSize = 0.045f;
         text.color = new Color(0.08f, 0.08f, 0.1f);
         text.backgroundColor = new Color(0.98f, 0.86f, 0.2f);
+        return text;
     }
 
-    static void Wheel(GameObject axle, float radius, bool knobbly, Material rubber, Material chrome, Material metal, bool withDisc)
+    static void Wheel(GameObject axle, float radius, bool knobbly, Material rubber, Material rims, Material metal, bool withDisc)
     {
         float tube = radius * (knobbly ? 0.27f : 0.22f);
         var tyre = new GameObject("Tyre");
@@ -137,12 +178,12 @@ internal static class BikeLooks
         band.transform.SetParent(axle.transform, worldPositionStays: false);
         band.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
         band.AddComponent<MeshFilter>().sharedMesh = Primitives.Torus(rim, 0.018f);
-        band.AddComponent<MeshRenderer>().sharedMaterial = chrome;
+        band.AddComponent<MeshRenderer>().sharedMaterial = rims;
         Part(axle, "Hub", PrimitiveType.Cylinder, metal, Vector3.Zero, new Vector3(0.09f, 0.07f, 0.09f), new Vector3(0f, 0f, 90f));
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5f;
-            Bar(axle, "Spoke", chrome, Vector3.Zero, new Vector3(0f, MathF.Sin(a), MathF.Cos(a)) * rim, new Vector2(0.025f, 0.03f));
+            Bar(axle, "Spoke", rims, Vector3.Zero, new Vector3(0f, MathF.Sin(a), MathF.Cos(a)) * rim, new Vector2(0.025f, 0.03f));
         }
         if (withDisc)
             Part(axle, "Brake Disc", PrimitiveType.Cylinder, metal, new Vector3(0.06f, 0f, 0f), new Vector3(rim * 1.2f, 0.005f, rim * 1.2f), new Vector3(0f, 0f, 90f));

@@ -11,6 +11,9 @@ internal sealed record BikeStance(float SeatHeight, float BarHeight, float BarHa
         BikeStyle.Naked => new(0.55f, 0.16f, 0.36f, 0.5f, 22f),
         BikeStyle.Trail => new(0.64f, 0.22f, 0.42f, 0.42f, 14f),
         BikeStyle.Tourer => new(0.52f, 0.2f, 0.38f, 0.55f, 12f),
+        BikeStyle.Scooter => new(0.44f, 0.34f, 0.3f, 0.34f, 4f),
+        BikeStyle.Supermoto => new(0.66f, 0.22f, 0.42f, 0.4f, 12f),
+        BikeStyle.Cruiser => new(0.4f, 0.36f, 0.44f, 0.5f, 0f),
         _ => new(0.6f, 0.02f, 0.3f, 0.55f, 42f),
     };
 }

@@ -1,3 +1,4 @@
+using Ondrelia.Content.Art;
 using Ondrelia.Engine;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Boot;
@@ -10,17 +11,21 @@ internal static class LoadingScreen
     public static (GameObject loading, Image bar, ScreenFade fade) Build(Transform canvas)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var loading = UiFactory.Panel(canvas, "Loading", new Color(0.05f, 0.06f, 0.08f, 1f), 0f);
+        var loading = UiFactory.Panel(canvas, "Loading", Color.white, 0f);
         loading.rectTransform.Stretch();
-        var caption = UiFactory.Label(loading.transform, "LOADING", 22, TextAnchor.MiddleCenter, UiTheme.MutedText);
-        caption.rectTransform.Place(centre, new Vector2(0f, 40f), new Vector2(400f, 32f));
-        var track = UiFactory.Panel(loading.transform, "Track", UiTheme.Track, 6f);
-        track.rectTransform.Place(centre, Vector2.Zero, new Vector2(520f, 12f));
+        loading.gameObject.SetActive(false);
+        // The picture is picked when the loading screen first shows.
+        loading.gameObject.AddComponent<FadeBackgrounds>().backgrounds = LoadingBackdrops.All;
+        var band = UiFactory.Panel(loading.transform, "Band", new Color(0f, 0f, 0f, 0.55f), 0f);
+        band.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(4000f, 110f));
+        var caption = GameFonts.Headline(band.transform, "LOADING", 30, TextAnchor.MiddleCenter, UiTheme.Text);
+        caption.rectTransform.Place(centre, new Vector2(0f, 22f), new Vector2(400f, 36f));
+        var track = UiFactory.Panel(band.transform, "Track", UiTheme.Track, 6f);
+        track.rectTransform.Place(centre, new Vector2(0f, -20f), new Vector2(520f, 12f));
         var bar = UiFactory.Panel(track.transform, "Bar", UiTheme.Accent, 6f);
         bar.type = ImageType.Filled;
         bar.fillAmount = 0f;
         bar.rectTransform.Stretch();
-        loading.gameObject.SetActive(false);
 
         var overlay = UiFactory.Panel(canvas, "Fade", new Color(0f, 0f, 0f, 0f), 0f);
         overlay.rectTransform.Stretch();

@@ -162,12 +162,12 @@ internal sealed unsafe class DrawState : IDisposable
         BindTexture(0, TextureOr(m.mainTexture, _white));
         if (program.Kind == ShaderProgram.Paint)
         {
-            BindTexture(1, TextureOr(m.GetTexture("_MatCapLookup"), _neutralMatcap));
-            BindTexture(2, TextureOr(m.GetTexture("_DetailMap"), _clear));
+            BindTexture(1, TextureOr(m.GetTexture(PaintProperties.MatCapLookup), _neutralMatcap));
+            BindTexture(2, TextureOr(m.GetTexture(PaintProperties.DetailMap), _clear));
             Rlgl.ActiveTextureSlot(GpuProgram.CubeUnit);
-            Rlgl.EnableTextureCubemap(Textures.Get(m.GetTexture("_ReflectionMap") as Engine.Rendering.Cubemap ?? _defaultReflection).Id);
-            program.Set("diffuseColor", ToVector(m.TryGetColor("_DiffuseColor", out var d) ? d : m.color));
-            program.Set("reflectionStrength", m.GetFloat("_ReflectionStrength"));
+            Rlgl.EnableTextureCubemap(Textures.Get(m.GetTexture(PaintProperties.ReflectionMap) as Engine.Rendering.Cubemap ?? _defaultReflection).Id);
+            program.Set("diffuseColor", ToVector(m.TryGetColor(PaintProperties.DiffuseColor, out var d) ? d : m.color));
+            program.Set("reflectionStrength", m.GetFloat(PaintProperties.ReflectionStrength));
         }
         else if (program.Kind == ShaderProgram.Lit)
         {

@@ -75,6 +75,8 @@ internal sealed class UiRenderer : IDisposable
 
     unsafe uint Upload(UiTexture source)
     {
+        if (source.renderTarget is { } target)
+            return GpuTextures.Current is { } gpu ? gpu.Get(target).Id : Rlgl.GetTextureIdDefault();
         var up = _textures.Touch(source);
         if (up is null)
         {

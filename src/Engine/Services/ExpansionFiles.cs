@@ -16,6 +16,9 @@ public interface IExpansionFiles
 
     /// <summary>Starts getting the content packs.</summary>
     void RequestDownload();
+
+    /// <summary>How far the requested download has come, 0 to 1; 1 once it has ended, well or not.</summary>
+    float downloadProgress { get; }
 }
 
 /// <summary>
@@ -26,6 +29,10 @@ public sealed class DesktopExpansionFiles(Func<string> dataFolder, string instal
 {
     public const string FolderName = "expansion";
     public const string MainFileName = "main.1.ondrelia.pack";
+    const string ManifestEntry = "manifest.txt";
+    const string ManifestLine = "Ondrelia content pack 1";
+
+    int _filesDone, _filesTotal = 1;
 
     /// <summary>The running download, if one was requested.</summary>
     public Task? download { get; private set; }
@@ -45,10 +52,32 @@ public sealed class DesktopExpansionFiles(Func<string> dataFolder, string instal
         }
     }
 
+    public float downloadProgress => download is null ? 0f : download.IsCompleted ? 1f : Math.Min(0.99f, (float)Volatile.Read(ref _filesDone) / _filesTotal);
+
+    /// <summary>The pack's path when it is there and whole: a pack that does not open or lacks its manifest counts as missing.</summary>
     public string? GetMainFile(string folder)
     {
         string path = Path.Combine(folder, MainFileName);
-        return File.Exists(path) ? path : null;
+        if (!File.Exists(path)) return null;
+        if (IsWhole(path)) return path;
+        Log.Warning($"The content pack {path} is damaged; it has to be prepared again.");
+        return null;
+    }
+
+    static bool IsWhole(string path)
+    {
+        try
+        {
+            using var zip = ZipFile.OpenRead(path);
+            var manifest = zip.GetEntry(ManifestEntry);
+            if (manifest is null) return false;
+            using var reader = new StreamReader(manifest.Open());
+            return reader.ReadLine() == ManifestLine;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public void RequestDownload()
@@ -57,6 +86,7 @@ public sealed class DesktopExpansionFiles(Func<string> dataFolder, string instal
         string? folder = GetExpansionFolder();
         if (folder is null) return;
         Log.Info("Preparing the content pack.");
+        _filesDone = 0;
         download = Task.Run(() => BuildPack(folder));
     }
 
@@ -68,11 +98,17 @@ public sealed class DesktopExpansionFiles(Func<string> dataFolder, string instal
         {
             using (var zip = ZipFile.Open(temp, ZipArchiveMode.Create))
             {
-                var manifest = zip.CreateEntry("manifest.txt");
-                using (var writer = new StreamWriter(manifest.Open())) writer.WriteLine("Ondrelia content pack 1");
-                if (Directory.Exists(installedContent))
-                    foreach (string file in Directory.EnumerateFiles(installedContent, "*", SearchOption.AllDirectories))
-                        zip.CreateEntryFromFile(file, Path.GetRelativePath(installedContent, file).Replace('\\', '/'));
+                var manifest = zip.CreateEntry(ManifestEntry);
+                using (var writer = new StreamWriter(manifest.Open())) writer.WriteLine(ManifestLine);
+                string[] files = Directory.Exists(installedContent)
+                    ? Directory.GetFiles(installedContent, "*", SearchOption.AllDirectories)
+                    : Array.Empty<string>();
+                _filesTotal = Math.Max(1, files.Length);
+                foreach (string file in files)
+                {
+                    zip.CreateEntryFromFile(file, Path.GetRelativePath(installedContent, file).Replace('\\', '/'));
+                    Interlocked.Increment(ref _filesDone);
+                }
             }
             File.Move(temp, target, overwrite: true);
             Log.Info($"Content pack ready: {target}");
@@ -91,6 +127,7 @@ public sealed class FakeExpansionFiles : IExpansionFiles
     public string? folder { get; set; } = "/expansion";
     public string? mainFile { get; set; } = "/expansion/main.pack";
     public int downloadRequests { get; private set; }
+    public float downloadProgress { get; set; }
 
     public string? GetExpansionFolder() => folder;
     public string? GetMainFile(string folder) => mainFile;

@@ -22,18 +22,26 @@ internal static class PrefFileFormat
     const int Version = 1;
     const string MacLabel = "hmac-sha256 ";
 
-    public static byte[] Encode(string storeName, IReadOnlyDictionary<string, PrefValue> values)
+    public static byte[] Encode(string storeName, IReadOnlyDictionary<string, PrefValue> values) =>
+        Sign(storeName, EncodePayload(values));
+
+    /// <summary>A file of the given payload with a valid header and integrity line (tests and the fuzzer forge files with it).</summary>
+    public static byte[] Sign(string storeName, byte[] payload)
     {
         byte[] header = Encoding.UTF8.GetBytes($"{Magic} {Version} {storeName}\n");
-        byte[] payload = EncodePayload(values);
         byte[] macLine = Encoding.UTF8.GetBytes(MacLabel + Convert.ToHexStringLower(Mac(header, payload)) + "\n");
         return [.. header, .. macLine, .. payload];
     }
 
-    /// <summary>Reads a file's values; on failure <paramref name="problem"/> says what is wrong, to finish "the file ...".</summary>
-    public static bool TryDecode(string storeName, byte[] file, out Dictionary<string, PrefValue> values, out string problem)
+    /// <summary>
+    /// Reads a file's values; on failure <paramref name="problem"/> says what is wrong, to finish
+    /// "the file ...". An entry whose value does not read as its type is left out and named in
+    /// <paramref name="unreadable"/>; the rest of the file still counts.
+    /// </summary>
+    public static bool TryDecode(string storeName, byte[] file, out Dictionary<string, PrefValue> values, out IReadOnlyList<string> unreadable, out string problem)
     {
         values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        unreadable = [];
         if (file.Length == 0) { problem = "is empty"; return false; }
 
         int headerEnd = Array.IndexOf(file, (byte)'\n');
@@ -72,12 +80,12 @@ internal static class PrefFileFormat
         }
         try
         {
-            DecodePayload(payload, values);
+            unreadable = DecodePayload(payload, values);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (JsonException e)
         {
             values.Clear();
-            problem = $"has an unreadable entry ({e.Message})";
+            problem = $"is not readable as a whole ({e.Message})";
             return false;
         }
         problem = "";
@@ -119,39 +127,95 @@ internal static class PrefFileFormat
         return buffer.ToArray();
     }
 
-    static void DecodePayload(ReadOnlySpan<byte> payload, Dictionary<string, PrefValue> values)
+    // Throws JsonException only when the payload is not one JSON object.
+    static List<string> DecodePayload(ReadOnlySpan<byte> payload, Dictionary<string, PrefValue> values)
     {
+        var unreadable = new List<string>();
         var reader = new Utf8JsonReader(payload);
         using var doc = JsonDocument.ParseValue(ref reader);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the values are not a JSON object");
         foreach (var entry in doc.RootElement.EnumerateObject())
         {
-            if (entry.Value.ValueKind != JsonValueKind.Object || entry.Value.EnumerateObject().Count() != 1)
-                throw new FormatException($"'{entry.Name}' is not a single typed value");
-            var typed = entry.Value.EnumerateObject().First();
-            values[entry.Name] = typed.Name switch
+            if (TryReadValue(entry.Value, out PrefValue value)) values[entry.Name] = value;
+            else
             {
-                "int" => PrefValue.Of(typed.Value.GetInt32()),
-                "float" => PrefValue.Of(ReadFloat(typed.Value)),
-                "bool" => PrefValue.Of(typed.Value.GetBoolean()),
-                "string" => PrefValue.Of(typed.Value.GetString()!),
-                "color" => PrefValue.Of(HexToColor(typed.Value.GetString()!)),
-                _ => throw new FormatException($"'{entry.Name}' has the unknown type '{typed.Name}'"),
-            };
+                values.Remove(entry.Name);
+                unreadable.Add(entry.Name);
+            }
+        }
+        return unreadable;
+    }
+
+    // One entry: an object holding exactly one value under its type's name.
+    static bool TryReadValue(JsonElement entry, out PrefValue value)
+    {
+        value = default;
+        if (entry.ValueKind != JsonValueKind.Object) return false;
+        JsonProperty? only = null;
+        foreach (var p in entry.EnumerateObject())
+        {
+            if (only != null) return false;
+            only = p;
+        }
+        if (only is not { } typed) return false;
+        JsonElement v = typed.Value;
+        switch (typed.Name)
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
+                value = PrefValue.Of(i);
+                return true;
+            case "float" when TryReadFloat(v, out float f):
+                value = PrefValue.Of(f);
+                return true;
+            case "bool" when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                value = PrefValue.Of(v.GetBoolean());
+                return true;
+            case "string" when TryGetText(v, out string text):
+                value = PrefValue.Of(text);
+                return true;
+            case "color" when TryGetText(v, out string hex) && TryHexToColor(hex, out Color32 c):
+                value = PrefValue.Of(c);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    static bool TryGetText(JsonElement e, out string text)
+    {
+        text = "";
+        if (e.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            text = e.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // text that is not valid UTF-8
         }
     }
 
     // Infinities and NaN have no JSON number form; they are written as text.
-    static float ReadFloat(JsonElement e) =>
-        e.ValueKind == JsonValueKind.String
-            ? float.Parse(e.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-            : e.GetSingle();
+    static bool TryReadFloat(JsonElement e, out float value)
+    {
+        value = 0f;
+        return e.ValueKind switch
+        {
+            JsonValueKind.Number => e.TryGetSingle(out value),
+            JsonValueKind.String => TryGetText(e, out string text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value),
+            _ => false,
+        };
+    }
 
     static string ColorToHex(Color32 c) => Convert.ToHexString([c.r, c.g, c.b, c.a]);
 
-    static Color32 HexToColor(string hex)
+    static bool TryHexToColor(string hex, out Color32 colour)
     {
-        byte[] b = Convert.FromHexString(hex);
-        if (b.Length != 4) throw new FormatException($"'{hex}' is not an RGBA colour");
-        return new Color32(b[0], b[1], b[2], b[3]);
+        Span<byte> b = stackalloc byte[4];
+        colour = default;
+        if (hex.Length != 8 || Convert.FromHexString(hex, b, out _, out _) != System.Buffers.OperationStatus.Done) return false;
+        colour = new Color32(b[0], b[1], b[2], b[3]);
+        return true;
     }
 }

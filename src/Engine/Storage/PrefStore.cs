@@ -13,6 +13,9 @@ internal sealed class PrefStore
     bool _writeFailing;
     double _lastWriteTime = double.NegativeInfinity;
 
+    // After a failed write the frame writer waits this long (real seconds) before trying again.
+    const double RetryInterval = 2.0;
+
     public PrefStore(string name) => Name = name;
 
     public string Name { get; }
@@ -67,7 +70,7 @@ internal sealed class PrefStore
     public void FlushIfDue(double now)
     {
         lock (_gate)
-            if (_dirty && now - _lastWriteTime >= StoreSettings.WriteInterval) WriteNow(now);
+            if (_dirty && now - _lastWriteTime >= (_writeFailing ? RetryInterval : StoreSettings.WriteInterval)) WriteNow(now);
     }
 
     /// <summary>Writes pending changes now; they are on disk when this returns (unless the write failed, which is logged).</summary>
@@ -112,9 +115,11 @@ internal sealed class PrefStore
             if (_writeFailing) Log.Info($"Preferences saved to '{_file.LivePath}' again.");
             _writeFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            // Kept in memory and retried at the next write; said once until a write succeeds.
+            // Whatever the reason (a full disk, a value too large to encode), the game goes on:
+            // the values stay in memory, the last good file stays on disk, and the write is
+            // retried later; said once until a write succeeds.
             if (!_writeFailing) Log.Warning($"Could not save preferences to '{_file!.LivePath}': {e.Message}");
             _writeFailing = true;
         }

@@ -18,7 +18,7 @@ internal sealed class StoreFile
         Folder = folder;
         LivePath = Path.Combine(folder, storeName + ".prefs");
         BackupPath = LivePath + ".bak";
-        TempPath = LivePath + ".tmp";
+        TempPath = LivePath + DataFiles.TempSuffix;
         DamagedPath = LivePath + ".damaged";
     }
 
@@ -28,89 +28,133 @@ internal sealed class StoreFile
     public string TempPath { get; }
     public string DamagedPath { get; }
 
+    /// <summary>Largest store file read or written; a real save is a few kilobytes.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
     /// <summary>
     /// The stored values: the live file, else the last good copy, else none. Any fallback is
-    /// reported in one warning; nothing here throws for a bad or unreadable file.
+    /// reported in one warning, and so are values that do not read as their type (those keys
+    /// read as missing); nothing here throws for a bad or unreadable file.
     /// </summary>
     public Dictionary<string, PrefValue> Load()
     {
-        DiscardUnfinishedWrite();
-        if (!File.Exists(LivePath) && !File.Exists(BackupPath)) return new(StringComparer.Ordinal);
-
-        if (TryRead(LivePath, out var values, out string liveProblem))
+        DiscardUnfinishedWrites();
+        if (TryRead(LivePath, out var values, out var unreadable, out byte[]? liveBytes, out string liveProblem))
         {
             _liveIsGood = true;
+            ReportUnreadable(LivePath, unreadable);
             return values;
         }
-        string kept = KeepDamagedCopy() ? $" (the damaged file is kept as '{DamagedPath}')" : "";
-        if (TryRead(BackupPath, out values, out string backupProblem))
+
+        string kept = liveBytes != null && KeepDamagedCopy(liveBytes) ? $" (the damaged file is kept as '{DamagedPath}')" : "";
+        if (TryRead(BackupPath, out values, out unreadable, out _, out string backupProblem))
         {
             Log.Warning($"Preferences file '{LivePath}' {liveProblem}; loaded its last good copy instead{kept}.");
+            ReportUnreadable(BackupPath, unreadable);
             return values;
         }
+        if (liveProblem == Missing && backupProblem == Missing) return values; // a first start
         Log.Warning($"Preferences file '{LivePath}' {liveProblem} and its last good copy {backupProblem}; starting from defaults{kept}.");
-        return new(StringComparer.Ordinal);
+        return values;
     }
 
-    /// <summary>Puts the bytes on disk atomically; returns once they are there. Throws IOException or UnauthorizedAccessException.</summary>
+    /// <summary>
+    /// Puts the bytes on disk atomically, keeping the previous good file as the last good copy;
+    /// returns once they are there, folder entry included. Throws IOException or UnauthorizedAccessException.
+    /// </summary>
     public void Write(byte[] contents)
     {
+        if (contents.Length > MaxBytes)
+            throw new IOException($"the save would be {contents.Length / 1024} KB, more than the {MaxBytes / 1024} KB a preferences file may be");
         Directory.CreateDirectory(Folder);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temp;
+        using (var stream = DataFiles.CreateFresh(LivePath, out temp))
         {
-            stream.Write(contents);
-            stream.Flush(flushToDisk: true);
+            try
+            {
+                stream.Write(contents);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
+            }
+            catch
+            {
+                stream.Dispose();
+                File.Delete(temp); // a full disk must not be left fuller by a half-written copy
+                throw;
+            }
         }
         if (_liveIsGood && File.Exists(LivePath))
-            File.Replace(TempPath, LivePath, BackupPath, ignoreMetadataErrors: true);
+            File.Replace(temp, LivePath, BackupPath, ignoreMetadataErrors: true);
         else
-            File.Move(TempPath, LivePath, overwrite: true); // a damaged live file must not become the last good copy
+            File.Move(temp, LivePath, overwrite: true); // a damaged live file must not become the last good copy
+        DataFiles.SyncFolder(Folder);
         _liveIsGood = true;
     }
 
-    bool TryRead(string path, out Dictionary<string, PrefValue> values, out string problem)
+    const string Missing = "is missing";
+
+    // bytes: what was read, when the file could be read at all.
+    bool TryRead(string path, out Dictionary<string, PrefValue> values, out IReadOnlyList<string> unreadable, out byte[]? bytes, out string problem)
     {
-        byte[] bytes;
+        values = new(StringComparer.Ordinal);
+        unreadable = [];
+        bytes = null;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = DataFiles.ReadRegular(path, MaxBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            values = new(StringComparer.Ordinal);
-            problem = "is missing";
+            problem = Missing;
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values = new(StringComparer.Ordinal);
             problem = $"could not be read ({e.Message})";
             return false;
         }
-        return PrefFileFormat.TryDecode(_storeName, bytes, out values, out problem);
+        return PrefFileFormat.TryDecode(_storeName, bytes, out values, out unreadable, out problem);
+    }
+
+    static void ReportUnreadable(string path, IReadOnlyList<string> keys)
+    {
+        if (keys.Count == 0) return;
+        const int Named = 5;
+        string names = string.Join(", ", keys.Take(Named).Select(k => $"'{k}'")) + (keys.Count > Named ? $" and {keys.Count - Named} more" : "");
+        Log.Warning($"Preferences file '{path}' has values that do not read as their type ({names}); those keys read as their defaults.");
     }
 
     // A temporary file left behind is a write that never finished; the live file is still the committed one.
-    void DiscardUnfinishedWrite()
+    void DiscardUnfinishedWrites()
     {
-        if (!File.Exists(TempPath)) return;
+        string[] temps;
         try
         {
-            File.Delete(TempPath);
-            Log.Info($"Discarded an unfinished write '{TempPath}'; '{LivePath}' is kept as it was.");
+            temps = Directory.Exists(Folder) ? Directory.GetFiles(Folder, Path.GetFileName(LivePath) + "*" + DataFiles.TempSuffix) : [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not remove the unfinished write '{TempPath}': {e.Message}");
+            return;
+        }
+        foreach (string temp in temps)
+        {
+            try
+            {
+                File.Delete(temp);
+                Log.Info($"Discarded an unfinished write '{temp}'; '{LivePath}' is kept as it was.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the unfinished write '{temp}': {e.Message}");
+            }
         }
     }
 
-    bool KeepDamagedCopy()
+    bool KeepDamagedCopy(byte[] damaged)
     {
-        if (!File.Exists(LivePath)) return false;
         try
         {
-            File.Copy(LivePath, DamagedPath, overwrite: true);
+            DataFiles.WriteReplacing(DamagedPath, damaged);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -12,5 +12,6 @@ internal sealed class StoreWriter : EngineSystem
     {
         PreferenceStores.Forget();
         StoreSettings.RestoreDefaults();
+        DataFiles.WriteFaults = null;
     }
 }

@@ -1,15 +1,24 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Rendering;
+using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Player;
 
 namespace Ondrelia.Game.Boot;
 
-/// <summary>The boot scene: applies the stored quality and volumes (writing first-launch values) and loads the garage.</summary>
+/// <summary>
+/// The boot scene: applies the stored quality and volumes (writing first-launch values before the
+/// first frame), offers the quality choice, checks the content pack and loads the garage.
+/// </summary>
 public sealed class Starting : MonoBehaviour
 {
+    public const int FirstLaunchQuality = 3;
+    public const float FirstLaunchEffectsVolume = 0f, FirstLaunchEngineVolume = -8f, FirstLaunchMusicVolume = -5f;
+    const float FadeWait = 1.5f;
+
+    public Toggle? lowQ, MedQ, HighQ, UltraQ;
     public Image? loadingBar;
     public GameObject? loading;
     public ScreenFade? FadeBackGround;
@@ -17,16 +26,20 @@ public sealed class Starting : MonoBehaviour
     public AsyncOperation? sceneLoadingOperation;
     public float menuLoadTime;
 
+    DownloadObbExample? _packPanels;
     bool _starting;
+
+    public override void Awake() => _packPanels = GetComponent<DownloadObbExample>();
 
     public override void Start()
     {
         Application.vSyncCount = 0;
         Application.targetFrameRate = 60;
-        QualitySetting(ProtectedPrefs.HasKey(PrefKeys.QualitySettings) ? ProtectedPrefs.GetInt(PrefKeys.QualitySettings) : 3);
-        ApplyVolume(PrefKeys.AudioValue, MixerParams.EffectsVolume, 0f);
-        ApplyVolume(PrefKeys.EngineValue, MixerParams.EngineVolume, -8f);
-        ApplyVolume(PrefKeys.MusicValue, MixerParams.MusicVolume, -5f);
+        QualitySetting(ProtectedPrefs.HasKey(PrefKeys.QualitySettings) ? ProtectedPrefs.GetInt(PrefKeys.QualitySettings) : FirstLaunchQuality);
+        ApplyVolume(PrefKeys.AudioValue, MixerParams.EffectsVolume, FirstLaunchEffectsVolume);
+        ApplyVolume(PrefKeys.EngineValue, MixerParams.EngineVolume, FirstLaunchEngineVolume);
+        ApplyVolume(PrefKeys.MusicValue, MixerParams.MusicVolume, FirstLaunchMusicVolume);
+        QualityToggles.Show(QualitySettings.GetQualityLevel(), lowQ, MedQ, HighQ, UltraQ);
     }
 
     void ApplyVolume(string key, string parameter, float firstLaunch)
@@ -47,12 +60,25 @@ public sealed class Starting : MonoBehaviour
         ProtectedPrefs.SetInt(PrefKeys.QualitySettings, level);
     }
 
+    /// <summary>The start button: without a usable content pack its panel shows and nothing loads.</summary>
     public void StartGame()
     {
         if (_starting) return;
+        var pack = Platform.expansionFiles;
+        string? folder = pack.GetExpansionFolder();
+        if (folder == null)
+        {
+            _packPanels?.NoexpPath();
+            return;
+        }
+        if (pack.GetMainFile(folder) == null)
+        {
+            _packPanels?.NomainPath();
+            return;
+        }
         _starting = true;
         FadeBackGround?.SetBool("FadeOut", true);
-        StartCoroutine(SceneLoading.LoadLevelGame(1.5f, loading, static () => 1, op => sceneLoadingOperation = op));
+        StartCoroutine(SceneLoading.LoadLevelGame(FadeWait, loading, static () => 1, op => sceneLoadingOperation = op));
     }
 
     public void ExitGame() => Application.Quit();

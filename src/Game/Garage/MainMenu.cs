@@ -1,31 +1,81 @@
-using System.Globalization;
+using System.Collections;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Audio;
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Boot;
 using Ondrelia.Game.Player;
+using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Game.Garage;
 
-/// <summary>The garage: shows the coin balance and starts a ride with the player record travelling along.</summary>
-public sealed class MainMenu : MonoBehaviour
+/// <summary>
+/// The garage: one bike of the catalogue on the stand, stepping, prices and performance bars,
+/// buying, the first-launch gift, settings, erasing the save and starting a ride with the player
+/// record travelling along.
+/// </summary>
+public sealed partial class MainMenu : MonoBehaviour
 {
+    public const int FirstLaunchGift = 300000;
+    const int CountUpSteps = 20;
+    const float CountUpStepSeconds = 0.03f;
+    const float FadeWait = 1.5f;
+    /// <summary>What a full performance bar stands for: top speed, brake torque, engine torque.</summary>
+    const float SpeedBarFull = 500f, BrakeBarFull = 4000f, TorqueBarFull = 6000f;
+
     public static MainMenu? manage;
+
+    public enum Panels { MainMenu = 0, SelectVehicle = 1, SelectLevel = 3 }
+
+    public sealed class VehicleSetting
+    {
+        public Prefab? vehicle;
+        public int price;
+        public bool Bought;
+        /// <summary>The name shown beside the bike's number.</summary>
+        public string name = "";
+    }
+
+    public sealed class MenuPanels
+    {
+        public GameObject? MainMenu, SelectVehicle, CustomizePanel, SelectLevel, EnoughMoney, Settings;
+        /// <summary>Asks before the save is erased.</summary>
+        public GameObject? EraseConfirm;
+    }
 
     public sealed class MenuGUI
     {
-        public Text? GameScore;
-        public Text? VehicleNumber;
-        public Image? loadingBar;
+        public Text? GameScore, VehicleNumber, VehiclePrice;
+        /// <summary>The bike's own name, beside its number.</summary>
+        public Text? VehicleName;
+        public Slider? VehicleSpeed, VehicleBraking, VehicleNitro;
+        public AudioMixer? MasterMixer;
+        public Slider? audioSlider, musicSlider, engineSlider;
+        public Toggle? lowQ, MedQ, HighQ, UltraQ, vibrateToggle, haveFriend;
+        public Image? loadingBar, lockedCar;
         public GameObject? loading;
+        public Button? customizeVehicle, buyNewVehicle, nextLevel;
     }
 
+    public SmoothOrbitViewchanger? OrbitViewchanger;
     public ScreenFade? FadeBackGround;
+    public OrbitCamera? orbitCamera;
+    public AudioSource? buySound;
+    public Transform? vehicleRoot;
+    public MenuPanels menuPanels = new();
     public MenuGUI menuGUI = new();
-    public string[] vehicleNames = Array.Empty<string>();
+    public VehicleSetting[] vehicleSetting = Array.Empty<VehicleSetting>();
+    public GameObject? projectTilt;
+    /// <summary>The on-screen pedal that revs the stand bike.</summary>
+    public KVD_UIController? gasPedal;
 
     public int currentVehicleNumber;
+    public GameObject? currentCar;
+    public KVD_CarControllerV3? currentCarController;
+    public Panels activePanel = Panels.MainMenu;
+    public Customize carCustomize = Customize.Outside;
     public bool startingGame;
     public bool dataClear;
     public float menuLoadTime;
@@ -33,41 +83,268 @@ public sealed class MainMenu : MonoBehaviour
     public PlayFabControl? PFC;
     public GameObject? PlayFabControlObject;
 
-    int _shownCoins = int.MinValue;
+    readonly ShownNumber _shownScore = new(), _shownPrice = new();
+    int _countingUp;
 
     public override void Awake()
     {
         manage = this;
+        menuGUI.audioSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.AudioValue));
+        menuGUI.engineSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.EngineValue));
+        menuGUI.musicSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.MusicValue));
+        Application.vSyncCount = 0;
+        Application.targetFrameRate = 60;
+        if (OrbitViewchanger != null) OrbitViewchanger.ViewChangeButton();
+        carCustomize = Customize.Outside;
         // The record that survives scene loads, never the copy this scene brought along.
         PFC = PlayFabControl.PFC;
         PlayFabControlObject = PFC != null ? PFC.gameObject : null;
-        currentVehicleNumber = ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle);
+        currentVehicleNumber = StoredBike();
         AudioListener.pause = false;
         Time.timeScale = 1f;
+        QualityToggles.Show(QualitySettings.GetQualityLevel(), menuGUI.lowQ, menuGUI.MedQ, menuGUI.HighQ, menuGUI.UltraQ);
+        menuGUI.vibrateToggle?.SetIsOnWithoutNotify(ProtectedPrefs.GetInt(PrefKeys.VibrateActive) == 0);
+        InstantiateCar(currentVehicleNumber);
+    }
+
+    /// <summary>The stored selected bike; one outside the catalogue reads as the first.</summary>
+    int StoredBike()
+    {
+        int stored = ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle);
+        if (stored >= 0 && stored < vehicleSetting.Length) return stored;
+        Log.Warning($"The stored bike {stored} is not in the catalogue; showing the first bike.");
+        return 0;
+    }
+
+    public override void Start()
+    {
+        if (ProtectedPrefs.GetBool(PrefKeys.FreeGiftCoin)) return;
+        saveCoin(FirstLaunchGift);
+        ProtectedPrefs.SetBool(PrefKeys.FreeGiftCoin, true);
     }
 
     public override void Update()
     {
         float dt = Time.deltaTime;
-        // Texts are rebuilt only when their values change; the garage redraws every frame.
-        if (menuGUI.GameScore != null && PFC != null && PFC.PlayerCoins != _shownCoins)
+        var mixer = menuGUI.MasterMixer;
+        if (mixer != null)
         {
-            _shownCoins = PFC.PlayerCoins;
-            menuGUI.GameScore.text = _shownCoins.ToString("N0", CultureInfo.InvariantCulture);
+            if (menuGUI.audioSlider != null) mixer.SetFloat(MixerParams.EffectsVolume, menuGUI.audioSlider.value);
+            if (menuGUI.engineSlider != null) mixer.SetFloat(MixerParams.EngineVolume, menuGUI.engineSlider.value);
+            if (menuGUI.musicSlider != null) mixer.SetFloat(MixerParams.MusicVolume, menuGUI.musicSlider.value);
         }
-        if (menuGUI.VehicleNumber != null && vehicleNames.Length > 0)
-            menuGUI.VehicleNumber.text = vehicleNames[Math.Clamp(currentVehicleNumber, 0, vehicleNames.Length - 1)];
-        if (sceneLoadingOperation == null) return;
-        menuLoadTime += dt;
-        SceneLoading.StepLoadingBar(menuGUI.loadingBar, sceneLoadingOperation, dt);
+        ShowPerformance();
+        if (menuPanels.Settings is { activeSelf: true } && !dataClear) StoreVolumes();
+        if (sceneLoadingOperation != null)
+        {
+            menuLoadTime += dt;
+            SceneLoading.StepLoadingBar(menuGUI.loadingBar, sceneLoadingOperation, dt);
+        }
+        SyncOwned();
+        ShowOwnership();
+        if (menuPanels.CustomizePanel is { activeSelf: true }) CustomizeStep();
+        else if (activePanel == Panels.SelectVehicle) StandLights();
+        ApplyGasPedal();
+        // While the count-up runs it owns the coin text; otherwise the text is the balance.
+        if (_countingUp == 0 && PFC != null) _shownScore.Show(menuGUI.GameScore, PFC.PlayerCoins);
+        ReadKeys();
     }
+
+    void ShowPerformance()
+    {
+        if (currentCarController == null) return;
+        if (menuGUI.VehicleSpeed != null) menuGUI.VehicleSpeed.value = currentCarController.maxspeed / SpeedBarFull;
+        if (menuGUI.VehicleBraking != null) menuGUI.VehicleBraking.value = currentCarController.brakeTorque / BrakeBarFull;
+        if (menuGUI.VehicleNitro != null) menuGUI.VehicleNitro.value = currentCarController.engineTorque / TorqueBarFull;
+    }
+
+    void StoreVolumes()
+    {
+        if (menuGUI.audioSlider != null) ProtectedPrefs.SetFloat(PrefKeys.AudioValue, menuGUI.audioSlider.value);
+        if (menuGUI.engineSlider != null) ProtectedPrefs.SetFloat(PrefKeys.EngineValue, menuGUI.engineSlider.value);
+        if (menuGUI.musicSlider != null) ProtectedPrefs.SetFloat(PrefKeys.MusicValue, menuGUI.musicSlider.value);
+    }
+
+    void SyncOwned()
+    {
+        if (PFC == null) return;
+        for (int i = 0; i < PFC.allCars.Length && i < vehicleSetting.Length; i++)
+            if (PFC.allCars[i]) vehicleSetting[i].Bought = true;
+    }
+
+    void ShowOwnership()
+    {
+        if (vehicleSetting.Length == 0) return;
+        var bike = vehicleSetting[currentVehicleNumber];
+        bool owned = bike.Bought;
+        menuGUI.customizeVehicle?.gameObject.SetActive(owned);
+        menuGUI.nextLevel?.gameObject.SetActive(owned);
+        menuGUI.buyNewVehicle?.gameObject.SetActive(!owned);
+        menuGUI.lockedCar?.gameObject.SetActive(!owned);
+        menuGUI.VehiclePrice?.gameObject.SetActive(!owned);
+        if (owned) ProtectedPrefs.SetInt(PrefKeys.CurrentVehicle, currentVehicleNumber);
+        else _shownPrice.Show(menuGUI.VehiclePrice, bike.price);
+    }
+
+    void StandLights()
+    {
+        if (currentCarController == null) return;
+        currentCarController.lowBeamHeadLightsOn = true;
+        currentCarController.highBeamHeadLightsOn = false;
+        currentCarController.indicatorsOn = IndicatorsOn.Off;
+    }
+
+    // ---- the stand ----
+
+    void InstantiateCar(int index)
+    {
+        if (vehicleSetting.Length == 0) return;
+        if (currentCar != null) Destroy(currentCar);
+        var template = vehicleSetting[index].vehicle;
+        if (template == null) return;
+        var at = vehicleRoot;
+        currentCar = Instantiate(template, at != null ? at.position : Vector3.Zero, at != null ? at.rotation : Quaternion.Identity);
+        currentCarController = currentCar.GetComponent<KVD_CarControllerV3>();
+        if (currentCarController != null)
+        {
+            currentCarController.lowBeamHeadLightsOn = false;
+            currentCarController.highBeamHeadLightsOn = false;
+            currentCarController.indicatorsOn = IndicatorsOn.Off;
+        }
+        if (menuGUI.VehicleNumber != null) menuGUI.VehicleNumber.text = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (menuGUI.VehicleName != null) menuGUI.VehicleName.text = vehicleSetting[index].name;
+    }
+
+    public void CurrentVehicle(int index)
+    {
+        currentVehicleNumber = Math.Clamp(index, 0, Math.Max(0, vehicleSetting.Length - 1));
+        InstantiateCar(currentVehicleNumber);
+    }
+
+    public void NextVehicle() => Step(+1);
+
+    public void PreviousVehicle() => Step(-1);
+
+    void Step(int by)
+    {
+        if (vehicleSetting.Length == 0) return;
+        currentVehicleNumber = ((currentVehicleNumber + by) % vehicleSetting.Length + vehicleSetting.Length) % vehicleSetting.Length;
+        InstantiateCar(currentVehicleNumber);
+    }
+
+    // ---- panels ----
+
+    public void CurrentPanel(int panel)
+    {
+        activePanel = (Panels)panel;
+        switch (panel)
+        {
+            case 3:
+                menuPanels.SelectLevel?.SetActive(true);
+                menuPanels.MainMenu?.SetActive(false);
+                menuPanels.SelectVehicle?.SetActive(false);
+                menuPanels.Settings?.SetActive(false);
+                projectTilt?.SetActive(false);
+                break;
+            case 1:
+            case 0:
+                menuPanels.MainMenu?.SetActive(panel == 0);
+                menuPanels.SelectVehicle?.SetActive(panel == 1);
+                menuPanels.SelectLevel?.SetActive(false);
+                menuPanels.Settings?.SetActive(false);
+                projectTilt?.SetActive(true);
+                CurrentVehicle(ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle));
+                break;
+        }
+    }
+
+    public void SettingActive(bool active) => menuPanels.Settings?.SetActive(active);
+
+    void CloseSettingsPage() => SettingActive(false);
+
+    /// <summary>The not-enough-money panel's own button.</summary>
+    public void CloseEnoughMoney() => menuPanels.EnoughMoney?.SetActive(false);
+
+    /// <summary>Erasing deletes everything, so the button first asks.</summary>
+    public void AskEraseSave(bool ask) => menuPanels.EraseConfirm?.SetActive(ask);
+
+    // ---- coins and buying ----
+
+    public void BuyVehicle()
+    {
+        int i = currentVehicleNumber;
+        if (PFC == null || vehicleSetting.Length == 0) return;
+        var bike = vehicleSetting[i];
+        if (PFC.PlayerCoins >= bike.price && !bike.Bought)
+        {
+            if (i < PFC.allCars.Length) PFC.allCars[i] = true;
+            bike.Bought = true;
+            saveCoin(-bike.price);
+            InstantiateCar(i);
+            return;
+        }
+        menuPanels.EnoughMoney?.SetActive(true);
+    }
+
+    public void GiftScore(int coins) => saveCoin(coins);
+
+    /// <summary>Every coin change of the garage: the balance, the selected bike, the count-up and the save.</summary>
+    public void saveCoin(int amount)
+    {
+        if (PFC == null) return;
+        int before = PFC.PlayerCoins;
+        PFC.AddCoins(amount);
+        PFC.PlayerCar = currentVehicleNumber;
+        StartCoroutine(CountUp(before, amount));
+        PFC.SetPlayerData();
+    }
+
+    IEnumerator CountUp(int from, int amount)
+    {
+        _countingUp++;
+        if (amount != 0) buySound?.Play();
+        float step = amount / (float)CountUpSteps;
+        for (int k = 1; k <= CountUpSteps; k++)
+        {
+            _shownScore.Show(menuGUI.GameScore, from + (int)(step * k));
+            yield return new WaitForSecondsRealtime(CountUpStepSeconds);
+        }
+        _countingUp--;
+    }
+
+    // ---- settings ----
+
+    /// <summary>Quality for this run only: the boot scene's choice is the stored one.</summary>
+    public void QualitySetting(int level) => QualitySettings.SetQualityLevel(level - 1, applyExpensiveChanges: true);
+
+    public void DisableVibrateButton(Toggle toggle) => ProtectedPrefs.SetInt(PrefKeys.VibrateActive, toggle.isOn ? 0 : 1);
+
+    /// <summary>Revs the stand bike: throttle and clutch follow the pedal.</summary>
+    public void GasPedal(float value)
+    {
+        if (currentCarController == null) return;
+        currentCarController.gasInput = value;
+        currentCarController.clutchInput = value;
+    }
+
+    void ApplyGasPedal()
+    {
+        float pedal = gasPedal != null ? gasPedal.input : 0f;
+        // W or the up arrow revs too, unless a text field has the keys.
+        if (EventSystem.focused == null && Input.GetAxisRaw("Vertical") > 0f) pedal = 1f;
+        if (pedal > 0f) GasPedal(pedal);
+    }
+
+    public void CustomizeSelect(int panel) => carCustomize = (Customize)panel;
+
+    // ---- leaving ----
 
     /// <summary>Fades out and loads the ride; the player record and its music go along.</summary>
     public void StartGame()
     {
         if (startingGame) return;
         FadeBackGround?.SetBool("FadeOut", true);
-        StartCoroutine(SceneLoading.LoadLevelGame(1.5f, menuGUI.loading, static () => 2, op => sceneLoadingOperation = op));
+        StartCoroutine(SceneLoading.LoadLevelGame(FadeWait, menuGUI.loading, static () => 2, op => sceneLoadingOperation = op));
         startingGame = true;
         if (PlayFabControlObject != null)
         {
@@ -86,4 +363,6 @@ public sealed class MainMenu : MonoBehaviour
         PFC?.RestVariables();
         SceneManager.LoadScene(0);
     }
+
+    public void ClickExitButton() => Application.Quit();
 }

@@ -31,6 +31,9 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     /// <summary>The rider's posture, found before the first frame; its wheelie flag feeds the wheelie rule.</summary>
     public BikeAnimation? biker;
     public Vector3 bikerPos;
+    /// <summary>The passenger, when the appearance seats one.</summary>
+    public FriendAnimation? friend;
+    public Vector3 friendPos;
 
     // ---- engine ----
     public float engineTorque = 2000f;
@@ -82,6 +85,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
 
     // ---- references ----
     public Rigidbody? rigid;
+    public Garage.VehicleProperties? VP;
     public KVD_WheelCollider[] allWheelColliders = Array.Empty<KVD_WheelCollider>();
 
     // ---- runtime state ----
@@ -146,6 +150,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
 
     public override void Awake()
     {
+        VP = GetComponent<Garage.VehicleProperties>();
         PlayerinGarage = !SceneHasRideSetUp();
 
         if (Settings.overrideFixedTimeStep) Time.fixedDeltaTime = Settings.fixedTimeStep;
@@ -196,8 +201,10 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
         // A bike model that hangs its rider from the bars provides all three pivots.
         if (Mudguard != null && RearWheelTransform != null && Steer != null)
         {
-            biker = GetComponentInChildren<BikeAnimation>();
+            biker = VP != null ? VP.ShownBiker?.GetComponent<BikeAnimation>() : GetComponentInChildren<BikeAnimation>();
             if (biker != null) bikerPos = biker.transform.localPosition;
+            friend = VP != null && VP.currentFriend != 0 ? VP.ShownFriend?.GetComponent<FriendAnimation>() : null;
+            if (friend != null) friendPos = friend.transform.localPosition;
         }
     }
 

@@ -1,5 +1,6 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
+using Ondrelia.Engine.Rendering;
 
 namespace Ondrelia.Game.Vehicle;
 
@@ -16,6 +17,10 @@ public sealed class KVD_WheelCollider : MonoBehaviour
     public float startSlipValue = 0.25f;
     public Quaternion steerQuaternion = Quaternion.Identity;
     public Vector3 mudguardPosition;
+    /// <summary>Tyre smoke or dust per ground material; entry 0 is the road's smoke.</summary>
+    public ParticleSystem?[] allWheelParticles = Array.Empty<ParticleSystem?>();
+    /// <summary>Template whose start colour is copied into the smoke when a random colour is chosen.</summary>
+    public ParticleSystem? WheelParticleRandom;
 
     WheelCollider? _wheel;
 

@@ -104,7 +104,7 @@ public class StoreRecoveryTests
         Assert.Equal(300, ProtectedPrefs.GetInt("PlayerCoins"));
         Assert.Single(Warnings(engine));
         if (lastGoodCopyExists)
-            Assert.True(PrefFileFormat.TryDecode("protected", File.ReadAllBytes(files.BackupPath), out var backup, out _) && backup["PlayerCoins"].Int == 100);
+            Assert.True(PrefFileFormat.TryDecode("protected", File.ReadAllBytes(files.BackupPath), out var backup, out _, out _) && backup["PlayerCoins"].Int == 100);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class StoreWriteTests
         ProtectedPrefs.Flush();
         Assert.Equal(1, DiskWrites);
         var files = new StoreFile(engine.DataDir, "protected");
-        Assert.True(PrefFileFormat.TryDecode("protected", File.ReadAllBytes(files.LivePath), out var onDisk, out _));
+        Assert.True(PrefFileFormat.TryDecode("protected", File.ReadAllBytes(files.LivePath), out var onDisk, out _, out _));
         Assert.Equal(40, onDisk["PlayerCoins"].Int);
 
         // Straight after a write, a flush still writes; coalescing only holds back the frame writer.
@@ -58,28 +58,35 @@ public class StoreWriteTests
         Assert.Equal(2, DiskWrites);
     }
 
-    [Fact]
-    public void A_failing_write_is_reported_once_keeps_the_values_and_succeeds_later()
+    [Theory]
+    [InlineData(0)]      // not even the temporary file's first byte fits
+    [InlineData(100)]    // the disk fills halfway through the write
+    public void A_write_on_a_full_disk_is_reported_once_keeps_the_last_good_file_and_succeeds_later(int bytesThatFit)
     {
         using var engine = new HeadlessEngine();
-        string blocked = Path.Combine(engine.DataDir, "blocked");
-        Assert.True(DataFolder.Use(blocked));
         ProtectedPrefs.SetInt("PlayerCoins", 1);
         ProtectedPrefs.Flush();
-        var files = new StoreFile(blocked, "protected");
-        File.Delete(files.LivePath);
-        Directory.CreateDirectory(files.TempPath); // the temporary file cannot be created
+        var files = new StoreFile(engine.DataDir, "protected");
+        byte[] lastGood = File.ReadAllBytes(files.LivePath);
 
+        var disk = new FullDisk(bytesThatFit);
+        DataFiles.WriteFaults = disk.Wrap;
+        Log.OpenFile(Log.FilePath); // log.txt shares the full disk
         for (int i = 2; i < 5; i++)
         {
             ProtectedPrefs.SetInt("PlayerCoins", i);
             ProtectedPrefs.Flush();
+            engine.StepSeconds(1f);
         }
-        Assert.Single(engine.Logged, l => l.level == LogLevel.Warning);
+        string warning = Assert.Single(engine.Logged, l => l.level == LogLevel.Warning).text;
+        Assert.Contains("No space left on device", warning);
         Assert.Equal(4, ProtectedPrefs.GetInt("PlayerCoins"));
+        Assert.Equal(lastGood, File.ReadAllBytes(files.LivePath));
+        Assert.Equal(["log.txt", DataFolder.LockFileName, Path.GetFileName(files.LivePath)], Directory.GetFiles(engine.DataDir).Select(Path.GetFileName).Order());
 
-        Directory.Delete(files.TempPath);
-        engine.StepSeconds(0.5f);
+        DataFiles.WriteFaults = null;
+        engine.StepSeconds(3f);
+        Assert.Contains(engine.Logged, l => l.level == LogLevel.Info && l.text.Contains("saved to") && l.text.Contains("again"));
         PreferenceStores.Forget();
         Assert.Equal(4, ProtectedPrefs.GetInt("PlayerCoins"));
     }
@@ -107,5 +114,26 @@ public class StoreWriteTests
 
         Assert.True(DataFolder.Use(engine.DataDir));
         Assert.Equal(7, ProtectedPrefs.GetInt("PlayerCoins"));
+    }
+
+    [Fact]
+    public void A_folder_locked_by_another_game_is_refused_and_nothing_changes()
+    {
+        using var engine = new HeadlessEngine();
+        string other = Path.Combine(engine.DataDir, "other");
+        Directory.CreateDirectory(other);
+        Assert.True(DataFiles.TryLock(Path.Combine(other, DataFolder.LockFileName), out var held)); // as another process would
+        using (held)
+        {
+            Assert.False(DataFolder.Use(other, out bool inUse));
+            Assert.True(inUse);
+            Assert.Equal(engine.DataDir, DataFolder.FullPath);
+            Assert.Equal(Path.Combine(engine.DataDir, "log.txt"), Log.FilePath);
+            Assert.False(File.Exists(Path.Combine(other, "log.txt")));
+        }
+        Assert.True(DataFolder.Use(other));
+        // Our own folder again: the lock is released on the way out and taken afresh.
+        Assert.True(DataFolder.Use(engine.DataDir));
+        Assert.True(DataFolder.Use(engine.DataDir));
     }
 }

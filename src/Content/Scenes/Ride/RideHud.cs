@@ -25,6 +25,7 @@ internal static class RideHud
         BuildStart(ui, root);
         BuildPause(ui, root);
         BuildFinish(ui, root);
+        RideViewHud.BuildPhotoView(ui, root);
         BuildLoadingAndFade(ui, root);
     }
 
@@ -83,6 +84,7 @@ internal static class RideHud
 
         BuildDriveButtons(buttons, hud);
         BuildSpeedometer(hud);
+        RideViewHud.BuildHud(ui, hud);
     }
 
     /// <summary>The speed in big figures with km/h under it and the gear beside, bottom centre.</summary>
@@ -156,21 +158,12 @@ internal static class RideHud
         ((RectTransform)onScreen.transform).Place(TopLeft, new Vector2(280f, -232f), new Vector2(260f, 32f));
         onScreen.onValueChanged.AddListener(KVD_Settings.ChooseOnScreenControls);
 
-        var quality = UiFactory.Rect(t, "Quality").gameObject.AddComponent<ToggleGroup>();
-        string[] names = { "Low", "Medium", "High", "Ultra" };
-        var toggles = new Toggle[4];
-        for (int i = 0; i < 4; i++)
-        {
-            int level = i + 1;
-            toggles[i] = UiFactory.Toggle(t, names[i], false, quality);
-            ((RectTransform)toggles[i].transform).Place(TopLeft, new Vector2(32f + i * 126f, -280f), new Vector2(120f, 32f));
-            toggles[i].onValueChanged.AddListener(on => { if (on) ui.QualitySetting(level); });
-        }
-        (p.lowQ, p.MedQ, p.HighQ, p.UltraQ) = (toggles[0], toggles[1], toggles[2], toggles[3]);
+        (p.lowQ, p.MedQ, p.HighQ, p.UltraQ) = SceneWidgets.QualityRow(t, new Vector2(32f, -280f), ui.QualitySetting);
 
         var finishRide = UiFactory.Button(t, "Finish ride", primary: false);
-        ((RectTransform)finishRide.transform).Place(TopLeft, new Vector2(32f, -326f), new Vector2(496f, 44f));
+        ((RectTransform)finishRide.transform).Place(TopLeft, new Vector2(32f, -326f), new Vector2(242f, 44f));
         finishRide.onClick.AddListener(ui.GameFinished);
+        RideViewHud.PhotoButton(ui, t);
         var resume = UiFactory.Button(t, "Resume");
         ((RectTransform)resume.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(496f, 56f));
         resume.onClick.AddListener(ui.ResumeGame);
@@ -184,29 +177,10 @@ internal static class RideHud
         p.root!.SetActive(false);
     }
 
-    static Slider VolumeRow(Transform parent, string caption, float y)
-    {
-        var label = UiFactory.Label(parent, caption, UiTheme.BodySize - 2, TextAnchor.MiddleLeft, UiTheme.MutedText);
-        label.rectTransform.Place(TopLeft, new Vector2(32f, y), new Vector2(140f, 32f));
-        // Decibels straight to the mixer: silent at the left end, full at the right.
-        var slider = UiFactory.Slider(parent, -40f, 0f, 0f, name: caption + " Slider");
-        ((RectTransform)slider.transform).Place(TopLeft, new Vector2(172f, y - 2f), new Vector2(356f, 28f));
-        return slider;
-    }
+    static Slider VolumeRow(Transform parent, string caption, float y) => SceneWidgets.VolumeRow(parent, caption, y);
 
-    /// <summary>A centred box with a bold title over a dimmed screen; returns the box to fill, the dimmer as its root.</summary>
-    static Transform Dialog(Transform root, string name, string title, Vector2 size, float titleY, float titleWidth, out GameObject? panelRoot)
-    {
-        var dim = UiFactory.Panel(root, name + " Panel", new Color(0f, 0f, 0f, 0.55f), 0f);
-        dim.rectTransform.Stretch();
-        panelRoot = dim.gameObject;
-        var panel = UiFactory.Panel(dim.transform, name + " Box");
-        panel.rectTransform.Place(Centre, Vector2.Zero, size);
-        var heading = UiFactory.Label(panel.transform, title, UiTheme.TitleSize, TextAnchor.MiddleCenter);
-        heading.fontStyle = FontStyle.Bold;
-        heading.rectTransform.Place(Top, new Vector2(0f, titleY), new Vector2(titleWidth, 44f));
-        return panel.transform;
-    }
+    static Transform Dialog(Transform root, string name, string title, Vector2 size, float titleY, float titleWidth, out GameObject? panelRoot) =>
+        SceneWidgets.Dialog(root, name, title, size, titleY, titleWidth, out panelRoot);
 
     static void BuildFinish(GameUI ui, Transform root)
     {
@@ -232,10 +206,5 @@ internal static class RideHud
         (start.loading, start.loadingBar, start.FadeBackGround) = LoadingScreen.Build(root);
     }
 
-    static void AddKeys(Button button, KeyCode key, KeyCode alternative)
-    {
-        var run = button.gameObject.AddComponent<RunButton>();
-        run.keyPress = key;
-        run.alternativeKey = alternative;
-    }
+    static void AddKeys(Button button, KeyCode key, KeyCode alternative) => SceneWidgets.AddKeys(button, key, alternative);
 }

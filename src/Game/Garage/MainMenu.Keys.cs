@@ -1,0 +1,53 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.UI;
+
+namespace Ondrelia.Game.Garage;
+
+// The garage's keyboard: arrows step the bikes, Enter rides or buys, Esc closes the open panel.
+public sealed partial class MainMenu
+{
+    void ReadKeys()
+    {
+        if (startingGame || EventSystem.focused != null) return;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            CloseTopPanel();
+            return;
+        }
+        if (AnOverlayIsOpen()) return;
+        bool browsing = activePanel is Panels.MainMenu or Panels.SelectVehicle;
+        if (browsing && Input.GetKeyDown(KeyCode.RightArrow)) BrowseBy(+1);
+        if (browsing && Input.GetKeyDown(KeyCode.LeftArrow)) BrowseBy(-1);
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.GamepadSouth)) PrimaryAction();
+    }
+
+    bool AnOverlayIsOpen() =>
+        menuPanels.EnoughMoney is { activeSelf: true } || menuPanels.EraseConfirm is { activeSelf: true }
+        || menuPanels.Settings is { activeSelf: true } || menuPanels.CustomizePanel is { activeSelf: true };
+
+    /// <summary>The arrows browse in the bike panel, opening it from the main one.</summary>
+    void BrowseBy(int step)
+    {
+        if (activePanel == Panels.MainMenu) CurrentPanel((int)Panels.SelectVehicle);
+        if (step > 0) NextVehicle();
+        else PreviousVehicle();
+    }
+
+    void PrimaryAction()
+    {
+        if (vehicleSetting.Length == 0) return;
+        if (activePanel == Panels.SelectVehicle && !vehicleSetting[currentVehicleNumber].Bought) BuyVehicle();
+        else if (vehicleSetting[currentVehicleNumber].Bought) StartGame();
+    }
+
+    /// <summary>Closes the top-most panel: a dialog, then settings or customising, then back towards the main panel.</summary>
+    public void CloseTopPanel()
+    {
+        if (menuPanels.EnoughMoney is { activeSelf: true }) CloseEnoughMoney();
+        else if (menuPanels.EraseConfirm is { activeSelf: true }) AskEraseSave(false);
+        else if (menuPanels.Settings is { activeSelf: true }) CloseSettingsPage();
+        else if (menuPanels.CustomizePanel is { activeSelf: true }) OpenCustomize(false);
+        else if (activePanel != Panels.MainMenu) CurrentPanel((int)Panels.MainMenu);
+    }
+}

@@ -1,0 +1,185 @@
+using Ondrelia.Content;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.Services;
+using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Garage;
+using Ondrelia.Game.Player;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Game.Tests.Garage;
+
+public class MainMenuTests
+{
+    static MainMenu Garage(HeadlessEngine engine)
+    {
+        Platform.expansionFiles = new FakeExpansionFiles();
+        engine.LoadScene(GameContent.GarageScene);
+        engine.Step(2);
+        return MainMenu.manage!;
+    }
+
+    static bool Shown(Component? widget) => widget != null && widget.gameObject.activeInHierarchy;
+
+    [Fact]
+    public void First_launch_gives_the_gift_once_counting_up_with_the_buy_sound()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        Assert.Equal(MainMenu.FirstLaunchGift, PlayFabControl.PFC!.PlayerCoins);
+        Assert.True(ProtectedPrefs.GetBool("FreeGiftCoin"));
+        Assert.True(menu.buySound!.isPlaying);
+        int midway = int.Parse(menu.menuGUI.GameScore!.text);
+        Assert.InRange(midway, 1, MainMenu.FirstLaunchGift - 1);
+        engine.StepSeconds(1f);
+        Assert.Equal("300000", menu.menuGUI.GameScore.text);
+
+        Garage(engine);
+        engine.StepSeconds(1f);
+        Assert.Equal(MainMenu.FirstLaunchGift, PlayFabControl.PFC!.PlayerCoins);
+    }
+
+    [Fact]
+    public void Stepping_wraps_both_ways_and_going_back_shows_the_last_owned_bike()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        int count = menu.vehicleSetting.Length;
+        Assert.True(count >= 8);
+        menu.PreviousVehicle();
+        Assert.Equal(count - 1, menu.currentVehicleNumber);
+        menu.NextVehicle();
+        Assert.Equal(0, menu.currentVehicleNumber);
+        Assert.NotNull(menu.currentCar);
+        engine.Step();
+        Assert.Single(Object.FindObjectsOfType<Ondrelia.Game.Vehicle.KVD_CarControllerV3>());
+
+        menu.CurrentPanel((int)MainMenu.Panels.SelectVehicle);
+        menu.NextVehicle();
+        menu.NextVehicle();
+        engine.Step();
+        Assert.Equal(0, ProtectedPrefs.GetInt("ZQ7_CurrentVehicle"));
+        menu.CurrentPanel((int)MainMenu.Panels.MainMenu);
+        Assert.Equal(0, menu.currentVehicleNumber);
+    }
+
+    [Fact]
+    public void An_unowned_bike_hides_ride_and_shows_its_plain_price()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        menu.CurrentPanel((int)MainMenu.Panels.SelectVehicle);
+        int dearest = Array.FindIndex(menu.vehicleSetting, v => v.price == menu.vehicleSetting.Max(s => s.price));
+        menu.CurrentVehicle(dearest);
+        engine.Step();
+        var gui = menu.menuGUI;
+        Assert.False(Shown(gui.nextLevel));
+        Assert.True(Shown(gui.buyNewVehicle));
+        Assert.True(Shown(gui.lockedCar));
+        Assert.Equal(menu.vehicleSetting[dearest].price.ToString(System.Globalization.CultureInfo.InvariantCulture), gui.VehiclePrice!.text);
+        Assert.Equal(0, ProtectedPrefs.GetInt("ZQ7_CurrentVehicle"));
+        Assert.Equal((dearest + 1).ToString(), gui.VehicleNumber!.text);
+
+        menu.BuyVehicle();
+        Assert.True(menu.menuPanels.EnoughMoney!.activeSelf);
+        Assert.False(menu.vehicleSetting[dearest].Bought);
+        Assert.Equal(MainMenu.FirstLaunchGift, PlayFabControl.PFC!.PlayerCoins);
+    }
+
+    [Fact]
+    public void Buying_with_exactly_the_price_leaves_nothing_and_stores_the_owned_flags_at_once()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        int bike = 1;
+        PlayFabControl.PFC!.PlayerCoins = menu.vehicleSetting[bike].price;
+        menu.CurrentPanel((int)MainMenu.Panels.SelectVehicle);
+        menu.CurrentVehicle(bike);
+        engine.Input.TapKey(KeyCode.Return);
+        engine.Step();
+        Assert.Equal(0, PlayFabControl.PFC.PlayerCoins);
+        Assert.True(menu.vehicleSetting[bike].Bought);
+        Assert.Equal('1', ProtectedPrefs.GetString("Cars")[bike]);
+        Assert.Equal(0, ProtectedPrefs.GetInt("PlayerCoins"));
+        engine.Step();
+        Assert.True(Shown(menu.menuGUI.nextLevel));
+        Assert.Equal(bike, ProtectedPrefs.GetInt("ZQ7_CurrentVehicle"));
+    }
+
+    [Fact]
+    public void A_stored_bike_outside_the_catalogue_reads_as_the_first_with_a_warning()
+    {
+        using var engine = TestGame.WithContent();
+        ProtectedPrefs.SetInt("ZQ7_CurrentVehicle", 99);
+        var menu = Garage(engine);
+        Assert.Equal(0, menu.currentVehicleNumber);
+        Assert.Contains(engine.Logged, l => l.level == LogLevel.Warning && l.text.Contains("99"));
+    }
+
+    [Fact]
+    public void Volumes_are_stored_while_settings_are_open_and_erasing_restores_the_first_launch_values()
+    {
+        using var engine = TestGame.WithContent();
+        ProtectedPrefs.SetFloat("ZQ7_EngineValue", -8f);
+        var menu = Garage(engine);
+        menu.menuGUI.engineSlider!.value = -20f;
+        engine.Step();
+        Assert.Equal(-8f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
+        menu.SettingActive(true);
+        engine.Step();
+        Assert.Equal(-20f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
+        Assert.True(menu.menuGUI.MasterMixer!.GetFloat("carVol", out float mixed) && mixed == -20f);
+
+        menu.AskEraseSave(true);
+        Assert.True(menu.menuPanels.EraseConfirm!.activeSelf);
+        menu.EraseSave();
+        engine.Step(2);
+        Assert.Equal(GameContent.BootScene, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(-8f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
+        Assert.False(ProtectedPrefs.HasKey("FreeGiftCoin"));
+    }
+
+    [Fact]
+    public void Keys_step_the_bikes_and_Esc_closes_the_open_panel()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        engine.Input.TapKey(KeyCode.LeftArrow);
+        engine.Step();
+        Assert.Equal(MainMenu.Panels.SelectVehicle, menu.activePanel);
+        Assert.Equal(menu.vehicleSetting.Length - 1, menu.currentVehicleNumber);
+        engine.Input.TapKey(KeyCode.RightArrow);
+        engine.Step();
+        Assert.Equal(0, menu.currentVehicleNumber);
+
+        menu.SettingActive(true);
+        engine.Input.TapKey(KeyCode.RightArrow);
+        engine.Step();
+        Assert.Equal(0, menu.currentVehicleNumber);
+        engine.Input.TapKey(KeyCode.Escape);
+        engine.Step();
+        Assert.False(menu.menuPanels.Settings!.activeSelf);
+        engine.Input.TapKey(KeyCode.Escape);
+        engine.Step();
+        Assert.Equal(MainMenu.Panels.MainMenu, menu.activePanel);
+    }
+
+    [Fact]
+    public void Start_pressed_twice_begins_one_ride_load()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        menu.StartGame();
+        engine.Step(30);
+        menu.StartGame();
+        AsyncOperation? first = null;
+        Assert.True(engine.StepUntil(() =>
+        {
+            if (SceneManager.GetActiveScene().buildIndex == GameContent.RideScene) return true;
+            first ??= menu.sceneLoadingOperation;
+            Assert.Same(first, menu.sceneLoadingOperation);
+            return false;
+        }, 600));
+        Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
+    }
+}
