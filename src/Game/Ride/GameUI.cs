@@ -125,6 +125,8 @@ public sealed partial class GameUI : MonoBehaviour
 
         if (gameFinished) return;
         StartingGameTimer();
+        ChallengeStep(dt);
+        if (TargetPoint) TurnCheckPointArrow(dt);
         playtime += dt;
         ShowScore();
 
