@@ -34,6 +34,7 @@ public class SceneWiringTests
           "GameUI.policeUI.challengeFailed", "GameUI.policeUI.topArrowTarget", "GameUI.policeUI.topArrow"],
             "come with the challenges"),
         (["OrbitCamera.currentView"], "set when the player picks a camera view"),
+        (["GameUI.currentPath"], "the challenge being ridden; none until one starts"),
         (["KVD_CarControllerV3.friend"], "the passenger, only when the appearance seats one"),
         (["TNode.previousNode", "TNode.nextNode"], "the first and last nodes of a path have no neighbour on that side"),
         (["WaysControl.way2", "WaysControl.way3", "WaysControl.way4",
