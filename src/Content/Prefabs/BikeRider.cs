@@ -11,8 +11,35 @@ namespace Ondrelia.Content.Prefabs;
 /// </summary>
 internal static class BikeRider
 {
-    public static GameObject Seat(GameObject root, GameObject steer, BikeSpec spec)
+    /// <summary>A rider's colours: jacket, trousers, helmet (null: the bike's own colour).</summary>
+    internal sealed record Skin(string Name, Color Jacket, Color Trousers, Color? Helmet);
+
+    /// <summary>Rider skins, by skin index; passengers use the same list, passenger value k wearing skin k-1 of <see cref="PillionSkins"/>.</summary>
+    public static readonly Skin[] Skins =
     {
+        new("Classic", new Color(0.16f, 0.2f, 0.3f), new Color(0.12f, 0.12f, 0.14f), null),
+        new("Racer", new Color(0.85f, 0.12f, 0.1f), new Color(0.92f, 0.92f, 0.94f), new Color(0.95f, 0.95f, 0.97f)),
+        new("Courier", new Color(0.98f, 0.78f, 0.1f), new Color(0.1f, 0.1f, 0.12f), new Color(0.1f, 0.1f, 0.12f)),
+        new("Night", new Color(0.08f, 0.08f, 0.09f), new Color(0.2f, 0.2f, 0.22f), new Color(1f, 0.5f, 0f)),
+    };
+
+    public static readonly Skin[] PillionSkins =
+    {
+        new("Friend", new Color(0.2f, 0.55f, 0.45f), new Color(0.15f, 0.18f, 0.3f), new Color(0.9f, 0.9f, 0.92f)),
+        new("Partner", new Color(0.75f, 0.35f, 0.6f), new Color(0.12f, 0.12f, 0.14f), new Color(0.2f, 0.2f, 0.22f)),
+    };
+
+    /// <summary>Every rider skin seated on the bike; the appearance shows one of them.</summary>
+    public static GameObject[] SeatAll(GameObject root, GameObject steer, BikeSpec spec) =>
+        Skins.Select(skin => Seat(root, steer, spec, skin)).ToArray();
+
+    /// <summary>Every passenger sitting behind the rider, hidden until chosen.</summary>
+    public static GameObject[] Pillions(GameObject root, BikeSpec spec) =>
+        PillionSkins.Select(skin => Pillion(root, spec, skin)).ToArray();
+
+    public static GameObject Seat(GameObject root, GameObject steer, BikeSpec spec, Skin? skin = null)
+    {
+        skin ??= Skins[0];
         var stance = BikeStance.For(spec.Style);
         float r = spec.WheelRadius, seat = r + stance.SeatHeight;
         // "Rider" pivots at the hips, where its posture turns it; the body is drawn in bike space below it.
@@ -25,10 +52,10 @@ internal static class BikeRider
         rider.transform.localPosition = -hip;
         pivot.AddComponent<BikeAnimation>().motorbike = root.transform;
 
-        var jacket = Lit(new Color(0.16f, 0.2f, 0.3f), 0.3f);
-        var trousers = Lit(new Color(0.12f, 0.12f, 0.14f), 0.2f);
+        var jacket = Lit(skin.Jacket, 0.3f);
+        var trousers = Lit(skin.Trousers, 0.2f);
         var gloves = Lit(new Color(0.08f, 0.08f, 0.08f), 0.2f);
-        var helmet = Lit(Color.Lerp(spec.Paint, Color.white, 0.15f), 0.9f);
+        var helmet = Lit(skin.Helmet ?? Color.Lerp(spec.Paint, Color.white, 0.15f), 0.9f);
         var visor = Lit(new Color(0.08f, 0.1f, 0.14f), 0.95f);
 
         // Torso from the hips, leaning forward by the style.
@@ -63,5 +90,38 @@ internal static class BikeRider
             Part(rider, "Boot", PrimitiveType.Cube, gloves, peg + new Vector3(0f, -0.01f, 0.06f), new Vector3(0.1f, 0.1f, 0.22f));
         }
         return pivot;
+    }
+
+    /// <summary>A passenger upright on the back of the seat, hands at the rider's waist, feet on the rear pegs.</summary>
+    static GameObject Pillion(GameObject root, BikeSpec spec, Skin skin)
+    {
+        var stance = BikeStance.For(spec.Style);
+        float r = spec.WheelRadius, seat = r + stance.SeatHeight;
+        var pillion = new GameObject("Passenger");
+        pillion.transform.SetParent(root.transform, worldPositionStays: false);
+        var jacket = Lit(skin.Jacket, 0.3f);
+        var trousers = Lit(skin.Trousers, 0.2f);
+        var boots = Lit(new Color(0.08f, 0.08f, 0.08f), 0.2f);
+        Vector3 hip = new(0f, seat + 0.08f, -0.58f);
+        Vector3 spine = Vector3.Normalize(new Vector3(0f, 1f, 0.12f));
+        Vector3 shoulders = hip + spine * 0.48f;
+        var torso = Part(pillion, "Torso", PrimitiveType.Capsule, jacket, (hip + shoulders) * 0.5f, new Vector3(0.34f, 0.31f, 0.24f));
+        torso.transform.localRotation = Quaternion.FromToRotation(Vector3.UnitY, spine);
+        Vector3 crown = shoulders + spine * 0.22f;
+        Part(pillion, "Helmet", PrimitiveType.Sphere, Lit(skin.Helmet ?? Color.white, 0.9f), crown, new Vector3(0.26f, 0.26f, 0.29f));
+        Part(pillion, "Visor", PrimitiveType.Cube, Lit(new Color(0.08f, 0.1f, 0.14f), 0.95f), crown + new Vector3(0f, 0f, 0.12f), new Vector3(0.18f, 0.07f, 0.06f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Vector3 shoulder = shoulders + new Vector3(side * 0.17f, -0.03f, 0f);
+            Vector3 hand = new(side * 0.14f, seat + 0.26f, -0.3f);
+            Tube(pillion, "Arm", jacket, shoulder, hand, 0.085f);
+            Vector3 knee = new(side * 0.2f, seat + 0.06f, -0.36f);
+            Vector3 peg = new(side * 0.2f, r + 0.16f, -0.5f);
+            Tube(pillion, "Thigh", trousers, hip + new Vector3(side * 0.1f, 0f, 0f), knee, 0.14f);
+            Tube(pillion, "Shin", trousers, knee, peg, 0.1f);
+            Part(pillion, "Boot", PrimitiveType.Cube, boots, peg + new Vector3(0f, -0.01f, 0.05f), new Vector3(0.09f, 0.09f, 0.2f));
+        }
+        pillion.SetActive(false);
+        return pillion;
     }
 }
