@@ -201,7 +201,12 @@ public sealed partial class MainMenu : MonoBehaviour
     void InstantiateCar(int index)
     {
         if (vehicleSetting.Length == 0) return;
-        if (currentCar != null) Destroy(currentCar);
+        if (currentCar != null)
+        {
+            // Out of the physics at once: the copy that replaces it stands in the same place.
+            currentCar.SetActive(false);
+            Destroy(currentCar);
+        }
         var template = vehicleSetting[index].vehicle;
         if (template == null) return;
         var at = vehicleRoot;
