@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["ride"] = Ondrelia.Bench.RideBench.Run,
     ["render"] = Ondrelia.Bench.RenderBench.Run,
     ["tricks"] = Ondrelia.Bench.TrickBench.Run,
+    ["handling"] = Ondrelia.Bench.HandlingBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

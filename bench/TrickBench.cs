@@ -15,7 +15,9 @@ namespace Ondrelia.Bench;
 /// left, how long the nose took to come down once every key was let go, and whether the bike fell. Options: --trick wheelie|stoppie|spin|none (default wheelie),
 /// --seconds N (default 15), --speed KMH (default 60), --bike N (default all), --pop S (let go of the
 /// wheelie key after S seconds and ride the throttle), --drop-brake (hold the
-/// rear brake to put the front down), --trace [--every FRAMES].
+/// rear brake to put the front down), --trace [--every FRAMES]. With --hold it prints instead, per
+/// bike, how long a popped wheelie lasts on full throttle and on a throttle fed only while the nose
+/// is below the balance point (as a rider eases off), and how each one ended.
 /// </summary>
 internal static class TrickBench
 {
@@ -35,6 +37,11 @@ internal static class TrickBench
         if (int.TryParse(Option(args, "--every"), out int every) && every > 0) TraceEvery = every;
 
         Log.ToConsole = false;
+        if (args.Contains("--hold"))
+        {
+            WheelieHold(entry, only);
+            return;
+        }
         Console.WriteLine("| bike | trick active | rear down | front down | max pitch | points | label | speed in → out | nose down after | fell |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < BikeCatalogue.Bikes.Length; i++)
@@ -101,6 +108,55 @@ internal static class TrickBench
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Pitch the feathering rider aims for: the gas is on below it and off above.</summary>
+    const float BalanceAim = 35f;
+    const float HoldLimit = 30f;
+
+    static void WheelieHold(float entry, int only)
+    {
+        Console.WriteLine($"| bike | full throttle: held | ended | gas below {BalanceAim:0}°: held | ended | speed after |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        for (int i = 0; i < BikeCatalogue.Bikes.Length; i++)
+        {
+            if (only >= 0 && only != i) continue;
+            var spec = BikeCatalogue.Bikes[i];
+            var (full, fullEnd, _) = Hold(spec, entry, feather: false);
+            var (eased, easedEnd, speed) = Hold(spec, entry, feather: true);
+            Console.WriteLine($"| {spec.Id} | {full:0.0} s | {fullEnd} | {eased:0.0} s | {easedEnd} | {speed:0} km/h |");
+        }
+    }
+
+    /// <summary>Pops a wheelie with 0.8 s of the wheelie key, then rides it on the gas alone until the front is down or the bike falls.</summary>
+    static (float seconds, string end, float speed) Hold(BikeSpec spec, float entry, bool feather)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ondrelia-bench-" + Guid.NewGuid().ToString("N"));
+        EngineLoop.Reset(manualClock: true);
+        DataFolder.Use(data);
+        Ondrelia.Engine.Object.Instantiate(FlatRide(spec));
+        var feed = Input.Feed;
+        StepSeconds(1.5f);
+        var bike = AIControl.CurrentVehicle!;
+        feed.SetKey(KeyCode.W, true);
+        for (int guard = 0; bike.speed < entry && guard < 60 * 30; guard++) EngineLoop.Step(FrameTime);
+        feed.SetKey(KeyCode.LeftShift, true);
+        StepSeconds(0.8f);
+        feed.SetKey(KeyCode.LeftShift, false);
+        int f = 0;
+        string end = "still up";
+        for (; f < (int)(HoldLimit / FrameTime); f++)
+        {
+            float pitch = MathF.Asin(Math.Clamp(-bike.dotTitle2, -1f, 1f)) * Mathf.Rad2Deg;
+            if (feather) feed.SetKey(KeyCode.W, pitch < BalanceAim);
+            EngineLoop.Step(FrameTime);
+            if (bike.crashing) { end = "looped out"; break; }
+            if (bike.FrontWheelCollider!.IsGrounded) { end = "came down"; break; }
+        }
+        float speed = bike.speed;
+        EngineLoop.Reset(manualClock: true);
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        return (0.8f + f * FrameTime, end, speed);
+    }
+
     static float Load(KVD_WheelCollider wheel) => wheel.wheelCollider!.GetGroundHit(out WheelHit hit) ? hit.force : 0f;
 
     static void StepSeconds(float seconds)
@@ -109,7 +165,7 @@ internal static class TrickBench
     }
 
     /// <summary>A flat ground, one spawn point, the ride controller and one bike.</summary>
-    static Prefab FlatRide(BikeSpec spec) => new("Trick ground", () =>
+    internal static Prefab FlatRide(BikeSpec spec) => new("Trick ground", () =>
     {
         var world = new GameObject("World");
         var ground = new GameObject("Ground");

@@ -71,6 +71,9 @@ public static class WindowHost
 
                 RL.BeginDrawing();
                 scene.Draw();
+                // A picture of the world alone is taken before the interface is drawn over it.
+                if (Ondrelia.Engine.Rendering.ScreenCapture.TakePending() is { } world)
+                    Ondrelia.Engine.Rendering.ScreenCapture.Report(world, Capture(world));
                 ui.Draw();
                 if (Input.Input.GetKeyDown(KeyCode.F3)) scene.Stats.Visible = !scene.Stats.Visible;
                 scene.Stats.DrawOverlay();
@@ -97,7 +100,7 @@ public static class WindowHost
     public static FrameStatistics? Statistics { get; private set; }
 
     /// <summary>Writes what has been drawn so far this frame to exactly the given file.</summary>
-    static void Capture(string path)
+    static bool Capture(string path)
     {
         try
         {
@@ -108,10 +111,12 @@ public static class WindowHost
             RL.UnloadImage(image);
             if (ok) Log.Info($"Screenshot saved to {path}");
             else Log.Error($"Could not save the screenshot to {path}");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
         }
     }
 }

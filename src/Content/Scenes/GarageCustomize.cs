@@ -186,12 +186,15 @@ internal static class GarageCustomize
         ui.friendT = UiFactory.Toggle(page, "Passenger", false, group);
         ((RectTransform)ui.friendT.transform).Place(TopLeft, new Vector2(Inset + 170f, -66f), new Vector2(170f, 32f));
 
-        ui.skinPanel = Choices(page, "Skins", BikeRider.Skins.Select(s => (s.Name, s.Jacket)).ToArray(), menu.SetCurrentSkin, 0);
-        var passengers = new[] { ("Nobody", new Color(0.2f, 0.2f, 0.22f)) }.Concat(BikeRider.PillionSkins.Select(s => (s.Name, s.Jacket))).ToArray();
+        ui.skinPanel = Choices(page, "Skins", RiderSkins.Riders.Select(Choice).ToArray(), menu.SetCurrentSkin, 0);
+        var passengers = new[] { ("Nobody", new Color(0.2f, 0.2f, 0.22f)) }.Concat(RiderSkins.Passengers.Select(Choice)).ToArray();
         ui.skinFPanel = Choices(page, "Passengers", passengers, menu.SetCurrentFSkin, 0);
         ui.skinFPanel.SetActive(false);
         return page.gameObject;
     }
+
+    /// <summary>A figure's first name and suit colour for its button.</summary>
+    static (string, Color) Choice(FigureLook look) => (look.Name.Split(' ')[^1], look.Suit);
 
     /// <summary>A list of named colour buttons; button i calls <paramref name="choose"/> with <paramref name="first"/> + i.</summary>
     static GameObject Choices(Transform page, string name, (string name, Color colour)[] items, Action<int> choose, int first)

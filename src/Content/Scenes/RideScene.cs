@@ -3,6 +3,7 @@ using Ondrelia.Content.Scenes.Ride;
 using Ondrelia.Content.Sound;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
+using Ondrelia.Game.Player;
 using Ondrelia.Game.Ride;
 using Ondrelia.Game.Traffic;
 using Ondrelia.Game.Vehicle;
@@ -20,16 +21,24 @@ public sealed class RideScene : SceneDefinition
     public override object? Prepare(Action<float> reportProgress)
     {
         var level = LevelParser.Load(LevelPath);
+        var traffic = TrafficParser.Load(RideTraffic.TrafficPath);
         reportProgress(1f);
-        return level;
+        return (level, traffic);
     }
 
     public override void Build(object? prepared)
     {
-        var spawns = CityBuilder.Build(prepared as LevelData ?? LevelParser.Load(LevelPath));
+        var (level, traffic) = prepared as (LevelData, TrafficData)? ?? (LevelParser.Load(LevelPath), TrafficParser.Load(RideTraffic.TrafficPath));
+        // Straight from the command line no record came along from the garage: place the garage's.
+        if (PlayFabControl.PFC == null) PlayerRecordObject.Place();
+        var spawns = CityBuilder.Build(level);
         SceneBits.Sun(new Vector3(0.55f, -0.38f, 0.74f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
         camera.farClipPlane = 600f;
+        // The minimap's icons are for the minimap's camera only.
+        camera.cullingMask = ~(1 << MinimapCamera.Layer);
+        camera.gameObject.AddComponent<KVD_FixedCamera>();
+        camera.gameObject.AddComponent<KVD_CinematicCamera>();
         var chase = camera.gameObject.AddComponent<KVD_Camera>();
         camera.gameObject.AddComponent<Engine.Audio.AudioListener>();
 
@@ -44,9 +53,9 @@ public sealed class RideScene : SceneDefinition
         setUp.myKVD_Camera = chase;
         setUp.CarsPrefabs = BikeCatalogue.Templates();
         setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
-        setUp.play = new PhysicMaterial("Riding") { dynamicFriction = 0.2f, staticFriction = 0.2f };
+        setUp.play = BikeTemplate.RidingMaterial();
 
-        new GameObject("Traffic").AddComponent<AIContoller>();
+        RideTraffic.Build(traffic);
 
         var ui = setUpObject.AddComponent<GameUI>();
         ui.myKVD_Camera = chase;

@@ -9,6 +9,8 @@ public static class SoundLibrary
     static readonly Lazy<AudioClip> skidGravel = new(VehicleSounds.SkidGravel);
     static readonly Lazy<AudioClip> brakeSqueal = new(VehicleSounds.BrakeSqueal);
     static readonly Lazy<AudioClip> horn = new(VehicleSounds.Horn);
+    static readonly Lazy<AudioClip[]> carHorns = new(() => Enumerable.Range(0, TrafficSounds.HornCount).Select(TrafficSounds.Horn).ToArray());
+    static readonly Lazy<AudioClip> carEngine = new(() => TrafficSounds.EngineHum(38f));
     static readonly Lazy<AudioClip[]> sirenTones = new(SirenSounds.Tones);
     static readonly Lazy<AudioClip> sirenStart = new(SirenSounds.StartTone);
     static readonly Lazy<AudioClip[]> countdown = new(() => [RideCues.CountdownBeep(3), RideCues.CountdownBeep(2), RideCues.CountdownBeep(1)]);
@@ -32,6 +34,8 @@ public static class SoundLibrary
     public static AudioClip SkidGravel => skidGravel.Value;
     public static AudioClip BrakeSqueal => brakeSqueal.Value;
     public static AudioClip Horn => horn.Value;
+    public static AudioClip[] CarHorns => carHorns.Value;
+    public static AudioClip CarEngine => carEngine.Value;
 
     /// <summary>Four looping siren tones (wail, yelp, hi-lo, piercer).</summary>
     public static AudioClip[] SirenTones => sirenTones.Value;

@@ -55,17 +55,7 @@ internal static class VehicleSounds
     }
 
     /// <summary>A two-tone car horn blast.</summary>
-    public static AudioClip Horn()
-    {
-        var data = Synth.Buffer(0.7f);
-        for (int i = 0; i < data.Length; i++)
-        {
-            float t = i / (float)Synth.Rate;
-            float env = MathF.Min(1f, t / 0.012f) * MathF.Min(1f, (0.7f - t) / 0.05f);
-            data[i] = env * (Synth.Square(415f * t % 1f, 415f, 3000f) + 0.8f * Synth.Square(523f * t % 1f, 523f, 3000f));
-        }
-        return Synth.Clip("Horn", Synth.Normalize(data, 0.6f));
-    }
+    public static AudioClip Horn() => TrafficSounds.Horn(TrafficSounds.SedanHorn);
 
     /// <summary>A hard hit: body thump, a burst of debris and ringing metal. Variants differ in pitch and seed.</summary>
     public static AudioClip Crash(int variant)

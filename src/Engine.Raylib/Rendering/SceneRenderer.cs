@@ -161,6 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set("skyGround", DrawState.Rgb(RenderSettings.skyGroundColor));
         sky.Set("sunDir", _s.SunDirection);
         sky.Set("sunColor", _s.SunColor);
+        sky.Set("sunFlare", RenderSettings.sunFlareStrength / RenderSettings.FullSunFlare);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _s.DrawMesh(sky, _s.Meshes.Get(_skyQuad, _frame)[0], Matrix4x4.Identity);

@@ -77,6 +77,8 @@ internal sealed class UiRenderer : IDisposable
 
     unsafe uint Upload(UiTexture source)
     {
+        if (source.renderTarget is { } target)
+            return Rendering.GpuTextures.Current is { } gpu ? gpu.Get(target).Id : Rlgl.GetTextureIdDefault();
         if (!_textures.TryGetValue(source, out var up))
         {
             up = new Uploaded();

@@ -1,0 +1,118 @@
+using Ondrelia.Content.Sound;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Audio;
+using Ondrelia.Engine.Physics;
+using Ondrelia.Game;
+using Ondrelia.Game.Traffic;
+
+namespace Ondrelia.Content.Prefabs;
+
+/// <summary>
+/// Builds a traffic vehicle: the body with one tagged box collider, ray-cast wheels under it, the
+/// driver and body components, the despawn rule, horn and engine sources, and its looks.
+/// </summary>
+public static class TrafficCarTemplate
+{
+    public const float SuspensionTravel = 0.25f;
+    /// <summary>Share of the travel compressed at rest.</summary>
+    public const float SuspensionRest = 2f / 3f;
+    /// <summary>Suspension spring and damper per kilogram the wheel carries.</summary>
+    public const float SpringPerKilogram = 240f, DamperPerKilogram = 24f;
+    /// <summary>Body underside height as a share of the wheel radius.</summary>
+    public const float ClearanceShare = 0.7f;
+    /// <summary>The ray origin sits this far behind the front of the body, inside it, so the rays never see their own car.</summary>
+    public const float RayInset = 0.3f;
+    public const float FrontSteer = 35f, BikeSteer = 30f;
+    /// <summary>Outriggers' half-track on the police bike: unseen wheels that hold it upright as a rider's feet and balance would.</summary>
+    public const float BikeOutrigger = 0.35f;
+
+    public static Prefab Create(TrafficCarSpec spec) => new("Traffic " + spec.Id, () => Build(spec));
+
+    static GameObject Build(TrafficCarSpec spec)
+    {
+        var root = new GameObject("Traffic " + spec.Id);
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = spec.Mass;
+
+        float clearance = spec.WheelRadius * ClearanceShare;
+        var hull = BikeTemplate.Child(root, "Body", new Vector3(0f, clearance + (spec.Height - clearance) / 2f, 0f));
+        hull.tag = RoadKinds.VehicleTag;
+        var box = hull.AddComponent<BoxCollider>();
+        box.size = new Vector3(spec.Width, spec.Height - clearance, spec.Length);
+
+        var rays = BikeTemplate.Child(root, "RaycastPoint", new Vector3(0f, MathF.Max(0.9f, clearance + 0.4f), spec.Length / 2f - RayInset));
+        var driver = root.AddComponent<TrafficAIVehicle>();
+        driver.raycastPoint = rays.transform;
+        driver.layerMask = 1 << 0;
+        driver.forwardSpeed = spec.Cruise;
+        driver.rayCastSideLentgh = spec.Bike ? 0.2f : spec.Width / 2f - 0.25f;
+        driver.vehicleStatus = spec.Police ? VehicleStatus.Police : VehicleStatus.AI;
+
+        var looks = TrafficCarLooks.Dress(root, spec, clearance);
+        driver.driverSkin = looks.driver;
+        driver.police.lights = looks.lightBar;
+        if (spec.Police)
+        {
+            driver.police.startTone = SoundLibrary.SirenStart;
+            driver.police.tons = SoundLibrary.SirenTones;
+        }
+
+        var control = root.AddComponent<VehicleControl>();
+        control.carSetting.shiftCentre = new Vector3(0f, clearance + 0.1f, 0f);
+        control.wheels = Wheels(root, spec, looks.wheels);
+        control.carSounds.horn = Source(root, "Horn", SoundLibrary.CarHorns[spec.Horn], loop: false, GameMixer.Effects);
+        control.carSounds.IdleEngine = Source(root, "Engine", SoundLibrary.CarEngine, loop: true, GameMixer.Engines);
+
+        var despawn = root.AddComponent<DestroyGameObject>();
+        despawn.vehicle = true;
+        despawn.myRoot = root;
+        despawn.myBody = looks.body;
+        return root;
+    }
+
+    static VehicleControl.WheelComponent[] Wheels(GameObject root, TrafficCarSpec spec, Transform[] visuals)
+    {
+        float top = spec.WheelRadius + SuspensionTravel * (1f - SuspensionRest);
+        float half = spec.WheelBase / 2f;
+        var list = new List<VehicleControl.WheelComponent>();
+        if (spec.Bike)
+        {
+            list.Add(Wheel(root, "Front", new Vector3(0f, top, half), spec, visuals[0], BikeSteer, 4));
+            list.Add(Wheel(root, "Rear", new Vector3(0f, top, -half), spec, visuals[1], 0f, 4));
+            list.Add(Wheel(root, "Outrigger L", new Vector3(-BikeOutrigger, top, 0f), spec, null, 0f, 4));
+            list.Add(Wheel(root, "Outrigger R", new Vector3(BikeOutrigger, top, 0f), spec, null, 0f, 4));
+            return list.ToArray();
+        }
+        float track = spec.Width / 2f - spec.WheelRadius * 0.45f;
+        list.Add(Wheel(root, "Front L", new Vector3(-track, top, half), spec, visuals[0], FrontSteer, 4));
+        list.Add(Wheel(root, "Front R", new Vector3(track, top, half), spec, visuals[1], FrontSteer, 4));
+        list.Add(Wheel(root, "Rear L", new Vector3(-track, top, -half), spec, visuals[2], 0f, 4));
+        list.Add(Wheel(root, "Rear R", new Vector3(track, top, -half), spec, visuals[3], 0f, 4));
+        return list.ToArray();
+    }
+
+    static VehicleControl.WheelComponent Wheel(GameObject root, string name, Vector3 at, TrafficCarSpec spec, Transform? visual, float steer, int sharing)
+    {
+        var go = BikeTemplate.Child(root, name + " Wheel", at);
+        var c = go.AddComponent<WheelCollider>();
+        c.radius = spec.WheelRadius;
+        c.suspensionDistance = SuspensionTravel;
+        float carried = spec.Mass / sharing;
+        c.suspensionSpring = new JointSpring(carried * SpringPerKilogram, carried * DamperPerKilogram, SuspensionRest);
+        return new VehicleControl.WheelComponent { collider = c, wheel = visual, maxSteer = steer };
+    }
+
+    static AudioSource Source(GameObject root, string name, AudioClip clip, bool loop, AudioMixerGroup group)
+    {
+        var go = BikeTemplate.Child(root, name, new Vector3(0f, 0.8f, 0f));
+        var s = go.AddComponent<AudioSource>();
+        s.clip = clip;
+        s.loop = loop;
+        s.playOnAwake = loop;
+        s.spatialBlend = 1f;
+        s.minDistance = 5f;
+        s.maxDistance = 90f;
+        s.outputAudioMixerGroup = group;
+        return s;
+    }
+}

@@ -1,0 +1,24 @@
+using Ondrelia.Content.Prefabs;
+using Ondrelia.Engine;
+using Ondrelia.Game.Traffic;
+
+namespace Ondrelia.Content.Scenes.Ride;
+
+/// <summary>The ride's traffic: the road graph from the town's traffic file, the manager with its templates, and the spawner.</summary>
+public static class RideTraffic
+{
+    /// <summary>Where the road graph is read from, beside the game's binaries.</summary>
+    public static string TrafficPath => Path.Combine(AppContext.BaseDirectory, "Content", "Levels", "city.traffic.level");
+
+    public static AIContoller Build(TrafficData data)
+    {
+        TrafficNetwork.Build(data);
+        var go = new GameObject("Traffic");
+        var manager = go.AddComponent<AIContoller>();
+        manager.vehiclesPrefabs = TrafficCatalogue.Templates();
+        var spawner = go.AddComponent<CreateAI>();
+        spawner.nodeMask = TrafficLayers.NodeMask;
+        go.AddComponent<TrafficGraphView>();
+        return manager;
+    }
+}

@@ -1,0 +1,174 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Physics;
+using Ondrelia.Engine.Services;
+using Ondrelia.Game.Ride;
+
+namespace Ondrelia.Game.Traffic;
+
+/// <summary>
+/// Keeps traffic around the player: a first wave on the nodes 5–100 m away, then every
+/// <see cref="InstantiateTime"/> a wave in the 140–190 m ring; parked vehicles on parking rows;
+/// pedestrians on the walkable surface near the player.
+/// </summary>
+public sealed class CreateAI : MonoBehaviour
+{
+    /// <summary>Radius of the node query around the player.</summary>
+    public const float NodeSearchRadius = 200f;
+    public const float FirstMinDist = 5f, FirstMaxDist = 100f;
+    public const float RingMinDist = 140f, RingMaxDist = 190f;
+    /// <summary>With this many police vehicles chasing, no police template is drawn.</summary>
+    public const int PoliceCap = 4;
+    /// <summary>How many templates at the end of the list are police.</summary>
+    public const int PoliceTemplates = 2;
+    /// <summary>Vehicles are set down this far above the ground found under a node.</summary>
+    public const float DropHeight = 0.5f;
+    /// <summary>Radius of the pedestrian search and of the walkable-point query.</summary>
+    public const float HumanRadius = 150f;
+    /// <summary>No pedestrian is spawned this close to another.</summary>
+    public const float HumanClearance = 25f;
+
+    public int nodeMask = Physics.AllLayers;
+    public float InstantiateTime = 2f;
+    public float offsetDistance = 25f;
+    public bool createVehicles = true;
+    public bool createHumans = true;
+    public float minDist, maxDist;
+    public bool firstCeateVehicles;
+    public float vehicleTimer, humanTimer;
+    public GameObject? AiVehicleCreated;
+    public Prefab? AIVehicle;
+    public int randomWay;
+    public int policeCars;
+
+    Collider[] _found = new Collider[512];
+    readonly Collider[] _near = new Collider[64];
+
+    public override void Awake()
+    {
+        minDist = FirstMinDist;
+        maxDist = FirstMaxDist;
+    }
+
+    public override void Update()
+    {
+        var manager = AIContoller.manager;
+        if (manager == null) return;
+        float dt = Time.deltaTime;
+        if (createHumans && manager.humansPrefabs.Length > 0)
+        {
+            if (humanTimer == 0f)
+            {
+                CeateAIHuman(manager.humansPrefabs[Engine.Random.Range(0, manager.humansPrefabs.Length)]);
+                humanTimer = InstantiateTime;
+            }
+            else humanTimer = Mathf.MoveTowards(humanTimer, 0f, dt);
+        }
+        if (createVehicles)
+        {
+            if (vehicleTimer == 0f)
+            {
+                VehicleWave(manager);
+                vehicleTimer = InstantiateTime;
+            }
+            else vehicleTimer = Mathf.MoveTowards(vehicleTimer, 0f, dt);
+        }
+    }
+
+    static Vector3? PlayerPosition => AIControl.CurrentVehicle != null ? AIControl.CurrentVehicle.transform.position : null;
+
+    void VehicleWave(AIContoller manager)
+    {
+        if (PlayerPosition is not { } player) return;
+        int count = Physics.OverlapSphereNonAlloc(player, NodeSearchRadius, _found, nodeMask);
+        // A full buffer may have missed nodes: grow it for the next wave.
+        if (count == _found.Length) _found = new Collider[_found.Length * 2];
+        for (int i = 0; i < count; i++)
+        {
+            var c = _found[i];
+            float d = Vector3.Distance(c.transform.position, player);
+            if (d > minDist && d < maxDist && c.GetComponent<TNode>() is { } node && manager.vehiclesPrefabs.Length > 0)
+                InstantiateVehicle(node);
+        }
+        if (!firstCeateVehicles)
+        {
+            firstCeateVehicles = true;
+            minDist = RingMinDist;
+            maxDist = RingMaxDist;
+        }
+    }
+
+    /// <summary>One spawn attempt at a node: a free spot, a template under the police cap, ground below, room under the cap.</summary>
+    public void InstantiateVehicle(TNode CurrentNode)
+    {
+        var manager = AIContoller.manager;
+        if (manager == null) return;
+        Vector3 p = CurrentNode.transform.position;
+        float w = CurrentNode.widthDistance;
+        bool free = true;
+        int near = Physics.OverlapSphereNonAlloc(p, offsetDistance, _near, Physics.AllLayers);
+        for (int i = 0; i < near && free; i++)
+            if (_near[i].CompareTag(RoadKinds.VehicleTag)) free = false;
+
+        policeCars = manager.PoliceCars.Count < PoliceCap ? 0 : PoliceTemplates;
+        int choices = manager.vehiclesPrefabs.Length - policeCars;
+        AIVehicle = choices > 0 ? manager.vehiclesPrefabs[Engine.Random.Range(0, choices)] : null;
+        if (!free || AIVehicle == null || manager.currentVehicles >= manager.maxVehicles) return;
+
+        string kind = CurrentNode.mode;
+        if (kind == RoadKinds.TwoWay) randomWay = Engine.Random.Range(1, 3);
+        // A path end without the link its road needs would leave the vehicle nowhere to go.
+        Transform? ahead = kind == RoadKinds.ParkWay ? null
+            : kind == RoadKinds.TwoWay && randomWay == 1 ? CurrentNode.previousNode : CurrentNode.nextNode;
+        if (kind != RoadKinds.ParkWay && ahead == null) return;
+
+        if (!Physics.Raycast(p, -Vector3.UnitY, out RaycastHit ground, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            return;
+        manager.currentVehicles++;
+        AiVehicleCreated = Instantiate(AIVehicle, ground.point + new Vector3(0f, DropHeight, 0f), Quaternion.identity);
+        AiVehicleCreated.name = "AIVehicle";
+        if (AiVehicleCreated.GetComponent<DestroyGameObject>() is { } despawn) despawn.counted = true;
+        if (AiVehicleCreated.GetComponent<TrafficAIVehicle>() is not { } driver) return;
+
+        var t = AiVehicleCreated.transform;
+        if (kind == RoadKinds.ParkWay)
+        {
+            driver.vehicleStatus = VehicleStatus.Empty;
+            driver.driverSkin?.SetActive(false);
+            driver.enabled = false;
+            t.SetPositionAndRotation(p, CurrentNode.transform.rotation);
+            return;
+        }
+        bool left = kind == RoadKinds.TwoWay && randomWay == 1;
+        driver.wayMove = left ? WayMove.Left : WayMove.Right;
+        driver.myStatue = left ? RoadKinds.NextPoint : RoadKinds.PreviousPoint;
+        Face(t, ahead!.position);
+        driver.currentNode = CurrentNode.transform;
+        driver.nextNode = left || kind != RoadKinds.TwoWay ? CurrentNode.nextNode : CurrentNode.previousNode;
+        float shift = kind == RoadKinds.TwoWay ? w - 1f : Engine.Random.Range(-w, w) / 2f;
+        t.position += t.right * shift;
+    }
+
+    static void Face(Transform t, Vector3 target)
+    {
+        Vector3 d = target - t.position;
+        d.Y = 0f;
+        if (d.LengthSquared() > 1e-6f) t.rotation = Quaternion.LookRotation(Vector3.Normalize(d));
+    }
+
+    /// <summary>One pedestrian attempt: a walkable point near a random spot, away from other pedestrians, under the cap.</summary>
+    public void CeateAIHuman(Prefab AIHuman)
+    {
+        var manager = AIContoller.manager;
+        if (manager == null || PlayerPosition is not { } player) return;
+        Vector3 spot = player + Engine.Random.insideUnitSphere * HumanRadius;
+        if (!NavMesh.SamplePosition(spot, out NavMeshHit walkable, HumanRadius, NavMesh.AllAreas)) return;
+        Vector3 point = walkable.position;
+        int near = Physics.OverlapSphereNonAlloc(point, HumanClearance, _near, Physics.AllLayers);
+        for (int i = 0; i < near; i++)
+            if (_near[i].CompareTag(RoadKinds.HumanTag)) return;
+        if (manager.currentHumans >= manager.maxHumans) return;
+        manager.currentHumans++;
+        var human = Instantiate(AIHuman, point, Quaternion.identity);
+        if (human.GetComponent<DestroyGameObject>() is { } despawn) despawn.counted = true;
+    }
+}

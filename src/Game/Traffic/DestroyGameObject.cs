@@ -1,0 +1,34 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Rendering;
+
+namespace Ondrelia.Game.Traffic;
+
+/// <summary>Removes a spawned vehicle or pedestrian once it is far from the player and off screen, and keeps the live counts right.</summary>
+public sealed class DestroyGameObject : MonoBehaviour
+{
+    public float clearDistance = 150f;
+    public GameObject? myRoot;
+    public Renderer? myBody;
+    public bool human;
+    public bool vehicle;
+
+    /// <summary>Set by the spawner that counted this object in; only those are counted out again.</summary>
+    public bool counted;
+
+    public override void Update()
+    {
+        var player = AIContoller.manager?.player;
+        if (player == null || myRoot == null) return;
+        if (Vector3.Distance(transform.position, player.transform.position) > clearDistance && (myBody == null || !myBody.isVisible))
+            Destroy(myRoot);
+    }
+
+    public override void OnDestroy()
+    {
+        var manager = AIContoller.manager;
+        if (!counted || manager == null) return;
+        counted = false;
+        if (human) manager.currentHumans = Math.Max(0, manager.currentHumans - 1);
+        if (vehicle) manager.currentVehicles = Math.Max(0, manager.currentVehicles - 1);
+    }
+}

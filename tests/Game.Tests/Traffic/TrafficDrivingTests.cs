@@ -1,0 +1,72 @@
+using Ondrelia.Engine;
+using Ondrelia.Game.Traffic;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Game.Tests.Traffic;
+
+/// <summary>Traffic vehicles on the fixture loop, driven by their drivers and bodies.</summary>
+public class TrafficDrivingTests
+{
+    [Fact]
+    public void A_car_drives_the_loop_for_two_minutes_on_the_road()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine, TrafficFixture.Loop.Replace("lights SW 8 1 2", ""));
+        var car = town.SpawnTowardsNext(engine, TrafficFixture.Node("south", 2));
+        float worst = 0f, travelled = 0f;
+        Vector3 worstAt = default;
+        Vector3 last = car.transform.position;
+        for (int i = 0; i < 120 * 60; i++)
+        {
+            engine.Step();
+            Vector3 p = car.transform.position;
+            travelled += Vector3.Distance(p, last);
+            last = p;
+            if (TrafficFixture.OffRoad(p) > worst) (worst, worstAt) = (TrafficFixture.OffRoad(p), p);
+        }
+        Assert.True(worst < 5f, $"left the road by {worst:0.0} m at {worstAt}");
+        Assert.True(travelled > 600f, $"drove only {travelled:0} m");
+        Assert.InRange(car.transform.up.Y, 0.9f, 1f);
+    }
+
+    [Fact]
+    public void A_car_stops_before_a_red_light_and_goes_on_green_with_a_second_queueing_behind()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine);
+        var lights = TrafficFixture.Junction("SW");
+        // The west road's arrival at the south-west corner is way 2: hold it red.
+        lights.TrafficNumber = 1;
+        lights.TrafficTime = 1000f;
+        lights.TrafficTimer = 1000f;
+        var stopNode = TrafficFixture.Node("west", 3);
+        var first = town.SpawnTowardsNext(engine, TrafficFixture.Node("west", 1));
+        engine.Step(360);
+        var second = town.SpawnTowardsNext(engine, TrafficFixture.Node("west", 1));
+        Assert.NotNull(second);
+        float closest = float.PositiveInfinity;
+        bool firstHeld = engine.StepUntil(() =>
+        {
+            closest = MathF.Min(closest, Gap(first, second));
+            return first.trafficStop && first.vehicleSpeed < 0.5f && second.vehicleSpeed < 0.5f && Gap(first, second) < 15f;
+        }, 60 * 40);
+        Assert.True(firstHeld, $"first at {first.transform.position} speed {first.vehicleSpeed:0.0}, second at {second.transform.position}");
+        Assert.Equal(TrafficMode.Stop, stopNode.trafficMode);
+        Assert.True(first.transform.position.Z > stopNode.transform.position.Z, "stopped before the way node");
+        engine.StepSeconds(3f);
+        Assert.True(first.transform.position.Z > stopNode.transform.position.Z, "still held");
+
+        lights.TrafficTimer = 0f;
+        lights.TrafficTime = 8f;
+        bool crossed = engine.StepUntil(() => first.transform.position.Z < 0f, 60 * 30);
+        Assert.True(crossed, $"first still at {first.transform.position}");
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            engine.Step();
+            closest = MathF.Min(closest, Gap(first, second));
+        }
+        Assert.True(closest > 4.6f + 0.3f, $"the two cars came within {closest:0.00} m, centre to centre");
+    }
+
+    static float Gap(TrafficAIVehicle a, TrafficAIVehicle b) => Vector3.Distance(a.transform.position, b.transform.position);
+}
