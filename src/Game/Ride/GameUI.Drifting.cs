@@ -61,7 +61,7 @@ public sealed partial class GameUI
                 totalEarnCoins = 0;
             }
             earnCoins = 0;
-            if (play.driftText != null) play.driftText.text = "";
+            ClearComboText(play);
         }
 
         RecomputeScore();
@@ -113,8 +113,7 @@ public sealed partial class GameUI
     void ShowCombo(Panels.GamePlay play)
     {
         earnCoins = (int)driftAmount;
-        if (play.driftText != null)
-            play.driftText.text = earnCoins.ToString(CultureInfo.InvariantCulture) + "<color=black><size=30>" + driftX + "</size></color>";
+        ShowComboText(play);
 
         int multiplier = 1;
         for (int i = 0; i < DriftTiers.Length; i++)
@@ -131,6 +130,24 @@ public sealed partial class GameUI
         }
         if (multiplier == 1) driftX = " X 1";
         totalEarnCoins = earnCoins * multiplier;
+    }
+
+    int _shownComboCoins = int.MinValue;
+    string _shownComboLabel = "";
+
+    /// <summary>The combo's points and label; the text is only rebuilt when one of them changes.</summary>
+    void ShowComboText(Panels.GamePlay play)
+    {
+        if (play.driftText is not { } text || (_shownComboCoins == earnCoins && _shownComboLabel == driftX)) return;
+        _shownComboCoins = earnCoins;
+        _shownComboLabel = driftX;
+        text.text = earnCoins.ToString(CultureInfo.InvariantCulture) + "<color=black><size=30>" + driftX + "</size></color>";
+    }
+
+    void ClearComboText(Panels.GamePlay play)
+    {
+        _shownComboCoins = int.MinValue;
+        if (play.driftText != null) play.driftText.text = "";
     }
 
     void Cheer(string word, Panels.GamePlay play)
