@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["render"] = Ondrelia.Bench.RenderBench.Run,
     ["tricks"] = Ondrelia.Bench.TrickBench.Run,
     ["traffic"] = Ondrelia.Bench.TrafficBench.Run,
+    ["handling"] = Ondrelia.Bench.HandlingBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -15,14 +15,16 @@ namespace Ondrelia.Bench;
 /// left, how long the nose took to come down once every key was let go, and whether the bike fell. Options: --trick wheelie|stoppie|spin|none (default wheelie),
 /// --seconds N (default 15), --speed KMH (default 60), --bike N (default all), --pop S (let go of the
 /// wheelie key after S seconds and ride the throttle), --drop-brake (hold the
-/// rear brake to put the front down), --trace [--every FRAMES].
+/// rear brake to put the front down), --trace [--every FRAMES]. With --hold it prints instead, per
+/// bike, how long a popped wheelie lasts on full throttle and on a throttle fed only while the nose
+/// is below the balance point (as a rider eases off), and how each one ended.
 /// </summary>
 internal static class TrickBench
 {
     const float FrameTime = 1f / 60f;
-    static int TraceEvery = 15;
+    static int _traceEvery = 15;
     // Seconds the wheelie key is held before the throttle alone is left to hold the nose up; below 0 it is held throughout.
-    static float Pop = -1f;
+    static float _pop = -1f;
 
     public static void Run(string[] args)
     {
@@ -31,10 +33,15 @@ internal static class TrickBench
         float entry = float.TryParse(Option(args, "--speed"), out float v) ? v : 60f;
         int only = int.TryParse(Option(args, "--bike"), out int b) ? b : -1;
         bool trace = args.Contains("--trace");
-        Pop = float.TryParse(Option(args, "--pop"), out float pop) ? pop : -1f;
-        if (int.TryParse(Option(args, "--every"), out int every) && every > 0) TraceEvery = every;
+        _pop = float.TryParse(Option(args, "--pop"), out float pop) ? pop : -1f;
+        if (int.TryParse(Option(args, "--every"), out int every) && every > 0) _traceEvery = every;
 
         Log.ToConsole = false;
+        if (args.Contains("--hold"))
+        {
+            WheelieHold(entry, only);
+            return;
+        }
         Console.WriteLine("| bike | trick active | rear down | front down | max pitch | points | label | speed in → out | nose down after | fell |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < BikeCatalogue.Bikes.Length; i++)
@@ -72,7 +79,7 @@ internal static class TrickBench
         bool fell = false;
         for (int f = 0; f < frames; f++)
         {
-            if (trick != "stoppie" && Pop >= 0f && f == (int)(Pop / FrameTime)) feed.SetKey(KeyCode.LeftShift, false);
+            if (trick != "stoppie" && _pop >= 0f && f == (int)(_pop / FrameTime)) feed.SetKey(KeyCode.LeftShift, false);
             EngineLoop.Step(FrameTime);
             bool rearDown = bike.RearWheelCollider!.IsGrounded, frontDown = bike.FrontWheelCollider!.IsGrounded;
             if (rearDown) rear++;
@@ -82,7 +89,7 @@ internal static class TrickBench
             maxPitch = MathF.Max(maxPitch, MathF.Abs(pitch));
             points = MathF.Max(points, ui.driftAmount);
             fell |= bike.crashing;
-            if (trace && f % TraceEvery == 0)
+            if (trace && f % _traceEvery == 0)
                 Console.WriteLine($"  t {f * FrameTime,5:0.00} s  pitch {pitch,6:0.0}°  rear {(rearDown ? 1 : 0)} front {(frontDown ? 1 : 0)}  {bike.speed,5:0} km/h  y {bike.transform.position.Y:0.00} vy {bike.GetComponent<Rigidbody>()!.velocity.Y:0.00} fwd {Vector3.Dot(bike.GetComponent<Rigidbody>()!.velocity, bike.transform.forward)*3.6f:0} g{bike.currentGear} rpm {bike.engineRPM:0} gas {bike._gasInput:0.00}  load {Load(bike.RearWheelCollider!):0}/{Load(bike.FrontWheelCollider!):0} r360 {bike.rotate360:0.00} lean {Vector3.Dot(bike.transform.right, Vector3.down):0.00} yaw {bike.transform.eulerAngles.Y:0}  wheelie {bike.wheelie:0.00}  points {ui.driftAmount,6:0.0}{ui.driftX}");
         }
         float speedOut = bike.speed;
@@ -101,6 +108,55 @@ internal static class TrickBench
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Pitch the feathering rider aims for: the gas is on below it and off above.</summary>
+    const float BalanceAim = 35f;
+    const float HoldLimit = 30f;
+
+    static void WheelieHold(float entry, int only)
+    {
+        Console.WriteLine($"| bike | full throttle: held | ended | gas below {BalanceAim:0}°: held | ended | speed after |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        for (int i = 0; i < BikeCatalogue.Bikes.Length; i++)
+        {
+            if (only >= 0 && only != i) continue;
+            var spec = BikeCatalogue.Bikes[i];
+            var (full, fullEnd, _) = Hold(spec, entry, feather: false);
+            var (eased, easedEnd, speed) = Hold(spec, entry, feather: true);
+            Console.WriteLine($"| {spec.Id} | {full:0.0} s | {fullEnd} | {eased:0.0} s | {easedEnd} | {speed:0} km/h |");
+        }
+    }
+
+    /// <summary>Pops a wheelie with 0.8 s of the wheelie key, then rides it on the gas alone until the front is down or the bike falls.</summary>
+    static (float seconds, string end, float speed) Hold(BikeSpec spec, float entry, bool feather)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ondrelia-bench-" + Guid.NewGuid().ToString("N"));
+        EngineLoop.Reset(manualClock: true);
+        DataFolder.Use(data);
+        Ondrelia.Engine.Object.Instantiate(FlatRide(spec));
+        var feed = Input.Feed;
+        StepSeconds(1.5f);
+        var bike = AIControl.CurrentVehicle!;
+        feed.SetKey(KeyCode.W, true);
+        for (int guard = 0; bike.speed < entry && guard < 60 * 30; guard++) EngineLoop.Step(FrameTime);
+        feed.SetKey(KeyCode.LeftShift, true);
+        StepSeconds(0.8f);
+        feed.SetKey(KeyCode.LeftShift, false);
+        int f = 0;
+        string end = "still up";
+        for (; f < (int)(HoldLimit / FrameTime); f++)
+        {
+            float pitch = MathF.Asin(Math.Clamp(-bike.dotTitle2, -1f, 1f)) * Mathf.Rad2Deg;
+            if (feather) feed.SetKey(KeyCode.W, pitch < BalanceAim);
+            EngineLoop.Step(FrameTime);
+            if (bike.crashing) { end = "looped out"; break; }
+            if (bike.FrontWheelCollider!.IsGrounded) { end = "came down"; break; }
+        }
+        float speed = bike.speed;
+        EngineLoop.Reset(manualClock: true);
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        return (0.8f + f * FrameTime, end, speed);
+    }
+
     static float Load(KVD_WheelCollider wheel) => wheel.wheelCollider!.GetGroundHit(out WheelHit hit) ? hit.force : 0f;
 
     static void StepSeconds(float seconds)
@@ -109,7 +165,7 @@ internal static class TrickBench
     }
 
     /// <summary>A flat ground, one spawn point, the ride controller and one bike.</summary>
-    static Prefab FlatRide(BikeSpec spec) => new("Trick ground", () =>
+    internal static Prefab FlatRide(BikeSpec spec) => new("Trick ground", () =>
     {
         var world = new GameObject("World");
         var ground = new GameObject("Ground");

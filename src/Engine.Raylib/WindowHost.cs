@@ -70,10 +70,16 @@ public static class WindowHost
                 EngineLoop.RunFrame(frame == 1 ? 0f : RL.GetFrameTime());
 
                 RL.BeginDrawing();
+                GpuFrameClock.Tick();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 scene.Draw();
+                // A picture of the world alone is taken before the interface is drawn over it.
+                if (Ondrelia.Engine.Rendering.ScreenCapture.TakePending() is { } world)
+                    Ondrelia.Engine.Rendering.ScreenCapture.Report(world, Capture(world));
                 ui.Draw();
                 if (Input.Input.GetKeyDown(KeyCode.F3)) scene.Stats.Visible = !scene.Stats.Visible;
                 scene.Stats.DrawOverlay();
+                scene.Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
                 RL.EndDrawing();
@@ -97,7 +103,7 @@ public static class WindowHost
     public static FrameStatistics? Statistics { get; private set; }
 
     /// <summary>Writes what has been drawn so far this frame to exactly the given file.</summary>
-    static void Capture(string path)
+    static bool Capture(string path)
     {
         try
         {
@@ -108,10 +114,12 @@ public static class WindowHost
             RL.UnloadImage(image);
             if (ok) Log.Info($"Screenshot saved to {path}");
             else Log.Error($"Could not save the screenshot to {path}");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
         }
     }
 }

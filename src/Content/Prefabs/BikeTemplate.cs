@@ -9,8 +9,16 @@ namespace Ondrelia.Content.Prefabs;
 public enum BikeStyle { Naked, Trail, Sport, Tourer, Scooter, Supermoto, Cruiser }
 
 /// <summary>Dimensions and tuning of one bike of the catalogue.</summary>
+/// <remarks><paramref name="BrakeG"/> is what the brake key alone gives on flat ground, in g; the brake torque follows from it.</remarks>
 public sealed record BikeSpec(string Id, float Mass, float MaxSpeed, float EngineTorque, float WheelBase, float WheelRadius, Color Paint,
-    float BrakeTorque = 2000f, BikeStyle Style = BikeStyle.Sport);
+    float BrakeG = 0.85f, BikeStyle Style = BikeStyle.Sport)
+{
+    /// <summary>
+    /// The brake key brakes the front wheel with the full torque and the rear with half of it; at
+    /// this torque the two together stop the bike at <see cref="BrakeG"/> short of the tyres' grip.
+    /// </summary>
+    public float BrakeTorque => BrakeG * 9.81f * Mass * WheelRadius / BikeTemplate.BrakeKeyShare;
+}
 
 /// <summary>
 /// Builds a bike: the body with its colliders, the two ray-cast wheels with their adapters, the
@@ -31,14 +39,56 @@ public static class BikeTemplate
     /// the mass: a third of it (what the throttle holds once the rider is in a wheelie) then carries the
     /// nose through the rider's wheelie band, while a light bike does not flip on the key alone.
     /// </summary>
-    public const float WheeliePowerPerKilogram = 0.25f / 205f;
+    public const float WheeliePowerPerKilogram = 0.15f / 205f;
 
     /// <summary>Share of the controller's full stoppie torque and centre-of-mass shift per kilogram of bike.</summary>
     public const float StoppiePowerPerKilogram = 0.15f / 205f;
 
-    /// <summary>Pitch, yaw and roll inertia per kilogram of bike (m²): a heavy pitch keeps wheelies and stoppies
-    /// rising slowly enough to be ridden; yaw and roll give brisk but steady steering.</summary>
-    public static readonly Vector3 InertiaPerKilogram = new(6f, 2f, 0.6f);
+    /// <summary>Pitch, yaw and roll inertia per kilogram of bike (m²): pitch heavy enough that a wheelie rises at
+    /// a pace a rider can follow; yaw and roll give brisk but steady steering.</summary>
+    public static readonly Vector3 InertiaPerKilogram = new(3f, 2f, 0.6f);
+
+    /// <summary>
+    /// Height of bike and rider's centre of mass above the road (m). So high, the weight stands over
+    /// the rear contact at about 60° of wheelie: short of it the gas has to work to hold the nose
+    /// up, past it the drive alone carries the bike over unless the rider eases off.
+    /// </summary>
+    public const float CentreOfMassHeight = 0.38f;
+
+    /// <summary>Brake torques the brake key applies, front plus rear, in shares of the bike's brake torque.</summary>
+    public const float BrakeKeyShare = 1.5f;
+
+    /// <summary>
+    /// Drag of the rear wheel's drivetrain per radian per second, per kilogram of bike and square metre
+    /// of wheel radius, so every bike sheds about 0.2 g on a closed throttle at town speeds: the
+    /// engine holds the bike back gently where the rolling resistance alone would let it coast far.
+    /// </summary>
+    public const float EngineBrakeRatePerKilogram = 1f / (205f * 0.31f * 0.31f);
+
+    /// <summary>Half the thickness of the body's collider (m).</summary>
+    public const float BodyRadius = 0.2f;
+
+    /// <summary>
+    /// The body's surface while riding: slippery, and the lower friction of a pair wins, so a bike
+    /// that meets a wall at a shallow angle slides along it rather than sticking to it.
+    /// </summary>
+    public static PhysicMaterial RidingMaterial() => new("Riding")
+    {
+        dynamicFriction = 0.1f,
+        staticFriction = 0.1f,
+        frictionCombine = PhysicMaterialCombine.Minimum,
+    };
+
+    /// <summary>Front-wheel lock at a walk, for tight turns between parked traffic.</summary>
+    public const float LowSpeedSteerAngle = 25f;
+
+    /// <summary>
+    /// Lock at <see cref="HighSpeedSteerAtKmh"/> and above. A bike at speed turns by leaning, with
+    /// a few degrees at the bars: more than this and a tap of the key throws it across the lane.
+    /// </summary>
+    public const float HighSpeedSteerAngle = 3f;
+
+    public const float HighSpeedSteerAtKmh = 60f;
 
     public static Prefab Create(BikeSpec spec) => new("Bike " + spec.Id, () => Build(spec));
 
@@ -55,13 +105,19 @@ public static class BikeTemplate
         // Wheel tops sit so that the spring holds the axle at its rest height under the bike's weight.
         float wheelTop = axleHeight + SuspensionTravel * (1f - SuspensionRest);
 
-        // The body's box sits between and above the wheels: a box reaching past the rear wheel would
-        // touch down first in a wheelie and lift the driven wheel off the road.
-        var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, 0f));
-        var box = frame.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.32f, 0.4f, spec.WheelBase - 2f * spec.WheelRadius);
+        // The body is a rounded bar above the wheels, from the front tyre to just short of the rear
+        // one: a shape reaching past the rear wheel would touch down first in a wheelie, and round
+        // ends glance off a wall the bike meets at a shallow angle instead of catching on it.
+        float bodyFront = half + spec.WheelRadius, bodyRear = -(half - spec.WheelRadius);
+        var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, (bodyFront + bodyRear) / 2f));
+        frame.layer = RiderSkins.BikeLayer;
+        var shell = frame.AddComponent<CapsuleCollider>();
+        shell.direction = 2;
+        shell.radius = BodyRadius;
+        shell.height = bodyFront - bodyRear;
+        shell.material = RidingMaterial();
 
-        var com = Child(root, "COM", new Vector3(0f, axleHeight * 0.6f, 0f));
+        var com = Child(root, "COM", new Vector3(0f, CentreOfMassHeight, 0f));
         var ray = Child(root, "RaycastPoint", new Vector3(0f, axleHeight + 0.2f, 0f));
         var steer = Child(root, "Steer", new Vector3(0f, axleHeight + 0.65f, half - 0.15f));
         var mudguard = Child(steer, "Mudguard", new Vector3(0f, -0.6f, 0.1f));
@@ -69,14 +125,18 @@ public static class BikeTemplate
 
         var front = Wheel(root, "FrontWheel", new Vector3(0f, wheelTop, half), spec);
         var rear = Wheel(root, "RearWheel", new Vector3(0f, wheelTop, -half), spec);
+        rear.GetComponent<WheelCollider>()!.wheelDampingRate = EngineBrakeRatePerKilogram * spec.Mass * spec.WheelRadius * spec.WheelRadius;
+        BikeSmoke.Fit(front, spec.WheelRadius);
+        BikeSmoke.Fit(rear, spec.WheelRadius);
         // Wheel models hang from the pivots that steer and swing them, at the axles.
         var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
         var looks = BikeLooks.Dress(root, steer, forks, frontModel, rearModel, spec);
-        var rider = BikeRider.Seat(root, steer, spec);
+        var (riders, passengers) = RiderSkins.Seat(root, steer, spec);
+        var arms = BikeCockpit.Fit(root, steer, spec);
 
         // The appearance comes first: it is loaded before the controller picks the rider it shows.
-        var vp = BikeAppearance.Attach(root, spec, looks, new[] { rider });
+        var vp = BikeAppearance.Attach(root, spec, looks, riders, passengers);
         var c = root.AddComponent<KVD_CarControllerV3>();
         vp.KVDV3 = c;
         c.FrontWheelCollider = front;
@@ -86,6 +146,7 @@ public static class BikeTemplate
         c.Steer = steer.transform;
         c.Mudguard = mudguard.transform;
         c.ForksRear = forks.transform;
+        c.arms = arms;
         c.COM = com.transform;
         c.raycastPoint = ray.transform;
         c.BikeCollider = frame;
@@ -94,6 +155,9 @@ public static class BikeTemplate
         c.wheeliePower = WheeliePowerPerKilogram * spec.Mass;
         c.frontBrakePower = StoppiePowerPerKilogram * spec.Mass;
         c.brakeTorque = spec.BrakeTorque;
+        c.steerAngle = LowSpeedSteerAngle;
+        c.highspeedsteerAngle = HighSpeedSteerAngle;
+        c.highspeedsteerAngleAtspeed = HighSpeedSteerAtKmh;
         root.AddComponent<EngineSoundConnector>();
         return root;
     }

@@ -3,6 +3,7 @@ using Ondrelia.Content.Scenes.Ride;
 using Ondrelia.Content.Sound;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
+using Ondrelia.Game.Player;
 using Ondrelia.Game.Ride;
 using Ondrelia.Game.Traffic;
 using Ondrelia.Game.Vehicle;
@@ -28,10 +29,16 @@ public sealed class RideScene : SceneDefinition
     public override void Build(object? prepared)
     {
         var (level, traffic) = prepared as (LevelData, TrafficData)? ?? (LevelParser.Load(LevelPath), TrafficParser.Load(RideTraffic.TrafficPath));
+        // Straight from the command line no record came along from the garage: place the garage's.
+        if (PlayFabControl.PFC == null) PlayerRecordObject.Place();
         var spawns = CityBuilder.Build(level);
         SceneBits.Sun(new Vector3(0.55f, -0.38f, 0.74f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
         camera.farClipPlane = 600f;
+        // The minimap's icons are for the minimap's camera only.
+        camera.cullingMask = ~(1 << MinimapCamera.Layer);
+        camera.gameObject.AddComponent<KVD_FixedCamera>();
+        camera.gameObject.AddComponent<KVD_CinematicCamera>();
         var chase = camera.gameObject.AddComponent<KVD_Camera>();
         camera.gameObject.AddComponent<Engine.Audio.AudioListener>();
 
@@ -46,7 +53,7 @@ public sealed class RideScene : SceneDefinition
         setUp.myKVD_Camera = chase;
         setUp.CarsPrefabs = BikeCatalogue.Templates();
         setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
-        setUp.play = new PhysicMaterial("Riding") { dynamicFriction = 0.2f, staticFriction = 0.2f };
+        setUp.play = BikeTemplate.RidingMaterial();
 
         RideTraffic.Build(traffic);
 
@@ -64,5 +71,6 @@ public sealed class RideScene : SceneDefinition
         ui.sounds.LoseEvent = SoundLibrary.Lose;
         var buttons = new GameObject("Mobile Buttons").AddComponent<KVD_MobileButtons>();
         RideHud.Build(ui, buttons);
+        ChallengeBuilder.Build(ChallengeLevelParser.Load(ChallengeLevelParser.DefaultPath), ui);
     }
 }

@@ -173,6 +173,7 @@ internal static class ShaderSources
         uniform vec3 skyGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform float sunFlare;
         void main()
         {
             vec4 p = clipToWorld * vec4(ndc, 1.0, 1.0);
@@ -181,7 +182,7 @@ internal static class ShaderSources
                 ? mix(skyHorizon, skyTop, pow(clamp(d.y, 0.0, 1.0), 0.4))
                 : mix(skyHorizon, skyGround, pow(clamp(-d.y * 4.0, 0.0, 1.0), 0.6));
             float toSun = clamp(dot(d, -sunDir), 0.0, 1.0);
-            c += sunColor * (pow(toSun, 8.0) * 0.35 + pow(toSun, 600.0) * 2.5);
+            c += sunColor * (pow(toSun, 8.0) * 0.35 * sunFlare + pow(toSun, 600.0) * 2.5);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -35,12 +35,16 @@ public sealed class InputBindings
 
     public void Set(AxisBinding binding) => _axes[binding.Name] = binding;
 
+    public const float SteerSensitivity = 2f;
+    public const float SteerGravity = 6f;
+
     /// <summary>Steering on A/D, arrows and the left stick; gas and brake on W/S, arrows and the triggers.</summary>
     public static InputBindings Defaults()
     {
         var b = new InputBindings();
+        // Steering keys ease in and snap back: a tap is a small correction, a release centres the bars.
         b.Set(new AxisBinding("Horizontal", new[] { KeyCode.A, KeyCode.LeftArrow }, new[] { KeyCode.D, KeyCode.RightArrow },
-            new[] { (GamepadAxis.LeftStickX, 1f) }));
+            new[] { (GamepadAxis.LeftStickX, 1f) }, SteerSensitivity, SteerGravity));
         b.Set(new AxisBinding("Vertical", new[] { KeyCode.S, KeyCode.DownArrow }, new[] { KeyCode.W, KeyCode.UpArrow },
             new[] { (GamepadAxis.LeftStickY, 1f), (GamepadAxis.RightTrigger, 1f), (GamepadAxis.LeftTrigger, -1f) }));
         return b;

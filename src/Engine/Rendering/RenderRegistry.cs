@@ -32,5 +32,6 @@ internal sealed class RenderRegistry : EngineSystem
         Lines.Clear();
         RenderSettings.Reset();
         QualitySettings.Reset();
+        ScreenCapture.Reset();
     }
 }

@@ -16,6 +16,12 @@ public static class RenderSettings
     /// <summary>The directional light the sky's sun glow follows; the brightest directional light when unset.</summary>
     public static Light? sun;
 
+    /// <summary>How strongly the sun flares across the sky around its disc; 0.2 is the full glow.</summary>
+    public static float sunFlareStrength;
+
+    /// <summary>The flare strength at which the sky shows its full glow.</summary>
+    public const float FullSunFlare = 0.2f;
+
     static RenderSettings() => Reset();
 
     /// <summary>Late-afternoon defaults: blue zenith, warm haze at the horizon.</summary>
@@ -31,6 +37,7 @@ public static class RenderSettings
         fogStartDistance = 40f;
         fogEndDistance = 350f;
         sun = null;
+        sunFlareStrength = FullSunFlare;
     }
 
     /// <summary>The light used as the sun this frame.</summary>

@@ -15,9 +15,13 @@ public sealed class UiTexture
         pixels = new Color32[width * height];
     }
 
+    /// <summary>Pixels a camera draws on the GPU (a minimap, a mirror): the window samples the target, not <see cref="pixels"/>.</summary>
+    public UiTexture(Rendering.RenderTexture target) : this(1, 1) => renderTarget = target;
+
     public int width { get; }
     public int height { get; }
     public Color32[] pixels { get; }
+    public Rendering.RenderTexture? renderTarget { get; }
 
     /// <summary>Smooth (bilinear) sampling; off gives hard pixels.</summary>
     public bool smooth = true;

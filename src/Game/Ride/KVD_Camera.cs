@@ -1,17 +1,18 @@
 using Ondrelia.Engine;
-using Ondrelia.Engine.Physics;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Game.Ride;
 
 /// <summary>
-/// The ride camera. The chase view (TPS) follows the bike along its heading only, so lean and
-/// wheelies do not rock the view; it looks a little ahead, widens its field of view with speed and
-/// pulls in when a wall stands between the bike and where it wants to be. The other views are not
-/// built yet and show the chase view.
+/// The ride camera and its six views: the chase view (TPS), the rider's view (FPS), low beside the
+/// front wheel (WHEEL), road-side cameras (FIXED), a slow orbit (CINEMATIC) and a high chase (TOP).
+/// Each frame it first adapts the bike to the view (arms or rider, read-outs, occlusion, the sky
+/// backdrop), then places itself for the mode, then sets what depends on the mode (the checkpoint
+/// arrow, the sun's flare). Split by concern: the placement of each view and the orbit live in
+/// their own files.
 /// </summary>
-public sealed class KVD_Camera : MonoBehaviour
+public sealed partial class KVD_Camera : MonoBehaviour
 {
     public enum CameraMode { TPS = 0, FPS = 1, WHEEL = 2, FIXED = 3, CINEMATIC = 4, TOP = 5 }
 
@@ -23,77 +24,135 @@ public sealed class KVD_Camera : MonoBehaviour
     /// <summary>The bike's speed in km/h, smoothed so the view does not twitch with it.</summary>
     public float playerSpeed;
 
-    public float TPSDistance = 5.5f;
-    public float TPSHeight = 2.1f;
-    public float TPSLookHeight = 1.1f;
-    public float TPSLookAhead = 3f;
-    public float TPSMinimumFOV = 58f;
-    public float TPSMaximumFOV = 74f;
-    /// <summary>Speed in km/h at which the field of view is widest and the look ahead longest.</summary>
-    public float TPSFullSpeed = 160f;
-    public float TPSPositionDamping = 7f;
-    public float TPSHeadingDamping = 4f;
-    public float occlusionRadius = 0.3f;
+    // ---- which views are offered ----
+    public bool useHoodCameraMode = true;
+    public bool useWheelCameraMode = true;
+    public bool useFixedCameraMode = true;
+    public bool useCinematicCameraMode = true;
+    public bool useTopCameraMode = true;
+    public bool useAutoChangeCamera;
+    /// <summary>Seconds of game time each view is held while the views change by themselves.</summary>
+    public float autoChangeCameraDuration = 10f;
+    public KVD_FixedCamera? fixedCamera;
+    public KVD_CinematicCamera? cinematicCamera;
 
-    /// <summary>Farther than this from where it should be (a reset, a new bike), the camera jumps there.</summary>
-    const float SnapDistance = 25f;
+    /// <summary>Sun flare strength per view: faint where the view looks across the sun, full behind the bike.</summary>
+    public const float FlareFull = 0.2f, FlareFixed = 0.01f, FlareCinematic = 0.1f;
 
     Camera? _camera;
-    Vector3 _heading = Vector3.UnitZ;
-    Vector3 _lastTarget;
-    float _reach;
-    bool _placed;
+    CameraMode _lastMode;
+    float _autoChangeTimer;
+    KVD_CarControllerV3? _adaptedBike;
+    bool _adaptedFirstPerson, _adaptedCrash, _adaptedOnce;
 
-    public override void Awake() => _camera = GetComponent<Camera>();
+    public override void Awake()
+    {
+        _camera = GetComponent<Camera>();
+        _lastMode = cameraMode;
+        fixedCamera ??= GetComponent<KVD_FixedCamera>();
+        cinematicCamera ??= GetComponent<KVD_CinematicCamera>();
+    }
 
     public override void LateUpdate()
     {
         if (playerCar == null) playerCar = AIControl.CurrentVehicle;
         if (playerCar == null) return;
-        CameraTarget = playerCar.transform;
-        Chase(CameraTarget, Time.deltaTime);
-    }
+        bool photo = GameUI.manage != null && GameUI.manage.screenshotActive;
+        // The photo view is paused: the camera moves on real time there.
+        float dt = photo ? Time.unscaledDeltaTime : Time.deltaTime;
 
-    void Chase(Transform target, float dt)
-    {
-        playerSpeed = Mathf.Lerp(playerSpeed, MathF.Abs(playerCar!.speed), Mathf.Clamp01(3f * dt));
-        float pace = Mathf.Clamp01(playerSpeed / TPSFullSpeed);
-
-        Vector3 forward = target.forward with { Y = 0f };
-        if (forward.LengthSquared() > 1e-4f)
+        if (cameraMode != _lastMode)
         {
-            forward = Vector3.Normalize(forward);
-            _heading = _placed ? Vector3.Normalize(Vector3.Lerp(_heading, forward, Mathf.Clamp01(TPSHeadingDamping * dt))) : forward;
+            ResetView();
+            _lastMode = cameraMode;
         }
+        AdaptBike(playerCar);
+        if (useAutoChangeCamera) AutoChange(Time.deltaTime);
+        Orbit(photo, dt);
 
-        Vector3 pivot = target.position + Vector3.UnitY * (TPSLookHeight + 0.3f);
-        Vector3 wanted = target.position - _heading * TPSDistance + Vector3.UnitY * TPSHeight;
-        Vector3 back = wanted - pivot;
-        float full = back.Length();
-        Vector3 direction = back / full;
-        bool snap = !_placed || Vector3.Distance(transform.position, wanted) > SnapDistance;
-
-        // Pull in at once when blocked, ease back out when the way clears.
-        float reach = useOcclusion ? Clear(pivot, direction, full, target) : full;
-        _reach = snap || reach < _reach ? reach : Mathf.Lerp(_reach, reach, Mathf.Clamp01(2f * dt));
-        Vector3 goal = pivot + direction * _reach;
-
-        bool blocked = reach < full;
-        // Damped relative to where the bike was last frame, so the lag does not grow with speed.
-        Vector3 offset = transform.position - _lastTarget;
-        _lastTarget = target.position;
-        transform.position = snap || blocked ? goal : target.position + Vector3.Lerp(offset, goal - target.position, Mathf.Clamp01(TPSPositionDamping * dt));
-        transform.LookAt(target.position + Vector3.UnitY * TPSLookHeight + _heading * (TPSLookAhead * pace));
-        if (_camera != null) _camera.fieldOfView = Mathf.Lerp(TPSMinimumFOV, TPSMaximumFOV, pace);
-        _placed = true;
+        playerSpeed = Mathf.Lerp(playerSpeed, MathF.Abs(playerCar.speed), Mathf.Clamp01(3f * dt));
+        Place(CameraTarget!, dt, photo);
+        AfterPlacing();
     }
 
-    /// <summary>How far the camera may go from the pivot toward where it wants to be before it meets something solid.</summary>
-    float Clear(Vector3 pivot, Vector3 direction, float full, Transform target)
+    /// <summary>What the view shows of the bike, and what follows the camera, before it moves.</summary>
+    void AdaptBike(KVD_CarControllerV3 bike)
     {
-        if (!Physics.SphereCast(pivot, occlusionRadius, direction, out RaycastHit hit, full, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-            return full;
-        if (hit.transform != null && hit.transform.IsChildOf(target)) return full;
-        return MathF.Max(0.5f, hit.distance - 0.1f);
+        bool crashing = bike.crashing;
+        bool firstPerson = cameraMode == CameraMode.FPS && !crashing;
+        useOcclusion = !crashing;
+        // Visibility is switched only when it changes: switching walks the part's renderers.
+        if (!_adaptedOnce || bike != _adaptedBike || firstPerson != _adaptedFirstPerson || crashing != _adaptedCrash)
+        {
+            // A crash always shows the falling rider, whatever the view.
+            BikePartVisibility.Show(bike.arms, firstPerson);
+            BikePartVisibility.Show(bike.biker?.transform, !firstPerson);
+            if (bike != _adaptedBike)
+            {
+                _hoodMount = bike.GetComponentInChildren<KVD_HoodCamera>()?.transform;
+                _wheelMount = bike.GetComponentInChildren<KVD_WheelCamera>()?.transform;
+            }
+            (_adaptedBike, _adaptedFirstPerson, _adaptedCrash, _adaptedOnce) = (bike, firstPerson, crashing, true);
+        }
+        CameraTarget = bike.transform;
+
+        if (GameUI.manage?.SkyBackground is { } sky)
+        {
+            Vector3 at = transform.position;
+            sky.position = new Vector3(at.X, sky.position.Y, at.Z);
+        }
     }
+
+    /// <summary>Every few seconds the next view that is offered, in the modes' order, TOP wrapping to TPS.</summary>
+    void AutoChange(float dt)
+    {
+        _autoChangeTimer += dt;
+        if (_autoChangeTimer < autoChangeCameraDuration) return;
+        _autoChangeTimer = 0f;
+        cameraMode = NextMode(cameraMode);
+    }
+
+    /// <summary>The mode after the given one that this camera can show (TPS is always offered).</summary>
+    public CameraMode NextMode(CameraMode from)
+    {
+        for (int i = 1; i <= 6; i++)
+        {
+            var next = (CameraMode)(((int)from + i) % 6);
+            if (Offered(next)) return next;
+        }
+        return CameraMode.TPS;
+    }
+
+    /// <summary>Steps to the next offered view (the camera key and button).</summary>
+    public void ChangeCamera() => cameraMode = NextMode(cameraMode);
+
+    bool Offered(CameraMode mode) => mode switch
+    {
+        CameraMode.TPS => true,
+        CameraMode.FPS => useHoodCameraMode && HoodMount != null,
+        CameraMode.WHEEL => useWheelCameraMode && WheelMount != null,
+        CameraMode.FIXED => useFixedCameraMode && fixedCamera != null,
+        CameraMode.CINEMATIC => useCinematicCameraMode && cinematicCamera != null,
+        CameraMode.TOP => useTopCameraMode,
+        _ => false,
+    };
+
+    Transform? _hoodMount, _wheelMount;
+    Transform? HoodMount => playerCar != null && playerCar == _adaptedBike ? _hoodMount : playerCar?.GetComponentInChildren<KVD_HoodCamera>()?.transform;
+    Transform? WheelMount => playerCar != null && playerCar == _adaptedBike ? _wheelMount : playerCar?.GetComponentInChildren<KVD_WheelCamera>()?.transform;
+
+    /// <summary>After placing: the checkpoint arrow is drawn only in the views behind and on the bike.</summary>
+    void AfterPlacing()
+    {
+        bool arrowShown = cameraMode is CameraMode.TPS or CameraMode.FPS;
+        if (GameUI.manage?.policeUI.topArrow is { } arrow && arrow.GetComponent<Renderer>() is { } r) r.enabled = arrowShown;
+        RenderSettings.sunFlareStrength = FlareStrength(cameraMode);
+    }
+
+    public static float FlareStrength(CameraMode mode) => mode switch
+    {
+        CameraMode.FIXED => FlareFixed,
+        CameraMode.CINEMATIC => FlareCinematic,
+        _ => FlareFull,
+    };
 }

@@ -13,12 +13,16 @@ public sealed class RunButton : MonoBehaviour
     public KeyCode alternativeKey;
 
     Button? _button;
+    int _shownFrame;
 
     public override void Awake() => _button = GetComponent<Button>();
 
+    /// <summary>The key that opened this button's panel does not also press the button.</summary>
+    public override void OnEnable() => _shownFrame = Time.frameCount;
+
     public override void Update()
     {
-        if (_button == null || !_button.IsInteractable()) return;
+        if (_button == null || !_button.IsInteractable() || Time.frameCount == _shownFrame) return;
         if (Input.GetKeyDown(keyPress) || (alternativeKey != KeyCode.None && Input.GetKeyDown(alternativeKey)))
             _button.onClick.Invoke();
     }

@@ -47,12 +47,15 @@ public sealed partial class KVD_CarControllerV3
         }
 
         if (Input.GetKeyDown(s.lowBeamHeadlightsKB)) lowBeamHeadLightsOn = !lowBeamHeadLightsOn;
-        highBeamHeadLightsOn = Input.GetKey(s.highBeamHeadlightsKB);
+        // Only the key's own press and release change the high beam, so the HUD's head-light button holds its choice.
+        if (Input.GetKeyDown(s.highBeamHeadlightsKB)) highBeamHeadLightsOn = true;
+        if (Input.GetKeyUp(s.highBeamHeadlightsKB)) highBeamHeadLightsOn = false;
         if (Input.GetKeyDown(s.startEngineKB)) KillOrStartEngine();
         if (Input.GetKeyDown(s.rightIndicatorKB)) indicatorsOn = indicatorsOn == IndicatorsOn.Right ? IndicatorsOn.Off : IndicatorsOn.Right;
         if (Input.GetKeyDown(s.leftIndicatorKB)) indicatorsOn = indicatorsOn == IndicatorsOn.Left ? IndicatorsOn.Off : IndicatorsOn.Left;
         if (Input.GetKeyDown(s.hazardIndicatorKB)) indicatorsOn = indicatorsOn == IndicatorsOn.All ? IndicatorsOn.Off : IndicatorsOn.All;
         NGear = Input.GetKey(s.NGear);
+        if (Input.GetKeyDown(s.resetBikeKB)) ResetCarManual();
 
         if (!automaticGear)
         {

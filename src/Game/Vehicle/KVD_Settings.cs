@@ -68,6 +68,8 @@ public sealed class KVD_Settings : Engine.Object
     public KeyCode shiftGearUp = KeyCode.R;
     public KeyCode shiftGearDown = KeyCode.F;
     public KeyCode NGear = KeyCode.N;
+    /// <summary>Stands a bike stuck against something back up on the spot.</summary>
+    public KeyCode resetBikeKB = KeyCode.T;
 
     // On-screen buttons.
     public float UIButtonSensitivity = 3f;

@@ -1,5 +1,7 @@
+using Ondrelia.Content.Prefabs;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Input;
+using Ondrelia.Game.Ride;
 using Ondrelia.Game.Vehicle;
 using Ondrelia.Testing;
 
@@ -94,5 +96,84 @@ public class RideScenarioTests
             Assert.True(MathF.Abs(TestBikes.Lean(bike)) < 0.12f, $"lean {TestBikes.Lean(bike)} after {second} s");
         }
         Assert.True(MathF.Abs(Mathf.DeltaAngle(heading, bike.transform.eulerAngles.Y)) < 10f);
+    }
+
+    /// <summary>Rides on with the gas on below the speed and off above it, as a rider holds a speed.</summary>
+    static void Cruise(HeadlessEngine engine, KVD_CarControllerV3 bike, float kmh, float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / engine.FrameTime); i++)
+        {
+            engine.Input.SetKey(KeyCode.W, bike.speed < kmh);
+            engine.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_steer_tap_at_50_kmh_is_a_small_correction_that_keeps_the_lane(int bikeIndex)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[bikeIndex]);
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepUntil(() => bike.speed > 50f, 600);
+        Cruise(engine, bike, 50f, 1f);
+        float yaw = bike.transform.eulerAngles.Y;
+        Vector3 start = bike.transform.position, ahead = bike.transform.forward;
+
+        engine.Input.SetKey(KeyCode.D, true);
+        Cruise(engine, bike, 50f, 0.2f);
+        engine.Input.SetKey(KeyCode.D, false);
+        Cruise(engine, bike, 50f, 1.5f);
+
+        float turned = MathF.Abs(Mathf.DeltaAngle(yaw, bike.transform.eulerAngles.Y));
+        float sideways = MathF.Abs(Vector3.Cross(ahead, bike.transform.position - start).Y);
+        Assert.True(turned < 15f, $"heading turned {turned:0.0}°");
+        Assert.True(sideways < 1.75f, $"moved {sideways:0.00} m sideways, out of a 3.5 m lane");
+        Assert.True(MathF.Abs(TestBikes.Lean(bike)) < 0.05f, $"still leaning {TestBikes.Lean(bike):0.00}");
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(40f)]
+    [InlineData(50f)]
+    public void An_ordinary_turn_on_gas_and_steering_scores_no_trick(float kmh)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[0]);
+        var ui = GameUI.manage!;
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepUntil(() => bike.speed > kmh, 600);
+        engine.Input.SetKey(KeyCode.D, true);
+        float spin = 0f, points = 0f;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            engine.Step();
+            spin = MathF.Max(spin, MathF.Abs(bike.rotate360));
+            points = MathF.Max(points, ui.driftAmount);
+        }
+        Assert.Equal(0f, spin);
+        Assert.Equal(0f, points);
+        Assert.False(bike.crashing);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Full_gas_from_a_standstill_never_flips_a_bike_of_the_catalogue(int bikeIndex)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[bikeIndex]);
+        engine.Input.SetKey(KeyCode.W, true);
+        for (int second = 0; second < 15; second++)
+        {
+            engine.StepSeconds(1f);
+            Assert.False(bike.crashing, $"flipped after {second} s at {bike.speed:0} km/h");
+        }
+        Assert.True(bike.speed > 120f, $"{bike.speed:0} km/h");
     }
 }

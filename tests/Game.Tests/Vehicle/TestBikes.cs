@@ -45,6 +45,7 @@ internal static class TestBikes
         ground.AddComponent<BoxCollider>().size = new Vector3(500f, 1f, 500f);
         var bike = Object.Instantiate(BikeTemplate.Create(Plain), new Vector3(0f, 0.05f, 0f), Quaternion.Identity)
             .GetComponent<KVD_CarControllerV3>()!;
+        bike.brakeTorque = 2000f; // the round figure the brake tables are written in
         AIControl.CurrentVehicle = bike;
         engine.Step();
         return bike;

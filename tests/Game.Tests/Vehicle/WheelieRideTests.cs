@@ -12,26 +12,50 @@ public class WheelieRideTests
 {
     static float Pitch(KVD_CarControllerV3 bike) => MathF.Asin(Math.Clamp(-bike.dotTitle2, -1f, 1f)) * Mathf.Rad2Deg;
 
-    [Fact]
-    public void A_popped_wheelie_held_on_the_throttle_climbs_to_the_second_tier_and_the_rear_brake_puts_it_down()
+    /// <summary>Pitch a rider aims for when riding a wheelie on the gas: the gas goes on below it and off above.</summary>
+    const float EasedAim = 35f;
+
+    /// <summary>Brings the bike to 60 km/h and pops the nose with 0.8 s of the wheelie key.</summary>
+    static KVD_CarControllerV3 PoppedWheelie(HeadlessEngine engine)
     {
-        using var engine = TestGame.Bare(1f / 60f);
         var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[0]);
-        var rider = bike.biker;
-        Assert.NotNull(rider);
         engine.Input.SetKey(KeyCode.W, true);
         engine.StepUntil(() => bike.speed > 60f, 600);
-
         engine.Input.SetKey(KeyCode.LeftShift, true);
         engine.StepSeconds(0.8f);
         engine.Input.SetKey(KeyCode.LeftShift, false);
-        Assert.True(rider!.canWheelie);
+        return bike;
+    }
 
-        // Throttle only from here: the rider's wheelie flag lets the gas hold the nose in its band.
+    /// <summary>One frame of a rider easing the gas about the aim.</summary>
+    static void EasedFrame(HeadlessEngine engine, KVD_CarControllerV3 bike)
+    {
+        engine.Input.SetKey(KeyCode.W, Pitch(bike) < EasedAim);
+        engine.Step();
+    }
+
+    [Fact]
+    public void On_full_throttle_a_popped_wheelie_climbs_past_its_balance_point_and_loops_out_within_a_few_seconds()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = PoppedWheelie(engine);
+        Assert.True(bike.biker!.canWheelie);
+        Assert.True(engine.StepUntil(() => bike.crashing, 60 * 6), $"still up at pitch {Pitch(bike):0}°");
+    }
+
+    [Fact]
+    public void A_popped_wheelie_ridden_on_an_eased_throttle_climbs_to_the_second_tier_and_the_rear_brake_puts_it_down()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = PoppedWheelie(engine);
+        var rider = bike.biker!;
+        Assert.True(rider.canWheelie);
+
+        // The rider's wheelie flag lets the gas hold the nose in its band, as long as the rider eases off near the top.
         int pose = 0;
         for (int frame = 0; frame < 60 * 14; frame++)
         {
-            engine.Step();
+            EasedFrame(engine, bike);
             Assert.False(bike.crashing, $"fell at {frame / 60f:0.0} s, pitch {Pitch(bike):0}°");
             if (frame < 60) continue;
             Assert.InRange(Pitch(bike), 11f, 60f);
@@ -54,18 +78,19 @@ public class WheelieRideTests
     }
 
     [Fact]
-    public void Without_the_rider_in_a_wheelie_the_throttle_alone_lets_the_nose_down()
+    public void Without_the_rider_in_a_wheelie_the_eased_throttle_lets_the_nose_down()
     {
         using var engine = TestGame.Bare(1f / 60f);
-        var bike = TestBikes.StartRide(engine);
-        engine.Input.SetKey(KeyCode.W, true);
-        engine.StepUntil(() => bike.speed > 60f, 600);
-        engine.Input.SetKey(KeyCode.LeftShift, true);
-        engine.StepSeconds(0.8f);
-        engine.Input.SetKey(KeyCode.LeftShift, false);
+        var bike = PoppedWheelie(engine);
         bike.biker!.enabled = false;
         bike.biker.canWheelie = false;
-        Assert.True(engine.StepUntil(() => bike.FrontWheelCollider!.IsGrounded, 60 * 20));
+        bool down = false;
+        for (int frame = 0; frame < 60 * 20 && !down; frame++)
+        {
+            EasedFrame(engine, bike);
+            down = bike.FrontWheelCollider!.IsGrounded;
+        }
+        Assert.True(down);
         Assert.False(bike.crashing);
     }
 

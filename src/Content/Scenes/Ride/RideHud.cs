@@ -25,6 +25,7 @@ internal static class RideHud
         BuildStart(ui, root);
         BuildPause(ui, root);
         BuildFinish(ui, root);
+        RideViewHud.BuildPhotoView(ui, root);
         BuildLoadingAndFade(ui, root);
     }
 
@@ -43,6 +44,7 @@ internal static class RideHud
         play.driftCoins = UiFactory.Label(scorePanel.transform, "0", 40, TextAnchor.MiddleLeft, name: "Score");
         play.driftCoins.fontStyle = FontStyle.Bold;
         play.driftCoins.rectTransform.Place(TopLeft, new Vector2(18f, -32f), new Vector2(210f, 46f));
+        ChallengeHud.Build(ui, hud);
 
         // Trick read-out: shown by the trick scoring while a combo runs.
         var trick = UiFactory.Rect(hud, "Trick");
@@ -83,6 +85,7 @@ internal static class RideHud
 
         BuildDriveButtons(buttons, hud);
         BuildSpeedometer(hud);
+        RideViewHud.BuildHud(ui, hud);
     }
 
     /// <summary>The speed in big figures with km/h under it and the gear beside, bottom centre.</summary>
@@ -159,8 +162,9 @@ internal static class RideHud
         (p.lowQ, p.MedQ, p.HighQ, p.UltraQ) = SceneWidgets.QualityRow(t, new Vector2(32f, -280f), ui.QualitySetting);
 
         var finishRide = UiFactory.Button(t, "Finish ride", primary: false);
-        ((RectTransform)finishRide.transform).Place(TopLeft, new Vector2(32f, -326f), new Vector2(496f, 44f));
+        ((RectTransform)finishRide.transform).Place(TopLeft, new Vector2(32f, -326f), new Vector2(242f, 44f));
         finishRide.onClick.AddListener(ui.GameFinished);
+        RideViewHud.PhotoButton(ui, t);
         var resume = UiFactory.Button(t, "Resume");
         ((RectTransform)resume.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(496f, 56f));
         resume.onClick.AddListener(ui.ResumeGame);

@@ -1,0 +1,191 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Physics;
+
+namespace Ondrelia.Game.Ride;
+
+// Where each view puts the camera, and how the chase views keep clear of walls.
+public sealed partial class KVD_Camera
+{
+    public float TPSDistance = 5.5f;
+    public float TPSHeight = 2.1f;
+    public float TPSLookHeight = 1.1f;
+    public float TPSLookAhead = 3f;
+    public float TPSMinimumFOV = 58f;
+    public float TPSMaximumFOV = 74f;
+    /// <summary>Speed in km/h at which the field of view is widest and the look ahead longest.</summary>
+    public float TPSFullSpeed = 160f;
+    public float TPSPositionDamping = 7f;
+    public float TPSHeadingDamping = 4f;
+    /// <summary>Nearer than this to the rider his back fills the view: the camera rises over what blocks it instead.</summary>
+    public float TPSMinimumDistance = 2.6f;
+    /// <summary>Degrees the view's axis may trail the bike's heading in a turn, at any speed.</summary>
+    public float TPSMaximumViewAngle = 18f;
+    public float TOPDistance = 8f;
+    public float TOPHeight = 9f;
+    public float FPSFieldOfView = 72f;
+    public float WHEELFieldOfView = 66f;
+    public float occlusionRadius = 0.3f;
+
+    /// <summary>Steps (degrees) by which a blocked chase view tilts up to look over the obstacle.</summary>
+    const float LiftStep = 15f, MaximumLift = 75f;
+    const float LiftRiseRate = 8f, LiftFallRate = 1.5f;
+
+    /// <summary>Farther than this from where it should be (a reset, a new bike), the camera jumps there.</summary>
+    const float SnapDistance = 25f;
+
+    Vector3 _heading = Vector3.UnitZ;
+    Vector3 _lastTarget;
+    float _reach, _lift;
+    bool _placed;
+
+    void ResetView()
+    {
+        _placed = false;
+        _lift = 0f;
+        fixedCamera?.Reset();
+        cinematicCamera?.Reset();
+    }
+
+    void Place(Transform target, float dt, bool photo)
+    {
+        bool onBike = !playerCar!.crashing;
+        switch (cameraMode)
+        {
+            case CameraMode.FPS when onBike && HoodMount is { } hood:
+                Mounted(hood, FPSFieldOfView, 0.5f);
+                break;
+            case CameraMode.WHEEL when onBike && WheelMount is { } wheel:
+                Mounted(wheel, WHEELFieldOfView, 0f);
+                break;
+            case CameraMode.FIXED when fixedCamera != null:
+                LookFrom(fixedCamera.Spot(target), target, fixedCamera.FieldOfView(target));
+                break;
+            case CameraMode.CINEMATIC when cinematicCamera != null:
+                LookFrom(Clearing(target, cinematicCamera.Spot(target, dt)), target, cinematicCamera.fieldOfView);
+                break;
+            case CameraMode.TOP:
+                Chase(target, dt, TOPDistance, TOPHeight, Quaternion.Identity);
+                break;
+            default:
+                Chase(target, dt, photo ? ScreenShotDistance : TPSDistance, TPSHeight, orbitRotation);
+                break;
+        }
+    }
+
+    /// <summary>In the photo view the chase distance follows the photo view's distance control.</summary>
+    float ScreenShotDistance => GameUI.manage != null ? GameUI.manage.screenShotDistance : TPSDistance;
+
+    /// <summary>Riding along on a mount of the bike, with some of the bike's lean.</summary>
+    void Mounted(Transform mount, float fieldOfView, float leanShare)
+    {
+        transform.position = mount.position;
+        Vector3 up = Vector3.Normalize(Vector3.Lerp(Vector3.UnitY, mount.up, leanShare));
+        transform.rotation = Quaternion.LookRotation(mount.forward, up);
+        if (_camera != null) _camera.fieldOfView = fieldOfView;
+        _placed = true;
+    }
+
+    void LookFrom(Vector3 position, Transform target, float fieldOfView)
+    {
+        transform.position = position;
+        transform.LookAt(target.position + Vector3.UnitY * TPSLookHeight);
+        if (_camera != null) _camera.fieldOfView = fieldOfView;
+        _placed = true;
+    }
+
+    void Chase(Transform target, float dt, float distance, float height, Quaternion orbit)
+    {
+        float pace = Mathf.Clamp01(playerSpeed / TPSFullSpeed);
+        Vector3 forward = target.forward with { Y = 0f };
+        if (forward.LengthSquared() > 1e-4f)
+        {
+            forward = Vector3.Normalize(forward);
+            _heading = _placed ? Vector3.Normalize(Vector3.Lerp(_heading, forward, Mathf.Clamp01(TPSHeadingDamping * dt))) : forward;
+            _heading = WithinAngle(_heading, forward, TPSMaximumViewAngle);
+        }
+
+        Vector3 pivot = target.position + Vector3.UnitY * (TPSLookHeight + 0.3f);
+        Vector3 wanted = target.position + Vector3.Transform(Vector3.Transform(new Vector3(0f, height, -distance), orbit), Quaternion.LookRotation(_heading));
+        Vector3 back = wanted - pivot;
+        float full = back.Length();
+        Vector3 direction = back / full;
+        bool snap = !_placed || Vector3.Distance(transform.position, wanted) > SnapDistance;
+
+        float reach = full;
+        if (useOcclusion)
+        {
+            // Look over what stands behind the bike rather than pushing into the rider.
+            float needed = LiftNeeded(pivot, direction, full, target);
+            _lift = snap ? needed : Mathf.Lerp(_lift, needed, (needed > _lift ? LiftRiseRate : LiftFallRate) * dt);
+            direction = Lifted(direction, _lift);
+            reach = Clear(pivot, direction, full, target);
+        }
+        // Pull in at once when blocked, ease back out when the way clears.
+        _reach = snap || reach < _reach ? reach : Mathf.Lerp(_reach, reach, Mathf.Clamp01(2f * dt));
+        Vector3 goal = pivot + direction * _reach;
+
+        bool blocked = reach < full;
+        // Damped relative to where the bike was last frame, so the lag does not grow with speed.
+        Vector3 offset = transform.position - _lastTarget;
+        _lastTarget = target.position;
+        Vector3 position = snap || blocked ? goal : target.position + Vector3.Lerp(offset, goal - target.position, Mathf.Clamp01(TPSPositionDamping * dt));
+        transform.position = KeepBehind(position, target.position, forward, orbit);
+        transform.LookAt(target.position + Vector3.UnitY * TPSLookHeight + _heading * (TPSLookAhead * pace));
+        if (_camera != null) _camera.fieldOfView = Mathf.Lerp(TPSMinimumFOV, TPSMaximumFOV, pace);
+        _placed = true;
+    }
+
+    /// <summary>The damped position turned about the bike so the view never sees it more side-on than the limit.</summary>
+    Vector3 KeepBehind(Vector3 position, Vector3 target, Vector3 forward, Quaternion orbit)
+    {
+        if (orbit != Quaternion.Identity) return position;
+        Vector3 toTarget = (target - position) with { Y = 0f };
+        if (toTarget.LengthSquared() < 1e-4f) return position;
+        Vector3 limited = WithinAngle(Vector3.Normalize(toTarget), forward, TPSMaximumViewAngle);
+        return target - limited * toTarget.Length() + Vector3.UnitY * (position.Y - target.Y);
+    }
+
+    /// <summary>A flat direction turned toward the reference until it is at most the given angle from it.</summary>
+    static Vector3 WithinAngle(Vector3 direction, Vector3 reference, float maxDegrees)
+    {
+        float angle = MathF.Atan2(Vector3.Cross(reference, direction).Y, Vector3.Dot(reference, direction)) * Mathf.Rad2Deg;
+        if (MathF.Abs(angle) <= maxDegrees) return direction;
+        return Vector3.Transform(reference, Quaternion.AngleAxis(MathF.CopySign(maxDegrees, angle), Vector3.UnitY));
+    }
+
+    /// <summary>The smallest upward tilt (in steps) at which the view keeps at least the minimum distance.</summary>
+    float LiftNeeded(Vector3 pivot, Vector3 direction, float full, Transform target)
+    {
+        float needed = MathF.Min(full, TPSMinimumDistance);
+        for (float lift = 0f; lift <= MaximumLift; lift += LiftStep)
+            if (Clear(pivot, Lifted(direction, lift), full, target) >= needed) return lift;
+        return MaximumLift;
+    }
+
+    static Vector3 Lifted(Vector3 direction, float degrees)
+    {
+        if (degrees <= 0f) return direction;
+        Vector3 side = Vector3.Cross(Vector3.UnitY, direction);
+        if (side.LengthSquared() < 1e-6f) return direction;
+        return Vector3.Normalize(Vector3.Transform(direction, Quaternion.AngleAxis(-degrees, Vector3.Normalize(side))));
+    }
+
+    /// <summary>A spot of a free-standing view brought in front of whatever stands between it and the bike.</summary>
+    Vector3 Clearing(Transform target, Vector3 spot)
+    {
+        if (!useOcclusion) return spot;
+        Vector3 pivot = target.position + Vector3.UnitY * TPSLookHeight;
+        Vector3 back = spot - pivot;
+        float full = back.Length();
+        return full < 1e-3f ? spot : pivot + back / full * Clear(pivot, back / full, full, target);
+    }
+
+    /// <summary>How far the camera may go from the pivot toward where it wants to be before it meets something solid.</summary>
+    float Clear(Vector3 pivot, Vector3 direction, float full, Transform target)
+    {
+        if (!Physics.SphereCast(pivot, occlusionRadius, direction, out RaycastHit hit, full, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            return full;
+        if (hit.transform != null && hit.transform.IsChildOf(target)) return full;
+        return MathF.Max(0.5f, hit.distance - 0.1f);
+    }
+}
