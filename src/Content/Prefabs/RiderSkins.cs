@@ -27,7 +27,7 @@ internal static class RiderSkins
     };
 
     /// <summary>Physics layers: the riders' ragdolls never hit their own bike's body.</summary>
-    public const int BikeLayer = 8, RiderLayer = 9;
+    public const int BikeLayer = Game.GameLayers.Bike, RiderLayer = Game.GameLayers.Rider;
 
     /// <summary>Where the rider's hips sit above the seat, and how far back.</summary>
     static readonly Vector3 RiderHipFromSeat = new(0f, 0.12f, -0.24f);

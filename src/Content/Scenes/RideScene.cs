@@ -71,5 +71,6 @@ public sealed class RideScene : SceneDefinition
         ui.sounds.LoseEvent = SoundLibrary.Lose;
         var buttons = new GameObject("Mobile Buttons").AddComponent<KVD_MobileButtons>();
         RideHud.Build(ui, buttons);
+        ChallengeBuilder.Build(ChallengeLevelParser.Load(ChallengeLevelParser.DefaultPath), ui);
     }
 }
