@@ -26,6 +26,8 @@ public static class SoundLibrary
     static readonly Lazy<AudioClip> engineStart = new(VehicleSounds.EngineStart);
     static readonly Lazy<AudioClip> indicatorTick = new(VehicleSounds.IndicatorTick);
     static readonly Lazy<AudioClip> exhaustPops = new(VehicleSounds.ExhaustPops);
+    static readonly Lazy<AudioClip> reverseWhine = new(VehicleSounds.ReverseWhine);
+    static readonly Lazy<AudioClip> wind = new(VehicleSounds.Wind);
     static readonly Lazy<AudioClip[]> footsteps = new(() => Enumerable.Range(0, 4).Select(PeopleSounds.Footstep).ToArray());
     static readonly Lazy<AudioClip> death = new(PeopleSounds.Death);
     static readonly Lazy<MenuMusic> menuMusic = new(() => new MenuMusic(0x0DE1A));
@@ -61,6 +63,8 @@ public static class SoundLibrary
     public static AudioClip EngineStart => engineStart.Value;
     public static AudioClip IndicatorTick => indicatorTick.Value;
     public static AudioClip ExhaustPops => exhaustPops.Value;
+    public static AudioClip ReverseWhine => reverseWhine.Value;
+    public static AudioClip Wind => wind.Value;
     public static AudioClip[] Footsteps => footsteps.Value;
     public static AudioClip Death => death.Value;
 
@@ -68,7 +72,7 @@ public static class SoundLibrary
     public static AudioClip MenuMusic => menuMusic.Value.clip;
 
     /// <summary>The effects made to loop seamlessly (skids, brake squeal, siren tones).</summary>
-    public static IReadOnlyList<AudioClip> Loops => [SkidAsphalt, SkidGravel, BrakeSqueal, .. SirenTones];
+    public static IReadOnlyList<AudioClip> Loops => [SkidAsphalt, SkidGravel, BrakeSqueal, ReverseWhine, Wind, .. SirenTones];
 
     /// <summary>Every stored effect, in the order the sound check plays them.</summary>
     public static IReadOnlyList<AudioClip> Effects =>

@@ -195,6 +195,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     {
         lowBeamHeadLightsOn = false;
         highBeamHeadLightsOn = false;
+        CreateSounds();
         // A bike model that hangs its rider from the bars provides all three pivots.
         if (Mudguard != null && RearWheelTransform != null && Steer != null)
         {
@@ -232,6 +233,8 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             if (canControl) ReadOwnInputs();
             else HoldOnFrontBrake();
         }
+        BrakeSqueal();
+        Wind();
         AutomaticRecovery(dt);
         SteeringWheelVisual();
         AdvanceLampTimers(dt);
@@ -252,6 +255,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             if (canControl)
             {
                 Gearbox();
+                ReversingSound();
                 Clutch(step);
             }
             RevLimiter();
