@@ -10,10 +10,8 @@ internal static class HeadlessHost
 
     public static int Run(int? frames)
     {
-        bool stop = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         var clock = Stopwatch.StartNew();
-        for (int frame = 0; !stop && !Application.quitRequested && (frames is null || frame < frames); frame++)
+        for (int frame = 0; !Application.quitRequested && (frames is null || frame < frames); frame++)
         {
             EngineLoop.Step(FrameTime);
             if (frames is null)

@@ -23,7 +23,9 @@ public sealed record LaunchOptions
           --help              show this help and exit
           --data-dir DIR      keep saves, settings, screenshots and log.txt in DIR
                               (default: the user's local application data folder/Ondrelia)
-          --scene N           start in scene N: 0 boot (default), 1 garage, 2 ride,
+          --scene N           start in scene N: 0 boot (default), 1 garage, 2 ride
+                              (with the stored player record, as the garage hands it
+                              over), 10 material gallery, 11 widget gallery,
                               12 sound check
           --frames N          run N frames, then exit
           --screenshot FILE   save the last frame as a PNG (needs --frames and a window)
@@ -49,8 +51,8 @@ public sealed record LaunchOptions
                     o = o with { Headless = true };
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, arg, out string? dir, out error)) return null;
-                    o = o with { DataDir = Path.GetFullPath(dir!) };
+                    if (!TakePath(args, ref i, arg, out string? dir, out error)) return null;
+                    o = o with { DataDir = dir };
                     break;
                 case "--scene":
                     if (!TakeInt(args, ref i, arg, 0, out int scene, out error)) return null;
@@ -65,13 +67,13 @@ public sealed record LaunchOptions
                     o = o with { Seed = seed };
                     break;
                 case "--screenshot":
-                    if (!TakeValue(args, ref i, arg, out string? shot, out error)) return null;
+                    if (!TakePath(args, ref i, arg, out string? shot, out error)) return null;
                     if (!shot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
-                        error = $"--screenshot needs a .png file name, not '{shot}'";
+                        error = $"--screenshot needs a .png file name, not '{args[i]}'";
                         return null;
                     }
-                    o = o with { ScreenshotPath = Path.GetFullPath(shot) };
+                    o = o with { ScreenshotPath = shot };
                     break;
                 default:
                     error = $"unknown option '{arg}'";
@@ -101,6 +103,20 @@ public sealed record LaunchOptions
             return false;
         }
         value = args[++i];
+        return true;
+    }
+
+    /// <summary>A path value, made absolute; an empty or impossible path is an error.</summary>
+    static bool TakePath(IReadOnlyList<string> args, ref int i, string flag, out string? path, out string? error)
+    {
+        path = null;
+        if (!TakeValue(args, ref i, flag, out string? text, out error)) return false;
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))
+        {
+            error = $"{flag} needs a path, not '{text}'";
+            return false;
+        }
+        path = Path.GetFullPath(text);
         return true;
     }
 

@@ -21,9 +21,15 @@ if (options.Help)
     return 0;
 }
 
-if (!DataFolder.Use(options.DataDir))
+if (!DataFolder.Use(options.DataDir, out bool folderInUse))
 {
-    Console.Error.WriteLine($"Ondrelia: the data folder '{options.DataDir ?? DataFolder.DefaultPath}' cannot be used; choose another with --data-dir");
+    string folder = options.DataDir ?? DataFolder.DefaultPath;
+    if (folderInUse)
+    {
+        Console.Error.WriteLine($"Ondrelia: the game is already running on the data folder '{folder}'; close it first, or choose another folder with --data-dir");
+        return 4;
+    }
+    Console.Error.WriteLine($"Ondrelia: the data folder '{folder}' cannot be used; choose another with --data-dir");
     return 2;
 }
 string dataDir = DataFolder.FullPath;
@@ -47,6 +53,7 @@ if (!options.Headless && !DisplayProbe.CanOpenDisplay())
 // The window library writes its own F12 captures into the working folder; keep them out of the user's way.
 Directory.SetCurrentDirectory(Path.GetTempPath());
 
+using var stopSignals = StopSignals.Listen();
 Log.Info($"Ondrelia starting: scene {options.Scene}, data in {dataDir}{(options.Headless ? ", headless" : "")}");
 if (options.Seed is int seed) Ondrelia.Engine.Random.InitState(seed);
 SceneManager.LoadScene(options.Scene);
@@ -59,6 +66,8 @@ int code = options.Headless
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
     });
+// What the player earned is banked before the stores reach the disk.
+Application.NotifyQuitting();
 PreferenceStores.FlushAll();
 Log.Info("Ondrelia stopped.");
 Log.OpenFile(null);

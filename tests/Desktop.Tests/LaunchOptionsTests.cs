@@ -25,6 +25,10 @@ public class LaunchOptionsTests
     [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
     [InlineData("--scene needs a whole number of at least 0, not 'two'", "--scene", "two")]
     [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--data-dir needs a path, not ''", "--data-dir", "")]
+    [InlineData("--data-dir needs a path, not '  '", "--data-dir", "  ")]
+    [InlineData("--data-dir needs a path, not 'a\0b'", "--data-dir", "a\0b")]
+    [InlineData("--screenshot needs a path, not ''", "--frames", "1", "--screenshot", "")]
     [InlineData("--seed needs a whole number of at least 0, not '-3'", "--seed", "-3")]
     [InlineData("--screenshot needs a .png file name, not 'shot.jpg'", "--frames", "1", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames N to know which frame to save", "--screenshot", "a.png")]
@@ -33,5 +37,14 @@ public class LaunchOptionsTests
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void The_usage_names_every_scene_the_program_accepts()
+    {
+        Ondrelia.Content.GameContent.Register();
+        string scenes = LaunchOptions.Usage[LaunchOptions.Usage.IndexOf("--scene N", StringComparison.Ordinal)..LaunchOptions.Usage.IndexOf("--frames", StringComparison.Ordinal)];
+        foreach (int index in Ondrelia.Engine.SceneManager.Registered.Keys)
+            Assert.Matches($@"\b{index} [a-z]", scenes);
     }
 }

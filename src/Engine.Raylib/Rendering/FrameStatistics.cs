@@ -12,6 +12,9 @@ public sealed class FrameStatistics
     public int Triangles { get; private set; }
     public int Cameras { get; internal set; }
     public int Particles { get; internal set; }
+
+    /// <summary>Managed bytes the last frame's drawing allocated (scene, UI and overlay).</summary>
+    public long AllocatedBytes { get; internal set; }
     public bool Visible { get; set; }
 
     internal void Count(int triangles)

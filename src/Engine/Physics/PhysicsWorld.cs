@@ -154,8 +154,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         }
         else
         {
-            CreateStaticBody(c);
-            _staticColliders.Add(c);
+            if (CreateStaticBody(c)) _staticColliders.Add(c);
         }
         foreach (var s in c.shapes) _owners[s.ShapeId] = c;
         _parts.Clear();
@@ -191,7 +190,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.shapes.Clear();
     }
 
-    void CreateStaticBody(Collider c)
+    bool CreateStaticBody(Collider c)
     {
         var b = _world.CreateRigidBody();
         b.Tag = c;
@@ -207,9 +206,22 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 : new TransformedShape(part.Shape, part.Position.ToJ(), part.Rotation.ToJMatrix());
             c.shapes.Add(shape);
         }
-        if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        try
+        {
+            if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // The broad phase refuses boxes past its range; the rest of the world still works.
+            Log.Error($"The collider of '{c.name}' at {c.transform.position} is too large for the physics world and is left out: {e.Message}");
+            _world.Remove(b);
+            c.staticBody = null;
+            c.shapes.Clear();
+            return false;
+        }
         b.MotionType = MotionType.Static;
         c.seenPoseVersion = c.transform.poseVersion;
+        return true;
     }
 
     void PlaceStaticBody(Collider c)

@@ -6,7 +6,8 @@ namespace Ondrelia.Engine.Services;
 /// <summary>Hands an address to whatever the desktop opens addresses with.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
+    /// <summary>Hands the address on; false, after logging why, when that failed.</summary>
+    bool Open(string url);
 }
 
 /// <summary>Which addresses the game may hand on: web pages, e-mail and the store page, nothing else.</summary>
@@ -23,7 +24,7 @@ public static class UrlPolicy
         return AllowedSchemes.Any(s => s.Equals(scheme, StringComparison.OrdinalIgnoreCase));
     }
 
-    /// <summary>Opens an allowed address through the platform's opener; anything else is refused with a log line.</summary>
+    /// <summary>Opens an allowed address through the platform's opener; anything else is refused with a log line. False when nothing was opened.</summary>
     public static bool Open(string? url)
     {
         if (!IsAllowed(url))
@@ -31,8 +32,7 @@ public static class UrlPolicy
             Log.Warning($"Refused to open '{url}': only https, mailto and store links are opened.");
             return false;
         }
-        Platform.urlOpener.Open(url!);
-        return true;
+        return Platform.urlOpener.Open(url!);
     }
 }
 
@@ -42,19 +42,32 @@ public static class UrlPolicy
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
-    public void Open(string url)
+    const int NoSuchProgram = 2; // ENOENT, and ERROR_FILE_NOT_FOUND on Windows
+
+    readonly string _opener;
+
+    /// <param name="opener">The program to start; the desktop's own one when null.</param>
+    public DesktopUrlOpener(string? opener = null) =>
+        _opener = opener ?? (OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+
+    public bool Open(string url)
     {
-        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+        var start = new ProcessStartInfo(_opener) { UseShellExecute = false };
         start.ArgumentList.Add(url);
         try
         {
             using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Win32Exception e) when (e.NativeErrorCode == NoSuchProgram)
+        {
+            Log.Warning($"Could not open the link: {_opener} is not available ({e.Message}).");
         }
         catch (Win32Exception e)
         {
-            Log.Warning($"Could not open the link: {opener} is not available ({e.Message}).");
+            Log.Warning($"Could not open the link: {_opener} could not be started ({e.Message}).");
         }
+        return false;
     }
 }
 
@@ -63,5 +76,9 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> opened { get; } = new();
 
-    public void Open(string url) => opened.Add(url);
+    public bool Open(string url)
+    {
+        opened.Add(url);
+        return true;
+    }
 }

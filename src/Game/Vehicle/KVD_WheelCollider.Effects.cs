@@ -69,7 +69,8 @@ public sealed partial class KVD_WheelCollider
         for (int i = 0; i < allWheelParticles.Length; i++)
         {
             if (allWheelParticles[i] is not { } ps) continue;
-            float slip = i < grounds.Length ? grounds[i].slip : float.MaxValue;
+            // Without ground data (the garage) the road's smoke starts where a skid does.
+            float slip = i < grounds.Length ? grounds[i].slip : startSlipValue;
             bool emit = grounded && i == groundIndex && Smokes(IsRear, IsFront, totalSlip, slip);
             ps.emission.enabled = emit;
             if (emit)

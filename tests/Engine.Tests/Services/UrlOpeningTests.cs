@@ -38,6 +38,22 @@ public class UrlOpeningTests
         Assert.Equal([url], opener.opened);
     }
 
+    [Theory]
+    [InlineData("true", 40, true, null)]
+    [InlineData("/no/such/opener", 40, false, "is not available")]
+    [InlineData("true", 300_000, false, "could not be started")] // longer than one argument may be
+    public void The_desktop_opener_reports_whether_it_started(string program, int length, bool opened, string? warning)
+    {
+        using var engine = new HeadlessEngine();
+        Platform.urlOpener = new DesktopUrlOpener(program);
+        string url = "https://example.org/" + new string('a', length - 20);
+
+        Assert.Equal(opened, UrlPolicy.Open(url));
+        var warnings = engine.Logged.Where(l => l.level == LogLevel.Warning).Select(l => l.text).ToArray();
+        if (warning is null) Assert.Empty(warnings);
+        else Assert.Contains(warning, Assert.Single(warnings));
+    }
+
     [Fact]
     public void A_fresh_engine_goes_back_to_the_desktop_services()
     {

@@ -82,7 +82,7 @@ public class StoreWriteTests
         Assert.Contains("No space left on device", warning);
         Assert.Equal(4, ProtectedPrefs.GetInt("PlayerCoins"));
         Assert.Equal(lastGood, File.ReadAllBytes(files.LivePath));
-        Assert.Equal(["log.txt", Path.GetFileName(files.LivePath)], Directory.GetFiles(engine.DataDir).Select(Path.GetFileName).Order());
+        Assert.Equal(["log.txt", DataFolder.LockFileName, Path.GetFileName(files.LivePath)], Directory.GetFiles(engine.DataDir).Select(Path.GetFileName).Order());
 
         DataFiles.WriteFaults = null;
         engine.StepSeconds(3f);
@@ -114,5 +114,26 @@ public class StoreWriteTests
 
         Assert.True(DataFolder.Use(engine.DataDir));
         Assert.Equal(7, ProtectedPrefs.GetInt("PlayerCoins"));
+    }
+
+    [Fact]
+    public void A_folder_locked_by_another_game_is_refused_and_nothing_changes()
+    {
+        using var engine = new HeadlessEngine();
+        string other = Path.Combine(engine.DataDir, "other");
+        Directory.CreateDirectory(other);
+        Assert.True(DataFiles.TryLock(Path.Combine(other, DataFolder.LockFileName), out var held)); // as another process would
+        using (held)
+        {
+            Assert.False(DataFolder.Use(other, out bool inUse));
+            Assert.True(inUse);
+            Assert.Equal(engine.DataDir, DataFolder.FullPath);
+            Assert.Equal(Path.Combine(engine.DataDir, "log.txt"), Log.FilePath);
+            Assert.False(File.Exists(Path.Combine(other, "log.txt")));
+        }
+        Assert.True(DataFolder.Use(other));
+        // Our own folder again: the lock is released on the way out and taken afresh.
+        Assert.True(DataFolder.Use(engine.DataDir));
+        Assert.True(DataFolder.Use(engine.DataDir));
     }
 }

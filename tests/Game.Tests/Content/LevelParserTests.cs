@@ -57,6 +57,34 @@ public class LevelParserTests
     }
 
     [Theory]
+    [InlineData("building 30 40 20 16 10000000 #A0C4E8", "height 10000000 is outside 1 to 300")]
+    [InlineData("road 0 -100 0 100 16 100000000", "lanes 100000000 is outside 2 to 16")]
+    [InlineData("road 0 -100 0 100 16 4.5", "lanes 4.5 is not a whole number")]
+    [InlineData("road 0 -100 0 1e30 16 4", "z 1e30 is outside -250 to 250")]
+    [InlineData("tree 1e30 0 5", "x 1e30 is outside -250 to 250")]
+    [InlineData("tree 0 0 1e7", "height 1e7 is outside 0.5 to 50")]
+    [InlineData("spawn 0 251 0", "z 251 is outside -250 to 250")]
+    [InlineData("lamp 0 0 7200", "yaw 7200 is outside -360 to 360")]
+    [InlineData("ground 1e9", "size 1e9 is outside 20 to 8000")]
+    [InlineData("sidewalk -1", "width -1 is outside 0 to 12")]
+    [InlineData("water 0 0 0 10", "width 0 is outside 0.5 to 500")]
+    [InlineData("path 0 0 10 10 0.01", "width 0.01 is outside 0.5 to 30")]
+    [InlineData("ramp 0 0 0 5 1e6 1", "length 1e6 is outside 0.5 to 100")]
+    [InlineData("jump 4 10 0 7 26 4 1000 30", "gap 1000 is outside 0 to 200")]
+    [InlineData("junction 0 0 -16", "size -16 is outside 2 to 100")]
+    public void A_number_outside_its_range_is_reported_with_its_line_and_skipped(string line, string problem)
+    {
+        var level = LevelParser.Parse(Small.Replace("junction 0 0 16", line), "test.level");
+        Assert.Equal($"test.level line 6: {problem}; the line is skipped.", Assert.Single(level.Errors));
+        Assert.Equal(500f, level.GroundSize);
+        Assert.Single(level.Roads);
+        Assert.Single(level.Buildings);
+        Assert.Empty(level.Junctions);
+        Assert.Empty(level.Trees);
+        Assert.Equal(2, level.Spawns.Count);
+    }
+
+    [Theory]
     [InlineData("", "is empty")]
     [InlineData("ondrelia-level 2\nspawn 0 0 0", "expected \"ondrelia-level 1\"")]
     [InlineData("spawn 0 0 0", "expected \"ondrelia-level 1\"")]

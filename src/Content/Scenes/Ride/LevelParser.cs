@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Ondrelia.Engine;
 
@@ -23,7 +24,9 @@ namespace Ondrelia.Content.Scenes.Ride;
 /// lamp     X Z YAW                          street lamp, its arm reaching along YAW
 /// spawn    X Z YAW                          where the bike may start
 /// </code>
-/// A damaged line is reported and skipped; a missing file or a wrong header gives the flat fallback.
+/// Every number has a range (sizes that build in reasonable time, positions on the ground; see
+/// <c>Fields</c>). A damaged line, a number outside its range included, is reported and skipped;
+/// a missing file or a wrong header gives the flat fallback.
 /// </summary>
 public static class LevelParser
 {
@@ -32,25 +35,49 @@ public static class LevelParser
 
     public static LevelData Load(string path)
     {
-        string text;
+        string? problem = ReadFile(path, out string text);
+        return problem != null ? LevelData.Fallback(problem + "; riding on a flat ground instead.") : Parse(text, Path.GetFileName(path));
+    }
+
+    /// <summary>The file's text, or what kept it from being read.</summary>
+    internal static string? ReadFile(string path, out string text)
+    {
+        text = "";
         try
         {
             text = File.ReadAllText(path);
+            return null;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return LevelData.Fallback($"The level file {path} is missing; riding on a flat ground instead.");
+            return $"The level file {path} is missing";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return LevelData.Fallback($"The level file {path} cannot be read ({e.Message}); riding on a flat ground instead.");
+            return $"The level file {path} cannot be read ({e.Message})";
         }
-        return Parse(text, Path.GetFileName(path));
     }
 
     public static LevelData Parse(string text, string source)
     {
         var level = new LevelData();
+        string? wrong = ReadRecords(text, source, Header, Version, level.Errors, f => Record(level, f));
+        if (wrong != null) return LevelData.Fallback(wrong + "; riding on a flat ground instead.");
+        if (level.Spawns.Count == 0)
+        {
+            level.Errors.Add($"{source} has no spawn point; the bike starts at the origin.");
+            level.Spawns.Add(new LevelPlace(Vector2.Zero, 0f));
+        }
+        return level;
+    }
+
+    /// <summary>
+    /// Hands each record after the header line to <paramref name="record"/>, which returns what is
+    /// wrong with it or null; a wrong record is noted with file and line and skipped. Returns why
+    /// the whole text is unusable (no header, or a wrong one), or null.
+    /// </summary>
+    internal static string? ReadRecords(string text, string source, string header, int version, List<string> errors, Func<string[], string?> record)
+    {
         bool headerSeen = false;
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -60,21 +87,15 @@ public static class LevelParser
             string where = $"{source} line {i + 1}";
             if (!headerSeen)
             {
-                if (f.Length != 2 || f[0] != Header || f[1] != Version.ToString(CultureInfo.InvariantCulture))
-                    return LevelData.Fallback($"{where}: expected \"{Header} {Version}\" as the first record; riding on a flat ground instead.");
+                if (f.Length != 2 || f[0] != header || f[1] != version.ToString(CultureInfo.InvariantCulture))
+                    return $"{where}: expected \"{header} {version}\" as the first record";
                 headerSeen = true;
                 continue;
             }
-            string? problem = Record(level, f);
-            if (problem != null) level.Errors.Add($"{where}: {problem}; the line is skipped.");
+            string? problem = record(f);
+            if (problem != null) errors.Add($"{where}: {problem}; the line is skipped.");
         }
-        if (!headerSeen) return LevelData.Fallback($"{source} is empty; riding on a flat ground instead.");
-        if (level.Spawns.Count == 0)
-        {
-            level.Errors.Add($"{source} has no spawn point; the bike starts at the origin.");
-            level.Spawns.Add(new LevelPlace(Vector2.Zero, 0f));
-        }
-        return level;
+        return headerSeen ? null : $"{source} is empty";
     }
 
     /// <summary>Adds one record to the level; returns what is wrong with it, or null.</summary>
@@ -86,68 +107,49 @@ public static class LevelParser
             level.Name = string.Join(' ', f.Skip(1));
             return null;
         }
-        int count = kind switch
-        {
-            "ground" or "sidewalk" => 1,
-            "tree" or "lamp" or "spawn" or "junction" => 3,
-            "park" or "water" => 4,
-            "path" => 5,
-            "road" or "ramp" or "building" => 6,
-            "jump" => 8,
-            _ => -1,
-        };
-        if (count < 0) return $"unknown record \"{kind}\"";
+        LevelRange[]? fields = Fields(kind, level.GroundSize / 2f);
+        if (fields is null) return $"unknown record \"{kind}\"";
+        int count = kind == "building" ? fields.Length + 1 : fields.Length;
         if (f.Length - 1 != count) return $"\"{kind}\" needs {count} values, found {f.Length - 1}";
-        int numbers = kind == "building" ? count - 1 : count;
-        var v = new float[numbers];
-        for (int i = 0; i < numbers; i++)
-            if (!TryNumber(f[i + 1], out v[i]))
-                return $"\"{f[i + 1]}\" is not a number";
+        var v = new float[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
+            if (!TryNumberIn(f[i + 1], fields[i], out v[i], out string? problem)) return problem;
 
         switch (kind)
         {
             case "ground":
-                if (v[0] <= 0f) return "the ground needs a positive size";
                 level.GroundSize = v[0];
                 break;
             case "sidewalk":
-                if (v[0] < 0f) return "a sidewalk cannot be narrower than nothing";
                 level.SidewalkWidth = v[0];
                 break;
             case "road":
                 var road = new LevelRoad(new(v[0], v[1]), new(v[2], v[3]), v[4], (int)v[5]);
                 if (!road.AlongX && MathF.Abs(v[0] - v[2]) >= 0.01f) return "a road runs along x or along z";
-                if (v[4] <= 0f || v[5] < 2f || v[5] % 2f != 0f) return "a road needs a positive width and an even lane count of 2 or more";
+                if (v[5] % 2f != 0f) return "a road needs an even lane count";
                 level.Roads.Add(road);
                 break;
             case "junction":
-                if (v[2] <= 0f) return "a junction needs a positive size";
                 level.Junctions.Add(new LevelJunction(new(v[0], v[1]), v[2]));
                 break;
             case "building":
-                if (v[2] <= 0f || v[3] <= 0f || v[4] <= 0f) return "a building needs a positive size";
                 if (!TryColour(f[6], out Color colour)) return $"\"{f[6]}\" is not a colour like #A0C4E8";
                 level.Buildings.Add(new LevelBuilding(new(v[0], v[1]), new(v[2], v[3]), v[4], colour));
                 break;
             case "park":
             case "water":
-                if (v[2] <= 0f || v[3] <= 0f) return $"a {kind} area needs a positive size";
                 (kind == "park" ? level.Parks : level.Water).Add(new LevelArea(new(v[0], v[1]), new(v[2], v[3])));
                 break;
             case "tree":
-                if (v[2] <= 0f) return "a tree needs a positive height";
                 level.Trees.Add(new LevelTree(new(v[0], v[1]), v[2]));
                 break;
             case "path":
-                if (v[4] <= 0f) return "a path needs a positive width";
                 level.Paths.Add(new LevelPath(new(v[0], v[1]), new(v[2], v[3]), v[4]));
                 break;
             case "ramp":
-                if (v[3] <= 0f || v[4] <= 0f || v[5] <= 0f) return "a ramp needs a positive width, length and height";
                 level.Ramps.Add(new LevelRamp(new(v[0], v[1]), v[2], v[3], v[4], v[5]));
                 break;
             case "jump":
-                if (v[3] <= 0f || v[4] <= 0f || v[5] <= 0f || v[6] < 0f || v[7] <= 0f) return "a jump needs positive sizes";
                 level.Jumps.Add(new LevelJump(new(v[0], v[1]), v[2], v[3], v[4], v[5], v[6], v[7]));
                 break;
             case "lamp":
@@ -169,6 +171,48 @@ public static class LevelParser
         if (hash >= 0) line = line[..hash];
         return line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
     }
+
+    /// <summary>
+    /// The numeric fields of each record, in order, with the values each may take: sizes that
+    /// build in reasonable time and memory, and positions on the ground (half its size either
+    /// way from the centre). Null for an unknown record.
+    /// </summary>
+    static LevelRange[]? Fields(string kind, float half)
+    {
+        LevelRange x = new("x", -half, half), z = new("z", -half, half), yaw = new("yaw", -360f, 360f);
+        LevelRange size = new("size", 0.5f, 2f * half), length = new("length", 0.5f, 100f);
+        LevelRange width = new("width", 0.5f, 40f), height = new("height", 0.1f, 30f);
+        return kind switch
+        {
+            "ground" => [new("size", 20f, 8000f)],
+            "sidewalk" => [new("width", 0f, 12f)],
+            "road" => [x, z, x, z, new("width", 2f, 80f), new("lanes", 2f, 16f, Whole: true)],
+            "junction" => [x, z, new("size", 2f, 100f)],
+            "building" => [x, z, new("width", 1f, 200f), new("depth", 1f, 200f), new("height", 1f, 300f)],
+            "park" or "water" => [x, z, size with { Name = "width" }, size with { Name = "depth" }],
+            "tree" => [x, z, new("height", 0.5f, 50f)],
+            "path" => [x, z, x, z, new("width", 0.5f, 30f)],
+            "ramp" => [x, z, yaw, width, length, height],
+            "jump" => [x, z, yaw, width, length with { Name = "take-off" }, height, new("gap", 0f, 200f), length with { Name = "landing" }],
+            "lamp" or "spawn" => [x, z, yaw],
+            _ => null,
+        };
+    }
+
+    /// <summary>
+    /// A number of a level file's field inside its range; otherwise false and a problem to
+    /// report like "height 10000000 is outside 0.5 to 50". Loaders of other level files use it too.
+    /// </summary>
+    public static bool TryNumberIn(string text, LevelRange range, out float value, [NotNullWhen(false)] out string? problem)
+    {
+        problem = null;
+        if (!TryNumber(text, out value)) problem = $"\"{text}\" is not a number";
+        else if (value < range.Min || value > range.Max) problem = $"{range.Name} {text} is outside {Show(range.Min)} to {Show(range.Max)}";
+        else if (range.Whole && value != MathF.Floor(value)) problem = $"{range.Name} {text} is not a whole number";
+        return problem is null;
+    }
+
+    static string Show(float limit) => limit.ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>A finite number written with a dot.</summary>
     internal static bool TryNumber(string text, out float value) =>

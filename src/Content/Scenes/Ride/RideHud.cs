@@ -44,6 +44,7 @@ internal static class RideHud
         play.driftCoins = UiFactory.Label(scorePanel.transform, "0", 40, TextAnchor.MiddleLeft, name: "Score");
         play.driftCoins.fontStyle = FontStyle.Bold;
         play.driftCoins.rectTransform.Place(TopLeft, new Vector2(18f, -32f), new Vector2(210f, 46f));
+        ChallengeHud.Build(ui, hud);
 
         // Trick read-out: shown by the trick scoring while a combo runs.
         var trick = UiFactory.Rect(hud, "Trick");
