@@ -6,9 +6,9 @@ namespace Ondrelia.Game.Vehicle;
 /// <summary>The physics layers of the player's bike and its riders: a thrown rider never hits its own bike's body.</summary>
 public static class VehicleLayers
 {
-    public const int Bike = 10;
+    public const int Bike = GameLayers.Bike;
     public const string BikeName = "PlayerBike";
-    public const int Rider = 11;
+    public const int Rider = GameLayers.Rider;
     public const string RiderName = "Rider";
 
     /// <summary>Names both layers and keeps the riders' ragdolls out of the bike's body.</summary>
