@@ -48,6 +48,8 @@ public sealed class RideScene : SceneDefinition
         BikeEffects.Sounds(settings);
         KVD_GroundMaterials.Instance.frictions = CitySurfaces.Materials();
         new GameObject("Skidmarks").AddComponent<Engine.Rendering.SkidMarks>();
+        settings.crashClips = SoundLibrary.Crashes;
+        settings.contactParticles = SparkEffect.Template;
 
         PaintCatalogue.Place();
         var setUpObject = new GameObject("Ride Set-Up");

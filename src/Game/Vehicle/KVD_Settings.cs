@@ -87,4 +87,10 @@ public sealed class KVD_Settings : Engine.Object
     public AudioClip? windClip;
     /// <summary>All wheels share one skid source (and all lamps one indicator source) under "All Audio Sources".</summary>
     public bool useSharedAudioSources = true;
+
+    public AudioClip[] crashClips = Array.Empty<AudioClip>();
+    public float maxCrashSoundVolume = 1f;
+
+    /// <summary>The spark effect a hard contact throws; the bike prepares a few copies of it.</summary>
+    public Prefab? contactParticles;
 }
