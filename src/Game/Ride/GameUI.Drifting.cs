@@ -13,6 +13,12 @@ public sealed partial class GameUI
     /// <summary>Seconds a trick must run before it scores; also how long a combo survives a break.</summary>
     const float DriftWarmUp = 0.5f;
 
+    /// <summary>Metres above the ground from which the bike is in a high jump.</summary>
+    const float HighJumpHeight = 4f;
+
+    /// <summary>Spin (the bike's turn-in-place measure) beyond which it counts as a smoking spin.</summary>
+    const float SpinThreshold = 0.5f;
+
     /// <summary>Multiplier tiers: from these base coins on, the label before, the label after and the cheer word.</summary>
     static readonly (int from, string before, string after, string cheer)[] DriftTiers =
     {
@@ -72,7 +78,7 @@ public sealed partial class GameUI
     {
         bool oneWheelUp = !WheelDown(bike.FrontWheelCollider) || !WheelDown(bike.RearWheelCollider);
         bool pitched = MathF.Abs(bike.dotTitle) > 0.2f && oneWheelUp && !bike.crashing && bike.speed > 5f;
-        return pitched || MathF.Abs(bike.rotate360) > 0.5f || bike.distanceFromGround > 4f;
+        return pitched || MathF.Abs(bike.rotate360) > SpinThreshold || bike.distanceFromGround > HighJumpHeight;
     }
 
     static bool WheelDown(KVD_WheelCollider? wheel) => wheel != null && wheel.IsGrounded;
@@ -80,13 +86,13 @@ public sealed partial class GameUI
     /// <summary>Points by kind, first match wins: a high jump, a spin, then the wheel still down.</summary>
     void ScoreTrick(KVD_CarControllerV3 bike, float dt, Panels.GamePlay play)
     {
-        if (bike.distanceFromGround > 4f)
+        if (bike.distanceFromGround > HighJumpHeight)
         {
             ShowTrickIcon(play.jumping);
             driftAmount += 8f * dt;
             return;
         }
-        if (MathF.Abs(bike.rotate360) > 0.5f)
+        if (MathF.Abs(bike.rotate360) > SpinThreshold)
         {
             ShowTrickIcon(play.smoking);
             driftAmount += 5f * dt;
