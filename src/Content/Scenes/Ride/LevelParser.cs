@@ -25,13 +25,16 @@ namespace Ondrelia.Content.Scenes.Ride;
 /// spawn    X Z YAW                          where the bike may start
 /// </code>
 /// Every number has a range (sizes that build in reasonable time, positions on the ground; see
-/// <c>Fields</c>). A damaged line, a number outside its range included, is reported and skipped;
+/// <c>Fields</c>), and a level holds at most <see cref="MaxRecordsOfAKind"/> records of a kind. A damaged line, a number outside its range included, is reported and skipped;
 /// a missing file or a wrong header gives the flat fallback.
 /// </summary>
 public static class LevelParser
 {
     public const string Header = "ondrelia-level";
     public const int Version = 1;
+
+    /// <summary>Records of one kind a level may hold: several times the city's, few enough to build in well under a second.</summary>
+    public const int MaxRecordsOfAKind = 800;
 
     public static LevelData Load(string path)
     {
@@ -54,6 +57,7 @@ public static class LevelParser
     public static LevelData Parse(string text, string source)
     {
         var level = new LevelData();
+        var records = new Dictionary<string, int>(StringComparer.Ordinal);
         bool headerSeen = false;
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -68,8 +72,10 @@ public static class LevelParser
                 headerSeen = true;
                 continue;
             }
-            string? problem = Record(level, f);
+            records.TryGetValue(f[0], out int seen);
+            string? problem = seen >= MaxRecordsOfAKind ? $"a level holds at most {MaxRecordsOfAKind} \"{f[0]}\" records" : Record(level, f);
             if (problem != null) level.Errors.Add($"{where}: {problem}; the line is skipped.");
+            else records[f[0]] = seen + 1;
         }
         if (!headerSeen) return LevelData.Fallback($"{source} is empty; riding on a flat ground instead.");
         if (level.Spawns.Count == 0)
