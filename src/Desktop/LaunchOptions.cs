@@ -23,7 +23,9 @@ public sealed record LaunchOptions
           --help              show this help and exit
           --data-dir DIR      keep saves, settings, screenshots and log.txt in DIR
                               (default: the user's local application data folder/Ondrelia)
-          --scene N           start in scene N: 0 boot (default), 1 garage, 2 ride,
+          --scene N           start in scene N: 0 boot (default), 1 garage, 2 ride
+                              (with the stored player record, as the garage hands it
+                              over), 10 material gallery, 11 widget gallery,
                               12 sound check
           --frames N          run N frames, then exit
           --screenshot FILE   save the last frame as a PNG (needs --frames and a window)

@@ -63,6 +63,8 @@ int code = options.Headless
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
     });
+// What the player earned is banked before the stores reach the disk.
+Application.NotifyQuitting();
 PreferenceStores.FlushAll();
 Log.Info("Ondrelia stopped.");
 Log.OpenFile(null);

@@ -71,6 +71,8 @@ public static class WindowHost
                 EngineLoop.RunFrame(frame == 1 ? 0f : RL.GetFrameTime());
 
                 RL.BeginDrawing();
+                GpuFrameClock.Tick();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 scene.Draw();
                 // A picture of the world alone is taken before the interface is drawn over it.
                 if (Ondrelia.Engine.Rendering.ScreenCapture.TakePending() is { } world)
@@ -78,6 +80,7 @@ public static class WindowHost
                 ui.Draw();
                 if (Input.Input.GetKeyDown(KeyCode.F3)) scene.Stats.Visible = !scene.Stats.Visible;
                 scene.Stats.DrawOverlay();
+                scene.Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
                 RL.EndDrawing();

@@ -38,4 +38,13 @@ public class LaunchOptionsTests
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.Equal(expected, error);
     }
+
+    [Fact]
+    public void The_usage_names_every_scene_the_program_accepts()
+    {
+        Ondrelia.Content.GameContent.Register();
+        string scenes = LaunchOptions.Usage[LaunchOptions.Usage.IndexOf("--scene N", StringComparison.Ordinal)..LaunchOptions.Usage.IndexOf("--frames", StringComparison.Ordinal)];
+        foreach (int index in Ondrelia.Engine.SceneManager.Registered.Keys)
+            Assert.Matches($@"\b{index} [a-z]", scenes);
+    }
 }

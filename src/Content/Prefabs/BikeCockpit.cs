@@ -42,7 +42,7 @@ internal static class BikeCockpit
         // The arms hang from the bars so they turn with the steering; shoulders are given in bike space.
         var arms = BikeTemplate.Child(steer, "Arms", Vector3.Zero);
         Vector3 steerAt = steer.transform.localPosition;
-        var (_, _, shoulders) = BikeRider.Posture(spec);
+        var (_, _, shoulders) = RiderSkins.Posture(spec);
         foreach (float side in new[] { -1f, 1f })
         {
             Vector3 shoulder = shoulders + new Vector3(side * 0.19f, -0.03f, 0f) - steerAt;

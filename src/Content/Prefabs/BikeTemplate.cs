@@ -110,6 +110,7 @@ public static class BikeTemplate
         // ends glance off a wall the bike meets at a shallow angle instead of catching on it.
         float bodyFront = half + spec.WheelRadius, bodyRear = -(half - spec.WheelRadius);
         var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, (bodyFront + bodyRear) / 2f));
+        frame.layer = RiderSkins.BikeLayer;
         var shell = frame.AddComponent<CapsuleCollider>();
         shell.direction = 2;
         shell.radius = BodyRadius;
@@ -125,15 +126,17 @@ public static class BikeTemplate
         var front = Wheel(root, "FrontWheel", new Vector3(0f, wheelTop, half), spec);
         var rear = Wheel(root, "RearWheel", new Vector3(0f, wheelTop, -half), spec);
         rear.GetComponent<WheelCollider>()!.wheelDampingRate = EngineBrakeRatePerKilogram * spec.Mass * spec.WheelRadius * spec.WheelRadius;
+        BikeSmoke.Fit(front, spec.WheelRadius);
+        BikeSmoke.Fit(rear, spec.WheelRadius);
         // Wheel models hang from the pivots that steer and swing them, at the axles.
         var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
         var looks = BikeLooks.Dress(root, steer, forks, frontModel, rearModel, spec);
-        var rider = BikeRider.Seat(root, steer, spec);
+        var (riders, passengers) = RiderSkins.Seat(root, steer, spec);
         var arms = BikeCockpit.Fit(root, steer, spec);
 
         // The appearance comes first: it is loaded before the controller picks the rider it shows.
-        var vp = BikeAppearance.Attach(root, spec, looks, new[] { rider });
+        var vp = BikeAppearance.Attach(root, spec, looks, riders, passengers);
         var c = root.AddComponent<KVD_CarControllerV3>();
         vp.KVDV3 = c;
         c.FrontWheelCollider = front;

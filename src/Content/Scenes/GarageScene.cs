@@ -20,18 +20,7 @@ public sealed class GarageScene : SceneDefinition
 
     public override void Build(object? prepared)
     {
-        // The record sits under a parent, as placed in the scene; a ride start detaches it.
-        var managers = new GameObject("Managers");
-        var recordObject = new GameObject("PlayFabControl");
-        recordObject.transform.SetParent(managers.transform);
-        var record = recordObject.AddComponent<PlayFabControl>();
-        record.allCars = BikeCatalogue.Bikes.Select((_, i) => BikeShop.OwnedAtStart(i)).ToArray();
-        record.audioMixer = GameMixer.Effects;
-        var music = recordObject.AddComponent<AudioSource>();
-        music.clip = SoundLibrary.MenuMusic;
-        music.playOnAwake = false;
-        music.outputAudioMixerGroup = GameMixer.Music;
-        record.menuMusic = music;
+        var record = PlayerRecordObject.Place();
 
         var camera = Showroom.Build(StandHeight, out var projectTilt);
         camera.gameObject.AddComponent<AudioListener>();
@@ -44,7 +33,7 @@ public sealed class GarageScene : SceneDefinition
         root.transform.position = StandTop;
         root.transform.rotation = Quaternion.Euler(0f, 125f, 0f);
 
-        PaintCatalogue.Place();
+        var paints = PaintCatalogue.Place();
         // The menu waits inactive until its references are set, so it wakes with them.
         var menuObject = new GameObject("MainMenu");
         menuObject.SetActive(false);
@@ -69,7 +58,7 @@ public sealed class GarageScene : SceneDefinition
         menu.buySound = buy;
         menu.menuGUI.MasterMixer = GameMixer.instance;
 
-        GarageScreen.Build(menu);
+        GarageScreen.Build(menu, paints);
         menuObject.SetActive(true);
     }
 }

@@ -3,6 +3,7 @@ using Ondrelia.Content.Scenes.Ride;
 using Ondrelia.Content.Sound;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
+using Ondrelia.Game.Player;
 using Ondrelia.Game.Ride;
 using Ondrelia.Game.Traffic;
 using Ondrelia.Game.Vehicle;
@@ -28,6 +29,8 @@ public sealed class RideScene : SceneDefinition
     public override void Build(object? prepared)
     {
         var (level, traffic) = prepared as (LevelData, TrafficData)? ?? (LevelParser.Load(LevelPath), TrafficParser.Load(RideTraffic.TrafficPath));
+        // Straight from the command line no record came along from the garage: place the garage's.
+        if (PlayFabControl.PFC == null) PlayerRecordObject.Place();
         var spawns = CityBuilder.Build(level);
         SceneBits.Sun(new Vector3(0.55f, -0.38f, 0.74f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
@@ -68,5 +71,6 @@ public sealed class RideScene : SceneDefinition
         ui.sounds.LoseEvent = SoundLibrary.Lose;
         var buttons = new GameObject("Mobile Buttons").AddComponent<KVD_MobileButtons>();
         RideHud.Build(ui, buttons);
+        ChallengeBuilder.Build(ChallengeLevelParser.Load(ChallengeLevelParser.DefaultPath), ui);
     }
 }

@@ -20,6 +20,17 @@ public static class Application
     /// <summary>Opens a web page, an e-mail or the store page in the desktop's own program; other addresses are refused.</summary>
     public static void OpenURL(string url) => Services.UrlPolicy.Open(url);
 
+    /// <summary>Raised once as the game closes (window closed, Alt+F4, a quit), before the stores are flushed.</summary>
+    public static event Action? quitting;
+
+    /// <summary>The host calls this once when its loop has ended, while the scene is still alive.</summary>
+    public static void NotifyQuitting()
+    {
+        var handlers = quitting;
+        quitting = null;
+        handlers?.Invoke();
+    }
+
     public static void Quit()
     {
         if (!quitRequested) Log.Info("Quit requested.");
@@ -29,6 +40,7 @@ public static class Application
     internal static void Reset()
     {
         quitRequested = false;
+        quitting = null;
         runInBackground = false;
         targetFrameRate = -1;
         vSyncCount = 0;

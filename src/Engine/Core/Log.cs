@@ -40,12 +40,15 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    static void Write(LogLevel level, string message)
+    /// <summary>A trace line written on every save or load: kept in the file at its level, left off the console.</summary>
+    public static void Trace(LogLevel level, string message) => Write(level, message, console: false);
+
+    static void Write(LogLevel level, string message, bool console = true)
     {
         string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] " };
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && console)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(prefix + message);
                 else Console.Error.WriteLine(prefix + message);

@@ -5,7 +5,21 @@ public static class Random
 {
     static System.Random _rng = new();
 
-    public static void InitState(int seed) => _rng = new System.Random(seed);
+    /// <summary>
+    /// Seeds the generator. The seed is scrambled first: the library generator started from nearby
+    /// seeds gives nearby first draws, so seeds 1 and 3 would pick the same spawn point.
+    /// </summary>
+    public static void InitState(int seed) => _rng = new System.Random(Scramble(seed));
+
+    /// <summary>A 64-bit finaliser: every bit of the seed reaches every bit of the result.</summary>
+    internal static int Scramble(int seed)
+    {
+        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (int)(z & int.MaxValue);
+    }
 
     /// <summary>Integer in [min, max); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

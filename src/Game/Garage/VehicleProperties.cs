@@ -116,6 +116,7 @@ public sealed class VehicleProperties : MonoBehaviour
         }
         if (policeLights != null) policeLights.SetActive(currentLightFlasher);
         ShowRiders();
+        if (mainmenu != null) mainmenu.CurrentCustomizePanelSet();
     }
 
     public void SetBodyColor(Color color, float reflection, int paint)

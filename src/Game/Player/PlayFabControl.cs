@@ -77,7 +77,7 @@ public sealed class PlayFabControl : MonoBehaviour
 
     public string CarsDataToString()
     {
-        Log.Error("Game save");
+        Log.Trace(LogLevel.Error, "Game save");
         var chars = new char[allCars.Length];
         for (int i = 0; i < allCars.Length; i++) chars[i] = allCars[i] ? '1' : '0';
         return new string(chars);
@@ -85,7 +85,7 @@ public sealed class PlayFabControl : MonoBehaviour
 
     public void CarsStringToData(string CarsIn)
     {
-        Log.Error("Game load");
+        Log.Trace(LogLevel.Error, "Game load");
         for (int i = 0; i < CarsIn.Length && i < allCars.Length; i++)
         {
             char ch = CarsIn[i];

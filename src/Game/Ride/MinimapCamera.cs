@@ -11,7 +11,7 @@ namespace Ondrelia.Game.Ride;
 public sealed class MinimapCamera : MonoBehaviour
 {
     /// <summary>The layer only the minimap's camera sees: the marker icons.</summary>
-    public const int Layer = 8;
+    public const int Layer = GameLayers.Minimap;
     public const string LayerName = "Minimap";
 
     /// <summary>Height of the camera over the bike; the icons float between the roofs and the camera.</summary>

@@ -20,7 +20,7 @@ public sealed class SpeedGearReadout : MonoBehaviour
         if (speed != _shownSpeed && speedText != null)
         {
             _shownSpeed = speed;
-            speedText.text = speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            speedText.text = NumberText.Of(speed);
         }
         int gear = GearIndex(bike.NGear, bike.direction, bike.currentGear);
         if (gear != _shownGear && gearText != null)

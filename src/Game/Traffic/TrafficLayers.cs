@@ -6,7 +6,7 @@ namespace Ondrelia.Game.Traffic;
 /// <summary>The physics layer the road graph's node volumes live on: found by the spawner's query, touched by nothing.</summary>
 public static class TrafficLayers
 {
-    public const int Node = 8;
+    public const int Node = GameLayers.TrafficNode;
     public const string NodeName = "TrafficNode";
     public const int NodeMask = 1 << Node;
 

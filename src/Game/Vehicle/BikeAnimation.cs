@@ -1,17 +1,35 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.Animation;
+using Ondrelia.Engine.Physics;
 
 namespace Ondrelia.Game.Vehicle;
 
 /// <summary>
-/// The rider's procedural posture on the bike: leaning into turns, crouching in the air, leaning
-/// back through a wheelie and forward over a stoppie. It also tells the bike when the rider is in a
-/// wheelie (<see cref="canWheelie"/>), which lets the throttle alone hold the nose up.
-/// The posture moves this object from its seated rest pose, so it should pivot at the hips.
+/// The rider on the bike: where the body sits (leaning into turns, crouching in the air, back
+/// in a wheelie, forward over a stoppie), which wheelie pose it takes, where the head looks and
+/// where hands and feet are pinned. It tells the bike when the rider is in a wheelie
+/// (<see cref="canWheelie"/>), which lets the throttle alone hold the nose up. A crash turns
+/// the rider into a ragdoll (<see cref="DisableRagdoll"/>).
 /// </summary>
 public sealed class BikeAnimation : MonoBehaviour
 {
-    /// <summary>The bike; its controller is looked up when the rider is created.</summary>
+    public sealed class RiderIKPoints
+    {
+        public SkinPoints? BSP;
+        /// <summary>Anchors that move toward the current pose's targets.</summary>
+        public Transform? SpinePoint, LeftFootPoint, RightFootPoint;
+        /// <summary>Grips and foot pegs on the bike.</summary>
+        public Transform? rightHand, leftHand, rightFoot, leftFoot;
+        /// <summary>The skin keeps its right hand on the grip while reversing.</summary>
+        public bool rearRightHandIK;
+    }
+
+    public Animator? animator;
+    public Transform? bikerRoot;
     public Transform? motorbike;
+    public Transform? lookPoint;
+    public bool ikActive = true;
+    public RiderIKPoints IKPoints = new();
     public KVD_CarControllerV3? BikeScript;
 
     /// <summary>The bike's speed in km/h, negative when not riding forward.</summary>
@@ -24,83 +42,163 @@ public sealed class BikeAnimation : MonoBehaviour
     public int wheelieRandom;
     /// <summary>The rider is in a wheelie.</summary>
     public bool canWheelie;
+    public float repeatHead = RiderHead.Ahead, repeatHeadRnd;
+    public bool repeating;
+    /// <summary>1 while riding forward, toward 0 while reversing.</summary>
+    public float rearLerp = 1f;
 
-    Vector3 _restPosition;
-    Quaternion _restRotation;
-
-    /// <summary>Extra lean-back (degrees) and seat shift of each wheelie pose; pose 0 is plain riding.</summary>
-    static readonly (float pitch, Vector3 shift)[] WheeliePoses =
-    {
-        (0f, Vector3.Zero),
-        (-8f, new Vector3(0f, 0.02f, -0.04f)),
-        (-12f, new Vector3(0f, 0.04f, -0.06f)),
-        (-5f, new Vector3(0.03f, 0.06f, -0.02f)),
-        (-15f, new Vector3(0f, 0.01f, -0.08f)),
-        (-6f, new Vector3(-0.03f, 0.06f, -0.02f)),
-        (-10f, new Vector3(0f, 0.08f, -0.05f)),
-        (-18f, new Vector3(0f, 0.03f, -0.1f)),
-    };
+    const float LookWeight = 0.4f;
+    const float SpineRate = 5f, FootRate = 8f;
+    const float ReverseReleaseRate = 5f, ReverseReturnRate = 0.5f;
 
     public override void Awake()
     {
         if (motorbike == null) motorbike = transform.root;
         BikeScript = motorbike.GetComponent<KVD_CarControllerV3>();
-        _restPosition = transform.localPosition;
-        _restRotation = transform.localRotation;
+        animator = GetComponent<Animator>();
+        DisableRagdoll(false);
+    }
+
+    public override void Start()
+    {
+        if (lookPoint != null && BikeScript != null && !BikeScript.PlayerinGarage) lookPoint.SetParent(null);
+    }
+
+    public override void OnDestroy()
+    {
+        // The detached look target is the rider's own; it goes with the rider.
+        if (lookPoint != null && lookPoint.parent == null) Destroy(lookPoint.gameObject);
     }
 
     public override void Update()
     {
         var bike = BikeScript;
-        if (bike == null) return;
+        if (bike == null || motorbike == null) return;
         float dt = Time.deltaTime;
-        speed = bike.direction != 1 ? -bike.speed : bike.speed;
+        RiderHead.Step(motorbike, bike.speed, lookPoint, ref repeatHead, ref repeatHeadRnd, ref repeating, dt);
+        if (animator != null && !animator.enabled) return;
 
+        speed = bike.direction != 1 ? -bike.speed : bike.speed;
         if (bike.PlayerinGarage)
         {
             sidePos = Vector3.Zero;
             sideRot = Quaternion.Identity;
         }
         else Posture(bike, dt);
+        animator?.SetFloat("speed", speed);
 
-        var pose = WheeliePoses[Math.Clamp(wheelieRandom, 0, WheeliePoses.Length - 1)];
-        transform.localPosition = _restPosition + Vector3.Transform(sidePos + pose.shift, _restRotation);
-        transform.localRotation = _restRotation * Quaternion.Euler(sideRot.X + pose.pitch, 0f, 0f);
+        var points = IKPoints;
+        var pose = PoseTargets();
+        if (pose != null)
+        {
+            Follow(points.SpinePoint, pose.spine, SpineRate * dt);
+            Follow(points.LeftFootPoint, pose.leftFoot, FootRate * dt);
+            Follow(points.RightFootPoint, pose.rightFoot, FootRate * dt);
+        }
+        if (points.SpinePoint != null)
+            transform.SetPositionAndRotation(points.SpinePoint.TransformPoint(sidePos), points.SpinePoint.rotation * Quaternion.Euler(sideRot.X, 0f, 0f));
     }
+
+    public override void OnAnimatorIK(int layerIndex)
+    {
+        if (animator == null || BikeScript == null) return;
+        if (lookPoint != null)
+        {
+            animator.SetLookAtPosition(lookPoint.position);
+            animator.SetLookAtWeight(LookWeight);
+        }
+        if (!ikActive)
+        {
+            Pin(AvatarIKGoal.RightHand, null, 0f);
+            return;
+        }
+        var points = IKPoints;
+        bool reversing = BikeScript.direction == -1 && speed < -2f;
+        rearLerp = Mathf.Lerp(rearLerp, reversing ? 0f : 1f, (reversing ? ReverseReleaseRate : ReverseReturnRate) * Time.deltaTime);
+
+        Pin(AvatarIKGoal.LeftHand, points.leftHand, 1f);
+        Pin(AvatarIKGoal.RightHand, points.rightHand, points.rearRightHandIK ? 1f : rearLerp);
+        if (points.rightFoot != null) Pin(AvatarIKGoal.RightFoot, points.RightFootPoint, rearLerp);
+        // At a standstill the left foot follows the animation down to the road; it reaches the peg from 24 km/h.
+        if (points.leftFoot != null) Pin(AvatarIKGoal.LeftFoot, points.LeftFootPoint, speed / 20f - 0.2f);
+    }
+
+    /// <summary>True turns the ragdoll on (limbs simulated, colliders on); false makes the body animated again.</summary>
+    public void DisableRagdoll(bool active) => Ragdoll.SetActive(transform, active);
+
+    /// <summary>The wanted weight of each pinned limb, for inspection.</summary>
+    public float IKWeight(AvatarIKGoal goal) => animator != null ? animator.GetIKPositionWeight(goal) : 0f;
+
+    void Pin(AvatarIKGoal goal, Transform? target, float weight)
+    {
+        var a = animator!;
+        weight = Mathf.Clamp01(weight);
+        a.SetIKPositionWeight(goal, weight);
+        a.SetIKRotationWeight(goal, weight);
+        if (target == null || weight <= 0f) return;
+        a.SetIKPosition(goal, target.position);
+        a.SetIKRotation(goal, target.rotation);
+    }
+
+    SkinPoints.RidePoint? PoseTargets()
+    {
+        var all = IKPoints.BSP?.ridePoints;
+        if (all == null || all.Length == 0) return null;
+        return all[Math.Clamp(wheelieRandom, 0, all.Length - 1)];
+    }
+
+    static void Follow(Transform? anchor, Transform? target, float t)
+    {
+        if (anchor == null || target == null) return;
+        anchor.SetPositionAndRotation(Vector3.Lerp(anchor.position, target.position, Mathf.Clamp01(t)), Quaternion.Slerp(anchor.rotation, target.rotation, Mathf.Clamp01(t)));
+    }
+
+    /// <summary>Speed (km/h) above which the rider takes the wheelie, spin and braking poses.</summary>
+    const float PoseSpeed = 10f;
+
+    /// <summary>Wheelie or brake input, and spin, beyond which the rider takes that pose.</summary>
+    const float PoseInput = 0.25f;
+
+    /// <summary>Steer input times speed per unit of sideways lean of the rider.</summary>
+    const float SteerSpeedPerLean = 500f;
 
     void Posture(KVD_CarControllerV3 bike, float dt)
     {
         bool frontDown = bike.FrontWheelCollider != null && bike.FrontWheelCollider.IsGrounded;
         bool rearDown = bike.RearWheelCollider != null && bike.RearWheelCollider.IsGrounded;
-        float lean = Mathf.Clamp(bike.steerInput * bike.speed / 500f, -0.2f, 0.2f);
+        float lean = Mathf.Clamp(bike.steerInput * bike.speed / SteerSpeedPerLean, -0.2f, 0.2f);
 
         if (!frontDown && !rearDown)
         {
             canWheelie = false;
             wheelieRandom = 0;
-            Settle(0f, 5f, new Vector3(Mathf.Clamp(bike.steerInput * speed / 500f, -0.15f, 0.15f), 0.25f, 0.2f), new Vector3(5f, 5f, 1f), dt);
+            float airLean = Mathf.Clamp(bike.steerInput * speed / SteerSpeedPerLean, -0.15f, 0.15f);
+            Settle(pitch: 0f, pitchRate: 5f, offset: new Vector3(airLean, 0.25f, 0.2f), rates: new Vector3(5f, 5f, 1f), dt);
             return;
         }
 
-        if (bike.dotTitle >= -0.2f || !canWheelie || speed <= 10f)
+        if (bike.dotTitle >= -0.2f || !canWheelie || speed <= PoseSpeed)
         {
             canWheelie = false;
             wheelieRandom = 0;
         }
-        else if (wheelieRandom == 0) wheelieRandom = Ondrelia.Engine.Random.Range(1, 8);
+        else if (wheelieRandom == 0) wheelieRandom = Ondrelia.Engine.Random.Range(1, SkinPoints.WheeliePoses + 1);
 
         float brake = bike.frontBrakeInput, w = bike.wheelieInput;
-        if (MathF.Abs(bike.rotate360) > 0.25f && speed > 10f)
-            Settle(brake * 5f, 10f, new Vector3(Mathf.Clamp(bike.steerInput * bike.speed, -0.15f, 0.15f), brake / 10f, brake / 30f), new Vector3(5f, 10f, 10f), dt);
-        else if (w > 0.25f)
+        if (MathF.Abs(bike.rotate360) > PoseInput && speed > PoseSpeed)
         {
-            Settle(w * -5f, 5f, new Vector3(lean, w / 20f, w / 50f), new Vector3(5f, 5f, 5f), dt);
+            float spinLean = Mathf.Clamp(bike.steerInput * bike.speed, -0.15f, 0.15f);
+            Settle(pitch: brake * 5f, pitchRate: 10f, offset: new Vector3(spinLean, brake / 10f, brake / 30f), rates: new Vector3(5f, 10f, 10f), dt);
+        }
+        else if (w > PoseInput)
+        {
+            Settle(pitch: w * -5f, pitchRate: 5f, offset: new Vector3(lean, w / 20f, w / 50f), rates: new Vector3(5f, 5f, 5f), dt);
             canWheelie = true;
         }
-        else if (brake > 0.25f && wheelieRandom == 0 && speed > 10f)
-            Settle(brake * 10f, 10f, new Vector3(lean, brake / 5f, brake / 10f), new Vector3(5f, 10f, 10f), dt);
+        else if (brake > PoseInput && wheelieRandom == 0 && speed > PoseSpeed)
+            Settle(pitch: brake * 10f, pitchRate: 10f, offset: new Vector3(lean, brake / 5f, brake / 10f), rates: new Vector3(5f, 10f, 10f), dt);
         else
-            Settle(Mathf.Clamp(speed / 10f, 0f, 30f), 5f, new Vector3(lean, 0f, 0f), new Vector3(5f, 8f, 5f), dt);
+            Settle(pitch: Mathf.Clamp(speed / 10f, 0f, 30f), pitchRate: 5f, offset: new Vector3(lean, 0f, 0f), rates: new Vector3(5f, 8f, 5f), dt);
     }
 
     /// <summary>Moves the pitch and each offset component toward its target at its own rate.</summary>

@@ -32,7 +32,7 @@ public sealed class BikeDashboard : MonoBehaviour
             if (kmh != _shownKmh)
             {
                 _shownKmh = kmh;
-                VP.kmhDigital.text = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                VP.kmhDigital.text = NumberText.Of(kmh);
             }
         }
     }

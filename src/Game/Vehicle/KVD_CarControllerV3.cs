@@ -31,6 +31,9 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     /// <summary>The rider's posture, found before the first frame; its wheelie flag feeds the wheelie rule.</summary>
     public BikeAnimation? biker;
     public Vector3 bikerPos;
+    /// <summary>The passenger, when the appearance seats one.</summary>
+    public FriendAnimation? friend;
+    public Vector3 friendPos;
 
     // ---- engine ----
     public float engineTorque = 2000f;
@@ -200,6 +203,8 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
         {
             biker = VP != null ? VP.ShownBiker?.GetComponent<BikeAnimation>() : GetComponentInChildren<BikeAnimation>();
             if (biker != null) bikerPos = biker.transform.localPosition;
+            friend = VP != null && VP.currentFriend != 0 ? VP.ShownFriend?.GetComponent<FriendAnimation>() : null;
+            if (friend != null) friendPos = friend.transform.localPosition;
         }
     }
 

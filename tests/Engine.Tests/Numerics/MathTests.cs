@@ -109,6 +109,27 @@ public class MathTests
         Assert.Equal(5, Engine.Random.Range(5, 5));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Neighbouring_seeds_draw_unrelated_spawn_points(int apart)
+    {
+        const int spawnPoints = 13;
+        var first = new int[65];
+        for (int seed = 1; seed <= 64; seed++)
+        {
+            Engine.Random.InitState(seed);
+            first[seed] = Engine.Random.Range(0, spawnPoints);
+        }
+        int same = 0;
+        for (int seed = 1; seed + apart <= 64; seed++)
+            if (first[seed] == first[seed + apart]) same++;
+        // By chance about one pair in thirteen agrees.
+        Assert.True(same <= 12, $"{same} of {64 - apart} seed pairs {apart} apart drew the same spawn point");
+        Assert.True(first.Skip(1).Distinct().Count() >= 10, "the 64 seeds cover the spawn points");
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -61,6 +61,7 @@ public class GameFlowTests
             Assert.Equal("301234", MainMenu.manage!.menuGUI.GameScore!.text);
             Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
             Assert.DoesNotContain(engine.Errors, e => e != "Game load" && e != "Game save");
+            Assert.DoesNotContain(engine.Logged, l => l.text.StartsWith("DontDestroyOnLoad"));
         }
 
         using (var again = TestGame.WithContent(1f / 30f))
@@ -71,5 +72,43 @@ public class GameFlowTests
             Assert.Equal(MainMenu.FirstLaunchGift + 1234, PlayFabControl.PFC!.PlayerCoins);
         }
         Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void A_ride_started_straight_from_the_command_line_banks_its_score_into_the_stored_record()
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, 500);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        var record = PlayFabControl.PFC;
+        Assert.NotNull(record);
+        Assert.Same(record, GameUI.manage!.PFC);
+        Assert.Equal(500, record!.PlayerCoins);
+
+        GameUI.manage.LasttotalDriftCoins = 77;
+        GameUI.manage.MainMenu();
+        Assert.Equal(577, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
+        Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.GarageScene, 600));
+        engine.Step(5);
+        Assert.Same(record, PlayFabControl.PFC);
+        Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
+    }
+
+    [Theory]
+    [InlineData(false, 540)] // mid-ride: the score is banked as the garage action would bank it
+    [InlineData(true, 540)] // finished: banked once at the finish, not again on closing
+    public void Closing_the_window_mid_ride_banks_the_score_once(bool finishFirst, int stored)
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        ProtectedPrefs.SetInt(PrefKeys.PlayerCoins, 500);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        GameUI.manage!.LasttotalDriftCoins = 40;
+        if (finishFirst) GameUI.manage.GameFinished();
+        Ondrelia.Engine.Application.NotifyQuitting();
+        Ondrelia.Engine.Application.NotifyQuitting();
+        PreferenceStores.Forget(); // read back what reached the disk
+        Assert.Equal(stored, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
     }
 }

@@ -38,7 +38,7 @@ public class VehiclePropertiesTests
     [Fact]
     public void A_bike_never_customised_shows_the_defaults_and_stores_nothing()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.Bare(1f / 60f);
         var vp = StandBike(engine);
         var bike = vp.GetComponent<KVD_CarControllerV3>()!;
         var body = Assert.Single(vp.bodyMats);
@@ -62,7 +62,7 @@ public class VehiclePropertiesTests
     [Fact]
     public void Every_setter_stores_its_values_and_a_fresh_copy_of_the_bike_loads_them()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.Bare(1f / 60f);
         var vp = StandBike(engine, 2);
         var red = new Color(1f, 0f, 0f);
         vp.SetBodyColor(red, 0.8f, 4);
@@ -99,7 +99,7 @@ public class VehiclePropertiesTests
     [InlineData(1f, 255)]
     public void Colours_go_through_eight_bits_per_channel(float channel, int expectedByte)
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.Bare(1f / 60f);
         var vp = Bare();
         vp.SetBodyColor(new Color(channel, channel, channel, 1f), 0.5f, 0);
         var copy = Bare();
@@ -114,7 +114,7 @@ public class VehiclePropertiesTests
     [InlineData(2, 1, new[] { false, false, true }, new[] { true, false })]
     public void The_skin_and_passenger_shown_follow_the_stored_values(int skin, int friend, bool[] riders, bool[] passengers)
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.Bare(1f / 60f);
         var vp = Bare();
         vp.SetSkin(skin, friend);
         Assert.Equal(riders, vp.bikers.Select(b => b.activeSelf));
@@ -124,7 +124,7 @@ public class VehiclePropertiesTests
     [Fact]
     public void Without_body_colour_the_stored_paint_is_ignored_but_a_new_pattern_still_shows()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.Bare(1f / 60f);
         PaintCatalogue.Place();
         Bare("Plain").SetBodyColor(Color.red, 0.9f, 3);
         ProtectedPrefs.SetInt("Pattern_Plain", 4);
@@ -139,7 +139,7 @@ public class VehiclePropertiesTests
     [Fact]
     public void Stored_indices_outside_the_catalogue_show_the_defaults_with_one_warning()
     {
-        using var engine = new HeadlessEngine();
+        using var engine = TestGame.Bare(1f / 60f);
         PaintCatalogue.Place();
         ProtectedPrefs.SetInt("BodyPaint_Car", 40);
         ProtectedPrefs.SetInt("Pattern_Car", -3);

@@ -209,6 +209,7 @@ public class DriftingTests
         using var engine = TestGame.Bare();
         var f = new Fixture(engine);
         f.ui.gameMode = GameMode.TimeTrial;
+        f.ui.timer1 = 60f; // a trial with its clock running; at 0 it would end at once
         f.Hold(Pose.Stoppie);
         f.Ride(2f);
         Assert.Equal(0f, f.ui.driftAmount);

@@ -38,25 +38,50 @@ public static class LevelParser
 
     public static LevelData Load(string path)
     {
-        string text;
+        string? problem = ReadFile(path, out string text);
+        return problem != null ? LevelData.Fallback(problem + "; riding on a flat ground instead.") : Parse(text, Path.GetFileName(path));
+    }
+
+    /// <summary>The file's text, or what kept it from being read.</summary>
+    internal static string? ReadFile(string path, out string text)
+    {
+        text = "";
         try
         {
             text = File.ReadAllText(path);
+            return null;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return LevelData.Fallback($"The level file {path} is missing; riding on a flat ground instead.");
+            return $"The level file {path} is missing";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return LevelData.Fallback($"The level file {path} cannot be read ({e.Message}); riding on a flat ground instead.");
+            return $"The level file {path} cannot be read ({e.Message})";
         }
-        return Parse(text, Path.GetFileName(path));
     }
 
     public static LevelData Parse(string text, string source)
     {
         var level = new LevelData();
+        string? wrong = ReadRecords(text, source, Header, Version, level.Errors, f => Record(level, f));
+        if (wrong != null) return LevelData.Fallback(wrong + "; riding on a flat ground instead.");
+        if (level.Spawns.Count == 0)
+        {
+            level.Errors.Add($"{source} has no spawn point; the bike starts at the origin.");
+            level.Spawns.Add(new LevelPlace(Vector2.Zero, 0f));
+        }
+        return level;
+    }
+
+    /// <summary>
+    /// Hands each record after the header line to <paramref name="record"/>, which returns what is
+    /// wrong with it or null; a wrong record, or one past <see cref="MaxRecordsOfAKind"/> of its
+    /// kind, is noted with file and line and skipped. Returns why
+    /// the whole text is unusable (no header, or a wrong one), or null.
+    /// </summary>
+    internal static string? ReadRecords(string text, string source, string header, int version, List<string> errors, Func<string[], string?> record)
+    {
         var records = new Dictionary<string, int>(StringComparer.Ordinal);
         bool headerSeen = false;
         string[] lines = text.Split('\n');
@@ -67,23 +92,17 @@ public static class LevelParser
             string where = $"{source} line {i + 1}";
             if (!headerSeen)
             {
-                if (f.Length != 2 || f[0] != Header || f[1] != Version.ToString(CultureInfo.InvariantCulture))
-                    return LevelData.Fallback($"{where}: expected \"{Header} {Version}\" as the first record; riding on a flat ground instead.");
+                if (f.Length != 2 || f[0] != header || f[1] != version.ToString(CultureInfo.InvariantCulture))
+                    return $"{where}: expected \"{header} {version}\" as the first record";
                 headerSeen = true;
                 continue;
             }
             records.TryGetValue(f[0], out int seen);
-            string? problem = seen >= MaxRecordsOfAKind ? $"a level holds at most {MaxRecordsOfAKind} \"{f[0]}\" records" : Record(level, f);
-            if (problem != null) level.Errors.Add($"{where}: {problem}; the line is skipped.");
+            string? problem = seen >= MaxRecordsOfAKind ? $"a level file holds at most {MaxRecordsOfAKind} \"{f[0]}\" records" : record(f);
+            if (problem != null) errors.Add($"{where}: {problem}; the line is skipped.");
             else records[f[0]] = seen + 1;
         }
-        if (!headerSeen) return LevelData.Fallback($"{source} is empty; riding on a flat ground instead.");
-        if (level.Spawns.Count == 0)
-        {
-            level.Errors.Add($"{source} has no spawn point; the bike starts at the origin.");
-            level.Spawns.Add(new LevelPlace(Vector2.Zero, 0f));
-        }
-        return level;
+        return headerSeen ? null : $"{source} is empty";
     }
 
     /// <summary>Adds one record to the level; returns what is wrong with it, or null.</summary>

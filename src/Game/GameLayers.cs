@@ -1,0 +1,13 @@
+namespace Ondrelia.Game;
+
+/// <summary>
+/// The game's physics and drawing layers in one place, each number for one kind of thing: a
+/// layer that ignores every other one must never share its number with a layer that has to touch.
+/// </summary>
+public static class GameLayers
+{
+    public const int Bike = 8;
+    public const int Rider = 9;
+    public const int TrafficNode = 10;
+    public const int Minimap = 11;
+}
