@@ -51,9 +51,6 @@ if (!options.Headless && !DisplayProbe.CanOpenDisplay())
     return 3;
 }
 
-// The window library writes its own F12 captures into the working folder; keep them out of the user's way.
-Directory.SetCurrentDirectory(Path.GetTempPath());
-
 using var stopSignals = StopSignals.Listen();
 Log.Info($"Ondrelia starting: scene {options.Scene}, data in {dataDir}{(options.Headless ? ", headless" : "")}");
 if (options.Seed is int seed) Ondrelia.Engine.Random.InitState(seed);

@@ -69,6 +69,13 @@ public static class BikeTemplate
     public const float BodyRadius = 0.2f;
 
     /// <summary>
+    /// Reach of a dent around a hit, in the panel's own units: the panels are primitives scaled to
+    /// 0.2-0.5 m, so this is about half a metre on the bike, and a hit at the body's nose still
+    /// dents the fairing and the front of the tank.
+    /// </summary>
+    public const float DentRadius = 1.6f;
+
+    /// <summary>
     /// The body's surface while riding: slippery, and the lower friction of a pair wins, so a bike
     /// that meets a wall at a shallow angle slides along it rather than sticking to it.
     /// </summary>
@@ -110,7 +117,7 @@ public static class BikeTemplate
         // ends glance off a wall the bike meets at a shallow angle instead of catching on it.
         float bodyFront = half + spec.WheelRadius, bodyRear = -(half - spec.WheelRadius);
         var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, (bodyFront + bodyRear) / 2f));
-        frame.layer = RiderSkins.BikeLayer;
+        frame.layer = VehicleLayers.Bike;
         var shell = frame.AddComponent<CapsuleCollider>();
         shell.direction = 2;
         shell.radius = BodyRadius;
@@ -139,6 +146,8 @@ public static class BikeTemplate
         var vp = BikeAppearance.Attach(root, spec, looks, riders, passengers);
         var c = root.AddComponent<KVD_CarControllerV3>();
         vp.KVDV3 = c;
+        c.deformableMeshFilters = BikeAppearance.DentableBodywork(root, looks);
+        c.damageRadius = DentRadius;
         c.FrontWheelCollider = front;
         c.RearWheelCollider = rear;
         c.FrontWheelTransform = frontModel.transform;

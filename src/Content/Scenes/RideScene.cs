@@ -45,6 +45,8 @@ public sealed class RideScene : SceneDefinition
         var settings = KVD_Settings.Instance;
         settings.gearShiftingClips = SoundLibrary.GearShifts;
         settings.engineStartClip = SoundLibrary.EngineStart;
+        settings.crashClips = SoundLibrary.Crashes;
+        settings.contactParticles = SparkEffect.Template;
 
         PaintCatalogue.Place();
         var setUpObject = new GameObject("Ride Set-Up");

@@ -171,6 +171,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
         orgSteerAngle = steerAngle;
         var particles = new GameObject("All Contact Particles");
         particles.transform.SetParent(transform, worldPositionStays: false);
+        if (useDamage) PrepareDamage(particles.transform);
 
         TorqueCurves();
         if (runEngineAtAwake || externalController)
@@ -238,6 +239,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             else HoldOnFrontBrake();
         }
         AutomaticRecovery(dt);
+        if (useDamage) Damage();
         SteeringWheelVisual();
         AdvanceLampTimers(dt);
 

@@ -95,4 +95,9 @@ public sealed class KVD_Settings : Engine.Object
     public AudioClip[] gearShiftingClips = Array.Empty<AudioClip>();
     public float maxGearShiftingSoundVolume = 0.25f;
     public AudioClip? engineStartClip;
+    public AudioClip[] crashClips = Array.Empty<AudioClip>();
+    public float maxCrashSoundVolume = 1f;
+
+    /// <summary>The spark effect a hard contact throws; the bike prepares a few copies of it.</summary>
+    public Prefab? contactParticles;
 }

@@ -36,6 +36,7 @@ public class SceneWiringTests
         (["OrbitCamera.currentView"], "set when the player picks a camera view"),
         (["GameUI.currentPath"], "the challenge being ridden; none until one starts"),
         (["KVD_CarControllerV3.friend"], "the passenger, only when the appearance seats one"),
+        (["KVD_CarControllerV3.crashSound"], "the last crash's sound; none before the first crash"),
         (["TNode.previousNode", "TNode.nextNode"], "the first and last nodes of a path have no neighbour on that side"),
         (["WaysControl.way2", "WaysControl.way3", "WaysControl.way4",
           "WaysControl.waysConnected[1]", "WaysControl.waysConnected[2]", "WaysControl.waysConnected[3]"],
