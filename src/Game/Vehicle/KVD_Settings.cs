@@ -70,6 +70,22 @@ public sealed class KVD_Settings : Engine.Object
     public KeyCode NGear = KeyCode.N;
     /// <summary>Stands a bike stuck against something back up on the spot.</summary>
     public KeyCode resetBikeKB = KeyCode.T;
+    public KeyCode pauseKB = KeyCode.Escape;
+    public KeyCode cameraViewKB = KeyCode.V;
+
+    // Gamepad path: the sticks and triggers by direction, the buttons by position (rebindable on the garage's controls page).
+    public PadInput gasPad = PadInput.Of(GamepadAxis.RightTrigger, 1f);
+    public PadInput brakePad = PadInput.Of(GamepadAxis.LeftTrigger, 1f);
+    public PadInput steerLeftPad = PadInput.Of(GamepadAxis.LeftStickX, -1f);
+    public PadInput steerRightPad = PadInput.Of(GamepadAxis.LeftStickX, 1f);
+    public KeyCode handbrakePad = KeyCode.GamepadSouth;
+    public KeyCode boostPad = KeyCode.GamepadWest;
+    public KeyCode startEnginePad, lowBeamHeadlightsPad, highBeamHeadlightsPad, rightIndicatorPad, leftIndicatorPad, hazardIndicatorPad;
+    public KeyCode shiftGearUpPad = KeyCode.GamepadRightShoulder;
+    public KeyCode shiftGearDownPad = KeyCode.GamepadLeftShoulder;
+    public KeyCode NGearPad, resetBikePad;
+    public KeyCode pausePad = KeyCode.GamepadStart;
+    public KeyCode cameraViewPad = KeyCode.GamepadNorth;
 
     // On-screen buttons.
     public float UIButtonSensitivity = 3f;

@@ -32,7 +32,7 @@ internal static class RideViewHud
         ((RectTransform)view.transform).Place(TopRight, new Vector2(-300f, -24f), new Vector2(92f, 64f));
         if (view.targetGraphic != null) view.targetGraphic.color = UiTheme.Panel;
         view.onClick.AddListener(() => ui.myKVD_Camera?.ChangeCamera());
-        AddKeys(view, KeyCode.V, KeyCode.GamepadNorth);
+        AddKeys(view, Game.Vehicle.KVD_Settings.Instance.cameraViewKB, Game.Vehicle.KVD_Settings.Instance.cameraViewPad);
         BuildMinimap(hud);
     }
 
