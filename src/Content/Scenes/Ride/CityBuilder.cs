@@ -15,7 +15,8 @@ internal static class CityBuilder
         var kit = new CityKit();
 
         float g = level.GroundSize;
-        kit.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g, 1f, g));
+        var ground = kit.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g, 1f, g));
+        CitySurfaces.Map(level, ground.gameObject);
         kit.Slab(kit.Grass, new Vector3(0f, -0.01f, 0f), new Vector3(g, 0.02f, g));
         Hedge(kit, g);
 
