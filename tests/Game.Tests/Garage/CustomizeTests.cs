@@ -3,6 +3,7 @@ using Ondrelia.Engine;
 using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Game.Garage;
+using Ondrelia.Game.Player;
 using Ondrelia.Testing;
 
 namespace Ondrelia.Game.Tests.Garage;
@@ -41,12 +42,12 @@ public class CustomizeTests
         menu.CustomizeSelect((int)Customize.BodyColor);
         engine.Step();
         Assert.Equal((Red, 0.9f, 3), (bike.currentBodyColor, bike.currentBodyRef, bike.currentBodyPaint));
-        Assert.Equal(3, ProtectedPrefs.GetInt(Key(menu, VehicleKeys.BodyPaint)));
+        Assert.Equal(3, ProtectedPrefs.GetInt(Key(menu, PrefKeys.BodyPaint)));
 
         menu.CurrentPattern(2);
         menu.CustomizeSelect((int)Customize.BodyPattern);
         engine.Step();
-        Assert.Equal(2, ProtectedPrefs.GetInt(Key(menu, VehicleKeys.Pattern)));
+        Assert.Equal(2, ProtectedPrefs.GetInt(Key(menu, PrefKeys.Pattern)));
 
         ui.RimColorPicker!.color = Green;
         ui.RimColorRef!.value = 0.1f;
@@ -63,20 +64,20 @@ public class CustomizeTests
         engine.Step();
         Assert.Equal((Blue, 5f, 2, true), (bike.currentLightColor, bike.currentLightTimer, bike.currentLightMode, bike.currentLightFlasher));
         Assert.True(bike.policeLights!.activeSelf);
-        Assert.True(ProtectedPrefs.GetBool(Key(menu, VehicleKeys.LightFlasher)));
+        Assert.True(ProtectedPrefs.GetBool(Key(menu, PrefKeys.LightFlasher)));
 
         menu.CustomizeSelect((int)Customize.CarPlate);
         ui.plateInput!.text = "RIDE 42";
         engine.Step();
         Assert.Equal("RIDE 42", bike.plateTextMesh!.text);
-        Assert.Equal("RIDE 42", ProtectedPrefs.GetString(Key(menu, VehicleKeys.Plate)));
+        Assert.Equal("RIDE 42", ProtectedPrefs.GetString(Key(menu, PrefKeys.Plate)));
 
         menu.CustomizeSelect((int)Customize.CarSkin);
         menu.SetCurrentSkin(1);
         menu.SetCurrentFSkin(2);
         Assert.Same(bike.bikers[1], bike.ShownBiker);
         Assert.True(bike.Friends[1].activeSelf);
-        Assert.Equal(2, ProtectedPrefs.GetInt(Key(menu, VehicleKeys.Friend)));
+        Assert.Equal(2, ProtectedPrefs.GetInt(Key(menu, PrefKeys.Friend)));
         ui.friendT!.isOn = true;
         engine.Step();
         Assert.True(ui.skinFPanel!.activeSelf);
@@ -98,7 +99,7 @@ public class CustomizeTests
         var smoke = bike.RearWheelCollider!.allWheelParticles[0]!;
         Assert.True(smoke.particleCount > 0);
         Assert.Equal(Green, smoke.main.startColor.Evaluate(new System.Random(1)));
-        Assert.Equal(Green, ProtectedPrefs.GetColor(Key(menu, VehicleKeys.SmokeColor)));
+        Assert.Equal(Green, ProtectedPrefs.GetColor(Key(menu, PrefKeys.SmokeColor)));
 
         menu.OpenCustomize(false);
         Assert.False(bike.permanentGas);
