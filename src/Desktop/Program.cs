@@ -36,6 +36,7 @@ string dataDir = DataFolder.FullPath;
 // Read the save now, so a damaged one is reported (and recovered) before anything runs.
 ProtectedPrefs.HasKey(PrefKeys.PlayerCoins);
 Input.bindings = InputBindings.Load(key => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : null);
+Ondrelia.Game.Vehicle.RideControls.Load(key => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : null);
 
 GameContent.Register();
 if (!SceneManager.IsRegistered(options.Scene))

@@ -43,6 +43,8 @@ public sealed partial class MainMenu : MonoBehaviour
         public GameObject? MainMenu, SelectVehicle, CustomizePanel, SelectLevel, EnoughMoney, Settings;
         /// <summary>Asks before the save is erased.</summary>
         public GameObject? EraseConfirm;
+        /// <summary>The settings' controls page.</summary>
+        public ControlsPage? Controls;
     }
 
     public sealed class MenuGUI
@@ -269,7 +271,14 @@ public sealed partial class MainMenu : MonoBehaviour
 
     public void SettingActive(bool active) => menuPanels.Settings?.SetActive(active);
 
-    void CloseSettingsPage() => SettingActive(false);
+    public void ControlsActive(bool active) => menuPanels.Controls?.gameObject.SetActive(active);
+
+    /// <summary>Esc in the settings: the controls page first, then the settings.</summary>
+    void CloseSettingsPage()
+    {
+        if (menuPanels.Controls is { gameObject.activeSelf: true }) ControlsActive(false);
+        else SettingActive(false);
+    }
 
     /// <summary>The not-enough-money panel's own button.</summary>
     public void CloseEnoughMoney() => menuPanels.EnoughMoney?.SetActive(false);

@@ -84,7 +84,7 @@ internal static class RideHud
         // Dark like the score panel, so the symbol reads against a bright sky.
         if (pause.targetGraphic != null) pause.targetGraphic.color = UiTheme.Panel;
         pause.onClick.AddListener(ui.PauseGame);
-        AddKeys(pause, KeyCode.Escape, KeyCode.GamepadStart);
+        AddKeys(pause, KVD_Settings.Instance.pauseKB, KVD_Settings.Instance.pausePad);
 
         BuildDriveButtons(buttons, hud);
         BuildSpeedometer(hud);
@@ -180,7 +180,7 @@ internal static class RideHud
         var resume = UiFactory.Button(t, "Resume");
         ((RectTransform)resume.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(496f, 56f));
         resume.onClick.AddListener(ui.ResumeGame);
-        AddKeys(resume, KeyCode.Escape, KeyCode.GamepadStart);
+        AddKeys(resume, KVD_Settings.Instance.pauseKB, KVD_Settings.Instance.pausePad);
         var restart = UiFactory.Button(t, "Restart", primary: false);
         ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-168f, 32f), new Vector2(160f, 52f));
         restart.onClick.AddListener(ui.RestartGame);
