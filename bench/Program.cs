@@ -9,6 +9,10 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["ride"] = Ondrelia.Bench.RideBench.Run,
     ["render"] = Ondrelia.Bench.RenderBench.Run,
     ["tricks"] = Ondrelia.Bench.TrickBench.Run,
+    ["traffic"] = Ondrelia.Bench.TrafficBench.Run,
+    ["fuzz"] = Ondrelia.Bench.FuzzBench.Run,
+    ["save-loop"] = Ondrelia.Bench.KillTrial.SaveLoop,
+    ["save-check"] = Ondrelia.Bench.KillTrial.SaveCheck,
     ["handling"] = Ondrelia.Bench.HandlingBench.Run,
     ["trials"] = Ondrelia.Bench.TrialBench.Run,
 };

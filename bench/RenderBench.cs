@@ -8,7 +8,7 @@ namespace Ondrelia.Bench;
 
 /// <summary>
 /// Frames per second of the city set in a 1280×720 window, uncapped, on a chosen quality
-/// level (default High). Options: --frames N (measured), --quality 0..3, --riders N, --blocks N,
+/// level (default High), with the managed bytes the drawing allocates per frame. Options: --frames N (measured), --quality 0..3, --riders N, --blocks N,
 /// --screenshot FILE.png (the last frame).
 /// </summary>
 internal static class RenderBench
@@ -49,9 +49,10 @@ internal static class RenderBench
 
         double fps = probe.Measured / probe.Seconds;
         Console.WriteLine();
-        Console.WriteLine($"| scene | quality | frames | FPS | mean ms | worst ms | draw calls | triangles |");
-        Console.WriteLine($"|---|---|---|---|---|---|---|---|");
-        Console.WriteLine($"| city {BenchCity.Blocks}x{BenchCity.Blocks} blocks, {riders} riders | {QualitySettings.names[quality]} | {probe.Measured} | {fps:F0} | {1000 / fps:F2} | {probe.WorstMs:F1} | {probe.DrawCalls} | {probe.Triangles:N0} |");
+        Console.WriteLine($"| scene | quality | frames | FPS | mean ms | worst ms | draw calls | triangles | bytes allocated per drawn frame | drawn frames that allocated |");
+        Console.WriteLine($"|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine($"| city {BenchCity.Blocks}x{BenchCity.Blocks} blocks, {riders} riders | {QualitySettings.names[quality]} | {probe.Measured} | {fps:F0} | {1000 / fps:F2} | {probe.WorstMs:F1} | {probe.DrawCalls} | {probe.Triangles:N0} | {probe.AllocatedBytes / (double)Math.Max(1, probe.Measured):0.0} | {probe.FramesAllocating} |");
+        Console.WriteLine("(a frame allocates when it first uploads a mesh or texture, or outgrows a draw list; a longer --frames shows the steady state)");
         Console.WriteLine($"(whole run incl. start-up {watch.Elapsed.TotalSeconds:F1} s)");
     }
 
@@ -69,6 +70,8 @@ internal static class RenderBench
         public double Seconds => _clock.Elapsed.TotalSeconds;
         public double WorstMs;
         public int DrawCalls, Triangles;
+        public long AllocatedBytes;
+        public int FramesAllocating;
         double _last;
 
         public void Tick()
@@ -84,6 +87,8 @@ internal static class RenderBench
             {
                 DrawCalls = s.DrawCalls;
                 Triangles = s.Triangles;
+                AllocatedBytes += s.AllocatedBytes;
+                if (s.AllocatedBytes > 0) FramesAllocating++;
             }
         }
     }

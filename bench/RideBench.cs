@@ -22,12 +22,7 @@ internal static class RideBench
         for (int i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
 
-        string data = Path.Combine(Path.GetTempPath(), "ondrelia-bench-" + Guid.NewGuid().ToString("N"));
-        Log.ToConsole = false;
-        Log.Logged += (level, text) => { if (level != LogLevel.Info && text is not ("Game load" or "Game save")) Console.Error.WriteLine($"[{level}] {text}"); };
-        EngineLoop.Reset(manualClock: true);
-        DataFolder.Use(data);
-        GameContent.Register();
+        string data = StartEngine();
         SceneManager.LoadScene(GameContent.RideScene);
         var feed = Input.Feed;
 
@@ -61,11 +56,28 @@ internal static class RideBench
         Console.WriteLine($"| frame time max | {times[^1]:0.000} ms |");
         Console.WriteLine($"| bytes allocated per frame | {allocated / (double)frames:0.0} |");
         Console.WriteLine($"| bike speed at the end | {(bike != null ? bike.speed : 0f):0} km/h |");
+        StopEngine(data);
+    }
+
+    /// <summary>A fresh headless engine with the game's content, saving into a temporary folder it returns.</summary>
+    internal static string StartEngine()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "ondrelia-bench-" + Guid.NewGuid().ToString("N"));
+        Log.ToConsole = false;
+        Log.Logged += (level, text) => { if (level != LogLevel.Info && text is not ("Game load" or "Game save")) Console.Error.WriteLine($"[{level}] {text}"); };
+        EngineLoop.Reset(manualClock: true);
+        DataFolder.Use(data);
+        GameContent.Register();
+        return data;
+    }
+
+    internal static void StopEngine(string data)
+    {
         EngineLoop.Reset(manualClock: true);
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
-    static void Frame(InputFeed feed, int frame)
+    internal static void Frame(InputFeed feed, int frame)
     {
         // Ride the boulevard between 40 and 70 km/h; every 20 s the bike is put on another spawn
         // point, as a player who ran into a wall would be.

@@ -22,9 +22,9 @@ namespace Ondrelia.Bench;
 internal static class TrickBench
 {
     const float FrameTime = 1f / 60f;
-    static int TraceEvery = 15;
+    static int _traceEvery = 15;
     // Seconds the wheelie key is held before the throttle alone is left to hold the nose up; below 0 it is held throughout.
-    static float Pop = -1f;
+    static float _pop = -1f;
 
     public static void Run(string[] args)
     {
@@ -33,8 +33,8 @@ internal static class TrickBench
         float entry = float.TryParse(Option(args, "--speed"), out float v) ? v : 60f;
         int only = int.TryParse(Option(args, "--bike"), out int b) ? b : -1;
         bool trace = args.Contains("--trace");
-        Pop = float.TryParse(Option(args, "--pop"), out float pop) ? pop : -1f;
-        if (int.TryParse(Option(args, "--every"), out int every) && every > 0) TraceEvery = every;
+        _pop = float.TryParse(Option(args, "--pop"), out float pop) ? pop : -1f;
+        if (int.TryParse(Option(args, "--every"), out int every) && every > 0) _traceEvery = every;
 
         Log.ToConsole = false;
         if (args.Contains("--hold"))
@@ -79,7 +79,7 @@ internal static class TrickBench
         bool fell = false;
         for (int f = 0; f < frames; f++)
         {
-            if (trick != "stoppie" && Pop >= 0f && f == (int)(Pop / FrameTime)) feed.SetKey(KeyCode.LeftShift, false);
+            if (trick != "stoppie" && _pop >= 0f && f == (int)(_pop / FrameTime)) feed.SetKey(KeyCode.LeftShift, false);
             EngineLoop.Step(FrameTime);
             bool rearDown = bike.RearWheelCollider!.IsGrounded, frontDown = bike.FrontWheelCollider!.IsGrounded;
             if (rearDown) rear++;
@@ -89,7 +89,7 @@ internal static class TrickBench
             maxPitch = MathF.Max(maxPitch, MathF.Abs(pitch));
             points = MathF.Max(points, ui.driftAmount);
             fell |= bike.crashing;
-            if (trace && f % TraceEvery == 0)
+            if (trace && f % _traceEvery == 0)
                 Console.WriteLine($"  t {f * FrameTime,5:0.00} s  pitch {pitch,6:0.0}°  rear {(rearDown ? 1 : 0)} front {(frontDown ? 1 : 0)}  {bike.speed,5:0} km/h  y {bike.transform.position.Y:0.00} vy {bike.GetComponent<Rigidbody>()!.velocity.Y:0.00} fwd {Vector3.Dot(bike.GetComponent<Rigidbody>()!.velocity, bike.transform.forward)*3.6f:0} g{bike.currentGear} rpm {bike.engineRPM:0} gas {bike._gasInput:0.00}  load {Load(bike.RearWheelCollider!):0}/{Load(bike.FrontWheelCollider!):0} r360 {bike.rotate360:0.00} lean {Vector3.Dot(bike.transform.right, Vector3.down):0.00} yaw {bike.transform.eulerAngles.Y:0}  wheelie {bike.wheelie:0.00}  points {ui.driftAmount,6:0.0}{ui.driftX}");
         }
         float speedOut = bike.speed;

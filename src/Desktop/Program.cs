@@ -36,6 +36,7 @@ string dataDir = DataFolder.FullPath;
 // Read the save now, so a damaged one is reported (and recovered) before anything runs.
 ProtectedPrefs.HasKey(PrefKeys.PlayerCoins);
 Input.bindings = InputBindings.Load(key => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : null);
+Ondrelia.Game.Vehicle.RideControls.Load(key => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : null);
 
 GameContent.Register();
 if (!SceneManager.IsRegistered(options.Scene))
@@ -49,9 +50,6 @@ if (!options.Headless && !DisplayProbe.CanOpenDisplay())
     Console.Error.WriteLine("Ondrelia: no display: use --headless or run under xvfb-run");
     return 3;
 }
-
-// The window library writes its own F12 captures into the working folder; keep them out of the user's way.
-Directory.SetCurrentDirectory(Path.GetTempPath());
 
 using var stopSignals = StopSignals.Listen();
 Log.Info($"Ondrelia starting: scene {options.Scene}, data in {dataDir}{(options.Headless ? ", headless" : "")}");

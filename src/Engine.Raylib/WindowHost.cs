@@ -1,4 +1,5 @@
 using Ondrelia.Engine.Input;
+using Ondrelia.Engine.Storage;
 using Ondrelia.Engine.Raylib.Audio;
 using Ondrelia.Engine.Raylib.Platform;
 using Ondrelia.Engine.Raylib.Rendering;
@@ -33,12 +34,12 @@ public static class WindowHost
     /// <summary>Runs the game in a window until it closes; returns the process exit code.</summary>
     public static int Run(WindowOptions options)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         // Multisampling can only be chosen before the window opens: the quality level at start decides.
         var flags = ConfigFlags.ResizableWindow;
         if (Ondrelia.Engine.Rendering.QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindowWithoutOwnCaptures(options);
         if (!RL.IsWindowReady())
         {
             Log.Error("The game window could not be opened.");
@@ -70,6 +71,8 @@ public static class WindowHost
                 EngineLoop.RunFrame(frame == 1 ? 0f : RL.GetFrameTime());
 
                 RL.BeginDrawing();
+                GpuFrameClock.Tick();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 scene.Draw();
                 // A picture of the world alone is taken before the interface is drawn over it.
                 if (Ondrelia.Engine.Rendering.ScreenCapture.TakePending() is { } world)
@@ -77,6 +80,7 @@ public static class WindowHost
                 ui.Draw();
                 if (Input.Input.GetKeyDown(KeyCode.F3)) scene.Stats.Visible = !scene.Stats.Visible;
                 scene.Stats.DrawOverlay();
+                scene.Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
                 RL.EndDrawing();
@@ -99,24 +103,57 @@ public static class WindowHost
     /// <summary>The drawing counts of the running window (the last finished frame); null without one.</summary>
     public static FrameStatistics? Statistics { get; private set; }
 
-    /// <summary>Writes what has been drawn so far this frame to exactly the given file.</summary>
-    static bool Capture(string path)
+    /// <summary>
+    /// raylib saves a screenshotNNN.png of its own on F12 (and records on Ctrl+F12) into the
+    /// working folder it sees when the window opens. Pointing that at a folder no one can create
+    /// files in (Linux's /proc) leaves F12 to <see cref="Capture"/> alone.
+    /// </summary>
+    static void OpenWindowWithoutOwnCaptures(WindowOptions options)
     {
+        string working = Directory.GetCurrentDirectory();
+        bool moved = OperatingSystem.IsLinux() && Directory.Exists(UnwritableFolder);
+        if (moved) Directory.SetCurrentDirectory(UnwritableFolder);
+        try
+        {
+            RL.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            if (moved) Directory.SetCurrentDirectory(working);
+        }
+    }
+
+    internal const string UnwritableFolder = "/proc";
+
+    /// <summary>Writes what has been drawn so far this frame to exactly the given file, replacing (never following) a link there.</summary>
+    static unsafe bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = RL.LoadImageFromScreen();
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        RL.UnloadImage(image);
+        if (png == null)
+        {
+            Log.Error($"Could not save the screenshot to {path}: the picture could not be encoded");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            Rlgl.DrawRenderBatchActive();
-            Image image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, path);
-            RL.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot saved to {path}");
-            else Log.Error($"Could not save the screenshot to {path}");
-            return ok;
+            DataFiles.WriteReplacing(path, new ReadOnlySpan<byte>(png, size).ToArray());
+            Log.Info($"Screenshot saved to {path}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the screenshot to {path}: {e.Message}");
             return false;
+        }
+        finally
+        {
+            RL.MemFree(png);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.Rendering;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Vehicle;
 
@@ -27,5 +28,20 @@ internal static class BikeAppearance
         vp.Friends = passengers ?? Array.Empty<GameObject>();
         looks.Dashboard.RpmNeedle.parent!.gameObject.AddComponent<BikeDashboard>();
         return vp;
+    }
+
+    /// <summary>The painted bodywork, each panel with a mesh of its own so a dent stays on this bike.</summary>
+    public static List<MeshFilter> DentableBodywork(GameObject root, BikeLooksParts looks)
+    {
+        var panels = new List<MeshFilter>();
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (Array.IndexOf(looks.BodyMaterials, renderer.sharedMaterial) < 0) continue;
+            var filter = renderer.GetComponent<MeshFilter>();
+            if (filter?.sharedMesh == null) continue;
+            filter.sharedMesh = filter.sharedMesh.Copy();
+            panels.Add(filter);
+        }
+        return panels;
     }
 }

@@ -69,6 +69,13 @@ public static class BikeTemplate
     public const float BodyRadius = 0.2f;
 
     /// <summary>
+    /// Reach of a dent around a hit, in the panel's own units: the panels are primitives scaled to
+    /// 0.2-0.5 m, so this is about half a metre on the bike, and a hit at the body's nose still
+    /// dents the fairing and the front of the tank.
+    /// </summary>
+    public const float DentRadius = 1.6f;
+
+    /// <summary>
     /// The body's surface while riding: slippery, and the lower friction of a pair wins, so a bike
     /// that meets a wall at a shallow angle slides along it rather than sticking to it.
     /// </summary>
@@ -110,7 +117,7 @@ public static class BikeTemplate
         // ends glance off a wall the bike meets at a shallow angle instead of catching on it.
         float bodyFront = half + spec.WheelRadius, bodyRear = -(half - spec.WheelRadius);
         var frame = Child(root, "BikeCollider", new Vector3(0f, axleHeight + 0.35f, (bodyFront + bodyRear) / 2f));
-        frame.layer = RiderSkins.BikeLayer;
+        frame.layer = VehicleLayers.Bike;
         var shell = frame.AddComponent<CapsuleCollider>();
         shell.direction = 2;
         shell.radius = BodyRadius;
@@ -126,6 +133,8 @@ public static class BikeTemplate
         var front = Wheel(root, "FrontWheel", new Vector3(0f, wheelTop, half), spec);
         var rear = Wheel(root, "RearWheel", new Vector3(0f, wheelTop, -half), spec);
         rear.GetComponent<WheelCollider>()!.wheelDampingRate = EngineBrakeRatePerKilogram * spec.Mass * spec.WheelRadius * spec.WheelRadius;
+        BikeSmoke.Fit(front, spec.WheelRadius);
+        BikeSmoke.Fit(rear, spec.WheelRadius);
         // Wheel models hang from the pivots that steer and swing them, at the axles.
         var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));
@@ -135,8 +144,12 @@ public static class BikeTemplate
 
         // The appearance comes first: it is loaded before the controller picks the rider it shows.
         var vp = BikeAppearance.Attach(root, spec, looks, riders, passengers);
+        BikeEffects.Fit(root, steer, forks, spec, vp);
+        RideTheForks(steer, mudguard, frontModel);
         var c = root.AddComponent<KVD_CarControllerV3>();
         vp.KVDV3 = c;
+        c.deformableMeshFilters = BikeAppearance.DentableBodywork(root, looks);
+        c.damageRadius = DentRadius;
         c.FrontWheelCollider = front;
         c.RearWheelCollider = rear;
         c.FrontWheelTransform = frontModel.transform;
@@ -158,6 +171,17 @@ public static class BikeTemplate
         c.highspeedsteerAngleAtspeed = HighSpeedSteerAtKmh;
         root.AddComponent<EngineSoundConnector>();
         return root;
+    }
+
+    /// <summary>The front wheel and its mudguard move on the fork with the suspension: they hang from the mudguard pivot.</summary>
+    static void RideTheForks(GameObject steer, GameObject mudguard, GameObject frontModel)
+    {
+        frontModel.transform.SetParent(mudguard.transform, worldPositionStays: true);
+        for (int i = steer.transform.childCount - 1; i >= 0; i--)
+        {
+            var part = steer.transform.GetChild(i);
+            if (part.name is "Mudguard" or "Front Fender" && part != mudguard.transform) part.SetParent(mudguard.transform, worldPositionStays: true);
+        }
     }
 
     static KVD_WheelCollider Wheel(GameObject root, string name, Vector3 position, BikeSpec spec)

@@ -1,5 +1,4 @@
 using Ondrelia.Engine;
-using Ondrelia.Engine.Physics;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Game.Vehicle;
 using static Ondrelia.Content.Prefabs.BikeParts;
@@ -26,9 +25,6 @@ internal static class RiderSkins
         new("Passenger Tom", new Color(0.42f, 0.44f, 0.46f), new Color(0.15f, 0.6f, 0.75f), new Color(0.1f, 0.1f, 0.11f), new Color(0.1f, 0.1f, 0.12f), HelmetStyle.FullFace, 1.05f),
     };
 
-    /// <summary>Physics layers: the riders' ragdolls never hit their own bike's body.</summary>
-    public const int BikeLayer = Game.GameLayers.Bike, RiderLayer = Game.GameLayers.Rider;
-
     /// <summary>Where the rider's hips sit above the seat, and how far back.</summary>
     static readonly Vector3 RiderHipFromSeat = new(0f, 0.12f, -0.24f);
     /// <summary>The pillion seat: above the tail, behind the rider.</summary>
@@ -39,7 +35,7 @@ internal static class RiderSkins
     {
         var stance = BikeStance.For(spec.Style);
         float r = spec.WheelRadius, seat = r + stance.SeatHeight;
-        Physics.IgnoreLayerCollision(BikeLayer, RiderLayer);
+        VehicleLayers.Prepare();
         var bikerRoot = BikeTemplate.Child(root, "Biker Root", Vector3.Zero);
         var friendRoot = BikeTemplate.Child(root, "Friend Root", Vector3.Zero);
         var standFoot = BikeTemplate.Child(root, "Stand Foot", new Vector3(-0.36f, 0.04f, -0.04f));
@@ -81,7 +77,8 @@ internal static class RiderSkins
         var (hip, spine, _) = Posture(spec);
         Vector3 Grip(int i) => steer.transform.localPosition + grips[i].localPosition;
         Vector3 Shoulder(float side) => hip + spine * 0.52f * b + new Vector3(side * 0.19f * b, -0.03f, 0f);
-        Vector3 Elbow(float side, Vector3 grip) => (Shoulder(side) + grip) * 0.5f + new Vector3(side * 0.07f, -0.07f, 0f);
+        // Elbows bent out and down at rest: slack for the grips to swing forward as the bars turn.
+        Vector3 Elbow(float side, Vector3 grip) => (Shoulder(side) + grip) * 0.5f + new Vector3(side * 0.12f, -0.14f, 0f);
         Vector3 Knee(float side) => new(side * 0.2f, seat + 0.02f - stance.TorsoLean * 0.002f, 0.14f);
         var joints = new FigureJoints(
             hip, hip + spine * 0.18f * b, hip + spine * 0.6f * b,
@@ -89,7 +86,7 @@ internal static class RiderSkins
             Shoulder(1f), Elbow(1f, Grip(1)), Grip(1),
             hip + new Vector3(-0.11f * b, 0f, 0f), Knee(-1f), pegs[0].localPosition,
             hip + new Vector3(0.11f * b, 0f, 0f), Knee(1f), pegs[1].localPosition);
-        var (figure, animator) = RiderFigure.Build(bikerRoot, look, joints, RiderLayer);
+        var (figure, animator) = RiderFigure.Build(bikerRoot, look, joints, VehicleLayers.Rider);
         animator.runtimeAnimatorController = new RidingMotion(standFoot);
 
         var points = RidePoses.Build(root, look.Name, hip, pegs[0].localPosition, pegs[1].localPosition);
@@ -143,7 +140,7 @@ internal static class RiderSkins
             Shoulder(1f), Elbow(1f, Hand(1)), Hand(1),
             hip + new Vector3(-0.11f * b, 0f, 0f), Knee(-1f), pillion.feet[0].localPosition,
             hip + new Vector3(0.11f * b, 0f, 0f), Knee(1f), pillion.feet[1].localPosition);
-        var (figure, _) = RiderFigure.Build(friendRoot, look, joints, RiderLayer);
+        var (figure, _) = RiderFigure.Build(friendRoot, look, joints, VehicleLayers.Rider);
         var friend = figure.AddComponent<FriendAnimation>();
         friend.motorbike = root.transform;
         friend.friendRoot = friendRoot;

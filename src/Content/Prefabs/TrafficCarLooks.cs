@@ -76,7 +76,15 @@ internal static class TrafficCarLooks
             bar = LightBar(root, trim, new Vector3(0f, h + 0.02f, -l * 0.04f), w * 0.7f);
         }
 
-        var driver = Driver(root, new Vector3(-w * 0.22f, spec.Shape == CarShape.Bus ? h - 1.3f : waist - 0.05f, spec.Shape == CarShape.Bus ? l / 2f - 1.2f : l * 0.02f));
+        // The driver sits behind the windscreen: far forward in the boxy bodies, mid-cabin in cars.
+        var seat = spec.Shape switch
+        {
+            CarShape.Bus => new Vector3(-w * 0.25f, h - 1.7f, l / 2f - 1.1f),
+            CarShape.Van => new Vector3(-w * 0.22f, h - 1.25f, l / 2f - 0.9f),
+            CarShape.Pickup => new Vector3(-w * 0.22f, waist - 0.4f, l * 0.12f),
+            _ => new Vector3(-w * 0.22f, waist - 0.35f, 0f),
+        };
+        var driver = Driver(root, seat);
         var wheels = new Transform[4];
         float track = w / 2f - spec.WheelRadius * 0.45f, half = spec.WheelBase / 2f;
         wheels[0] = WheelModel(root, spec, new Vector3(-track, spec.WheelRadius, half));

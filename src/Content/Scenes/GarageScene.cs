@@ -33,7 +33,7 @@ public sealed class GarageScene : SceneDefinition
         root.transform.position = StandTop;
         root.transform.rotation = Quaternion.Euler(0f, 125f, 0f);
 
-        PaintCatalogue.Place();
+        var paints = PaintCatalogue.Place();
         // The menu waits inactive until its references are set, so it wakes with them.
         var menuObject = new GameObject("MainMenu");
         menuObject.SetActive(false);
@@ -58,7 +58,7 @@ public sealed class GarageScene : SceneDefinition
         menu.buySound = buy;
         menu.menuGUI.MasterMixer = GameMixer.instance;
 
-        GarageScreen.Build(menu);
+        GarageScreen.Build(menu, paints);
         menuObject.SetActive(true);
     }
 }

@@ -15,7 +15,7 @@ internal static class GarageScreen
     static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Bottom = new(0.5f, 0f);
     static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
 
-    public static void Build(MainMenu menu)
+    public static void Build(MainMenu menu, VPM paints)
     {
         var canvas = UiFactory.Canvas("Garage Canvas").transform;
         Header(menu, canvas);
@@ -25,6 +25,7 @@ internal static class GarageScreen
         Pedal(menu, canvas);
         LevelPanel(menu, canvas);
         NotEnoughMoney(menu, canvas);
+        GarageCustomize.Build(menu, canvas, paints);
         GarageSettings.Build(menu, canvas);
         (menu.menuGUI.loading, menu.menuGUI.loadingBar, menu.FadeBackGround) = LoadingScreen.Build(canvas);
     }
@@ -97,6 +98,8 @@ internal static class GarageScreen
         gui.VehiclePrice.rectTransform.Place(TopLeft, new Vector2(520f, -22f), new Vector2(300f, 52f));
         gui.buyNewVehicle = Button(bar.transform, "BUY", new Vector2(470f, 22f), new Vector2(366f, 64f));
         gui.buyNewVehicle.onClick.AddListener(menu.BuyVehicle);
+        gui.customizeVehicle = Button(bar.transform, "CUSTOMISE", new Vector2(470f, 22f), new Vector2(176f, 64f), primary: false);
+        gui.customizeVehicle.onClick.AddListener(() => menu.OpenCustomize(true));
         gui.nextLevel = Button(bar.transform, "RIDE", new Vector2(654f, 22f), new Vector2(182f, 64f));
         gui.nextLevel.onClick.AddListener(() => menu.CurrentPanel((int)MainMenu.Panels.SelectLevel));
         var back = UiFactory.Button(panel, "BACK", primary: false);
@@ -137,7 +140,7 @@ internal static class GarageScreen
     static void Pedal(MainMenu menu, Transform canvas)
     {
         var pedal = UiFactory.Panel(canvas, "Gas Pedal", UiTheme.PanelRaised, 48f);
-        pedal.rectTransform.Place(BottomRight, new Vector2(-40f, 48f), new Vector2(96f, 96f));
+        pedal.rectTransform.Place(BottomRight, new Vector2(-40f, 28f), new Vector2(96f, 96f));
         var button = pedal.gameObject.AddComponent<Button>();
         button.targetGraphic = pedal;
         button.colors = UiTheme.ButtonColors;

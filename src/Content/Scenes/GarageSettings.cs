@@ -27,12 +27,15 @@ internal static class GarageSettings
         var vibrate = gui.vibrateToggle;
         vibrate.onValueChanged.AddListener(_ => menu.DisableVibrateButton(vibrate));
 
+        var controls = GarageScreen.Button(box, "Controls", new Vector2(300f, 112f), new Vector2(240f, 48f), primary: false);
+        controls.onClick.AddListener(() => menu.ControlsActive(true));
         var erase = GarageScreen.Button(box, "Erase save", new Vector2(40f, 32f), new Vector2(200f, 56f), primary: false);
         erase.onClick.AddListener(() => menu.AskEraseSave(true));
         var close = GarageScreen.Button(box, "Close", new Vector2(340f, 32f), new Vector2(200f, 56f));
         close.onClick.AddListener(() => menu.SettingActive(false));
         root!.SetActive(false);
 
+        GarageControls.Build(menu, canvas);
         EraseConfirm(menu, canvas);
     }
 

@@ -19,7 +19,7 @@ internal static class Showroom
         camera.backgroundColor = new Color(0.05f, 0.055f, 0.07f);
 
         SceneBits.Place(PrimitiveType.Plane, SceneBits.Lit(new Color(0.13f, 0.135f, 0.15f), 0.35f, "Showroom Floor"), Vector3.Zero, new Vector3(4f, 1f, 4f), name: "Ground");
-        SceneBits.Place(PrimitiveType.Cylinder, SceneBits.Lit(new Color(0.3f, 0.31f, 0.34f), 0.6f, "Stand"), new Vector3(0f, standHeight / 2f, 0f), new Vector3(3.6f, standHeight / 2f, 3.6f));
+        SceneBits.Place(PrimitiveType.Cylinder, SceneBits.Lit(new Color(0.2f, 0.205f, 0.22f), 0.3f, "Stand"), new Vector3(0f, standHeight / 2f, 0f), new Vector3(3.6f, standHeight / 2f, 3.6f));
         tilt = SceneBits.Place(PrimitiveType.Cylinder, BikeParts.Lit(Accent * 0.6f, 0.5f, Accent * 0.45f), new Vector3(0f, standHeight / 2f - 0.005f, 0f), new Vector3(3.75f, standHeight / 2f - 0.01f, 3.75f), name: "Stand Ring");
 
         // A curved back wall of panels with light strips, so the bike stands out against it.

@@ -12,13 +12,13 @@ internal sealed class FramePacing(int? fixedRate)
 
     public void Apply()
     {
-        int rate = fixedRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate);
+        int rate = RateFor(fixedRate, Application.targetFrameRate);
         if (rate != _appliedRate)
         {
             RL.SetTargetFPS(rate);
             _appliedRate = rate;
         }
-        int vsync = Application.vSyncCount > 0 ? 1 : 0;
+        int vsync = VSyncFor(Application.vSyncCount);
         if (vsync != _appliedVSync)
         {
             if (vsync == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
@@ -26,4 +26,10 @@ internal sealed class FramePacing(int? fixedRate)
             _appliedVSync = vsync;
         }
     }
+
+    /// <summary>The window's frame cap: the host's fixed rate, else the game's request, else the default.</summary>
+    internal static int RateFor(int? fixedRate, int requested) => fixedRate ?? (requested > 0 ? requested : DefaultFrameRate);
+
+    /// <summary>Any positive vertical-sync count turns vertical sync on.</summary>
+    internal static int VSyncFor(int requested) => requested > 0 ? 1 : 0;
 }

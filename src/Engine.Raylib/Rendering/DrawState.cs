@@ -79,8 +79,10 @@ internal sealed unsafe class DrawState : IDisposable
         _uploaded.Clear();
         _candidates.Clear();
         Frustum frustum = cam.frustum;
-        foreach (var l in lights)
+        // By index: enumerating the read-only list would box its enumerator every camera.
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f || l.range <= 0f) continue;
             Vector3 p = l.transform.position;
             if (frustum.Intersects(new Bounds(p, new Vector3(l.range * 2f)))) _candidates.Add((l, p, l.transform.forward));

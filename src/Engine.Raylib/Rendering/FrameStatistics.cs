@@ -12,6 +12,9 @@ public sealed class FrameStatistics
     public int Triangles { get; private set; }
     public int Cameras { get; internal set; }
     public int Particles { get; internal set; }
+
+    /// <summary>Managed bytes the last frame's drawing allocated (scene, UI and overlay).</summary>
+    public long AllocatedBytes { get; internal set; }
     public bool Visible { get; set; }
 
     internal void Count(int triangles)
@@ -27,7 +30,7 @@ public sealed class FrameStatistics
         _draws = _triangles = 0;
     }
 
-    /// <summary>Draws the overlay in the top-left corner (call after everything else).</summary>
+    /// <summary>Draws the overlay in the bottom-left corner, clear of the HUD's boxes (call after everything else).</summary>
     public void DrawOverlay()
     {
         if (!Visible) return;
@@ -39,8 +42,9 @@ public sealed class FrameStatistics
             $"draw calls {DrawCalls}   triangles {Triangles:N0}",
             $"cameras {Cameras}   particles {Particles}   quality {Ondrelia.Engine.Rendering.QualitySettings.current.name}",
         };
-        RL.DrawRectangleRounded(new Raylib_cs.Rectangle(8, 8, 420, 16 + lines.Length * 22), 0.15f, 6, new Raylib_cs.Color(16, 18, 24, 200));
+        int height = 16 + lines.Length * 22, top = RL.GetScreenHeight() - height - 8;
+        RL.DrawRectangleRounded(new Raylib_cs.Rectangle(8, top, 420, height), 0.15f, 6, new Raylib_cs.Color(16, 18, 24, 200));
         for (int i = 0; i < lines.Length; i++)
-            RL.DrawText(lines[i], 18, 16 + i * 22, 18, i == 0 ? new Raylib_cs.Color(255, 128, 0, 255) : Raylib_cs.Color.RayWhite);
+            RL.DrawText(lines[i], 18, top + 8 + i * 22, 18, i == 0 ? new Raylib_cs.Color(255, 128, 0, 255) : Raylib_cs.Color.RayWhite);
     }
 }

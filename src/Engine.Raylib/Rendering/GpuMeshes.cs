@@ -10,59 +10,53 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
+    /// <summary>Drawn frames a mesh nothing draws keeps its GPU buffers.</summary>
     const int KeepFrames = 180;
 
     sealed class Entry
     {
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
-        public int Version, LayoutVersion, LastUsed;
+        public int Version, LayoutVersion;
     }
 
-    readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly GpuCache<EngineMesh, Entry> _entries;
+    // Released entries keep their part arrays for the next mesh that comes into view.
+    readonly Stack<Entry> _spare = new();
+
+    public GpuMeshes() => _entries = new(KeepFrames, Release);
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU parts of a mesh, uploaded or refreshed as needed.</summary>
-    public ReadOnlySpan<Raylib_cs.Mesh> Get(EngineMesh mesh, int frame)
+    public ReadOnlySpan<Raylib_cs.Mesh> Get(EngineMesh mesh)
     {
-        if (!_entries.TryGetValue(mesh, out var e))
+        var e = _entries.Touch(mesh);
+        if (e is null)
         {
-            _entries[mesh] = e = new Entry { Parts = Upload(mesh), Version = mesh.version, LayoutVersion = mesh.layoutVersion };
+            e = _entries.Put(mesh, _spare.Count > 0 ? _spare.Pop() : new Entry());
+            Load(e, mesh);
         }
         else if (e.LayoutVersion != mesh.layoutVersion)
         {
             Unload(e);
-            e.Parts = Upload(mesh);
-            e.Version = mesh.version;
-            e.LayoutVersion = mesh.layoutVersion;
+            Load(e, mesh);
         }
         else if (e.Version != mesh.version)
         {
             for (int s = 0; s < e.Parts.Length; s++) Refresh(mesh, s, ref e.Parts[s]);
             e.Version = mesh.version;
         }
-        e.LastUsed = frame;
         return e.Parts;
     }
 
-    public void Sweep(int frame)
-    {
-        List<EngineMesh>? stale = null;
-        foreach (var (mesh, e) in _entries)
-            if (frame - e.LastUsed > KeepFrames) (stale ??= new()).Add(mesh);
-        if (stale is null) return;
-        foreach (var m in stale)
-        {
-            Unload(_entries[m]);
-            _entries.Remove(m);
-        }
-    }
+    public void Sweep() => _entries.Sweep();
 
-    static Raylib_cs.Mesh[] Upload(EngineMesh mesh)
+    static void Load(Entry e, EngineMesh mesh)
     {
-        var parts = new Raylib_cs.Mesh[mesh.subMeshCount];
-        for (int s = 0; s < parts.Length; s++) parts[s] = UploadPart(mesh, s);
-        return parts;
+        if (e.Parts.Length != mesh.subMeshCount) e.Parts = new Raylib_cs.Mesh[mesh.subMeshCount];
+        for (int s = 0; s < e.Parts.Length; s++) e.Parts[s] = UploadPart(mesh, s);
+        e.Version = mesh.version;
+        e.LayoutVersion = mesh.layoutVersion;
     }
 
     /// <summary>Small meshes keep shared indexed vertices; above the 16-bit index range the triangles are expanded.</summary>
@@ -125,14 +119,18 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     static void Unload(Entry e)
     {
-        foreach (var part in e.Parts)
-            if (part.VertexCount > 0) RL.UnloadMesh(part);
-        e.Parts = Array.Empty<Raylib_cs.Mesh>();
+        for (int i = 0; i < e.Parts.Length; i++)
+        {
+            if (e.Parts[i].VertexCount > 0) RL.UnloadMesh(e.Parts[i]);
+            e.Parts[i] = default;
+        }
     }
 
-    public void Dispose()
+    void Release(Entry e)
     {
-        foreach (var e in _entries.Values) Unload(e);
-        _entries.Clear();
+        Unload(e);
+        _spare.Push(e);
     }
+
+    public void Dispose() => _entries.Dispose();
 }

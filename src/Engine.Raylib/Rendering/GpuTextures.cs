@@ -16,33 +16,32 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// </summary>
 public sealed unsafe class GpuTextures : IDisposable
 {
+    /// <summary>Drawn frames a texture nothing samples stays on the GPU.</summary>
     const int KeepFrames = 300;
 
     sealed class Entry
     {
         public Texture2D Texture;
         public RenderTexture2D Target;
-        public int Version, LastUsed;
+        public int Version;
     }
 
-    readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    int _frame;
+    readonly GpuCache<EngineTexture, Entry> _entries = new(KeepFrames, Release);
 
     /// <summary>The textures of the running window, for other drawing layers (UI) to sample; null headless.</summary>
     public static GpuTextures? Current { get; private set; }
 
     internal GpuTextures() => Current = this;
 
-    internal void BeginFrame(int frame) => _frame = frame;
-
     public int Count => _entries.Count;
 
     /// <summary>The GPU texture for an engine texture (a 2D texture, cube map or render target).</summary>
     public Texture2D Get(EngineTexture texture)
     {
-        if (!_entries.TryGetValue(texture, out var e))
+        var e = _entries.Touch(texture);
+        if (e is null)
         {
-            _entries[texture] = e = Create(texture);
+            e = _entries.Put(texture, Create(texture));
         }
         else if (e.Version != texture.version && texture is EngineTexture2D t2)
         {
@@ -53,16 +52,15 @@ public sealed unsafe class GpuTextures : IDisposable
         else if (e.Version != texture.version && texture is Cubemap)
         {
             RL.UnloadTexture(e.Texture);
-            _entries[texture] = e = Create(texture);
+            e = _entries.Put(texture, Create(texture));
         }
-        e.LastUsed = _frame;
         return e.Texture;
     }
 
     internal RenderTexture2D Target(EngineRenderTexture rt)
     {
         Get(rt);
-        return _entries[rt].Target;
+        return _entries.Touch(rt)!.Target;
     }
 
     Entry Create(EngineTexture texture)
@@ -107,18 +105,7 @@ public sealed unsafe class GpuTextures : IDisposable
         return e;
     }
 
-    internal void Sweep()
-    {
-        List<EngineTexture>? stale = null;
-        foreach (var (t, e) in _entries)
-            if (_frame - e.LastUsed > KeepFrames) (stale ??= new()).Add(t);
-        if (stale is null) return;
-        foreach (var t in stale)
-        {
-            Release(_entries[t]);
-            _entries.Remove(t);
-        }
-    }
+    internal void Sweep() => _entries.Sweep();
 
     static void Release(Entry e)
     {
@@ -128,8 +115,7 @@ public sealed unsafe class GpuTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Release(e);
-        _entries.Clear();
+        _entries.Dispose();
         if (Current == this) Current = null;
     }
 }

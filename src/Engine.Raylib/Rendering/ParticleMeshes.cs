@@ -9,25 +9,28 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class ParticleMeshes : IDisposable
 {
+    /// <summary>Drawn frames a system off screen keeps its quad mesh.</summary>
+    const int KeepFrames = 120;
+
     sealed class Entry
     {
         public Raylib_cs.Mesh Mesh;
-        public int Capacity, LastUsed;
+        public int Capacity;
     }
 
-    readonly Dictionary<ParticleSystem, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly GpuCache<ParticleSystem, Entry> _entries = new(KeepFrames, static e => RL.UnloadMesh(e.Mesh), static ps => ps.destroyed);
 
     /// <summary>Fills the system's quads facing the camera; returns the mesh to draw with its live triangle count.</summary>
-    public Raylib_cs.Mesh Build(ParticleSystem ps, Vector3 right, Vector3 up, int frame)
+    public Raylib_cs.Mesh Build(ParticleSystem ps, Vector3 right, Vector3 up)
     {
         int n = ps.particleCount;
-        if (!_entries.TryGetValue(ps, out var e) || e.Capacity < n)
+        var e = _entries.Touch(ps);
+        if (e is null || e.Capacity < n)
         {
             if (e is not null) RL.UnloadMesh(e.Mesh);
             int capacity = Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(n, 16000)));
-            _entries[ps] = e = new Entry { Mesh = Allocate(capacity), Capacity = capacity };
+            e = _entries.Put(ps, new Entry { Mesh = Allocate(capacity), Capacity = capacity });
         }
-        e.LastUsed = frame;
         Raylib_cs.Mesh m = e.Mesh;
         n = Math.Min(n, e.Capacity);
         for (int i = 0; i < n; i++)
@@ -74,22 +77,7 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         return m;
     }
 
-    public void Sweep(int frame)
-    {
-        List<ParticleSystem>? stale = null;
-        foreach (var (ps, e) in _entries)
-            if (ps.destroyed || frame - e.LastUsed > 120) (stale ??= new()).Add(ps);
-        if (stale is null) return;
-        foreach (var ps in stale)
-        {
-            RL.UnloadMesh(_entries[ps].Mesh);
-            _entries.Remove(ps);
-        }
-    }
+    public void Sweep() => _entries.Sweep();
 
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values) RL.UnloadMesh(e.Mesh);
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Dispose();
 }

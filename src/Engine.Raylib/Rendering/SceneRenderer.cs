@@ -25,19 +25,17 @@ internal sealed class SceneRenderer : IDisposable
     readonly EngineMesh _skyQuad = Primitives.Quad(2f, 2f);
     readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
+    readonly List<Camera> _cameras = new();
     RenderTexture2D _scaled;
-    int _frame;
 
     public FrameStatistics Stats => _s.Stats;
 
     public void Draw()
     {
-        _frame++;
-        _s.Textures.BeginFrame(_frame);
         var registry = RenderRegistry.Instance;
-        var cameras = registry.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        var cameras = CamerasInDepthOrder(registry);
         _s.Stats.Cameras = cameras.Count;
-        _s.Stats.Particles = registry.Particles.Sum(p => p.particleCount);
+        _s.Stats.Particles = ParticleCount(registry);
         if (cameras.Count == 0)
         {
             DrawNoCamera();
@@ -48,7 +46,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
         float scale = QualitySettings.renderScale;
-        bool scaled = scale < 0.999f && cameras.Any(c => c.targetTexture is null);
+        bool scaled = scale < 0.999f && AnyDrawsToWindow(cameras);
         if (scaled) EnsureScaledTarget(scale);
 
         foreach (var cam in cameras)
@@ -73,14 +71,39 @@ internal sealed class SceneRenderer : IDisposable
             RL.DrawTexturePro(_scaled.Texture, src, new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
 
-        if (_frame % 60 == 0)
-        {
-            _s.Meshes.Sweep(_frame);
-            _s.Textures.Sweep();
-            _particles.Sweep(_frame);
-            _texts.Sweep(_frame);
-        }
+        _s.Meshes.Sweep();
+        _s.Textures.Sweep();
+        _particles.Sweep();
+        _texts.Sweep();
         _s.Stats.EndFrame();
+    }
+
+    /// <summary>The enabled cameras, lowest depth first; cameras of equal depth keep their registration order.</summary>
+    List<Camera> CamerasInDepthOrder(RenderRegistry registry)
+    {
+        _cameras.Clear();
+        foreach (var cam in registry.Cameras)
+        {
+            if (!cam.isActiveAndEnabled) continue;
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].depth > cam.depth) at--;
+            _cameras.Insert(at, cam);
+        }
+        return _cameras;
+    }
+
+    static int ParticleCount(RenderRegistry registry)
+    {
+        int sum = 0;
+        foreach (var ps in registry.Particles) sum += ps.particleCount;
+        return sum;
+    }
+
+    static bool AnyDrawsToWindow(List<Camera> cameras)
+    {
+        foreach (var cam in cameras)
+            if (cam.targetTexture is null) return true;
+        return false;
     }
 
     void EnsureScaledTarget(float scale)
@@ -164,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set("sunFlare", RenderSettings.sunFlareStrength / RenderSettings.FullSunFlare);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _s.DrawMesh(sky, _s.Meshes.Get(_skyQuad, _frame)[0], Matrix4x4.Identity);
+        _s.DrawMesh(sky, _s.Meshes.Get(_skyQuad)[0], Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -183,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
             if (mesh is null || mesh.vertexCount == 0 || materials.Length == 0) continue;
             Bounds b = mr.bounds;
             if (!frustum.Intersects(b) || TooSmall(b, eye, pixelsPerRadian)) continue;
-            var parts = _s.Meshes.Get(mesh, _frame);
+            var parts = _s.Meshes.Get(mesh);
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             for (int i = 0; i < parts.Length; i++)
             {
@@ -204,7 +227,8 @@ internal sealed class SceneRenderer : IDisposable
             _blended.Add((Vector3.DistanceSquared(t.transform.position, eye), 3000, t, 0));
         }
         // Opaque: by program, then near to far so hidden pixels fail the depth test early. Blended: lowest queue first, then far to near.
-        _opaque.Sort((a, b) => a.kind == b.kind ? a.distance.CompareTo(b.distance) : a.kind.CompareTo(b.kind));
+        // (The program is compared as a number: comparing the enum itself boxes both sides.)
+        _opaque.Sort((a, b) => a.kind == b.kind ? a.distance.CompareTo(b.distance) : ((int)a.kind).CompareTo((int)b.kind));
         _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
     }
 
@@ -239,7 +263,7 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawProjectors(Frustum frustum, RenderRegistry registry)
     {
-        var quad = _s.Meshes.Get(_quad, _frame)[0];
+        var quad = _s.Meshes.Get(_quad)[0];
         foreach (var p in registry.Projectors)
         {
             if (!p.isActiveAndEnabled || p.material is null || (p.isShadow && !QualitySettings.shadows)) continue;
@@ -274,7 +298,7 @@ internal sealed class SceneRenderer : IDisposable
                     DrawState.SetBlend(m.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : m.shader.Blend);
                     _s.Bind(m, program);
                     _s.UploadLights(program);
-                    _s.DrawMesh(program, _s.Meshes.Get(mr.Mesh!, _frame)[part], mr.transform.localToWorldMatrix);
+                    _s.DrawMesh(program, _s.Meshes.Get(mr.Mesh!)[part], mr.transform.localToWorldMatrix);
                     break;
                 }
                 case ParticleSystem ps:
@@ -282,7 +306,7 @@ internal sealed class SceneRenderer : IDisposable
                     EngineMaterial m = ps.material!;
                     DrawState.SetBlend(m.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : m.shader.Blend);
                     _s.Bind(m, _s.Unlit);
-                    _s.DrawMesh(_s.Unlit, _particles.Build(ps, right, up, _frame), Matrix4x4.Identity);
+                    _s.DrawMesh(_s.Unlit, _particles.Build(ps, right, up), Matrix4x4.Identity);
                     break;
                 }
                 case TextMesh t:
@@ -294,12 +318,12 @@ internal sealed class SceneRenderer : IDisposable
 
     unsafe void DrawText(TextMesh t)
     {
-        Texture2D tex = _texts.Get(t, _frame);
+        Texture2D tex = _texts.Get(t);
         float h = t.lineHeight, w = h * tex.Width / MathF.Max(1, tex.Height);
         int column = (int)t.anchor % 3, row = (int)t.anchor / 3;
         var offset = new Vector3((1 - column) * 0.5f * w, (row - 1) * 0.5f * h, 0f);
         Matrix4x4 world = Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateTranslation(offset) * t.transform.localToWorldMatrix;
-        var quad = _s.Meshes.Get(_quad, _frame)[0];
+        var quad = _s.Meshes.Get(_quad)[0];
         DrawState.SetBlend(BlendKind.Alpha);
         if (t.backgroundColor.a > 0f)
         {

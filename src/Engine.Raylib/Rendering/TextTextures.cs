@@ -10,19 +10,22 @@ internal sealed class TextTextures : IDisposable
 {
     const int PixelHeight = 40;
 
+    /// <summary>Drawn frames a text off screen keeps its picture.</summary>
+    const int KeepFrames = 300;
+
     sealed class Entry
     {
         public string Text = "";
         public Texture2D Texture;
-        public int LastUsed;
     }
 
-    readonly Dictionary<TextMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly GpuCache<TextMesh, Entry> _entries = new(KeepFrames, static e => RL.UnloadTexture(e.Texture), static t => t.destroyed);
 
     /// <summary>White text on clear, stored bottom row first like every other texture.</summary>
-    public Texture2D Get(TextMesh text, int frame)
+    public Texture2D Get(TextMesh text)
     {
-        if (!_entries.TryGetValue(text, out var e) || e.Text != text.text)
+        var e = _entries.Touch(text);
+        if (e is null || e.Text != text.text)
         {
             if (e is not null) RL.UnloadTexture(e.Texture);
             Image img = RL.ImageText(text.text.Length == 0 ? " " : text.text, PixelHeight, Raylib_cs.Color.White);
@@ -30,28 +33,12 @@ internal sealed class TextTextures : IDisposable
             var tex = RL.LoadTextureFromImage(img);
             RL.UnloadImage(img);
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-            _entries[text] = e = new Entry { Text = text.text, Texture = tex };
+            e = _entries.Put(text, new Entry { Text = text.text, Texture = tex });
         }
-        e.LastUsed = frame;
         return e.Texture;
     }
 
-    public void Sweep(int frame)
-    {
-        List<TextMesh>? stale = null;
-        foreach (var (t, e) in _entries)
-            if (t.destroyed || frame - e.LastUsed > 300) (stale ??= new()).Add(t);
-        if (stale is null) return;
-        foreach (var t in stale)
-        {
-            RL.UnloadTexture(_entries[t].Texture);
-            _entries.Remove(t);
-        }
-    }
+    public void Sweep() => _entries.Sweep();
 
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values) RL.UnloadTexture(e.Texture);
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Dispose();
 }

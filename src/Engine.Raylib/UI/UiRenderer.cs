@@ -1,3 +1,4 @@
+using Ondrelia.Engine.Raylib.Rendering;
 using Ondrelia.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -11,28 +12,25 @@ namespace Ondrelia.Engine.Raylib.UI;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    const int FramesBeforeUnload = 120;
+    /// <summary>Drawn frames a picture no widget shows stays on the GPU.</summary>
+    const int KeepFrames = 120;
     const int VerticesPerChunk = 3 * 1024;
 
     sealed class Uploaded
     {
         public Texture2D Texture;
         public uint Version;
-        public int LastUsed;
     }
 
     readonly UiDrawList _list = new();
-    readonly Dictionary<UiTexture, Uploaded> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly List<UiTexture> _stale = new();
-    int _frame;
+    readonly GpuCache<UiTexture, Uploaded> _textures = new(KeepFrames, static up => RL.UnloadTexture(up.Texture));
 
     public void Draw()
     {
-        _frame++;
         UiPainter.Paint(_list);
         if (_list.Batches.Count == 0)
         {
-            ReleaseUnused();
+            _textures.Sweep();
             return;
         }
         float height = RL.GetScreenHeight();
@@ -65,7 +63,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        ReleaseUnused();
+        _textures.Sweep();
     }
 
     static void Corner(in UiVertex v, float height)
@@ -78,8 +76,9 @@ internal sealed class UiRenderer : IDisposable
     unsafe uint Upload(UiTexture source)
     {
         if (source.renderTarget is { } target)
-            return Rendering.GpuTextures.Current is { } gpu ? gpu.Get(target).Id : Rlgl.GetTextureIdDefault();
-        if (!_textures.TryGetValue(source, out var up))
+            return GpuTextures.Current is { } gpu ? gpu.Get(target).Id : Rlgl.GetTextureIdDefault();
+        var up = _textures.Touch(source);
+        if (up is null)
         {
             up = new Uploaded();
             fixed (Color32* pixels = source.pixels)
@@ -97,33 +96,15 @@ internal sealed class UiRenderer : IDisposable
             RL.SetTextureFilter(up.Texture, source.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             RL.SetTextureWrap(up.Texture, TextureWrap.Clamp);
             up.Version = source.version;
-            _textures[source] = up;
+            _textures.Put(source, up);
         }
         else if (up.Version != source.version)
         {
             fixed (Color32* pixels = source.pixels) RL.UpdateTexture(up.Texture, pixels);
             up.Version = source.version;
         }
-        up.LastUsed = _frame;
         return up.Texture.Id;
     }
 
-    void ReleaseUnused()
-    {
-        if (_frame % 60 != 0) return;
-        _stale.Clear();
-        foreach (var (source, up) in _textures)
-            if (_frame - up.LastUsed > FramesBeforeUnload) _stale.Add(source);
-        foreach (var source in _stale)
-        {
-            RL.UnloadTexture(_textures[source].Texture);
-            _textures.Remove(source);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var up in _textures.Values) RL.UnloadTexture(up.Texture);
-        _textures.Clear();
-    }
+    public void Dispose() => _textures.Dispose();
 }

@@ -18,6 +18,7 @@ public sealed class Animator : Behaviour
 
     readonly Transform?[] _bones = new Transform?[BoneCount];
     readonly Quaternion[] _rest = new Quaternion[BoneCount];
+    readonly Vector3[] _restPositions = new Vector3[BoneCount];
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     readonly IKGoal[] _goals = new IKGoal[GoalCount];
@@ -38,7 +39,7 @@ public sealed class Animator : Behaviour
 
     // ---- skeleton ----
 
-    /// <summary>Names a bone of the figure; its local rotation when the animator first runs is its rest pose.</summary>
+    /// <summary>Names a bone of the figure; its local pose when the animator first runs is its rest pose.</summary>
     public void SetBone(HumanBodyBones bone, Transform transform)
     {
         _bones[(int)bone] = transform;
@@ -77,8 +78,9 @@ public sealed class Animator : Behaviour
     internal void Animate(float dt)
     {
         if (!_restCaptured) CaptureRest();
+        // From the rest pose every time: nothing accumulates, and a ragdoll's pulled joints close again.
         for (int i = 0; i < BoneCount; i++)
-            if (_bones[i] is { } t) t.localRotation = _rest[i];
+            if (_bones[i] is { } t) t.SetLocalPositionAndRotation(_restPositions[i], _rest[i]);
         runtimeAnimatorController?.Evaluate(this, dt);
 
         for (int i = 0; i < GoalCount; i++) _goals[i].positionWeight = _goals[i].rotationWeight = 0f;
@@ -97,7 +99,11 @@ public sealed class Animator : Behaviour
 
     void CaptureRest()
     {
-        for (int i = 0; i < BoneCount; i++) _rest[i] = _bones[i]?.localRotation ?? Quaternion.Identity;
+        for (int i = 0; i < BoneCount; i++)
+        {
+            _rest[i] = _bones[i]?.localRotation ?? Quaternion.Identity;
+            _restPositions[i] = _bones[i]?.localPosition ?? Vector3.Zero;
+        }
         _restCaptured = true;
     }
 

@@ -52,6 +52,31 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Copies the vertices into a buffer of the mesh's vertex count, without making a new array.</summary>
+    public void GetVertices(Vector3[] into) => _vertices.AsSpan().CopyTo(into);
+
+    /// <summary>Replaces the vertices in place (same count), without making a new array: for meshes edited every frame.</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> values)
+    {
+        if (values.Length != _vertices.Length) throw new ArgumentException("SetVertices keeps the vertex count; assign vertices to change it");
+        values.CopyTo(_vertices);
+        Touch();
+    }
+
+    /// <summary>A copy with its own vertex data, to edit without touching the meshes that share this one.</summary>
+    public Mesh Copy()
+    {
+        var m = new Mesh { name = name, markDynamic = markDynamic, bounds = bounds };
+        m._vertices = (Vector3[])_vertices.Clone();
+        m._normals = (Vector3[])_normals.Clone();
+        m._uv = (Vector2[])_uv.Clone();
+        m._colors = (Color32[])_colors.Clone();
+        m._subMeshes.Clear();
+        foreach (var tris in _subMeshes) m._subMeshes.Add((int[])tris.Clone());
+        m.Touch(layout: true);
+        return m;
+    }
+
     public Vector3[] normals
     {
         get => (Vector3[])_normals.Clone();
@@ -125,7 +150,9 @@ public sealed class Mesh
     /// <summary>Smooth normals: each vertex gets the area-weighted mean of its triangles' faces.</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
+        // The normals' own buffer is reused when the count is unchanged: dented meshes recompute them every frame.
+        var n = _normals.Length == _vertices.Length ? _normals : new Vector3[_vertices.Length];
+        Array.Clear(n);
         foreach (int[] tris in _subMeshes)
         {
             for (int i = 0; i + 2 < tris.Length; i += 3)

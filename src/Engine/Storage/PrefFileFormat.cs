@@ -82,7 +82,7 @@ internal static class PrefFileFormat
         {
             unreadable = DecodePayload(payload, values);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // broken JSON; a key that is not valid text
         {
             values.Clear();
             problem = $"is not readable as a whole ({e.Message})";
@@ -127,7 +127,7 @@ internal static class PrefFileFormat
         return buffer.ToArray();
     }
 
-    // Throws JsonException only when the payload is not one JSON object.
+    // Throws JsonException when the payload is not one JSON object, InvalidOperationException for a key that is not valid text.
     static List<string> DecodePayload(ReadOnlySpan<byte> payload, Dictionary<string, PrefValue> values)
     {
         var unreadable = new List<string>();

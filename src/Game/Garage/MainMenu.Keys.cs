@@ -9,7 +9,8 @@ public sealed partial class MainMenu
 {
     void ReadKeys()
     {
-        if (startingGame || EventSystem.focused != null) return;
+        // A text field or a control being rebound has the keys.
+        if (startingGame || EventSystem.focused != null || menuPanels.Controls is { capturing: true }) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             CloseTopPanel();
@@ -24,7 +25,8 @@ public sealed partial class MainMenu
 
     bool AnOverlayIsOpen() =>
         menuPanels.EnoughMoney is { activeSelf: true } || menuPanels.EraseConfirm is { activeSelf: true }
-        || menuPanels.Settings is { activeSelf: true } || menuPanels.CustomizePanel is { activeSelf: true };
+        || menuPanels.Settings is { activeSelf: true } || menuPanels.CustomizePanel is { activeSelf: true }
+        || menuPanels.Controls is { gameObject.activeSelf: true };
 
     /// <summary>The arrows browse in the bike panel, opening it from the main one.</summary>
     void BrowseBy(int step)
@@ -46,7 +48,7 @@ public sealed partial class MainMenu
     {
         if (menuPanels.EnoughMoney is { activeSelf: true }) CloseEnoughMoney();
         else if (menuPanels.EraseConfirm is { activeSelf: true }) AskEraseSave(false);
-        else if (menuPanels.Settings is { activeSelf: true }) CloseSettingsPage();
+        else if (menuPanels.Settings is { activeSelf: true } || menuPanels.Controls is { gameObject.activeSelf: true }) CloseSettingsPage();
         else if (menuPanels.CustomizePanel is { activeSelf: true }) OpenCustomize(false);
         else if (activePanel != Panels.MainMenu) CurrentPanel((int)Panels.MainMenu);
     }

@@ -43,6 +43,8 @@ public sealed partial class MainMenu : MonoBehaviour
         public GameObject? MainMenu, SelectVehicle, CustomizePanel, SelectLevel, EnoughMoney, Settings;
         /// <summary>Asks before the save is erased.</summary>
         public GameObject? EraseConfirm;
+        /// <summary>The settings' controls page.</summary>
+        public ControlsPage? Controls;
     }
 
     public sealed class MenuGUI
@@ -73,6 +75,7 @@ public sealed partial class MainMenu : MonoBehaviour
 
     public int currentVehicleNumber;
     public GameObject? currentCar;
+    /// <summary>The stand bike's controller, for the performance bars, its lamps and the pedal.</summary>
     public KVD_CarControllerV3? currentCarController;
     public Panels activePanel = Panels.MainMenu;
     public Customize carCustomize = Customize.Outside;
@@ -142,6 +145,7 @@ public sealed partial class MainMenu : MonoBehaviour
         }
         SyncOwned();
         ShowOwnership();
+        if (menuGUI.haveFriend != null) menuGUI.haveFriend.interactable = currentCarP != null && currentCarP.haveFriend;
         if (menuPanels.CustomizePanel is { activeSelf: true }) CustomizeStep();
         else if (activePanel == Panels.SelectVehicle) StandLights();
         ApplyGasPedal();
@@ -199,19 +203,26 @@ public sealed partial class MainMenu : MonoBehaviour
     void InstantiateCar(int index)
     {
         if (vehicleSetting.Length == 0) return;
-        if (currentCar != null) Destroy(currentCar);
+        if (currentCar != null)
+        {
+            // Out of the physics at once: the copy that replaces it stands in the same place.
+            currentCar.SetActive(false);
+            Destroy(currentCar);
+        }
         var template = vehicleSetting[index].vehicle;
         if (template == null) return;
         var at = vehicleRoot;
         currentCar = Instantiate(template, at != null ? at.position : Vector3.Zero, at != null ? at.rotation : Quaternion.Identity);
         currentCarController = currentCar.GetComponent<KVD_CarControllerV3>();
+        currentCarP = currentCar.GetComponent<VehicleProperties>();
+        // Once it has loaded its look, the bike fills the customisation widgets.
+        if (currentCarP != null) currentCarP.mainmenu = this;
         if (currentCarController != null)
         {
             currentCarController.lowBeamHeadLightsOn = false;
             currentCarController.highBeamHeadLightsOn = false;
             currentCarController.indicatorsOn = IndicatorsOn.Off;
         }
-        if (menuGUI.VehicleNumber != null) menuGUI.VehicleNumber.text = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (menuGUI.VehicleName != null) menuGUI.VehicleName.text = vehicleSetting[index].name;
     }
 
@@ -260,7 +271,14 @@ public sealed partial class MainMenu : MonoBehaviour
 
     public void SettingActive(bool active) => menuPanels.Settings?.SetActive(active);
 
-    void CloseSettingsPage() => SettingActive(false);
+    public void ControlsActive(bool active) => menuPanels.Controls?.gameObject.SetActive(active);
+
+    /// <summary>Esc in the settings: the controls page first, then the settings.</summary>
+    void CloseSettingsPage()
+    {
+        if (menuPanels.Controls is { gameObject.activeSelf: true }) ControlsActive(false);
+        else SettingActive(false);
+    }
 
     /// <summary>The not-enough-money panel's own button.</summary>
     public void CloseEnoughMoney() => menuPanels.EnoughMoney?.SetActive(false);
@@ -334,8 +352,6 @@ public sealed partial class MainMenu : MonoBehaviour
         if (EventSystem.focused == null && Input.GetAxisRaw("Vertical") > 0f) pedal = 1f;
         if (pedal > 0f) GasPedal(pedal);
     }
-
-    public void CustomizeSelect(int panel) => carCustomize = (Customize)panel;
 
     // ---- leaving ----
 

@@ -1,6 +1,7 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Player;
 using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Game.Garage;
@@ -83,22 +84,22 @@ public sealed class VehicleProperties : MonoBehaviour
     public void LoadVP()
     {
         string id = vehicleId;
-        currentBodyColor = ProtectedPrefs.GetColor(VehicleKeys.BodyColor + id, Color.white);
-        currentBodyRef = ProtectedPrefs.GetFloat(VehicleKeys.BodyRef + id, DefaultBodyRef);
-        currentBodyPaint = ProtectedPrefs.GetInt(VehicleKeys.BodyPaint + id);
-        currentRimColor = ProtectedPrefs.GetColor(VehicleKeys.RimColor + id, Color.white);
-        currentRimRef = ProtectedPrefs.GetFloat(VehicleKeys.RimRef + id, DefaultRimRef);
-        currentRimPaint = ProtectedPrefs.GetInt(VehicleKeys.RimPaint + id);
-        currentSmokeColor = ProtectedPrefs.GetColor(VehicleKeys.SmokeColor + id, Color.white);
-        currentRandomSmokeColor = ProtectedPrefs.GetBool(VehicleKeys.SmokeColorRandom + id);
-        currentLightColor = ProtectedPrefs.GetColor(VehicleKeys.LightColor + id, Color.white);
-        currentLightTimer = ProtectedPrefs.GetFloat(VehicleKeys.LightTimer + id, DefaultLightTimer);
-        currentLightMode = ProtectedPrefs.GetInt(VehicleKeys.LightMode + id);
-        currentLightFlasher = ProtectedPrefs.GetBool(VehicleKeys.LightFlasher + id);
-        currentPlate = ProtectedPrefs.GetString(VehicleKeys.Plate + id, DefaultPlate);
-        currentPattern = ProtectedPrefs.GetInt(VehicleKeys.Pattern + id);
-        currentSkin = ProtectedPrefs.GetInt(VehicleKeys.Skin + id);
-        currentFriend = ProtectedPrefs.GetInt(VehicleKeys.Friend + id);
+        currentBodyColor = ProtectedPrefs.GetColor(PrefKeys.BodyColor + id, Color.white);
+        currentBodyRef = ProtectedPrefs.GetFloat(PrefKeys.BodyRef + id, DefaultBodyRef);
+        currentBodyPaint = ProtectedPrefs.GetInt(PrefKeys.BodyPaint + id);
+        currentRimColor = ProtectedPrefs.GetColor(PrefKeys.RimColor + id, Color.white);
+        currentRimRef = ProtectedPrefs.GetFloat(PrefKeys.RimRef + id, DefaultRimRef);
+        currentRimPaint = ProtectedPrefs.GetInt(PrefKeys.RimPaint + id);
+        currentSmokeColor = ProtectedPrefs.GetColor(PrefKeys.SmokeColor + id, Color.white);
+        currentRandomSmokeColor = ProtectedPrefs.GetBool(PrefKeys.SmokeColorRandom + id);
+        currentLightColor = ProtectedPrefs.GetColor(PrefKeys.LightColor + id, Color.white);
+        currentLightTimer = ProtectedPrefs.GetFloat(PrefKeys.LightTimer + id, DefaultLightTimer);
+        currentLightMode = ProtectedPrefs.GetInt(PrefKeys.LightMode + id);
+        currentLightFlasher = ProtectedPrefs.GetBool(PrefKeys.LightFlasher + id);
+        currentPlate = ProtectedPrefs.GetString(PrefKeys.Plate + id, DefaultPlate);
+        currentPattern = ProtectedPrefs.GetInt(PrefKeys.Pattern + id);
+        currentSkin = ProtectedPrefs.GetInt(PrefKeys.Skin + id);
+        currentFriend = ProtectedPrefs.GetInt(PrefKeys.Friend + id);
 
         if (haveBodyColor)
             foreach (var m in bodyMats)
@@ -116,6 +117,7 @@ public sealed class VehicleProperties : MonoBehaviour
         }
         if (policeLights != null) policeLights.SetActive(currentLightFlasher);
         ShowRiders();
+        if (mainmenu != null) mainmenu.CurrentCustomizePanelSet();
     }
 
     public void SetBodyColor(Color color, float reflection, int paint)
@@ -128,9 +130,9 @@ public sealed class VehicleProperties : MonoBehaviour
             m.color = color;
             PaintMaterial(m, color, reflection, paint);
         }
-        ProtectedPrefs.SetInt(VehicleKeys.BodyPaint + vehicleId, paint);
-        ProtectedPrefs.SetColor(VehicleKeys.BodyColor + vehicleId, color);
-        ProtectedPrefs.SetFloat(VehicleKeys.BodyRef + vehicleId, reflection);
+        ProtectedPrefs.SetInt(PrefKeys.BodyPaint + vehicleId, paint);
+        ProtectedPrefs.SetColor(PrefKeys.BodyColor + vehicleId, color);
+        ProtectedPrefs.SetFloat(PrefKeys.BodyRef + vehicleId, reflection);
     }
 
     /// <summary>Changes the pattern on every body material, whether or not the bike offers body colour.</summary>
@@ -138,7 +140,7 @@ public sealed class VehicleProperties : MonoBehaviour
     {
         currentPattern = pattern;
         foreach (var m in bodyMats) m.SetTexture(PaintProperties.DetailMap, Pattern(pattern));
-        ProtectedPrefs.SetInt(VehicleKeys.Pattern + vehicleId, pattern);
+        ProtectedPrefs.SetInt(PrefKeys.Pattern + vehicleId, pattern);
     }
 
     public void SetRimColor(Color color, float reflection, int paint)
@@ -147,9 +149,9 @@ public sealed class VehicleProperties : MonoBehaviour
         currentRimRef = reflection;
         currentRimPaint = paint;
         if (rimMat != null) PaintMaterial(rimMat, color, reflection, paint);
-        ProtectedPrefs.SetInt(VehicleKeys.RimPaint + vehicleId, paint);
-        ProtectedPrefs.SetColor(VehicleKeys.RimColor + vehicleId, color);
-        ProtectedPrefs.SetFloat(VehicleKeys.RimRef + vehicleId, reflection);
+        ProtectedPrefs.SetInt(PrefKeys.RimPaint + vehicleId, paint);
+        ProtectedPrefs.SetColor(PrefKeys.RimColor + vehicleId, color);
+        ProtectedPrefs.SetFloat(PrefKeys.RimRef + vehicleId, reflection);
     }
 
     /// <summary>The tyre-smoke colour (or the random multi-colour), and the revving showcase on the stand when previewing.</summary>
@@ -162,8 +164,8 @@ public sealed class VehicleProperties : MonoBehaviour
             KVDV3.SetSmokeColor(0, color, random);
             KVDV3.SetSmokePreview(preview);
         }
-        ProtectedPrefs.SetColor(VehicleKeys.SmokeColor + vehicleId, color);
-        ProtectedPrefs.SetBool(VehicleKeys.SmokeColorRandom + vehicleId, random);
+        ProtectedPrefs.SetColor(PrefKeys.SmokeColor + vehicleId, color);
+        ProtectedPrefs.SetBool(PrefKeys.SmokeColorRandom + vehicleId, random);
     }
 
     public void SetLightColor(Color color, float timer, int mode, bool flasher)
@@ -174,17 +176,17 @@ public sealed class VehicleProperties : MonoBehaviour
         currentLightFlasher = flasher;
         KVDV3?.ChangeHeadlightSettings(color, timer, mode);
         if (policeLights != null) policeLights.SetActive(flasher);
-        ProtectedPrefs.SetColor(VehicleKeys.LightColor + vehicleId, color);
-        ProtectedPrefs.SetFloat(VehicleKeys.LightTimer + vehicleId, timer);
-        ProtectedPrefs.SetInt(VehicleKeys.LightMode + vehicleId, mode);
-        ProtectedPrefs.SetBool(VehicleKeys.LightFlasher + vehicleId, flasher);
+        ProtectedPrefs.SetColor(PrefKeys.LightColor + vehicleId, color);
+        ProtectedPrefs.SetFloat(PrefKeys.LightTimer + vehicleId, timer);
+        ProtectedPrefs.SetInt(PrefKeys.LightMode + vehicleId, mode);
+        ProtectedPrefs.SetBool(PrefKeys.LightFlasher + vehicleId, flasher);
     }
 
     public void SetPlateText(string plate)
     {
         currentPlate = plate;
         if (plateTextMesh != null) plateTextMesh.text = plate;
-        ProtectedPrefs.SetString(VehicleKeys.Plate + vehicleId, plate);
+        ProtectedPrefs.SetString(PrefKeys.Plate + vehicleId, plate);
     }
 
     public void SetSkin(int skin, int friend)
@@ -192,8 +194,8 @@ public sealed class VehicleProperties : MonoBehaviour
         currentSkin = skin;
         currentFriend = friend;
         ShowRiders();
-        ProtectedPrefs.SetInt(VehicleKeys.Skin + vehicleId, skin);
-        ProtectedPrefs.SetInt(VehicleKeys.Friend + vehicleId, friend);
+        ProtectedPrefs.SetInt(PrefKeys.Skin + vehicleId, skin);
+        ProtectedPrefs.SetInt(PrefKeys.Friend + vehicleId, friend);
     }
 
     /// <summary>The rider skin shown (the first when the stored index is outside the models).</summary>

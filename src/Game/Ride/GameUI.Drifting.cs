@@ -13,6 +13,12 @@ public sealed partial class GameUI
     /// <summary>Seconds a trick must run before it scores; also how long a combo survives a break.</summary>
     const float DriftWarmUp = 0.5f;
 
+    /// <summary>Metres above the ground from which the bike is in a high jump.</summary>
+    const float HighJumpHeight = 4f;
+
+    /// <summary>Spin (the bike's turn-in-place measure) beyond which it counts as a smoking spin.</summary>
+    const float SpinThreshold = 0.5f;
+
     /// <summary>Multiplier tiers: from these base coins on, the label before, the label after and the cheer word.</summary>
     static readonly (int from, string before, string after, string cheer)[] DriftTiers =
     {
@@ -61,7 +67,7 @@ public sealed partial class GameUI
                 totalEarnCoins = 0;
             }
             earnCoins = 0;
-            if (play.driftText != null) play.driftText.text = "";
+            ClearComboText(play);
         }
 
         RecomputeScore();
@@ -72,7 +78,7 @@ public sealed partial class GameUI
     {
         bool oneWheelUp = !WheelDown(bike.FrontWheelCollider) || !WheelDown(bike.RearWheelCollider);
         bool pitched = MathF.Abs(bike.dotTitle) > 0.2f && oneWheelUp && !bike.crashing && bike.speed > 5f;
-        return pitched || MathF.Abs(bike.rotate360) > 0.5f || bike.distanceFromGround > 4f;
+        return pitched || MathF.Abs(bike.rotate360) > SpinThreshold || bike.distanceFromGround > HighJumpHeight;
     }
 
     static bool WheelDown(KVD_WheelCollider? wheel) => wheel != null && wheel.IsGrounded;
@@ -80,13 +86,13 @@ public sealed partial class GameUI
     /// <summary>Points by kind, first match wins: a high jump, a spin, then the wheel still down.</summary>
     void ScoreTrick(KVD_CarControllerV3 bike, float dt, Panels.GamePlay play)
     {
-        if (bike.distanceFromGround > 4f)
+        if (bike.distanceFromGround > HighJumpHeight)
         {
             ShowTrickIcon(play.jumping);
             driftAmount += 8f * dt;
             return;
         }
-        if (MathF.Abs(bike.rotate360) > 0.5f)
+        if (MathF.Abs(bike.rotate360) > SpinThreshold)
         {
             ShowTrickIcon(play.smoking);
             driftAmount += 5f * dt;
@@ -113,8 +119,7 @@ public sealed partial class GameUI
     void ShowCombo(Panels.GamePlay play)
     {
         earnCoins = (int)driftAmount;
-        if (play.driftText != null)
-            play.driftText.text = earnCoins.ToString(CultureInfo.InvariantCulture) + "<color=black><size=30>" + driftX + "</size></color>";
+        ShowComboText(play);
 
         int multiplier = 1;
         for (int i = 0; i < DriftTiers.Length; i++)
@@ -131,6 +136,24 @@ public sealed partial class GameUI
         }
         if (multiplier == 1) driftX = " X 1";
         totalEarnCoins = earnCoins * multiplier;
+    }
+
+    int _shownComboCoins = int.MinValue;
+    string _shownComboLabel = "";
+
+    /// <summary>The combo's points and label; the text is only rebuilt when one of them changes.</summary>
+    void ShowComboText(Panels.GamePlay play)
+    {
+        if (play.driftText is not { } text || (_shownComboCoins == earnCoins && _shownComboLabel == driftX)) return;
+        _shownComboCoins = earnCoins;
+        _shownComboLabel = driftX;
+        text.text = earnCoins.ToString(CultureInfo.InvariantCulture) + "<color=black><size=30>" + driftX + "</size></color>";
+    }
+
+    void ClearComboText(Panels.GamePlay play)
+    {
+        _shownComboCoins = int.MinValue;
+        if (play.driftText != null) play.driftText.text = "";
     }
 
     void Cheer(string word, Panels.GamePlay play)

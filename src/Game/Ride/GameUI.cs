@@ -169,7 +169,7 @@ public sealed partial class GameUI : MonoBehaviour
         if (play.driftUI != null) play.driftUI.alpha = 0f;
         if (play.driftWheelBar != null) play.driftWheelBar.fillAmount = 0f;
         if (play.driftWheel != null) play.driftWheel.transform.localRotation = Quaternion.Identity;
-        if (play.driftText != null) play.driftText.text = "";
+        ClearComboText(play);
     }
 
     /// <summary>The start countdown: "3", "2", "1", "GO" a second apart, each popping in and shrinking.</summary>

@@ -23,6 +23,8 @@ public sealed class RunButton : MonoBehaviour
     public override void Update()
     {
         if (_button == null || !_button.IsInteractable() || Time.frameCount == _shownFrame) return;
+        // A panel opened over this one (a confirmation, the controls) takes the keys.
+        if (MenuNavigation.top is { } top && !transform.IsChildOf(top.transform)) return;
         if (Input.GetKeyDown(keyPress) || (alternativeKey != KeyCode.None && Input.GetKeyDown(alternativeKey)))
             _button.onClick.Invoke();
     }

@@ -153,21 +153,31 @@ public sealed class BikeAnimation : MonoBehaviour
         anchor.SetPositionAndRotation(Vector3.Lerp(anchor.position, target.position, Mathf.Clamp01(t)), Quaternion.Slerp(anchor.rotation, target.rotation, Mathf.Clamp01(t)));
     }
 
+    /// <summary>Speed (km/h) above which the rider takes the wheelie, spin and braking poses.</summary>
+    const float PoseSpeed = 10f;
+
+    /// <summary>Wheelie or brake input, and spin, beyond which the rider takes that pose.</summary>
+    const float PoseInput = 0.25f;
+
+    /// <summary>Steer input times speed per unit of sideways lean of the rider.</summary>
+    const float SteerSpeedPerLean = 500f;
+
     void Posture(KVD_CarControllerV3 bike, float dt)
     {
         bool frontDown = bike.FrontWheelCollider != null && bike.FrontWheelCollider.IsGrounded;
         bool rearDown = bike.RearWheelCollider != null && bike.RearWheelCollider.IsGrounded;
-        float lean = Mathf.Clamp(bike.steerInput * bike.speed / 500f, -0.2f, 0.2f);
+        float lean = Mathf.Clamp(bike.steerInput * bike.speed / SteerSpeedPerLean, -0.2f, 0.2f);
 
         if (!frontDown && !rearDown)
         {
             canWheelie = false;
             wheelieRandom = 0;
-            Settle(0f, 5f, new Vector3(Mathf.Clamp(bike.steerInput * speed / 500f, -0.15f, 0.15f), 0.25f, 0.2f), new Vector3(5f, 5f, 1f), dt);
+            float airLean = Mathf.Clamp(bike.steerInput * speed / SteerSpeedPerLean, -0.15f, 0.15f);
+            Settle(pitch: 0f, pitchRate: 5f, offset: new Vector3(airLean, 0.25f, 0.2f), rates: new Vector3(5f, 5f, 1f), dt);
             return;
         }
 
-        if (bike.dotTitle >= -0.2f || !canWheelie || speed <= 10f)
+        if (bike.dotTitle >= -0.2f || !canWheelie || speed <= PoseSpeed)
         {
             canWheelie = false;
             wheelieRandom = 0;
@@ -175,17 +185,20 @@ public sealed class BikeAnimation : MonoBehaviour
         else if (wheelieRandom == 0) wheelieRandom = Ondrelia.Engine.Random.Range(1, SkinPoints.WheeliePoses + 1);
 
         float brake = bike.frontBrakeInput, w = bike.wheelieInput;
-        if (MathF.Abs(bike.rotate360) > 0.25f && speed > 10f)
-            Settle(brake * 5f, 10f, new Vector3(Mathf.Clamp(bike.steerInput * bike.speed, -0.15f, 0.15f), brake / 10f, brake / 30f), new Vector3(5f, 10f, 10f), dt);
-        else if (w > 0.25f)
+        if (MathF.Abs(bike.rotate360) > PoseInput && speed > PoseSpeed)
         {
-            Settle(w * -5f, 5f, new Vector3(lean, w / 20f, w / 50f), new Vector3(5f, 5f, 5f), dt);
+            float spinLean = Mathf.Clamp(bike.steerInput * bike.speed, -0.15f, 0.15f);
+            Settle(pitch: brake * 5f, pitchRate: 10f, offset: new Vector3(spinLean, brake / 10f, brake / 30f), rates: new Vector3(5f, 10f, 10f), dt);
+        }
+        else if (w > PoseInput)
+        {
+            Settle(pitch: w * -5f, pitchRate: 5f, offset: new Vector3(lean, w / 20f, w / 50f), rates: new Vector3(5f, 5f, 5f), dt);
             canWheelie = true;
         }
-        else if (brake > 0.25f && wheelieRandom == 0 && speed > 10f)
-            Settle(brake * 10f, 10f, new Vector3(lean, brake / 5f, brake / 10f), new Vector3(5f, 10f, 10f), dt);
+        else if (brake > PoseInput && wheelieRandom == 0 && speed > PoseSpeed)
+            Settle(pitch: brake * 10f, pitchRate: 10f, offset: new Vector3(lean, brake / 5f, brake / 10f), rates: new Vector3(5f, 10f, 10f), dt);
         else
-            Settle(Mathf.Clamp(speed / 10f, 0f, 30f), 5f, new Vector3(lean, 0f, 0f), new Vector3(5f, 8f, 5f), dt);
+            Settle(pitch: Mathf.Clamp(speed / 10f, 0f, 30f), pitchRate: 5f, offset: new Vector3(lean, 0f, 0f), rates: new Vector3(5f, 8f, 5f), dt);
     }
 
     /// <summary>Moves the pitch and each offset component toward its target at its own rate.</summary>

@@ -31,10 +31,10 @@ public sealed partial class KVD_CarControllerV3
         if (started)
         {
             steerInput = Input.GetAxis(s.horizontalInput);
-            frontBrakeInput = Input.GetKey(s.handbrakeKB) || Input.GetKey(KeyCode.GamepadSouth) ? 1f : 0f;
-            wheelieInput = Input.GetKey(s.boostKB) || Input.GetKey(KeyCode.GamepadWest) ? 1f : 0f;
-            gasInput = Mathf.Clamp(MathF.Max(vertical, Input.GetGamepadAxis(GamepadAxis.RightTrigger)) + wheelieInput / 10f, 0f, 1f);
-            brakeInput = Mathf.Clamp01(MathF.Max(-vertical, Input.GetGamepadAxis(GamepadAxis.LeftTrigger)));
+            frontBrakeInput = Held(s.handbrakeKB, s.handbrakePad) ? 1f : 0f;
+            wheelieInput = Held(s.boostKB, s.boostPad) ? 1f : 0f;
+            gasInput = Mathf.Clamp(MathF.Max(vertical, s.gasPad.Strength()) + wheelieInput / 10f, 0f, 1f);
+            brakeInput = Mathf.Clamp01(MathF.Max(-vertical, s.brakePad.Strength()));
             rearSmokeInput = 0f;
         }
         else
@@ -46,21 +46,26 @@ public sealed partial class KVD_CarControllerV3
             wheelieInput = 0f;
         }
 
-        if (Input.GetKeyDown(s.lowBeamHeadlightsKB)) lowBeamHeadLightsOn = !lowBeamHeadLightsOn;
+        if (Pressed(s.lowBeamHeadlightsKB, s.lowBeamHeadlightsPad)) lowBeamHeadLightsOn = !lowBeamHeadLightsOn;
         // Only the key's own press and release change the high beam, so the HUD's head-light button holds its choice.
-        if (Input.GetKeyDown(s.highBeamHeadlightsKB)) highBeamHeadLightsOn = true;
-        if (Input.GetKeyUp(s.highBeamHeadlightsKB)) highBeamHeadLightsOn = false;
-        if (Input.GetKeyDown(s.startEngineKB)) KillOrStartEngine();
-        if (Input.GetKeyDown(s.rightIndicatorKB)) indicatorsOn = indicatorsOn == IndicatorsOn.Right ? IndicatorsOn.Off : IndicatorsOn.Right;
-        if (Input.GetKeyDown(s.leftIndicatorKB)) indicatorsOn = indicatorsOn == IndicatorsOn.Left ? IndicatorsOn.Off : IndicatorsOn.Left;
-        if (Input.GetKeyDown(s.hazardIndicatorKB)) indicatorsOn = indicatorsOn == IndicatorsOn.All ? IndicatorsOn.Off : IndicatorsOn.All;
-        NGear = Input.GetKey(s.NGear);
-        if (Input.GetKeyDown(s.resetBikeKB)) ResetCarManual();
+        if (Pressed(s.highBeamHeadlightsKB, s.highBeamHeadlightsPad)) highBeamHeadLightsOn = true;
+        if (Input.GetKeyUp(s.highBeamHeadlightsKB) || (s.highBeamHeadlightsPad != KeyCode.None && Input.GetKeyUp(s.highBeamHeadlightsPad))) highBeamHeadLightsOn = false;
+        if (Pressed(s.startEngineKB, s.startEnginePad)) KillOrStartEngine();
+        if (Pressed(s.rightIndicatorKB, s.rightIndicatorPad)) indicatorsOn = indicatorsOn == IndicatorsOn.Right ? IndicatorsOn.Off : IndicatorsOn.Right;
+        if (Pressed(s.leftIndicatorKB, s.leftIndicatorPad)) indicatorsOn = indicatorsOn == IndicatorsOn.Left ? IndicatorsOn.Off : IndicatorsOn.Left;
+        if (Pressed(s.hazardIndicatorKB, s.hazardIndicatorPad)) indicatorsOn = indicatorsOn == IndicatorsOn.All ? IndicatorsOn.Off : IndicatorsOn.All;
+        NGear = Held(s.NGear, s.NGearPad);
+        if (Pressed(s.resetBikeKB, s.resetBikePad)) ResetCarManual();
 
         if (!automaticGear)
         {
-            if (Input.GetKeyDown(s.shiftGearUp)) GearShiftUp();
-            if (Input.GetKeyDown(s.shiftGearDown)) GearShiftDown();
+            if (Pressed(s.shiftGearUp, s.shiftGearUpPad)) GearShiftUp();
+            if (Pressed(s.shiftGearDown, s.shiftGearDownPad)) GearShiftDown();
         }
     }
+
+    // An unbound key or button (None) never counts.
+    static bool Held(KeyCode key, KeyCode pad) => (key != KeyCode.None && Input.GetKey(key)) || (pad != KeyCode.None && Input.GetKey(pad));
+
+    static bool Pressed(KeyCode key, KeyCode pad) => (key != KeyCode.None && Input.GetKeyDown(key)) || (pad != KeyCode.None && Input.GetKeyDown(pad));
 }

@@ -171,6 +171,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
         orgSteerAngle = steerAngle;
         var particles = new GameObject("All Contact Particles");
         particles.transform.SetParent(transform, worldPositionStays: false);
+        if (useDamage) PrepareDamage(particles.transform);
 
         TorqueCurves();
         if (runEngineAtAwake || externalController)
@@ -198,6 +199,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     {
         lowBeamHeadLightsOn = false;
         highBeamHeadLightsOn = false;
+        CreateSounds();
         // A bike model that hangs its rider from the bars provides all three pivots.
         if (Mudguard != null && RearWheelTransform != null && Steer != null)
         {
@@ -237,7 +239,10 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             if (canControl) ReadOwnInputs();
             else HoldOnFrontBrake();
         }
+        BrakeSqueal();
+        Wind();
         AutomaticRecovery(dt);
+        if (useDamage) Damage();
         SteeringWheelVisual();
         AdvanceLampTimers(dt);
 
@@ -257,6 +262,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             if (canControl)
             {
                 Gearbox();
+                ReversingSound();
                 Clutch(step);
             }
             RevLimiter();

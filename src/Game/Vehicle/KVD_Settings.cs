@@ -70,6 +70,22 @@ public sealed class KVD_Settings : Engine.Object
     public KeyCode NGear = KeyCode.N;
     /// <summary>Stands a bike stuck against something back up on the spot.</summary>
     public KeyCode resetBikeKB = KeyCode.T;
+    public KeyCode pauseKB = KeyCode.Escape;
+    public KeyCode cameraViewKB = KeyCode.V;
+
+    // Gamepad path: the sticks and triggers by direction, the buttons by position (rebindable on the garage's controls page).
+    public PadInput gasPad = PadInput.Of(GamepadAxis.RightTrigger, 1f);
+    public PadInput brakePad = PadInput.Of(GamepadAxis.LeftTrigger, 1f);
+    public PadInput steerLeftPad = PadInput.Of(GamepadAxis.LeftStickX, -1f);
+    public PadInput steerRightPad = PadInput.Of(GamepadAxis.LeftStickX, 1f);
+    public KeyCode handbrakePad = KeyCode.GamepadSouth;
+    public KeyCode boostPad = KeyCode.GamepadWest;
+    public KeyCode startEnginePad, lowBeamHeadlightsPad, highBeamHeadlightsPad, rightIndicatorPad, leftIndicatorPad, hazardIndicatorPad;
+    public KeyCode shiftGearUpPad = KeyCode.GamepadRightShoulder;
+    public KeyCode shiftGearDownPad = KeyCode.GamepadLeftShoulder;
+    public KeyCode NGearPad, resetBikePad;
+    public KeyCode pausePad = KeyCode.GamepadStart;
+    public KeyCode cameraViewPad = KeyCode.GamepadNorth;
 
     // On-screen buttons.
     public float UIButtonSensitivity = 3f;
@@ -79,4 +95,18 @@ public sealed class KVD_Settings : Engine.Object
     public AudioClip[] gearShiftingClips = Array.Empty<AudioClip>();
     public float maxGearShiftingSoundVolume = 0.25f;
     public AudioClip? engineStartClip;
+    public AudioClip? brakeClip;
+    public float maxBrakeSoundVolume = 0.35f;
+    public AudioClip? reversingClip;
+    public AudioClip? indicatorClip;
+    public AudioClip[] exhaustFlameClips = Array.Empty<AudioClip>();
+    public AudioClip? windClip;
+    /// <summary>All wheels share one skid source (and all lamps one indicator source) under "All Audio Sources".</summary>
+    public bool useSharedAudioSources = true;
+
+    public AudioClip[] crashClips = Array.Empty<AudioClip>();
+    public float maxCrashSoundVolume = 1f;
+
+    /// <summary>The spark effect a hard contact throws; the bike prepares a few copies of it.</summary>
+    public Prefab? contactParticles;
 }

@@ -1,3 +1,4 @@
+using Ondrelia.Engine.Raylib.Platform;
 using Ondrelia.Engine.Services;
 using Ondrelia.Testing;
 
@@ -31,16 +32,27 @@ public class DeviceServicesTests
         Assert.Equal(1, seen);
     }
 
+    [Theory]
+    [InlineData(null, 30, 0, 30, 0)] // the game's request
+    [InlineData(null, -1, 0, 60, 0)] // no request: the default cap
+    [InlineData(null, 0, 2, 60, 1)] // vertical sync on for any positive count
+    [InlineData(0, 30, 0, 0, 0)] // a fixed rate of the host (a benchmark: uncapped) wins
+    public void The_window_paces_to_the_games_request_unless_the_host_fixes_the_rate(int? fixedRate, int requested, int vSyncCount, int rate, int vsync)
+    {
+        Assert.Equal(rate, FramePacing.RateFor(fixedRate, requested));
+        Assert.Equal(vsync, FramePacing.VSyncFor(vSyncCount));
+    }
+
     [Fact]
-    public void Frame_rate_and_vsync_requests_are_kept_and_reset_with_the_engine()
+    public void Frame_rate_and_vsync_requests_are_reset_with_the_engine()
     {
         using (new HeadlessEngine())
         {
-            Application.targetFrameRate = 60;
-            Application.vSyncCount = 0;
-            Assert.Equal(60, Application.targetFrameRate);
+            Application.targetFrameRate = 30;
+            Application.vSyncCount = 1;
         }
         using var engine = new HeadlessEngine();
         Assert.Equal(-1, Application.targetFrameRate);
+        Assert.Equal(0, Application.vSyncCount);
     }
 }

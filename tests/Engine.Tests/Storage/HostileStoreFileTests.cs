@@ -47,6 +47,9 @@ public class HostileStoreFileTests
             case "signed JSON that is not an object":
                 File.WriteAllBytes(files.LivePath, Signed("[1, 2, 3]"));
                 return null;
+            case "signed with a key that is not UTF-8":
+                File.WriteAllBytes(files.LivePath, PrefFileFormat.Sign("protected", [.. "{ \""u8, 0xC3, 0x28, .. "\": { \"int\": 1 } }"u8]));
+                return null;
             case "binary":
                 File.WriteAllBytes(files.LivePath, Enumerable.Range(0, 4096).Select(i => (byte)(i * 131 + 7)).ToArray());
                 return null;
@@ -72,6 +75,7 @@ public class HostileStoreFileTests
     [InlineData("over the size cap")]
     [InlineData("signed but not JSON")]
     [InlineData("signed JSON that is not an object")]
+    [InlineData("signed with a key that is not UTF-8")]
     [InlineData("binary")]
     [InlineData("a FIFO")]
     [InlineData("a directory")]

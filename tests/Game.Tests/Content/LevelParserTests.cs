@@ -84,6 +84,16 @@ public class LevelParserTests
         Assert.Equal(2, level.Spawns.Count);
     }
 
+    [Fact]
+    public void Records_of_a_kind_past_the_limit_are_reported_and_skipped()
+    {
+        string trees = string.Concat(Enumerable.Repeat("tree 1 2 5\n", LevelParser.MaxRecordsOfAKind + 2));
+        var level = LevelParser.Parse(Small + "\n" + trees, "test.level");
+        Assert.Equal(LevelParser.MaxRecordsOfAKind, level.Trees.Count);
+        Assert.Equal(2, level.Errors.Count);
+        Assert.All(level.Errors, e => Assert.Contains($"at most {LevelParser.MaxRecordsOfAKind} \"tree\" records", e));
+    }
+
     [Theory]
     [InlineData("", "is empty")]
     [InlineData("ondrelia-level 2\nspawn 0 0 0", "expected \"ondrelia-level 1\"")]

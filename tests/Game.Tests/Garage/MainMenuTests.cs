@@ -5,6 +5,7 @@ using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Player;
+using Ondrelia.Game.Vehicle;
 using Ondrelia.Testing;
 
 namespace Ondrelia.Game.Tests.Garage;
@@ -52,7 +53,7 @@ public class MainMenuTests
         Assert.Equal(0, menu.currentVehicleNumber);
         Assert.NotNull(menu.currentCar);
         engine.Step();
-        Assert.Single(Object.FindObjectsOfType<Ondrelia.Game.Vehicle.KVD_CarControllerV3>());
+        Assert.Single(Object.FindObjectsOfType<KVD_CarControllerV3>());
 
         menu.CurrentPanel((int)MainMenu.Panels.SelectVehicle);
         menu.NextVehicle();
@@ -181,5 +182,44 @@ public class MainMenuTests
             return false;
         }, 600));
         Assert.Single(Object.FindObjectsOfType<PlayFabControl>());
+    }
+
+    [Fact]
+    public void The_controls_page_takes_the_next_key_or_stick_and_Esc_only_gives_up_the_wait()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        menu.SettingActive(true);
+        menu.ControlsActive(true);
+        var page = menu.menuPanels.Controls!;
+        int frontBrake = Array.FindIndex(RideControls.Actions, a => a.Id == "FrontBrake");
+        int gas = Array.FindIndex(RideControls.Actions, a => a.Id == "Gas");
+
+        page.StartCapture(frontBrake, 0);
+        engine.Input.TapKey(KeyCode.Escape);
+        engine.Step();
+        Assert.False(page.capturing);
+        Assert.True(menu.menuPanels.Settings!.activeSelf);
+        Assert.Equal(KeyCode.Space, KVD_Settings.Instance.handbrakeKB);
+
+        page.StartCapture(frontBrake, 0);
+        engine.Input.TapKey(KeyCode.Q);
+        engine.Step();
+        Assert.Equal(KeyCode.Q, KVD_Settings.Instance.handbrakeKB);
+        Assert.Equal("Q", page.keyLabels[frontBrake]!.text);
+        Assert.Contains("FrontBrake; Q;", PlayerPrefs.GetString(RideControls.StoreKey));
+
+        page.StartCapture(gas, 2);
+        engine.Input.SetGamepadAxis(GamepadAxis.RightStickY, 0.9f);
+        engine.Step();
+        engine.Input.SetGamepadAxis(GamepadAxis.RightStickY, 0f);
+        Assert.Equal(PadInput.Of(GamepadAxis.RightStickY, 1f), KVD_Settings.Instance.gasPad);
+
+        page.ResetToDefaults();
+        Assert.Equal(KeyCode.Space, KVD_Settings.Instance.handbrakeKB);
+        engine.Input.TapKey(KeyCode.Escape);
+        engine.Step();
+        Assert.False(page.gameObject.activeSelf);
+        Assert.True(menu.menuPanels.Settings!.activeSelf);
     }
 }

@@ -3,6 +3,7 @@ using Ondrelia.Engine;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Game.Garage;
+using Ondrelia.Game.Player;
 using Ondrelia.Game.Vehicle;
 using Ondrelia.Testing;
 
@@ -56,7 +57,9 @@ public class VehiclePropertiesTests
         Assert.Equal(0, vp.currentFriend);
         Assert.Equal((2f, 0, Color.white), (bike.headLightTimerSpeed, bike.headLightMode, bike.headLightColor));
         Assert.False(vp.policeLights!.activeSelf);
-        Assert.DoesNotContain(typeof(VehicleKeys).GetFields().Select(f => (string)f.GetValue(null)! + vp.vehicleId), ProtectedPrefs.HasKey);
+        string[] prefixes = { PrefKeys.BodyColor, PrefKeys.BodyRef, PrefKeys.BodyPaint, PrefKeys.RimColor, PrefKeys.RimRef, PrefKeys.RimPaint, PrefKeys.SmokeColor, PrefKeys.SmokeColorRandom,
+            PrefKeys.LightColor, PrefKeys.LightTimer, PrefKeys.LightMode, PrefKeys.LightFlasher, PrefKeys.Plate, PrefKeys.Pattern, PrefKeys.Skin, PrefKeys.Friend };
+        Assert.DoesNotContain(prefixes.Select(p => p + vp.vehicleId), ProtectedPrefs.HasKey);
     }
 
     [Fact]

@@ -19,10 +19,12 @@ public class WallTests
         wall.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 400f);
     }
 
+    // Steeper than about 10 degrees at 100 km/h the square-on part of the hit passes the crash
+    // rule's 5 m/s and the rider falls off; below it the bike glances off and rides on.
     [Theory]
+    [InlineData(6f)]
+    [InlineData(8f)]
     [InlineData(10f)]
-    [InlineData(20f)]
-    [InlineData(30f)]
     public void Meeting_a_wall_at_a_shallow_angle_it_glances_off_and_rides_on(float angle)
     {
         using var engine = TestGame.Bare(1f / 60f);

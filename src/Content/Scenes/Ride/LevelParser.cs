@@ -25,13 +25,16 @@ namespace Ondrelia.Content.Scenes.Ride;
 /// spawn    X Z YAW                          where the bike may start
 /// </code>
 /// Every number has a range (sizes that build in reasonable time, positions on the ground; see
-/// <c>Fields</c>). A damaged line, a number outside its range included, is reported and skipped;
+/// <c>Fields</c>), and a level holds at most <see cref="MaxRecordsOfAKind"/> records of a kind. A damaged line, a number outside its range included, is reported and skipped;
 /// a missing file or a wrong header gives the flat fallback.
 /// </summary>
 public static class LevelParser
 {
     public const string Header = "ondrelia-level";
     public const int Version = 1;
+
+    /// <summary>Records of one kind a level may hold: several times the city's, few enough to build in well under a second.</summary>
+    public const int MaxRecordsOfAKind = 800;
 
     public static LevelData Load(string path)
     {
@@ -73,11 +76,13 @@ public static class LevelParser
 
     /// <summary>
     /// Hands each record after the header line to <paramref name="record"/>, which returns what is
-    /// wrong with it or null; a wrong record is noted with file and line and skipped. Returns why
+    /// wrong with it or null; a wrong record, or one past <see cref="MaxRecordsOfAKind"/> of its
+    /// kind, is noted with file and line and skipped. Returns why
     /// the whole text is unusable (no header, or a wrong one), or null.
     /// </summary>
     internal static string? ReadRecords(string text, string source, string header, int version, List<string> errors, Func<string[], string?> record)
     {
+        var records = new Dictionary<string, int>(StringComparer.Ordinal);
         bool headerSeen = false;
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -92,8 +97,10 @@ public static class LevelParser
                 headerSeen = true;
                 continue;
             }
-            string? problem = record(f);
+            records.TryGetValue(f[0], out int seen);
+            string? problem = seen >= MaxRecordsOfAKind ? $"a level file holds at most {MaxRecordsOfAKind} \"{f[0]}\" records" : record(f);
             if (problem != null) errors.Add($"{where}: {problem}; the line is skipped.");
+            else records[f[0]] = seen + 1;
         }
         return headerSeen ? null : $"{source} is empty";
     }

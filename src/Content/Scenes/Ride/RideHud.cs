@@ -17,6 +17,9 @@ internal static class RideHud
     static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Top = new(0.5f, 1f);
     static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Centre = new(0.5f, 0.5f);
 
+    /// <summary>The accent darkened, so the cheer word holds its colour on the white trick card.</summary>
+    static readonly Color TrickCheerColour = new(0.85f, 0.36f, 0f, 1f);
+
     public static void Build(GameUI ui, KVD_MobileButtons buttons)
     {
         var canvas = UiFactory.Canvas("Ride Canvas", sortingOrder: 10);
@@ -26,6 +29,9 @@ internal static class RideHud
         BuildPause(ui, root);
         BuildFinish(ui, root);
         RideViewHud.BuildPhotoView(ui, root);
+        var controls = RideMenus.BuildControls(root);
+        var quitConfirmation = RideMenus.BuildQuitConfirmation(root);
+        PauseExtras(ui, controls, quitConfirmation);
         BuildLoadingAndFade(ui, root);
     }
 
@@ -52,8 +58,9 @@ internal static class RideHud
         play.driftUI = trick.gameObject.AddComponent<CanvasGroup>();
         play.driftUI.alpha = 0f;
         play.driftUI.blocksRaycasts = false;
-        // A light card, so the black multiplier label of the combo reads.
-        var trickBack = UiFactory.Panel(trick, "Back", new Color(0.97f, 0.97f, 0.95f, 0.95f));
+        // A white card with black type, so the combo reads through the read-out's fade (the group is
+        // drawn at 70 %, which turned a light grey card and dark grey text into grey on grey).
+        var trickBack = UiFactory.Panel(trick, "Back", Color.white);
         trickBack.rectTransform.Stretch();
         trickBack.raycastTarget = false;
         play.driftWheel = UiFactory.Panel(trick, "Trick Icon", UiTheme.Accent, 26f);
@@ -61,9 +68,10 @@ internal static class RideHud
         play.driftWheel.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 8f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
         play.driftWheel.gameObject.AddComponent<AudioSource>().playOnAwake = false;
         TrickIcons.Assign(play);
-        play.driftText = UiFactory.Label(trick, "", 28, TextAnchor.MiddleLeft, UiTheme.Panel, "Combo");
+        play.driftText = UiFactory.Label(trick, "", 32, TextAnchor.MiddleLeft, Color.black, "Combo");
+        play.driftText.fontStyle = FontStyle.Bold;
         play.driftText.rectTransform.Place(TopLeft, new Vector2(98f, -14f), new Vector2(300f, 40f));
-        play.drift360 = UiFactory.Label(trick, "", 22, TextAnchor.MiddleLeft, UiTheme.Accent, "Cheer");
+        play.drift360 = UiFactory.Label(trick, "", 24, TextAnchor.MiddleLeft, TrickCheerColour, "Cheer");
         play.drift360.fontStyle = FontStyle.Bold;
         play.drift360.gameObject.AddComponent<TextPop>();
         play.drift360.rectTransform.Place(TopLeft, new Vector2(98f, -54f), new Vector2(300f, 30f));
@@ -81,7 +89,7 @@ internal static class RideHud
         // Dark like the score panel, so the symbol reads against a bright sky.
         if (pause.targetGraphic != null) pause.targetGraphic.color = UiTheme.Panel;
         pause.onClick.AddListener(ui.PauseGame);
-        AddKeys(pause, KeyCode.Escape, KeyCode.GamepadStart);
+        AddKeys(pause, KVD_Settings.Instance.pauseKB, KVD_Settings.Instance.pausePad);
 
         BuildDriveButtons(buttons, hud);
         BuildSpeedometer(hud);
@@ -105,6 +113,15 @@ internal static class RideHud
         readout.gearText = UiFactory.Label(panel.transform, "N", 44, TextAnchor.MiddleCenter, UiTheme.Accent, "Gear");
         readout.gearText.fontStyle = FontStyle.Bold;
         readout.gearText.rectTransform.Place(TopRight, new Vector2(-14f, -30f), new Vector2(64f, 60f), new Vector2(1f, 1f));
+
+        var engineOff = UiFactory.Panel(hud, "Engine Off", UiTheme.Panel);
+        engineOff.raycastTarget = false;
+        engineOff.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(250f, 40f), new Vector2(0.5f, 0f));
+        var engineOffText = UiFactory.Label(engineOff.transform, EngineOffNotice.Text, 20, TextAnchor.MiddleCenter, UiTheme.Accent, "Notice");
+        engineOffText.fontStyle = FontStyle.Bold;
+        engineOffText.rectTransform.Stretch();
+        panel.gameObject.AddComponent<EngineOffNotice>().notice = engineOff.gameObject;
+        engineOff.gameObject.SetActive(false);
     }
 
     /// <summary>Seven on-screen drive buttons; shown only when the on-screen controls are chosen.</summary>
@@ -168,14 +185,27 @@ internal static class RideHud
         var resume = UiFactory.Button(t, "Resume");
         ((RectTransform)resume.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(496f, 56f));
         resume.onClick.AddListener(ui.ResumeGame);
-        AddKeys(resume, KeyCode.Escape, KeyCode.GamepadStart);
+        AddKeys(resume, KVD_Settings.Instance.pauseKB, KVD_Settings.Instance.pausePad);
         var restart = UiFactory.Button(t, "Restart", primary: false);
-        ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-127f, 32f), new Vector2(242f, 52f));
+        ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-168f, 32f), new Vector2(160f, 52f));
         restart.onClick.AddListener(ui.RestartGame);
         var garage = UiFactory.Button(t, "Garage", primary: false);
-        ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(127f, 32f), new Vector2(242f, 52f));
+        ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(160f, 52f));
         garage.onClick.AddListener(ui.MainMenu);
-        p.root!.SetActive(false);
+        p.root!.AddComponent<MenuNavigation>().firstSelected = resume;
+        p.root.SetActive(false);
+    }
+
+    /// <summary>The pause panel's way to the controls overlay ("?") and to quitting, behind a confirmation.</summary>
+    static void PauseExtras(GameUI ui, ControlsOverlay controls, GameObject quitConfirmation)
+    {
+        var box = ui.panels.gamePuased.root!.transform.GetChild(0);
+        var help = UiFactory.Button(box, "?", primary: false, name: "Controls Button");
+        ((RectTransform)help.transform).Place(TopRight, new Vector2(-16f, -16f), new Vector2(48f, 48f));
+        help.onClick.AddListener(controls.Toggle);
+        var quit = UiFactory.Button(box, "Quit", primary: false);
+        ((RectTransform)quit.transform).Place(new Vector2(0.5f, 0f), new Vector2(168f, 32f), new Vector2(160f, 52f));
+        quit.onClick.AddListener(() => quitConfirmation.SetActive(true));
     }
 
     static Slider VolumeRow(Transform parent, string caption, float y) => SceneWidgets.VolumeRow(parent, caption, y);
@@ -197,8 +227,9 @@ internal static class RideHud
         var garage = UiFactory.Button(t, "Garage");
         ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(117f, 32f), new Vector2(222f, 56f));
         garage.onClick.AddListener(ui.MainMenu);
-        AddKeys(garage, KeyCode.Return, KeyCode.GamepadSouth);
-        ui.panels.gameFinish.root!.SetActive(false);
+        // Enter and the south button press the selected button, the garage unless the player moves on.
+        ui.panels.gameFinish.root!.AddComponent<MenuNavigation>().firstSelected = garage;
+        ui.panels.gameFinish.root.SetActive(false);
     }
 
     static void BuildLoadingAndFade(GameUI ui, Transform root)

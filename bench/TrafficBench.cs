@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Ondrelia.Content;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+using Ondrelia.Game.Ride;
+using Ondrelia.Game.Traffic;
+using Object = Ondrelia.Engine.Object;
+
+namespace Ondrelia.Bench;
+
+/// <summary>
+/// The ride scene headless with the bike riding the boulevard among 8, 32 and 64 traffic cars
+/// (the cap raised, the cars placed on the nodes nearest the bike and kept however far they
+/// drive): prints frame time (median, p99) and bytes allocated per frame. Options: --frames N
+/// (default 3600 per count), --cars N (one count only).
+/// </summary>
+internal static class TrafficBench
+{
+    public static void Run(string[] args)
+    {
+        int frames = 3600;
+        int[] counts = [8, 32, 64];
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
+            if (args[i] == "--cars" && int.TryParse(args[i + 1], out int c) && c > 0) counts = [c];
+        }
+
+        string data = RideBench.StartEngine();
+        Engine.Random.InitState(1);
+
+        Console.WriteLine("| cars | frames | median | p99 | max | bytes per frame | cars at the end |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        bool warmed = false;
+        foreach (int cars in counts)
+        {
+            var feed = Input.Feed;
+            if (!warmed)
+            {
+                // Warm the code paths up for a few wall-clock seconds first.
+                Start(cars);
+                var warm = Stopwatch.StartNew();
+                for (int frame = 0; warm.Elapsed.TotalSeconds < 3; frame++) RideBench.Frame(feed, frame);
+                warmed = true;
+            }
+            Start(cars);
+            for (int i = 0; i < 120; i++) RideBench.Frame(feed, i);
+            var times = new double[frames];
+            long allocated = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                RideBench.Frame(feed, 120 + i);
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Array.Sort(times);
+            int live = Object.FindObjectsOfType<TrafficAIVehicle>().Length;
+            Console.WriteLine($"| {cars} | {frames} | {times[frames / 2]:0.000} ms | {times[(int)(frames * 0.99)]:0.000} ms | {times[^1]:0.000} ms | {allocated / (double)frames:0.0} | {live} |");
+        }
+        RideBench.StopEngine(data);
+    }
+
+    /// <summary>A fresh ride with the cap at the given count, filled from the nodes nearest the bike outwards.</summary>
+    static void Start(int cars)
+    {
+        SceneManager.LoadScene(GameContent.RideScene);
+        EngineLoop.Step(1f / 60f);
+        var manager = AIContoller.manager!;
+        var spawner = Object.FindObjectOfType<CreateAI>()!;
+        manager.maxVehicles = cars;
+        Vector3 bike = AIControl.CurrentVehicle!.transform.position;
+        var nodes = Object.FindObjectsOfType<TNode>().Where(n => n.mode != RoadKinds.ParkWay)
+            .OrderBy(n => Vector3.Distance(n.transform.position, bike)).ToList();
+        foreach (var node in nodes)
+        {
+            if (manager.currentVehicles >= cars) break;
+            spawner.InstantiateVehicle(node);
+        }
+        // Keep every car however far it drives, so the count holds for the whole run.
+        foreach (var despawn in Object.FindObjectsOfType<DestroyGameObject>()) despawn.clearDistance = float.PositiveInfinity;
+        EngineLoop.Step(1f / 60f);
+    }
+}

@@ -1,0 +1,92 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.UI;
+using Ondrelia.Game.Ride;
+
+namespace Ondrelia.Content.Scenes.Ride;
+
+/// <summary>The ride's extra panels: the controls overlay and the confirmation before quitting the game.</summary>
+internal static class RideMenus
+{
+    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), TopLeft = new(0f, 1f);
+
+    /// <summary>What each key and gamepad button does, as the overlay lists it.</summary>
+    public static readonly (string action, string keys, string pad)[] Controls =
+    {
+        ("Gas", "W / ↑", "Right trigger"),
+        ("Brake, reverse", "S / ↓", "Left trigger"),
+        ("Steer", "A D / ← →", "Left stick"),
+        ("Front brake (stoppie)", "Space", "South button"),
+        ("Wheelie", "Left Shift", "West button"),
+        ("Engine on / off", "E", ""),
+        ("Low beam / high beam", "L / H (hold)", "D-pad up"),
+        ("Indicators left / right / hazard", "Z / X / C", "D-pad down"),
+        ("Neutral", "N (hold)", ""),
+        ("Gear up / down (manual)", "R / F", ""),
+        ("Camera view", "V", "North button"),
+        ("Reset the bike", "T", ""),
+        ("Pause", "Esc", "Start"),
+        ("Menus", "Arrows Tab Enter Esc", "D-pad, South"),
+        ("Controls", "F1", ""),
+        ("Screenshot / statistics", "F12 / F3", ""),
+    };
+
+    const float RowHeight = 30f;
+
+    /// <summary>The controls overlay, hidden; returns its toggle.</summary>
+    public static ControlsOverlay BuildControls(Transform root)
+    {
+        var box = SceneWidgets.Dialog(root, "Controls", "CONTROLS", new Vector2(760f, 160f + Controls.Length * RowHeight), -22f, 600f, out var panel);
+        Column(box, "KEYBOARD", 330f, 200f, 13);
+        Column(box, "GAMEPAD", 540f, 190f, 13);
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            float y = -96f - i * RowHeight;
+            var (action, keys, pad) = Controls[i];
+            Cell(box, action, 32f, y, 290f, UiTheme.MutedText);
+            Cell(box, keys, 330f, y, 200f, Color.white);
+            Cell(box, pad, 540f, y, 190f, Color.white);
+        }
+        var overlay = root.gameObject.AddComponent<ControlsOverlay>();
+        overlay.panel = panel;
+        var close = UiFactory.Button(box, "Close", primary: false);
+        ((RectTransform)close.transform).Place(Bottom, new Vector2(0f, 18f), new Vector2(200f, 44f));
+        close.onClick.AddListener(overlay.Hide);
+        SceneWidgets.AddKeys(close, KeyCode.Escape, KeyCode.GamepadEast);
+        panel!.AddComponent<MenuNavigation>();
+        panel.SetActive(false);
+        return overlay;
+    }
+
+    static void Column(Transform box, string caption, float x, float width, int size)
+    {
+        var label = UiFactory.Label(box, caption, size, TextAnchor.MiddleLeft, UiTheme.Accent);
+        label.fontStyle = FontStyle.Bold;
+        label.rectTransform.Place(TopLeft, new Vector2(x, -72f), new Vector2(width, 20f));
+    }
+
+    static void Cell(Transform box, string text, float x, float y, float width, Color color)
+    {
+        var label = UiFactory.Label(box, text, UiTheme.BodySize - 4, TextAnchor.MiddleLeft, color);
+        label.rectTransform.Place(TopLeft, new Vector2(x, y), new Vector2(width, RowHeight));
+    }
+
+    /// <summary>The confirmation before quitting from the pause panel, hidden; returns its root.</summary>
+    public static GameObject BuildQuitConfirmation(Transform root)
+    {
+        var box = SceneWidgets.Dialog(root, "Quit", "QUIT THE GAME?", new Vector2(520f, 240f), -22f, 460f, out var panel);
+        var note = UiFactory.Label(box, "The ride's score is added to your coins first.", UiTheme.BodySize - 2, TextAnchor.MiddleCenter, UiTheme.MutedText);
+        note.rectTransform.Place(Top, new Vector2(0f, -84f), new Vector2(460f, 40f));
+        var stay = UiFactory.Button(box, "Keep riding", primary: false);
+        ((RectTransform)stay.transform).Place(Bottom, new Vector2(-117f, 28f), new Vector2(222f, 56f));
+        stay.onClick.AddListener(() => panel!.SetActive(false));
+        SceneWidgets.AddKeys(stay, KeyCode.Escape, KeyCode.GamepadEast);
+        var quit = UiFactory.Button(box, "Quit");
+        ((RectTransform)quit.transform).Place(Bottom, new Vector2(117f, 28f), new Vector2(222f, 56f));
+        // Closing banks the ride's score (the ride controller listens for the game closing).
+        quit.onClick.AddListener(Application.Quit);
+        panel!.AddComponent<MenuNavigation>().firstSelected = stay;
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,80 @@
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GPU objects kept for the engine objects they mirror. Each use touches its entry; on the shared
+/// sweep cadence, entries untouched for longer than the keep-time, or whose engine object is
+/// gone, are released.
+/// </summary>
+internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class where TEntry : class
+{
+    sealed class Slot
+    {
+        public TEntry? Entry;
+        public int LastUsed;
+    }
+
+    readonly Dictionary<TKey, Slot> _slots = new(ReferenceEqualityComparer.Instance);
+    // Released slots wait here for the next new entry, so objects coming back into view allocate nothing.
+    readonly Stack<Slot> _spare = new();
+    readonly List<TKey> _stale = new();
+    readonly int _keepFrames;
+    readonly Action<TEntry> _release;
+    readonly Func<TKey, bool>? _gone;
+
+    /// <param name="keepFrames">Drawn frames an unused entry survives.</param>
+    /// <param name="release">Frees an entry's GPU objects.</param>
+    /// <param name="gone">True when the engine object was destroyed, so its entry goes at the next sweep.</param>
+    public GpuCache(int keepFrames, Action<TEntry> release, Func<TKey, bool>? gone = null)
+    {
+        _keepFrames = keepFrames;
+        _release = release;
+        _gone = gone;
+    }
+
+    public int Count => _slots.Count;
+
+    /// <summary>The entry for a key, marked as used this frame; null when there is none.</summary>
+    public TEntry? Touch(TKey key)
+    {
+        if (!_slots.TryGetValue(key, out var slot)) return null;
+        slot.LastUsed = GpuFrameClock.Frame;
+        return slot.Entry!;
+    }
+
+    /// <summary>Stores the entry for a key, used this frame; the caller has released any entry it replaces.</summary>
+    public TEntry Put(TKey key, TEntry entry)
+    {
+        if (!_slots.TryGetValue(key, out var slot))
+        {
+            slot = _spare.Count > 0 ? _spare.Pop() : new Slot();
+            _slots[key] = slot;
+        }
+        slot.Entry = entry;
+        slot.LastUsed = GpuFrameClock.Frame;
+        return entry;
+    }
+
+    /// <summary>Releases stale entries, when the shared cadence says it is time.</summary>
+    public void Sweep()
+    {
+        if (!GpuFrameClock.SweepDue) return;
+        int frame = GpuFrameClock.Frame;
+        _stale.Clear();
+        foreach (var (key, slot) in _slots)
+            if (frame - slot.LastUsed > _keepFrames || (_gone?.Invoke(key) ?? false)) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            _slots.Remove(key, out var slot);
+            _release(slot!.Entry!);
+            slot.Entry = null;
+            _spare.Push(slot);
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var slot in _slots.Values) _release(slot.Entry!);
+        _slots.Clear();
+    }
+}

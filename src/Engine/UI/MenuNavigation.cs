@@ -1,0 +1,176 @@
+using Ondrelia.Engine.Input;
+
+namespace Ondrelia.Engine.UI;
+
+/// <summary>
+/// Keyboard and gamepad use of a panel: arrows, Tab or the d-pad move a ring between its widgets
+/// in reading order, left and right also move a slider, Enter or the gamepad's south button
+/// presses a button or flips a toggle. Of several open panels only the last one opened listens,
+/// so a confirmation over the pause panel takes the keys.
+/// </summary>
+public sealed class MenuNavigation : MonoBehaviour
+{
+    /// <summary>The widget the ring starts on each time the panel opens; the first in reading order when unset.</summary>
+    public Selectable? firstSelected;
+
+    /// <summary>Share of a slider's range one press of left or right moves it.</summary>
+    public const float SliderStep = 0.05f;
+
+    /// <summary>How far the ring reaches round the selected widget, in canvas units.</summary>
+    const float RingMargin = 5f;
+
+    const float RingThickness = 3f;
+
+    static readonly List<MenuNavigation> Open = new();
+
+    readonly List<Selectable> _order = new();
+    readonly Vector3[] _corners = new Vector3[4];
+    RectTransform? _ring;
+    Selectable? _selected;
+    int _openedFrame;
+    bool _choose;
+
+    /// <summary>The widget the ring is on; chosen when first asked for after the panel opens, once its widgets are up.</summary>
+    public Selectable? selected
+    {
+        get
+        {
+            EnsureSelection();
+            return _selected;
+        }
+    }
+
+    /// <summary>The panel opened last that is still open: the one that takes the keys.</summary>
+    public static MenuNavigation? top => Open.Count > 0 ? Open[^1] : null;
+
+    public override void OnEnable()
+    {
+        Open.Remove(this);
+        Open.Add(this);
+        _openedFrame = Time.frameCount;
+        _selected = null;
+        _choose = true;
+    }
+
+    void EnsureSelection()
+    {
+        if (!_choose) return;
+        Collect();
+        if (_order.Count == 0) return;
+        _choose = false;
+        Select(firstSelected != null && _order.Contains(firstSelected) ? firstSelected : _order[0]);
+    }
+
+    public override void OnDisable()
+    {
+        Open.Remove(this);
+        if (_ring != null) _ring.gameObject.SetActive(false);
+    }
+
+    public override void OnDestroy() => Open.Remove(this);
+
+    public override void Update()
+    {
+        EnsureSelection();
+        if (Open.Count == 0 || Open[^1] != this || Time.frameCount == _openedFrame) return;
+        bool back = Input.Input.GetKey(KeyCode.LeftShift) || Input.Input.GetKey(KeyCode.RightShift);
+        if (Pressed(KeyCode.DownArrow, KeyCode.GamepadDpadDown) || (Input.Input.GetKeyDown(KeyCode.Tab) && !back)) Move(1);
+        else if (Pressed(KeyCode.UpArrow, KeyCode.GamepadDpadUp) || (Input.Input.GetKeyDown(KeyCode.Tab) && back)) Move(-1);
+        else if (Pressed(KeyCode.RightArrow, KeyCode.GamepadDpadRight)) Sideways(1);
+        else if (Pressed(KeyCode.LeftArrow, KeyCode.GamepadDpadLeft)) Sideways(-1);
+        else if (Pressed(KeyCode.Return, KeyCode.GamepadSouth)) Activate();
+    }
+
+    static bool Pressed(KeyCode key, KeyCode pad) => Input.Input.GetKeyDown(key) || Input.Input.GetKeyDown(pad);
+
+    /// <summary>The panel's usable widgets, top row first, left to right within a row.</summary>
+    void Collect()
+    {
+        _order.Clear();
+        foreach (var s in GetComponentsInChildren<Selectable>())
+            if (s.gameObject.activeInHierarchy && s.IsInteractable() && s.transform is RectTransform) _order.Add(s);
+        _order.Sort((a, b) =>
+        {
+            var (ax, ay) = Centre(a);
+            var (bx, by) = Centre(b);
+            // Widgets within half a row of each other read as one row.
+            if (MathF.Abs(ay - by) > 12f) return by.CompareTo(ay);
+            return ax.CompareTo(bx);
+        });
+    }
+
+    (float x, float y) Centre(Selectable s)
+    {
+        ((RectTransform)s.transform).GetWorldCorners(_corners);
+        return ((_corners[0].X + _corners[2].X) / 2f, (_corners[0].Y + _corners[2].Y) / 2f);
+    }
+
+    void Move(int by)
+    {
+        Collect();
+        if (_order.Count == 0) return;
+        int at = _selected != null ? _order.IndexOf(_selected) : -1;
+        Select(_order[((at < 0 ? 0 : at + by) % _order.Count + _order.Count) % _order.Count]);
+    }
+
+    void Sideways(int by)
+    {
+        if (_selected is Slider slider && slider.IsInteractable())
+            slider.value += by * SliderStep * (slider.maxValue - slider.minValue);
+        else Move(by);
+    }
+
+    void Activate()
+    {
+        switch (_selected)
+        {
+            case Button button when button.IsInteractable():
+                button.onClick.Invoke();
+                break;
+            case Toggle toggle when toggle.IsInteractable():
+                toggle.isOn = !toggle.isOn;
+                break;
+        }
+    }
+
+    /// <summary>Puts the ring round the widget, a little larger: four thin bars, so the widget shows through.</summary>
+    public void Select(Selectable? target)
+    {
+        _selected = target;
+        if (target == null || target.transform is not RectTransform rect || rect.parent is not { } parent)
+        {
+            if (_ring != null) _ring.gameObject.SetActive(false);
+            return;
+        }
+        _ring ??= BuildRing();
+        _ring.gameObject.SetActive(true);
+        _ring.SetParent(parent, worldPositionStays: false);
+        _ring.anchorMin = rect.anchorMin;
+        _ring.anchorMax = rect.anchorMax;
+        _ring.pivot = rect.pivot;
+        _ring.sizeDelta = rect.sizeDelta + new Vector2(2f * RingMargin, 2f * RingMargin);
+        _ring.anchoredPosition = rect.anchoredPosition + new Vector2((rect.pivot.X - 0.5f) * 2f * RingMargin, (rect.pivot.Y - 0.5f) * 2f * RingMargin);
+        _ring.SetSiblingIndex(rect.GetSiblingIndex() + 1);
+    }
+
+    RectTransform BuildRing()
+    {
+        var ring = UiFactory.Rect(transform, "Focus Ring");
+        Bar(ring, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, RingThickness));
+        Bar(ring, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, RingThickness));
+        Bar(ring, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(RingThickness, 0f));
+        Bar(ring, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(RingThickness, 0f));
+        return ring;
+    }
+
+    static void Bar(RectTransform ring, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
+    {
+        var bar = UiFactory.Panel(ring, "Edge", Color.white, 0f);
+        bar.raycastTarget = false;
+        bar.rectTransform.anchorMin = anchorMin;
+        bar.rectTransform.anchorMax = anchorMax;
+        bar.rectTransform.pivot = (anchorMin + anchorMax) / 2f;
+        bar.rectTransform.sizeDelta = size;
+        bar.rectTransform.anchoredPosition = Vector2.Zero;
+    }
+}

@@ -1,0 +1,143 @@
+using Ondrelia.Content;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Services;
+using Ondrelia.Engine.Storage;
+using Ondrelia.Game.Garage;
+using Ondrelia.Game.Player;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Game.Tests.Garage;
+
+public class CustomizeTests
+{
+    static readonly Color Red = new(1f, 0f, 0f), Green = new(0f, 1f, 0f), Blue = new(0f, 0f, 1f);
+
+    static MainMenu OpenCustomize(HeadlessEngine engine)
+    {
+        Platform.expansionFiles = new FakeExpansionFiles();
+        engine.LoadScene(GameContent.GarageScene);
+        engine.Step(2);
+        var menu = MainMenu.manage!;
+        menu.CurrentPanel((int)MainMenu.Panels.SelectVehicle);
+        engine.Step(2);
+        menu.OpenCustomize(true);
+        return menu;
+    }
+
+    static string Key(MainMenu menu, string prefix) => prefix + menu.currentCarP!.vehicleId;
+
+    public static TheoryData<Customize> PaintPanels => new() { Customize.BodyColor, Customize.WheelColor, Customize.LightColor, Customize.SmokeColor };
+
+    [Fact]
+    public void Each_sub_panel_pushes_its_widgets_into_the_bike_and_the_store()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = OpenCustomize(engine);
+        var ui = menu.customizeUI;
+        var bike = menu.currentCarP!;
+
+        ui.BodyColorPicker!.color = Red;
+        ui.BodyColorRef!.value = 0.9f;
+        menu.SetCurrentBodyPaint(3);
+        menu.CustomizeSelect((int)Customize.BodyColor);
+        engine.Step();
+        Assert.Equal((Red, 0.9f, 3), (bike.currentBodyColor, bike.currentBodyRef, bike.currentBodyPaint));
+        Assert.Equal(3, ProtectedPrefs.GetInt(Key(menu, PrefKeys.BodyPaint)));
+
+        menu.CurrentPattern(2);
+        menu.CustomizeSelect((int)Customize.BodyPattern);
+        engine.Step();
+        Assert.Equal(2, ProtectedPrefs.GetInt(Key(menu, PrefKeys.Pattern)));
+
+        ui.RimColorPicker!.color = Green;
+        ui.RimColorRef!.value = 0.1f;
+        menu.SetCurrentRimPaint(4);
+        menu.CustomizeSelect((int)Customize.WheelColor);
+        engine.Step();
+        Assert.Equal((Green, 0.1f, 4), (bike.currentRimColor, bike.currentRimRef, bike.currentRimPaint));
+
+        ui.LightColorPicker!.color = Blue;
+        ui.LightTimer!.value = 5f;
+        ui.LightMode!.value = 2f;
+        ui.PoliceFlasher!.isOn = true;
+        menu.CustomizeSelect((int)Customize.LightColor);
+        engine.Step();
+        Assert.Equal((Blue, 5f, 2, true), (bike.currentLightColor, bike.currentLightTimer, bike.currentLightMode, bike.currentLightFlasher));
+        Assert.True(bike.policeLights!.activeSelf);
+        Assert.True(ProtectedPrefs.GetBool(Key(menu, PrefKeys.LightFlasher)));
+
+        menu.CustomizeSelect((int)Customize.CarPlate);
+        ui.plateInput!.text = "RIDE 42";
+        engine.Step();
+        Assert.Equal("RIDE 42", bike.plateTextMesh!.text);
+        Assert.Equal("RIDE 42", ProtectedPrefs.GetString(Key(menu, PrefKeys.Plate)));
+
+        menu.CustomizeSelect((int)Customize.CarSkin);
+        menu.SetCurrentSkin(1);
+        menu.SetCurrentFSkin(2);
+        Assert.Same(bike.bikers[1], bike.ShownBiker);
+        Assert.True(bike.Friends[1].activeSelf);
+        Assert.Equal(2, ProtectedPrefs.GetInt(Key(menu, PrefKeys.Friend)));
+        ui.friendT!.isOn = true;
+        engine.Step();
+        Assert.True(ui.skinFPanel!.activeSelf);
+        Assert.False(ui.skinPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void The_smoke_preview_holds_a_burn_out_with_the_chosen_smoke_until_it_is_turned_off()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = OpenCustomize(engine);
+        var bike = menu.currentCarController!;
+        menu.customizeUI.SmokeColorPicker!.color = Green;
+        menu.CustomizeSelect((int)Customize.SmokeColor);
+        menu.PreviewSmoke(true);
+        engine.StepSeconds(1f);
+        Assert.True(bike.permanentGas);
+        Assert.Equal(1f, bike.gasInput);
+        var smoke = bike.RearWheelCollider!.allWheelParticles[0]!;
+        Assert.True(smoke.particleCount > 0);
+        Assert.Equal(Green, smoke.main.startColor.Evaluate(new System.Random(1)));
+        Assert.Equal(Green, ProtectedPrefs.GetColor(Key(menu, PrefKeys.SmokeColor)));
+
+        menu.OpenCustomize(false);
+        Assert.False(bike.permanentGas);
+    }
+
+    [Theory]
+    [MemberData(nameof(PaintPanels))]
+    public void Opening_a_sub_panel_keeps_the_stored_look(Customize panel)
+    {
+        using var engine = TestGame.WithContent();
+        // Sparrow stored in red candy with its flasher on, lamps blue, smoke green.
+        ProtectedPrefs.SetColor("BodyColor_Sparrow", Red);
+        ProtectedPrefs.SetInt("BodyPaint_Sparrow", 5);
+        ProtectedPrefs.SetColor("RimColor_Sparrow", Green);
+        ProtectedPrefs.SetInt("RimPaint_Sparrow", 2);
+        ProtectedPrefs.SetColor("LightColor_Sparrow", Blue);
+        ProtectedPrefs.SetBool("LightFlasher_Sparrow", true);
+        ProtectedPrefs.SetColor("SmokeColor_Sparrow", Green);
+        var menu = OpenCustomize(engine);
+        menu.CustomizeSelect((int)panel);
+        engine.Step(3);
+        var bike = menu.currentCarP!;
+        Assert.Equal((Red, 5), (bike.currentBodyColor, bike.currentBodyPaint));
+        Assert.Equal((Green, 2), (bike.currentRimColor, bike.currentRimPaint));
+        Assert.Equal((Blue, true), (bike.currentLightColor, bike.currentLightFlasher));
+        Assert.Equal(Green, bike.currentSmokeColor);
+        Assert.Equal(Red, ProtectedPrefs.GetColor("BodyColor_Sparrow"));
+    }
+
+    [Fact]
+    public void The_tabs_follow_what_the_bike_offers()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = OpenCustomize(engine);
+        menu.currentCarP!.haveRimColor = false;
+        menu.CurrentCustomizePanelSet();
+        Assert.False(menu.customizeUI.WheelColor!.interactable);
+        Assert.True(menu.customizeUI.BodyColor!.interactable);
+        Assert.Equal("1", menu.menuGUI.VehicleNumber!.text);
+    }
+}

@@ -1,0 +1,84 @@
+using Ondrelia.Content;
+using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
+using Ondrelia.Engine.UI;
+using Ondrelia.Game.Ride;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Game.Tests.Ride;
+
+/// <summary>The ride's panels from the keyboard: pause, the quit confirmation, the controls overlay, the engine notice.</summary>
+public class RideMenusTests
+{
+    static HeadlessEngine Ride()
+    {
+        var engine = TestGame.WithContent(1f / 30f);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        return engine;
+    }
+
+    static void Press(HeadlessEngine engine, KeyCode key) => engine.HoldKey(key, 1);
+
+    /// <summary>A panel of the ride canvas by name, shown or hidden.</summary>
+    static GameObject Panel(string name) => GameObject.Find("Ride Canvas")!.transform.Find(name + " Panel")!.gameObject;
+
+    [Fact]
+    public void The_pause_panel_is_ridden_from_the_keyboard_and_quitting_asks_first()
+    {
+        using var engine = Ride();
+        var ui = GameUI.manage!;
+        Press(engine, KeyCode.Escape);
+        Assert.True(ui.gamePaused);
+        var pause = ui.panels.gamePuased.root!.GetComponent<MenuNavigation>()!;
+        Assert.Equal("Resume", pause.selected!.GetComponentInChildren<Text>()!.text);
+
+        // Up from Resume wraps through the rows above it; Tab and Down come back.
+        Press(engine, KeyCode.UpArrow);
+        Assert.NotEqual("Resume", pause.selected!.GetComponentInChildren<Text>()?.text);
+        Press(engine, KeyCode.Tab);
+        Assert.Equal("Resume", pause.selected!.GetComponentInChildren<Text>()!.text);
+
+        // The bottom row, right to left: Quit is the last widget.
+        Press(engine, KeyCode.UpArrow);
+        for (int i = 0; i < 40 && pause.selected!.GetComponentInChildren<Text>()?.text != "Quit"; i++) Press(engine, KeyCode.DownArrow);
+        Press(engine, KeyCode.Return);
+        var confirm = Panel("Quit");
+        Assert.True(confirm.activeSelf);
+        Assert.False(Application.quitRequested);
+
+        // Esc answers the confirmation only: the ride stays paused.
+        Press(engine, KeyCode.Escape);
+        Assert.False(confirm.activeSelf);
+        Assert.True(ui.gamePaused);
+
+        Press(engine, KeyCode.Escape);
+        Assert.False(ui.gamePaused);
+    }
+
+    [Fact]
+    public void F1_shows_the_controls_and_Esc_closes_them_without_pausing()
+    {
+        using var engine = Ride();
+        var controls = Panel("Controls");
+        Assert.False(controls.activeSelf);
+        Press(engine, KeyCode.F1);
+        Assert.True(controls.activeSelf);
+        Assert.Contains(controls.GetComponentsInChildren<Text>(), t => t.text == "Reset the bike");
+        Press(engine, KeyCode.Escape);
+        Assert.False(controls.activeSelf);
+        Assert.False(GameUI.manage!.gamePaused);
+    }
+
+    [Fact]
+    public void The_hud_says_when_the_engine_is_off()
+    {
+        using var engine = Ride();
+        var notice = Object.FindObjectOfType<EngineOffNotice>()!.notice!;
+        Assert.Equal(AIControl.CurrentVehicle!.engineRunning, !notice.activeSelf);
+        AIControl.CurrentVehicle.KillEngine();
+        engine.Step();
+        Assert.True(notice.activeSelf);
+        Assert.Equal(EngineOffNotice.Text, notice.GetComponentInChildren<Text>()!.text);
+    }
+}
