@@ -43,14 +43,10 @@ public class SceneWiringTests
             "a junction uses only as many ways as it has"),
         (["TrafficAIVehicle.police.lights"], "only police cars carry a light bar"),
         // Still to wire: listed so the gap is written down, not hidden; remove a row when its pieces arrive.
-        (["MainMenu.menuPanels.CustomizePanel", "MainMenu.menuGUI.customizeVehicle", "MainMenu.menuGUI.haveFriend"],
-            "not built yet: the garage's customisation panel"),
         (["VehicleProperties.Box", "VehicleProperties.PoliceLight", "VehicleProperties.body", "VehicleProperties.lights",
           "VehicleProperties.engineSound", "VehicleProperties.RearLightPro", "VehicleProperties.FrontLightPro",
           "VehicleProperties.smokeMat", "VehicleProperties.mainmenu"],
             "not wired yet: the appearance's carried parts, light projectors and smoke material"),
-        (["KVD_WheelCollider.allWheelParticles (empty)", "KVD_WheelCollider.WheelParticleRandom"],
-            "not built yet: tyre smoke particles"),
         (["TrafficAIVehicle.police.startTone", "TrafficAIVehicle.police.tons (empty)",
           "GameUI.policeUI.policeLights", "GameUI.policeUI.policeArrested", "GameUI.policeUI.arrestedFill", "GameUI.policeUI.stars",
           "GameUI.policeUI.TrafficCameraTopSpeed", "GameUI.policeUI.TrafficCameraUI", "GameUI.policeUI.CameraTraffic"],
@@ -68,7 +64,8 @@ public class SceneWiringTests
     {
         using var engine = TestGame.WithContent();
         engine.LoadScene(scene);
-        engine.Step(2);
+        // The title builds its lit bike a frame after its first one, and the bike starts the frame after.
+        engine.Step(3);
         var allowed = AllowedEmpty.SelectMany(row => row.fields).ToHashSet();
         var components = GameComponents().ToList();
         Assert.Equal(hasGameComponents, components.Count > 0);
