@@ -33,6 +33,5 @@ internal static class BikeSmoke
         random.emission.enabled = false;
         wheel.allWheelParticles = new ParticleSystem?[] { smoke };
         wheel.WheelParticleRandom = random;
-        wheel.gameObject.AddComponent<TyreSmoke>();
     }
 }

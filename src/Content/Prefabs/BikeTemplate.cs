@@ -144,6 +144,8 @@ public static class BikeTemplate
 
         // The appearance comes first: it is loaded before the controller picks the rider it shows.
         var vp = BikeAppearance.Attach(root, spec, looks, riders, passengers);
+        BikeEffects.Fit(root, steer, forks, spec, vp);
+        RideTheForks(steer, mudguard, frontModel);
         var c = root.AddComponent<KVD_CarControllerV3>();
         vp.KVDV3 = c;
         c.deformableMeshFilters = BikeAppearance.DentableBodywork(root, looks);
@@ -169,6 +171,17 @@ public static class BikeTemplate
         c.highspeedsteerAngleAtspeed = HighSpeedSteerAtKmh;
         root.AddComponent<EngineSoundConnector>();
         return root;
+    }
+
+    /// <summary>The front wheel and its mudguard move on the fork with the suspension: they hang from the mudguard pivot.</summary>
+    static void RideTheForks(GameObject steer, GameObject mudguard, GameObject frontModel)
+    {
+        frontModel.transform.SetParent(mudguard.transform, worldPositionStays: true);
+        for (int i = steer.transform.childCount - 1; i >= 0; i--)
+        {
+            var part = steer.transform.GetChild(i);
+            if (part.name is "Mudguard" or "Front Fender" && part != mudguard.transform) part.SetParent(mudguard.transform, worldPositionStays: true);
+        }
     }
 
     static KVD_WheelCollider Wheel(GameObject root, string name, Vector3 position, BikeSpec spec)

@@ -45,6 +45,9 @@ public sealed class RideScene : SceneDefinition
         var settings = KVD_Settings.Instance;
         settings.gearShiftingClips = SoundLibrary.GearShifts;
         settings.engineStartClip = SoundLibrary.EngineStart;
+        BikeEffects.Sounds(settings);
+        KVD_GroundMaterials.Instance.frictions = CitySurfaces.Materials();
+        new GameObject("Skidmarks").AddComponent<Engine.Rendering.SkidMarks>();
         settings.crashClips = SoundLibrary.Crashes;
         settings.contactParticles = SparkEffect.Template;
 

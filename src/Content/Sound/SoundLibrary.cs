@@ -26,6 +26,8 @@ public static class SoundLibrary
     static readonly Lazy<AudioClip> _engineStart = new(VehicleSounds.EngineStart);
     static readonly Lazy<AudioClip> _indicatorTick = new(VehicleSounds.IndicatorTick);
     static readonly Lazy<AudioClip> _exhaustPops = new(VehicleSounds.ExhaustPops);
+    static readonly Lazy<AudioClip> _reverseWhine = new(VehicleSounds.ReverseWhine);
+    static readonly Lazy<AudioClip> _wind = new(VehicleSounds.Wind);
     static readonly Lazy<AudioClip[]> _footsteps = new(() => Enumerable.Range(0, 4).Select(PeopleSounds.Footstep).ToArray());
     static readonly Lazy<AudioClip> _death = new(PeopleSounds.Death);
     static readonly Lazy<MenuMusic> _menuMusic = new(() => new MenuMusic(0x0DE1A));
@@ -61,6 +63,8 @@ public static class SoundLibrary
     public static AudioClip EngineStart => _engineStart.Value;
     public static AudioClip IndicatorTick => _indicatorTick.Value;
     public static AudioClip ExhaustPops => _exhaustPops.Value;
+    public static AudioClip ReverseWhine => _reverseWhine.Value;
+    public static AudioClip Wind => _wind.Value;
     public static AudioClip[] Footsteps => _footsteps.Value;
     public static AudioClip Death => _death.Value;
 
@@ -68,7 +72,7 @@ public static class SoundLibrary
     public static AudioClip MenuMusic => _menuMusic.Value.clip;
 
     /// <summary>The effects made to loop seamlessly (skids, brake squeal, siren tones).</summary>
-    public static IReadOnlyList<AudioClip> Loops => [SkidAsphalt, SkidGravel, BrakeSqueal, .. SirenTones];
+    public static IReadOnlyList<AudioClip> Loops => [SkidAsphalt, SkidGravel, BrakeSqueal, ReverseWhine, Wind, .. SirenTones];
 
     /// <summary>Every stored effect, in the order the sound check plays them.</summary>
     public static IReadOnlyList<AudioClip> Effects =>

@@ -157,4 +157,35 @@ internal static class VehicleSounds
         Synth.FadeOut(data, 0.05f);
         return Synth.Clip("Exhaust Pops", Synth.Normalize(data, 0.8f));
     }
+
+    /// <summary>The gearbox whining in reverse: a straight-cut gear note with a little hum; loops.</summary>
+    public static AudioClip ReverseWhine()
+    {
+        var data = Synth.Buffer(1f);
+        var noise = new Noise(81);
+        var band = new BandPass();
+        for (int i = 0; i < data.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            data[i] = 0.5f * MathF.Sin(Synth.TwoPi * 920f * t) + 0.25f * MathF.Sin(Synth.TwoPi * 1840f * t) + 0.4f * band.Next(noise.Next(), 900f, 8f);
+        }
+        return Synth.Clip("Reverse Whine", Synth.Normalize(Synth.Loopable(data, 0.08f), 0.4f));
+    }
+
+    /// <summary>Wind past the helmet: soft low rushing noise with slow gusts; loops.</summary>
+    public static AudioClip Wind()
+    {
+        var data = Synth.Buffer(3f);
+        var noise = new Noise(91);
+        var low = new LowPass(700f);
+        var band = new BandPass();
+        for (int i = 0; i < data.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float gust = 0.75f + 0.25f * MathF.Sin(Synth.TwoPi * t / 3f);
+            float n = noise.Next();
+            data[i] = (low.Next(n) + 0.3f * band.Next(n, 1400f, 3f)) * gust;
+        }
+        return Synth.Clip("Wind", Synth.Normalize(Synth.Loopable(data, 0.3f), 0.5f));
+    }
 }

@@ -37,5 +37,11 @@ public sealed partial class KVD_CarControllerV3
         headLightTimerSpeed = timer;
         headLightMode = mode;
         headLightColor = color;
+        // Every lamp takes the mode; the low beams take the colour too.
+        foreach (var lamp in GetComponentsInChildren<KVD_Light>(includeInactive: true))
+        {
+            lamp.mode = mode;
+            if (lamp.lightType == KVD_Light.LightType.LowHeadLight && lamp._light != null) lamp._light.color = color;
+        }
     }
 }

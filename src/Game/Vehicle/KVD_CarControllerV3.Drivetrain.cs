@@ -229,17 +229,10 @@ public sealed partial class KVD_CarControllerV3
     /// <summary>A one-off sound on its own child object, routed to the game's mixer and removed when it ends.</summary>
     AudioSource PlayOnNewSource(string sourceName, AudioClip clip, float volume, float minDistance, float maxDistance)
     {
-        var go = new GameObject(sourceName);
-        go.transform.SetParent(transform, worldPositionStays: false);
-        var source = go.AddComponent<AudioSource>();
-        source.playOnAwake = false;
+        var source = NewSource(transform, sourceName, minDistance, maxDistance);
         source.clip = clip;
         source.volume = volume;
-        source.spatialBlend = 1f;
-        source.minDistance = minDistance;
-        source.maxDistance = maxDistance;
         source.removeWhenFinished = true;
-        if (Player.PlayFabControl.PFC != null) source.outputAudioMixerGroup = Player.PlayFabControl.PFC.audioMixer;
         source.Play();
         return source;
     }

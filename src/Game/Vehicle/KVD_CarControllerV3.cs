@@ -199,6 +199,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     {
         lowBeamHeadLightsOn = false;
         highBeamHeadLightsOn = false;
+        CreateSounds();
         // A bike model that hangs its rider from the bars provides all three pivots.
         if (Mudguard != null && RearWheelTransform != null && Steer != null)
         {
@@ -238,6 +239,8 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             if (canControl) ReadOwnInputs();
             else HoldOnFrontBrake();
         }
+        BrakeSqueal();
+        Wind();
         AutomaticRecovery(dt);
         if (useDamage) Damage();
         SteeringWheelVisual();
@@ -259,6 +262,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
             if (canControl)
             {
                 Gearbox();
+                ReversingSound();
                 Clutch(step);
             }
             RevLimiter();

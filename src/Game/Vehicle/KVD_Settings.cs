@@ -95,6 +95,15 @@ public sealed class KVD_Settings : Engine.Object
     public AudioClip[] gearShiftingClips = Array.Empty<AudioClip>();
     public float maxGearShiftingSoundVolume = 0.25f;
     public AudioClip? engineStartClip;
+    public AudioClip? brakeClip;
+    public float maxBrakeSoundVolume = 0.35f;
+    public AudioClip? reversingClip;
+    public AudioClip? indicatorClip;
+    public AudioClip[] exhaustFlameClips = Array.Empty<AudioClip>();
+    public AudioClip? windClip;
+    /// <summary>All wheels share one skid source (and all lamps one indicator source) under "All Audio Sources".</summary>
+    public bool useSharedAudioSources = true;
+
     public AudioClip[] crashClips = Array.Empty<AudioClip>();
     public float maxCrashSoundVolume = 1f;
 

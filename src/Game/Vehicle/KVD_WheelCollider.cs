@@ -8,7 +8,7 @@ namespace Ondrelia.Game.Vehicle;
 /// Between the bike controller and the ray-cast wheel under it: every physics step it turns the
 /// controller's state into motor torque, steering, brake torque and tyre grip.
 /// </summary>
-public sealed class KVD_WheelCollider : MonoBehaviour
+public sealed partial class KVD_WheelCollider : MonoBehaviour
 {
     public KVD_CarControllerV3? carController;
     public Rigidbody? rigid;
@@ -47,6 +47,9 @@ public sealed class KVD_WheelCollider : MonoBehaviour
         if (carController.Steer != null) steerQuaternion = carController.Steer.localRotation;
         if (IsFront && carController.Mudguard != null) mudguardPosition = carController.Mudguard.localPosition;
         if (IsRear && carController.RearWheelTransform != null) mudguardPosition = carController.RearWheelTransform.localPosition;
+        if (!CheckModel()) return;
+        StartPoses();
+        StartGroundEffects();
     }
 
     public override void FixedUpdate()
@@ -69,6 +72,7 @@ public sealed class KVD_WheelCollider : MonoBehaviour
         BrakesAndGrip(c, step);
         if (c.ESP && c.frontBrakeInput < 0.5f) StabilityBrakes(c);
         RollingResistance(c);
+        GroundEffects(c, step);
     }
 
     /// <summary>How much of the engine torque this wheel asks for, by drive layout.</summary>

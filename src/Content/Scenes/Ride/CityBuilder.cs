@@ -15,11 +15,13 @@ internal static class CityBuilder
         var kit = new CityKit();
 
         float g = level.GroundSize;
-        kit.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g, 1f, g));
+        var ground = kit.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g, 1f, g));
+        CitySurfaces.Map(level, ground.gameObject);
         kit.Slab(kit.Grass, new Vector3(0f, -0.01f, 0f), new Vector3(g, 0.02f, g));
         Hedge(kit, g);
 
         new CityRoads(level, kit).Build();
+        CityEdge.Build(kit, level);
         foreach (var b in level.Buildings) CityPieces.Building(kit, b);
         foreach (var p in level.Parks) kit.Slab(kit.Lawn, new Vector3(p.Centre.X, 0.05f, p.Centre.Y), new Vector3(p.Size.X, 0.1f, p.Size.Y));
         foreach (var p in level.Paths) CityPieces.Path(kit, p);

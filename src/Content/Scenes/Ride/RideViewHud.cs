@@ -3,6 +3,7 @@ using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Ride;
+using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Content.Scenes.Ride;
 
@@ -151,7 +152,10 @@ internal static class RideViewHud
         caption.rectTransform.Place(TopLeft, new Vector2(16f, -6f), new Vector2(128f, 18f));
         PhotoButton(bar.transform, "−", new Vector2(16f, -26f), new Vector2(60f, 42f), () => ui.ScreenDistance(-DistanceStep), KeyCode.Minus, false);
         PhotoButton(bar.transform, "+", new Vector2(84f, -26f), new Vector2(60f, 42f), () => ui.ScreenDistance(DistanceStep), KeyCode.Equals, false);
-        PhotoButton(bar.transform, "SAVE PHOTO", new Vector2(164f, -12f), new Vector2(300f, 52f), ui.SavePhoto, KeyCode.Return, true, KeyCode.GamepadSouth);
+        PhotoButton(bar.transform, "SAVE PHOTO", new Vector2(164f, -12f), new Vector2(204f, 52f), ui.SavePhoto, KeyCode.Return, true, KeyCode.GamepadSouth);
+        // The bike's accessories in turn (none, top box, windscreen), to dress it for the picture.
+        PhotoButton(bar.transform, "KIT", new Vector2(380f, -12f), new Vector2(92f, 52f),
+            () => AIControl.CurrentVehicle?.GetComponentInChildren<SpoilerHandle>()?.NextAccessory(), KeyCode.K, false, KeyCode.GamepadWest);
         PhotoButton(bar.transform, "BACK", new Vector2(484f, -12f), new Vector2(220f, 52f), ui.BackToMenu, KeyCode.Escape, false, KeyCode.GamepadEast);
 
         var status = UiFactory.Panel(panel, "Photo Status");
