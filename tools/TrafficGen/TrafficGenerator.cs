@@ -12,13 +12,14 @@ namespace Ondrelia.Tools;
 /// </summary>
 internal sealed class TrafficGenerator
 {
-    /// <summary>Way nodes sit this far past the junction's edge, on the crossing.</summary>
-    const float WayGap = 2f;
+    /// <summary>Way nodes sit this far past the junction's edge, at the stop line: far enough out that a car
+    /// turning from the junction's middle towards one stays off the corner's kerb.</summary>
+    const float WayGap = 4.5f;
     /// <summary>Longest gap between two nodes of a path.</summary>
     const float NodeSpacing = 20f;
     /// <summary>The stop line's distance past the junction's edge (zebra and margin), as the roads draw it.</summary>
     const float StopLineGap = 4.3f;
-    const float PostInset = 0.9f;
+    const float PostInset = 2.5f;
     const float GreenTime = 12f;
     const float ParkingSpacing = 7f, ParkingFromJunction = 8f, ParkingFromEnd = 3f, ParkingInset = 1.3f;
     const float ShortestStub = 20f;

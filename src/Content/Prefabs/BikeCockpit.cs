@@ -1,5 +1,7 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.Animation;
 using Ondrelia.Engine.Rendering;
+using Ondrelia.Game.Vehicle;
 using Ondrelia.Game.Ride;
 using static Ondrelia.Content.Prefabs.BikeParts;
 
@@ -39,18 +41,32 @@ internal static class BikeCockpit
     {
         var jacket = Lit(new Color(0.16f, 0.2f, 0.3f), 0.3f);
         var gloves = Lit(new Color(0.08f, 0.08f, 0.08f), 0.2f);
-        // The arms hang from the bars so they turn with the steering; shoulders are given in bike space.
-        var arms = BikeTemplate.Child(steer, "Arms", Vector3.Zero);
+        // Shoulders ride with the bike; the hands are pinned to the grips, so the arms follow the bars as they turn.
+        var arms = BikeTemplate.Child(root, "Arms", Vector3.Zero);
+        var animator = arms.AddComponent<Animator>();
+        var pins = arms.AddComponent<PlayerAnimation>();
         Vector3 steerAt = steer.transform.localPosition;
         var (_, _, shoulders) = RiderSkins.Posture(spec);
         foreach (float side in new[] { -1f, 1f })
         {
-            Vector3 shoulder = shoulders + new Vector3(side * 0.19f, -0.03f, 0f) - steerAt;
-            Vector3 grip = new(side * (stance.BarHalfWidth - 0.04f), stance.BarHeight, -0.1f);
-            // Only the forearms: the upper arms would pass right by the rider's eyes.
-            Vector3 elbow = Vector3.Lerp(shoulder, grip, 0.45f) + new Vector3(side * 0.06f, -0.08f, 0f);
-            Tube(arms, "Forearm", jacket, elbow, grip, 0.08f);
-            Part(arms, "Glove", PrimitiveType.Sphere, gloves, grip, new Vector3(0.09f, 0.09f, 0.11f));
+            bool left = side < 0f;
+            Vector3 shoulder = shoulders + new Vector3(side * 0.19f, -0.03f, 0f);
+            Vector3 grip = steerAt + new Vector3(side * (stance.BarHalfWidth - 0.04f), stance.BarHeight, -0.1f);
+            // Bent at rest, so the hands can follow a grip that swings forward as the bars turn.
+            Vector3 elbow = Vector3.Lerp(shoulder, grip, 0.45f) + new Vector3(side * 0.12f, -0.16f, 0f);
+            var upper = BikeTemplate.Child(arms, left ? "Left Upper Arm" : "Right Upper Arm", shoulder);
+            var lower = BikeTemplate.Child(upper, left ? "Left Forearm" : "Right Forearm", elbow - shoulder);
+            var hand = BikeTemplate.Child(lower, left ? "Left Hand" : "Right Hand", grip - elbow);
+            animator.SetBone(left ? HumanBodyBones.LeftUpperArm : HumanBodyBones.RightUpperArm, upper.transform);
+            animator.SetBone(left ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm, lower.transform);
+            animator.SetBone(left ? HumanBodyBones.LeftHand : HumanBodyBones.RightHand, hand.transform);
+            animator.SetBendNormal(left ? AvatarIKGoal.LeftHand : AvatarIKGoal.RightHand, RiderFigure.BendNormal(shoulder - elbow, grip - elbow));
+            // Only the forearms are drawn: the upper arms would pass right by the rider's eyes.
+            Tube(lower, "Forearm", jacket, Vector3.Zero, grip - elbow, 0.08f);
+            Part(hand, "Glove", PrimitiveType.Sphere, gloves, Vector3.Zero, new Vector3(0.09f, 0.09f, 0.11f));
+            var gripPoint = steer.transform.Find(left ? "Left Grip" : "Right Grip");
+            if (left) pins.leftHandObj = gripPoint;
+            else pins.rightHandObj = gripPoint;
         }
         return arms;
     }

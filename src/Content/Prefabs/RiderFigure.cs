@@ -100,7 +100,7 @@ internal static class RiderFigure
     }
 
     /// <summary>The axis a positive turn of the lower bone closes the joint about (see the animator's two-bone IK).</summary>
-    static Vector3 BendNormal(Vector3 toUpper, Vector3 toEnd) => Vector3.Normalize(Vector3.Cross(toEnd, toUpper));
+    internal static Vector3 BendNormal(Vector3 toUpper, Vector3 toEnd) => Vector3.Normalize(Vector3.Cross(toEnd, toUpper));
 
     static void Helmet(Transform head, FigureLook look, float b)
     {
@@ -118,7 +118,7 @@ internal static class RiderFigure
                 break;
             case HelmetStyle.Trail:
                 Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.28f, 0.3f, 0.3f) * b);
-                Part(go, "Peak", PrimitiveType.Cube, Lit(look.Trim, 0.5f), crown + new Vector3(0f, 0.12f, 0.15f) * b, new Vector3(0.24f, 0.02f, 0.16f) * b, new Vector3(-15f, 0f, 0f));
+                Part(go, "Peak", PrimitiveType.Cube, Lit(look.Trim, 0.5f), crown + new Vector3(0f, 0.08f, 0.15f) * b, new Vector3(0.24f, 0.02f, 0.14f) * b, new Vector3(12f, 0f, 0f));
                 Part(go, "Chin Guard", PrimitiveType.Cube, shell, crown + new Vector3(0f, -0.12f, 0.14f) * b, new Vector3(0.12f, 0.08f, 0.1f) * b, new Vector3(30f, 0f, 0f));
                 Part(go, "Goggles", PrimitiveType.Cube, Lit(new Color(0.9f, 0.55f, 0.1f), 0.95f), crown + new Vector3(0f, 0.01f, 0.14f) * b, new Vector3(0.22f, 0.06f, 0.05f) * b);
                 break;
@@ -130,7 +130,7 @@ internal static class RiderFigure
             default:
                 Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.28f, 0.28f, 0.31f) * b);
                 Part(go, "Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, 0f, 0.13f) * b, new Vector3(0.2f, 0.08f, 0.06f) * b);
-                Part(go, "Helmet Stripe", PrimitiveType.Cube, Lit(look.Trim, 0.7f), crown + new Vector3(0f, 0.13f, 0f) * b, new Vector3(0.05f, 0.03f, 0.28f) * b);
+                Part(go, "Helmet Stripe", PrimitiveType.Sphere, Lit(look.Trim, 0.7f), crown + new Vector3(0f, 0.005f, 0f) * b, new Vector3(0.06f, 0.285f, 0.315f) * b);
                 break;
         }
     }

@@ -77,7 +77,8 @@ internal static class RiderSkins
         var (hip, spine, _) = Posture(spec);
         Vector3 Grip(int i) => steer.transform.localPosition + grips[i].localPosition;
         Vector3 Shoulder(float side) => hip + spine * 0.52f * b + new Vector3(side * 0.19f * b, -0.03f, 0f);
-        Vector3 Elbow(float side, Vector3 grip) => (Shoulder(side) + grip) * 0.5f + new Vector3(side * 0.07f, -0.07f, 0f);
+        // Elbows bent out and down at rest: slack for the grips to swing forward as the bars turn.
+        Vector3 Elbow(float side, Vector3 grip) => (Shoulder(side) + grip) * 0.5f + new Vector3(side * 0.12f, -0.14f, 0f);
         Vector3 Knee(float side) => new(side * 0.2f, seat + 0.02f - stance.TorsoLean * 0.002f, 0.14f);
         var joints = new FigureJoints(
             hip, hip + spine * 0.18f * b, hip + spine * 0.6f * b,

@@ -81,8 +81,8 @@ internal static class TrafficCarLooks
         {
             CarShape.Bus => new Vector3(-w * 0.25f, h - 1.7f, l / 2f - 1.1f),
             CarShape.Van => new Vector3(-w * 0.22f, h - 1.25f, l / 2f - 0.9f),
-            CarShape.Pickup => new Vector3(-w * 0.22f, waist - 0.15f, l * 0.12f),
-            _ => new Vector3(-w * 0.22f, waist - 0.1f, 0f),
+            CarShape.Pickup => new Vector3(-w * 0.22f, waist - 0.4f, l * 0.12f),
+            _ => new Vector3(-w * 0.22f, waist - 0.35f, 0f),
         };
         var driver = Driver(root, seat);
         var wheels = new Transform[4];

@@ -23,6 +23,16 @@ public static class TrafficCarTemplate
     /// <summary>The ray origin sits this far behind the front of the body, inside it, so the rays never see their own car.</summary>
     public const float RayInset = 0.3f;
     public const float FrontSteer = 35f, BikeSteer = 30f;
+    /// <summary>Obstacle ray length scale and side spread: the side rays fan out narrowly, so the corner
+    /// buildings of a junction a car turns round do not push it wide.</summary>
+    public const float RayLength = 0.8f, RaySpread = 0.5f;
+    /// <summary>The rear ray reaches this far behind the back of the body.</summary>
+    public const float RearRayReach = 1f;
+    /// <summary>
+    /// Tyre grip of traffic cars per kilogram a wheel carries: a driver takes a junction's corner at the
+    /// full town speed, so the tyres hold about 3 g before they slide wide.
+    /// </summary>
+    public const float GripPerKilogram = 30f;
     /// <summary>Outriggers' half-track on the police bike: unseen wheels that hold it upright as a rider's feet and balance would.</summary>
     public const float BikeOutrigger = 0.35f;
 
@@ -45,6 +55,10 @@ public static class TrafficCarTemplate
         driver.raycastPoint = rays.transform;
         driver.layerMask = 1 << 0;
         driver.forwardSpeed = spec.Cruise;
+        // The rays start inside the body, which they pass through: the rear one reaches out past the back.
+        driver.rayCastLentgh = RayLength;
+        driver.rayCastAngle = RaySpread;
+        driver.rayCastBackLentgh = (spec.Length - RayInset + RearRayReach) / RayLength;
         driver.rayCastSideLentgh = spec.Bike ? 0.2f : spec.Width / 2f - 0.25f;
         driver.vehicleStatus = spec.Police ? VehicleStatus.Police : VehicleStatus.AI;
 
@@ -58,7 +72,7 @@ public static class TrafficCarTemplate
         }
 
         var control = root.AddComponent<VehicleControl>();
-        control.carSetting.shiftCentre = new Vector3(0f, clearance + 0.1f, 0f);
+        control.carSetting.shiftCentre = new Vector3(0f, clearance * 0.5f, 0f);
         control.wheels = Wheels(root, spec, looks.wheels);
         control.carSounds.horn = Source(root, "Horn", SoundLibrary.CarHorns[spec.Horn], loop: false, GameMixer.Effects);
         control.carSounds.IdleEngine = Source(root, "Engine", SoundLibrary.CarEngine, loop: true, GameMixer.Engines);
@@ -99,6 +113,8 @@ public static class TrafficCarTemplate
         c.suspensionDistance = SuspensionTravel;
         float carried = spec.Mass / sharing;
         c.suspensionSpring = new JointSpring(carried * SpringPerKilogram, carried * DamperPerKilogram, SuspensionRest);
+        c.maximumGripForce = carried * GripPerKilogram;
+        c.maximumTyreLoad = carried * 9.81f;
         return new VehicleControl.WheelComponent { collider = c, wheel = visual, maxSteer = steer };
     }
 

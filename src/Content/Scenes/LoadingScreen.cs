@@ -11,6 +11,13 @@ internal static class LoadingScreen
     public static (GameObject loading, Image bar, ScreenFade fade) Build(Transform canvas)
     {
         var centre = new Vector2(0.5f, 0.5f);
+        // The fade first and the loading screen over it: a fade to black that kept covering the
+        // loading screen would leave the player looking at nothing while the next scene loads.
+        var overlay = UiFactory.Panel(canvas, "Fade", new Color(0f, 0f, 0f, 0f), 0f);
+        overlay.rectTransform.Stretch();
+        overlay.raycastTarget = false;
+        var fade = overlay.gameObject.AddComponent<ScreenFade>();
+        fade.overlay = overlay;
         var loading = UiFactory.Panel(canvas, "Loading", Color.white, 0f);
         loading.rectTransform.Stretch();
         loading.gameObject.SetActive(false);
@@ -26,12 +33,6 @@ internal static class LoadingScreen
         bar.type = ImageType.Filled;
         bar.fillAmount = 0f;
         bar.rectTransform.Stretch();
-
-        var overlay = UiFactory.Panel(canvas, "Fade", new Color(0f, 0f, 0f, 0f), 0f);
-        overlay.rectTransform.Stretch();
-        overlay.raycastTarget = false;
-        var fade = overlay.gameObject.AddComponent<ScreenFade>();
-        fade.overlay = overlay;
         return (loading.gameObject, bar, fade);
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Ondrelia.Engine.Storage;
@@ -51,8 +50,8 @@ internal static class DataFiles
 
     /// <summary>
     /// The whole file, when it is a regular file (not a link, a pipe or a device) of at most
-    /// <paramref name="maxBytes"/>. Throws FileNotFoundException when nothing is there and
-    /// IOException, with a message that finishes "the file ...", for anything else.
+    /// <paramref name="maxBytes"/>. Throws FileNotFoundException when nothing is there,
+    /// UnauthorizedAccessException, or IOException with a message saying what is wrong ("it is a link ...").
     /// </summary>
     public static byte[] ReadRegular(string path, int maxBytes)
     {
@@ -78,11 +77,10 @@ internal static class DataFiles
     /// <summary>Puts the bytes in a file of that name: through a fresh temporary file renamed over it, so a link there is replaced, not followed.</summary>
     public static void WriteReplacing(string path, byte[] contents)
     {
-        string temp;
-        using (var stream = CreateFresh(path, out temp))
-            stream.Write(contents);
+        var stream = CreateFresh(path, out string temp);
         try
         {
+            using (stream) stream.Write(contents);
             File.Move(temp, path, overwrite: true);
         }
         catch

@@ -10,7 +10,7 @@ internal static class SceneWiring
 
     public static bool IsGameType(Type type) => GameAssemblies.Contains(type.Assembly);
 
-    public static void CollectUnset(object owner, string path, List<string> missing)
+    public static void CollectUnset(object owner, string path, ISet<string> missing)
     {
         foreach (var field in owner.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
         {

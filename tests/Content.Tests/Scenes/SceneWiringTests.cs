@@ -14,8 +14,6 @@ public class SceneWiringTests
     [
         (["Starting.sceneLoadingOperation", "MainMenu.sceneLoadingOperation", "GameUI.sceneLoadingOperation"],
             "set when a scene load starts"),
-        (["GameUI.PFC", "GameUI.PlayFabControlObject"],
-            "the player record comes along from the garage; a ride loaded on its own has none"),
         (["KVD_CarControllerV3.velocityDirection", "KVD_CarControllerV3.steeringDirection"],
             "markers the steering assist makes for itself on its first step"),
         (["KVD_CarControllerV3.ExtraRearWheelsCollider (empty)", "KVD_CarControllerV3.ExtraRearWheelsTransform (empty)", "KVD_CarControllerV3.SteeringWheel"],
@@ -27,14 +25,9 @@ public class SceneWiringTests
         (["KVD_WheelCollider.audioClip"], "the skid clip of the ground under the wheel, none where no ground data is given"),
         (["KVD_MobileButtons.handGearJoystick"], "on-screen riding shifts automatically; the stick comes with manual gears"),
         (["GameUI.SkyBackground"], "the renderer draws the sky around the camera; there is no backdrop to move"),
-        (["AIContoller.vehiclesPrefabs (empty)", "AIContoller.humansPrefabs (empty)"], "come with traffic and pedestrians"),
-        (["AIControl.TargetPoints (empty)",
-          "GameUI.panels.gamePlay.coinReward", "GameUI.panels.gamePlay.coinReward2", "GameUI.panels.gamePlay.coinRewardFinish",
-          "GameUI.panels.gamePlay.timePanel", "GameUI.panels.gamePlay.ParkourPanel", "GameUI.panels.gamePlay.timeTrialTime",
-          "GameUI.panels.gamePlay.timeTrialCPoint", "GameUI.panels.gamePlay.ParkourCheckPoint",
-          "GameUI.policeUI.TimeTrialPanel", "GameUI.policeUI.ParkourTrialPanel", "GameUI.policeUI.challengeComplete",
-          "GameUI.policeUI.challengeFailed", "GameUI.policeUI.topArrowTarget", "GameUI.policeUI.topArrow"],
-            "come with the challenges"),
+        (["AIContoller.humansPrefabs (empty)"], "come with the pedestrians"),
+        (["AIControl.TargetPoints (empty)"], "the town places no hidden markers"),
+        (["GameUI.policeUI.topArrowTarget"], "the checkpoint the arrow points at; none until a challenge starts"),
         (["OrbitCamera.currentView"], "set when the player picks a camera view"),
         (["GameUI.currentPath"], "the challenge being ridden; none until one starts"),
         (["KVD_CarControllerV3.friend"], "the passenger, only when the appearance seats one"),
@@ -45,8 +38,6 @@ public class SceneWiringTests
             "a junction uses only as many ways as it has"),
         (["TrafficAIVehicle.police.lights"], "only police cars carry a light bar"),
         // Still to wire: listed so the gap is written down, not hidden; remove a row when its pieces arrive.
-        (["MainMenu.menuPanels.CustomizePanel", "MainMenu.menuGUI.customizeVehicle", "MainMenu.menuGUI.haveFriend"],
-            "not built yet: the garage's customisation panel"),
         (["VehicleProperties.Box", "VehicleProperties.PoliceLight", "VehicleProperties.body", "VehicleProperties.lights",
           "VehicleProperties.engineSound",
           "VehicleProperties.smokeMat", "VehicleProperties.mainmenu"],
@@ -56,6 +47,27 @@ public class SceneWiringTests
           "GameUI.policeUI.TrafficCameraTopSpeed", "GameUI.policeUI.TrafficCameraUI", "GameUI.policeUI.CameraTraffic"],
             "come with the police and the speed cameras"),
     ];
+
+    static readonly int[] Scenes =
+    [
+        GameContent.BootScene, GameContent.GarageScene, GameContent.RideScene, GameContent.SoundCheckScene,
+        GameContent.MaterialGalleryScene, GameContent.WidgetGalleryScene,
+    ];
+
+    [Fact]
+    public void Every_field_the_table_allows_to_stay_empty_is_still_empty_somewhere()
+    {
+        var unset = new HashSet<string>();
+        foreach (int scene in Scenes)
+        {
+            using var engine = TestGame.WithContent();
+            engine.LoadScene(scene);
+            engine.Step(2);
+            foreach (var component in GameComponents()) SceneWiring.CollectUnset(component, component.GetType().Name, unset);
+        }
+        var wired = AllowedEmpty.SelectMany(row => row.fields).Where(field => !unset.Contains(field)).ToList();
+        Assert.True(wired.Count == 0, "now set, so their rows can go:\n" + string.Join("\n", wired));
+    }
 
     [Theory]
     [InlineData(GameContent.BootScene, true)]
@@ -68,14 +80,15 @@ public class SceneWiringTests
     {
         using var engine = TestGame.WithContent();
         engine.LoadScene(scene);
-        engine.Step(2);
+        // The title builds its lit bike a frame after its first one, and the bike starts the frame after.
+        engine.Step(3);
         var allowed = AllowedEmpty.SelectMany(row => row.fields).ToHashSet();
         var components = GameComponents().ToList();
         Assert.Equal(hasGameComponents, components.Count > 0);
-        var unset = new List<string>();
+        var unset = new HashSet<string>();
         foreach (var component in components)
             SceneWiring.CollectUnset(component, component.GetType().Name, unset);
-        var missing = unset.Where(field => !allowed.Contains(field)).Distinct().ToList();
+        var missing = unset.Where(field => !allowed.Contains(field)).ToList();
         Assert.True(missing.Count == 0, "left unset by the scene builder:\n" + string.Join("\n", missing));
     }
 

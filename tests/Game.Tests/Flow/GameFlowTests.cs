@@ -111,4 +111,20 @@ public class GameFlowTests
         PreferenceStores.Forget(); // read back what reached the disk
         Assert.Equal(stored, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
     }
+
+    [Fact]
+    public void Leaving_a_ride_shows_the_loading_screen_over_the_fade_with_its_bar_moving()
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        var start = GameUI.manage!.panels.gameStart;
+        GameUI.manage.MainMenu();
+        Assert.True(engine.StepUntil(() => start.loading!.activeInHierarchy, 300));
+        // Drawn after the fade, so the fade to black does not hide it.
+        Assert.True(start.loading!.transform.GetSiblingIndex() > start.FadeBackGround!.transform.GetSiblingIndex());
+        float first = start.loadingBar!.fillAmount;
+        engine.Step(30); // the load starts 0.4 s after the loading screen shows
+        Assert.True(start.loadingBar.fillAmount > first, $"bar stuck at {first}");
+    }
 }

@@ -11,7 +11,7 @@ public class TrafficDriverTests
 {
     static readonly TrafficCarSpec Sedan = TrafficCatalogue.Specs[1];
 
-    /// <summary>A sedan on flat ground facing +z at the origin, aiming at a node far ahead.</summary>
+    /// <summary>A sedan on flat ground facing +z at the origin, aiming at a node far ahead, its rays at their unit lengths.</summary>
     static TrafficAIVehicle Car(HeadlessEngine engine, bool withGround = true)
     {
         if (withGround)
@@ -21,6 +21,8 @@ public class TrafficDriverTests
             ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
         }
         var car = Object.Instantiate(TrafficCarTemplate.Create(Sedan), Vector3.Zero, Quaternion.Identity).GetComponent<TrafficAIVehicle>()!;
+        car.rayCastLentgh = 1f;
+        car.rayCastAngle = 1f;
         car.nextNode = new GameObject("Far").transform;
         car.nextNode.position = new Vector3(0f, 0f, 200f);
         engine.Step();

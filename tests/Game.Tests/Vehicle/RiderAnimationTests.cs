@@ -129,4 +129,21 @@ public class RiderAnimationTests
         bike.biker.DisableRagdoll(false);
         Assert.All(bike.biker.GetComponentsInChildren<Rigidbody>(), b => Assert.True(b.isKinematic));
     }
+
+    [Fact]
+    public void The_first_person_arms_and_the_rider_keep_their_hands_on_the_grips_as_the_bars_turn()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = Ride(engine);
+        var arms = bike.arms!.GetComponent<PlayerAnimation>()!;
+        // The bars turned by hand, as the handlebar's steering does.
+        bike.Steer!.localRotation = Quaternion.Euler(0f, -25f, 0f);
+        engine.Step();
+        foreach (var (bone, grip) in new[] { (HumanBodyBones.LeftHand, arms.leftHandObj!), (HumanBodyBones.RightHand, arms.rightHandObj!) })
+            Assert.True(Vector3.Distance(arms.animator!.GetBoneTransform(bone)!.position, grip.position) < 0.01f, $"{bone} off its grip");
+        // The rider's hands follow the turned bars too.
+        foreach (var (bone, grip) in new[] { (HumanBodyBones.LeftHand, bike.biker!.IKPoints.leftHand!), (HumanBodyBones.RightHand, bike.biker.IKPoints.rightHand!) })
+            Assert.True(Vector3.Distance(bike.biker.animator!.GetBoneTransform(bone)!.position, grip.position) < 0.01f, $"rider's {bone} off its grip");
+        Assert.Equal(0f, arms.animator!.GetFloat("Steer"));
+    }
 }

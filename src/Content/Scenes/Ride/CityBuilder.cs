@@ -21,6 +21,7 @@ internal static class CityBuilder
         Hedge(kit, g);
 
         new CityRoads(level, kit).Build();
+        CityEdge.Build(kit, level);
         foreach (var b in level.Buildings) CityPieces.Building(kit, b);
         foreach (var p in level.Parks) kit.Slab(kit.Lawn, new Vector3(p.Centre.X, 0.05f, p.Centre.Y), new Vector3(p.Size.X, 0.1f, p.Size.Y));
         foreach (var p in level.Paths) CityPieces.Path(kit, p);

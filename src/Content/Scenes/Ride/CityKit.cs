@@ -28,6 +28,10 @@ internal sealed class CityKit
     public readonly Material Water = SceneBits.Lit(new Color(0.22f, 0.5f, 0.68f), 0.95f, "Water");
     public readonly Material Shallows = SceneBits.Lit(new Color(0.36f, 0.66f, 0.72f), 0.9f, "Shallows");
     public readonly Material LampGlow = Glowing(new Color(1f, 0.9f, 0.65f));
+    public readonly Material BarrierRed = SceneBits.Lit(new Color(0.85f, 0.16f, 0.12f), 0.2f, "Barrier");
+    public readonly Material HillNear = SceneBits.Lit(new Color(0.42f, 0.58f, 0.32f), 0.02f, "Hill");
+    public readonly Material HillFar = SceneBits.Lit(new Color(0.5f, 0.6f, 0.42f), 0.02f, "Far Hill");
+    public readonly Material FarTower = SceneBits.Lit(new Color(0.62f, 0.68f, 0.78f), 0.05f, "Far Tower");
 
     readonly Dictionary<Color, Material> _facades = new();
 
