@@ -4,6 +4,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["stores"] = Ondrelia.Bench.StoreBench.Run,
     ["ui"] = Ondrelia.Bench.UiBench.Run,
     ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
+    ["ride-wav"] = Ondrelia.Bench.RideWav.Run,
     ["audio-mix"] = Ondrelia.Bench.AudioMixBench.Run,
     ["physics"] = Ondrelia.Bench.PhysicsBench.Run,
     ["ride"] = Ondrelia.Bench.RideBench.Run,
