@@ -14,6 +14,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["save-loop"] = Ondrelia.Bench.KillTrial.SaveLoop,
     ["save-check"] = Ondrelia.Bench.KillTrial.SaveCheck,
     ["handling"] = Ondrelia.Bench.HandlingBench.Run,
+    ["startup"] = Ondrelia.Bench.StartupBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
