@@ -181,7 +181,8 @@ internal static class GarageScreen
         text.rectTransform.Place(Top, new Vector2(0f, -80f), new Vector2(440f, 60f));
         var ok = Button(box, "OK", new Vector2(160f, 28f), new Vector2(200f, 56f));
         ok.onClick.AddListener(menu.CloseEnoughMoney);
-        root!.SetActive(false);
+        root!.AddComponent<MenuNavigation>().firstSelected = ok;
+        root.SetActive(false);
     }
 
     internal static Button Button(Transform parent, string text, Vector2 bottomLeft, Vector2 size, bool primary = true)

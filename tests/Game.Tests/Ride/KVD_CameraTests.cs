@@ -175,6 +175,8 @@ public class KVD_CameraTests
         Assert.Equal(armsShown, BikePartVisibility.IsShown(bike.arms));
         Assert.Equal(riderShown, BikePartVisibility.IsShown(bike.biker!.transform));
         Assert.Equal(!crashing, chase.useOcclusion);
+        // The dashboard's digital speed is shown only from the saddle.
+        Assert.Equal(armsShown, bike.GetComponent<Ondrelia.Game.Garage.VehicleProperties>()!.kmhDigital!.enabled);
     }
 
     [Fact]
