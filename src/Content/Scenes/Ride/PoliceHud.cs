@@ -11,7 +11,7 @@ namespace Ondrelia.Content.Scenes.Ride;
 /// </summary>
 internal static class PoliceHud
 {
-    static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
+    static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f);
     static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
     public static readonly Color PoliceRed = new(1f, 0.12f, 0.12f), PoliceBlue = new(0.15f, 0.4f, 1f);
     static readonly Color CameraYellow = new(1f, 0.84f, 0.2f);
@@ -103,7 +103,8 @@ internal static class PoliceHud
     {
         var panel = UiFactory.Panel(hud, "Speed Camera");
         panel.raycastTarget = false;
-        panel.rectTransform.Place(TopRight, new Vector2(-24f, -24f), new Vector2(260f, 104f), new Vector2(1f, 1f));
+        // Under the score, in the same style.
+        panel.rectTransform.Place(TopLeft, new Vector2(24f, -120f), new Vector2(240f, 104f));
         var stripe = UiFactory.Panel(panel.transform, "Stripe", CameraYellow, 4f);
         stripe.raycastTarget = false;
         stripe.rectTransform.Place(TopLeft, new Vector2(16f, -16f), new Vector2(8f, 72f));
@@ -111,9 +112,9 @@ internal static class PoliceHud
         caption.rectTransform.Place(TopLeft, new Vector2(36f, -10f), new Vector2(210f, 20f));
         speed = UiFactory.Label(panel.transform, "0", 48, TextAnchor.MiddleLeft, CameraYellow, "Top Speed");
         speed.fontStyle = FontStyle.Bold;
-        speed.rectTransform.Place(TopLeft, new Vector2(36f, -32f), new Vector2(130f, 60f));
+        speed.rectTransform.Place(TopLeft, new Vector2(36f, -32f), new Vector2(120f, 60f));
         var unit = UiFactory.Label(panel.transform, "km/h", 20, TextAnchor.MiddleLeft, UiTheme.Text, "Unit");
-        unit.rectTransform.Place(TopLeft, new Vector2(170f, -46f), new Vector2(80f, 40f));
+        unit.rectTransform.Place(TopLeft, new Vector2(160f, -46f), new Vector2(70f, 40f));
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
