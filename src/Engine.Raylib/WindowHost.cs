@@ -84,6 +84,7 @@ public static class WindowHost
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
                 RL.EndDrawing();
+                ReportFirstDraw();
 
                 audio.Update();
                 EngineLoop.FinishFrame();
@@ -98,6 +99,18 @@ public static class WindowHost
             Statistics = null;
         }
         return 0;
+    }
+
+    static int _lastDrawnScene = -1;
+
+    /// <summary>Logs when each scene is first on screen, counted from the process start (the start-up figures).</summary>
+    static void ReportFirstDraw()
+    {
+        int index = SceneManager.GetActiveScene().buildIndex;
+        if (index == _lastDrawnScene) return;
+        _lastDrawnScene = index;
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info($"Scene {index} first drawn {ms:F0} ms after the process started.");
     }
 
     /// <summary>The drawing counts of the running window (the last finished frame); null without one.</summary>

@@ -25,7 +25,7 @@ public sealed class BootScene : SceneDefinition
 
     public override void Build(object? prepared)
     {
-        var camera = Showroom.Build(StandHeight, out _);
+        var camera = Showroom.Camera();
         var orbit = camera.gameObject.AddComponent<OrbitCamera>();
         // The bike stands right of the title: the pivot sits left of it across the view.
         orbit.pivot = new Vector3(0f, 0.8f, 0f);
@@ -33,14 +33,20 @@ public sealed class BootScene : SceneDefinition
         (orbit.yaw, orbit.pitch, orbit.distance, orbit.maxDistance) = (-50f, 10f, 4.6f, 6f);
         orbit.autoRotateSpeed = TitleTurnSpeed;
         orbit.zoom = false;
+        // The title and its buttons are on screen first; the lit bike joins a frame later.
+        camera.gameObject.AddComponent<AfterFirstFrame>().build = BuildStage;
+        BuildStartScreen();
+    }
+
+    static void BuildStage()
+    {
+        Showroom.Set(StandHeight, out _);
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0f, -0.5f + StandHeight, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
         PaintCatalogue.Place();
         int shown = Math.Clamp(ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle), 0, BikeCatalogue.Bikes.Length - 1);
         Object.Instantiate(BikeTemplate.Create(BikeCatalogue.Bikes[shown]), new Vector3(0f, StandHeight + 0.05f, 0f), Quaternion.Euler(0f, 90f, 0f));
-
-        BuildStartScreen();
     }
 
     /// <summary>Title, start and quit, the quality choice, the content-pack panels, the loading bar and the fade; Enter starts.</summary>
@@ -74,6 +80,8 @@ public sealed class BootScene : SceneDefinition
         caption.rectTransform.Place(TopLeft, new Vector2(20f, -6f), new Vector2(200f, 20f));
         (starting.lowQ, starting.MedQ, starting.HighQ, starting.UltraQ) = SceneWidgets.QualityRow(qualityBox.transform, new Vector2(20f, -30f), starting.QualitySetting, 132f);
 
+        // Arrows, Tab and the d-pad walk the start screen; Enter presses what the ring is on, Start at first.
+        canvas.gameObject.AddComponent<MenuNavigation>().firstSelected = start;
         PackPanels(pack, canvas, starting);
         (starting.loading, starting.loadingBar, starting.FadeBackGround) = LoadingScreen.Build(canvas);
         bootObject.SetActive(true);
@@ -103,6 +111,7 @@ public sealed class BootScene : SceneDefinition
         ((RectTransform)quitMissing.transform).Place(new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(180f, 60f));
         quitMissing.onClick.AddListener(starting.ExitGame);
         pack.panel1 = missing.gameObject;
+        missing.gameObject.AddComponent<MenuNavigation>().firstSelected = pack.downloadButton;
 
         var noStorage = UiFactory.Panel(dim.transform, "No Storage");
         noStorage.rectTransform.Place(Centre, Vector2.Zero, new Vector2(600f, 260f));
@@ -112,6 +121,7 @@ public sealed class BootScene : SceneDefinition
         ((RectTransform)quitStorage.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(200f, 60f));
         quitStorage.onClick.AddListener(starting.ExitGame);
         pack.panel2 = noStorage.gameObject;
+        noStorage.gameObject.AddComponent<MenuNavigation>();
 
         dim.gameObject.SetActive(false);
         missing.gameObject.SetActive(false);

@@ -12,11 +12,24 @@ internal static class Showroom
     /// <summary>Builds the set and its main camera; <paramref name="tilt"/> is the ring of light round the stand.</summary>
     public static Camera Build(float standHeight, out GameObject tilt)
     {
+        var camera = Camera();
+        Set(standHeight, out tilt);
+        return camera;
+    }
+
+    /// <summary>The main camera looking into a dark room rather than the sky; the scene-wide look is left as the city expects it.</summary>
+    public static Camera Camera()
+    {
         var camera = SceneBits.MainCamera(new Vector3(3.2f, 1.6f, -3.4f), new Vector3(0f, 0.6f, 0f), 45f);
-        SceneBits.Sun(new Vector3(-0.4f, -0.8f, 0.5f), 0.55f);
-        // A dark room rather than the sky; the scene-wide look is left as the city expects it.
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.05f, 0.055f, 0.07f);
+        return camera;
+    }
+
+    /// <summary>Floor, stand, back wall and lamps.</summary>
+    public static void Set(float standHeight, out GameObject tilt)
+    {
+        SceneBits.Sun(new Vector3(-0.4f, -0.8f, 0.5f), 0.55f);
 
         SceneBits.Place(PrimitiveType.Plane, SceneBits.Lit(new Color(0.13f, 0.135f, 0.15f), 0.35f, "Showroom Floor"), Vector3.Zero, new Vector3(4f, 1f, 4f), name: "Ground");
         SceneBits.Place(PrimitiveType.Cylinder, SceneBits.Lit(new Color(0.2f, 0.205f, 0.22f), 0.3f, "Stand"), new Vector3(0f, standHeight / 2f, 0f), new Vector3(3.6f, standHeight / 2f, 3.6f));
@@ -36,7 +49,6 @@ internal static class Showroom
         Lamp("Key Light", new Vector3(2.5f, 3.2f, -2f), Warm, 3.2f, 11f);
         Lamp("Rim Light", new Vector3(-2.6f, 2.4f, 2.2f), Cool, 2.6f, 10f);
         Lamp("Fill Light", new Vector3(-2f, 1.2f, -2.5f), new Color(1f, 0.9f, 0.8f), 1.4f, 9f);
-        return camera;
     }
 
     static void Lamp(string name, Vector3 at, Color color, float intensity, float range)

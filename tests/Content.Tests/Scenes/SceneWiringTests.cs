@@ -80,7 +80,8 @@ public class SceneWiringTests
     {
         using var engine = TestGame.WithContent();
         engine.LoadScene(scene);
-        engine.Step(2);
+        // The title builds its lit bike a frame after its first one, and the bike starts the frame after.
+        engine.Step(3);
         var allowed = AllowedEmpty.SelectMany(row => row.fields).ToHashSet();
         var components = GameComponents().ToList();
         Assert.Equal(hasGameComponents, components.Count > 0);

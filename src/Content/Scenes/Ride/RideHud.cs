@@ -17,6 +17,9 @@ internal static class RideHud
     static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Top = new(0.5f, 1f);
     static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), Centre = new(0.5f, 0.5f);
 
+    /// <summary>The accent darkened, so the cheer word holds its colour on the white trick card.</summary>
+    static readonly Color TrickCheerColour = new(0.85f, 0.36f, 0f, 1f);
+
     public static void Build(GameUI ui, KVD_MobileButtons buttons)
     {
         var canvas = UiFactory.Canvas("Ride Canvas", sortingOrder: 10);
@@ -55,8 +58,9 @@ internal static class RideHud
         play.driftUI = trick.gameObject.AddComponent<CanvasGroup>();
         play.driftUI.alpha = 0f;
         play.driftUI.blocksRaycasts = false;
-        // A light card, so the black multiplier label of the combo reads.
-        var trickBack = UiFactory.Panel(trick, "Back", new Color(0.97f, 0.97f, 0.95f, 0.95f));
+        // A white card with black type, so the combo reads through the read-out's fade (the group is
+        // drawn at 70 %, which turned a light grey card and dark grey text into grey on grey).
+        var trickBack = UiFactory.Panel(trick, "Back", Color.white);
         trickBack.rectTransform.Stretch();
         trickBack.raycastTarget = false;
         play.driftWheel = UiFactory.Panel(trick, "Trick Icon", UiTheme.Accent, 26f);
@@ -64,9 +68,10 @@ internal static class RideHud
         play.driftWheel.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 8f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
         play.driftWheel.gameObject.AddComponent<AudioSource>().playOnAwake = false;
         TrickIcons.Assign(play);
-        play.driftText = UiFactory.Label(trick, "", 28, TextAnchor.MiddleLeft, UiTheme.Panel, "Combo");
+        play.driftText = UiFactory.Label(trick, "", 32, TextAnchor.MiddleLeft, Color.black, "Combo");
+        play.driftText.fontStyle = FontStyle.Bold;
         play.driftText.rectTransform.Place(TopLeft, new Vector2(98f, -14f), new Vector2(300f, 40f));
-        play.drift360 = UiFactory.Label(trick, "", 22, TextAnchor.MiddleLeft, UiTheme.Accent, "Cheer");
+        play.drift360 = UiFactory.Label(trick, "", 24, TextAnchor.MiddleLeft, TrickCheerColour, "Cheer");
         play.drift360.fontStyle = FontStyle.Bold;
         play.drift360.gameObject.AddComponent<TextPop>();
         play.drift360.rectTransform.Place(TopLeft, new Vector2(98f, -54f), new Vector2(300f, 30f));
