@@ -4,6 +4,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["stores"] = Ondrelia.Bench.StoreBench.Run,
     ["ui"] = Ondrelia.Bench.UiBench.Run,
     ["engine-wav"] = Ondrelia.Bench.EngineWav.Run,
+    ["ride-wav"] = Ondrelia.Bench.RideWav.Run,
     ["audio-mix"] = Ondrelia.Bench.AudioMixBench.Run,
     ["physics"] = Ondrelia.Bench.PhysicsBench.Run,
     ["ride"] = Ondrelia.Bench.RideBench.Run,
@@ -14,6 +15,8 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["save-loop"] = Ondrelia.Bench.KillTrial.SaveLoop,
     ["save-check"] = Ondrelia.Bench.KillTrial.SaveCheck,
     ["handling"] = Ondrelia.Bench.HandlingBench.Run,
+    ["startup"] = Ondrelia.Bench.StartupBench.Run,
+    ["trials"] = Ondrelia.Bench.TrialBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -18,7 +18,7 @@ public static class BikeCatalogue
         // Top of the range sports bike.
         new("Harrier", 215f, 270f, 2900f, 1.44f, 0.32f, new Color(0.14f, 0.14f, 0.17f), 0.95f, BikeStyle.Sport),
         // A city scooter: small wheels, short and light, gentle pull and soft brakes.
-        new("Wren", 135f, 115f, 950f, 1.3f, 0.25f, new Color(0.55f, 0.82f, 0.78f), 0.78f, BikeStyle.Scooter),
+        new("Wren", 135f, 115f, 950f, 1.3f, 0.25f, new Color(0.55f, 0.82f, 0.78f), 0.8f, BikeStyle.Scooter),
         // Supermoto: a trail frame on road wheels, light and sharp, strong brakes.
         new("Merlin", 160f, 185f, 1900f, 1.42f, 0.3f, new Color(0.95f, 0.78f, 0.1f), 0.95f, BikeStyle.Supermoto),
         // The heavy cruiser: long and low, lots of pull, slow to turn.

@@ -84,9 +84,9 @@ internal static class BikeParticles
         var go = BikeTemplate.Child(outlet, "Exhaust Flame", Vector3.Zero);
         var ps = go.AddComponent<ParticleSystem>();
         ps.main.startColor = new MinMaxGradient(new Color(1f, 0.35f, 0.05f), new Color(1f, 0.75f, 0.2f));
-        ps.main.startSpeed = new MinMaxCurve(2f, 3.5f);
-        ps.main.startSize = new MinMaxCurve(0.16f, 0.3f);
-        ps.main.startLifetime = new MinMaxCurve(0.1f, 0.22f);
+        ps.main.startSpeed = new MinMaxCurve(3f, 5f);
+        ps.main.startSize = new MinMaxCurve(0.25f, 0.45f);
+        ps.main.startLifetime = new MinMaxCurve(0.12f, 0.26f);
         ps.main.endSizeMultiplier = 0.4f;
         ps.main.endAlpha = 0f;
         ps.main.maxParticles = 60;
@@ -100,7 +100,7 @@ internal static class BikeParticles
         light.type = LightType.Point;
         light.color = new Color(1f, 0.5f, 0.15f);
         light.intensity = 0f;
-        light.range = 3.5f;
+        light.range = 2.5f;
         return (ps, light);
     }
 }

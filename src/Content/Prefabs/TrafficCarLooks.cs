@@ -89,7 +89,7 @@ internal static class TrafficCarLooks
         };
         var driver = Driver(root, seat);
         var wheels = new Transform[4];
-        float track = w / 2f - spec.WheelRadius * 0.45f, half = spec.WheelBase / 2f;
+        float track = spec.Track, half = spec.WheelBase / 2f;
         wheels[0] = WheelModel(root, spec, new Vector3(-track, spec.WheelRadius, half));
         wheels[1] = WheelModel(root, spec, new Vector3(track, spec.WheelRadius, half));
         wheels[2] = WheelModel(root, spec, new Vector3(-track, spec.WheelRadius, -half));

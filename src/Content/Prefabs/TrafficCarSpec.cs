@@ -14,6 +14,9 @@ public sealed record TrafficCarSpec(string Id, CarShape Shape, float Length, flo
 {
     public bool Police => Shape is CarShape.PatrolCar or CarShape.PoliceBike;
     public bool Bike => Shape == CarShape.PoliceBike;
+
+    /// <summary>Half-track: wheel centres just inside the body's sides, so the tyres show beside it.</summary>
+    public float Track => Width / 2f - 0.06f;
 }
 
 /// <summary>The traffic of the town: six kinds of car, then the two police vehicles, last as the spawner's police cap expects.</summary>

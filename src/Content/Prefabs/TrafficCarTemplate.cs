@@ -22,6 +22,8 @@ public static class TrafficCarTemplate
     public const float ClearanceShare = 0.7f;
     /// <summary>The ray origin sits this far behind the front of the body, inside it, so the rays never see their own car.</summary>
     public const float RayInset = 0.3f;
+    /// <summary>Height of the rays: low enough to see a motorbike's body, high enough to clear the road as the car pitches.</summary>
+    public const float RayHeight = 0.65f;
     public const float FrontSteer = 35f, BikeSteer = 30f;
     /// <summary>Obstacle ray length scale and side spread: the side rays fan out narrowly, so the corner
     /// buildings of a junction a car turns round do not push it wide.</summary>
@@ -50,7 +52,7 @@ public static class TrafficCarTemplate
         var box = hull.AddComponent<BoxCollider>();
         box.size = new Vector3(spec.Width, spec.Height - clearance, spec.Length);
 
-        var rays = BikeTemplate.Child(root, "RaycastPoint", new Vector3(0f, MathF.Max(0.9f, clearance + 0.4f), spec.Length / 2f - RayInset));
+        var rays = BikeTemplate.Child(root, "RaycastPoint", new Vector3(0f, MathF.Max(RayHeight, clearance + 0.3f), spec.Length / 2f - RayInset));
         var driver = root.AddComponent<TrafficAIVehicle>();
         driver.raycastPoint = rays.transform;
         driver.layerMask = 1 << 0;
@@ -98,7 +100,7 @@ public static class TrafficCarTemplate
             list.Add(Wheel(root, "Outrigger R", new Vector3(BikeOutrigger, top, 0f), spec, null, 0f, 4));
             return list.ToArray();
         }
-        float track = spec.Width / 2f - spec.WheelRadius * 0.45f;
+        float track = spec.Track;
         list.Add(Wheel(root, "Front L", new Vector3(-track, top, half), spec, visuals[0], FrontSteer, 4));
         list.Add(Wheel(root, "Front R", new Vector3(track, top, half), spec, visuals[1], FrontSteer, 4));
         list.Add(Wheel(root, "Rear L", new Vector3(-track, top, -half), spec, visuals[2], 0f, 4));

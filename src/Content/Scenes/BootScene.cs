@@ -80,6 +80,8 @@ public sealed class BootScene : SceneDefinition
         caption.rectTransform.Place(TopLeft, new Vector2(20f, -6f), new Vector2(200f, 20f));
         (starting.lowQ, starting.MedQ, starting.HighQ, starting.UltraQ) = SceneWidgets.QualityRow(qualityBox.transform, new Vector2(20f, -30f), starting.QualitySetting, 132f);
 
+        // Arrows, Tab and the d-pad walk the start screen; Enter presses what the ring is on, Start at first.
+        canvas.gameObject.AddComponent<MenuNavigation>().firstSelected = start;
         PackPanels(pack, canvas, starting);
         (starting.loading, starting.loadingBar, starting.FadeBackGround) = LoadingScreen.Build(canvas);
         bootObject.SetActive(true);
@@ -109,6 +111,7 @@ public sealed class BootScene : SceneDefinition
         ((RectTransform)quitMissing.transform).Place(new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(180f, 60f));
         quitMissing.onClick.AddListener(starting.ExitGame);
         pack.panel1 = missing.gameObject;
+        missing.gameObject.AddComponent<MenuNavigation>().firstSelected = pack.downloadButton;
 
         var noStorage = UiFactory.Panel(dim.transform, "No Storage");
         noStorage.rectTransform.Place(Centre, Vector2.Zero, new Vector2(600f, 260f));
@@ -118,6 +121,7 @@ public sealed class BootScene : SceneDefinition
         ((RectTransform)quitStorage.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(200f, 60f));
         quitStorage.onClick.AddListener(starting.ExitGame);
         pack.panel2 = noStorage.gameObject;
+        noStorage.gameObject.AddComponent<MenuNavigation>();
 
         dim.gameObject.SetActive(false);
         missing.gameObject.SetActive(false);

@@ -33,7 +33,8 @@ internal static class GarageSettings
         erase.onClick.AddListener(() => menu.AskEraseSave(true));
         var close = GarageScreen.Button(box, "Close", new Vector2(340f, 32f), new Vector2(200f, 56f));
         close.onClick.AddListener(() => menu.SettingActive(false));
-        root!.SetActive(false);
+        root!.AddComponent<MenuNavigation>().firstSelected = close;
+        root.SetActive(false);
 
         GarageControls.Build(menu, canvas);
         EraseConfirm(menu, canvas);
@@ -49,6 +50,7 @@ internal static class GarageSettings
         keep.onClick.AddListener(() => menu.AskEraseSave(false));
         var eraseAll = GarageScreen.Button(box, "Erase", new Vector2(280f, 28f), new Vector2(200f, 56f), primary: false);
         eraseAll.onClick.AddListener(menu.EraseSave);
-        root!.SetActive(false);
+        root!.AddComponent<MenuNavigation>().firstSelected = keep;
+        root.SetActive(false);
     }
 }

@@ -150,12 +150,13 @@ internal static class VehicleSounds
             for (int i = 0; i < 0.05f * Synth.Rate && from + i < data.Length; i++)
             {
                 float t = i / (float)Synth.Rate;
-                data[from + i] += low.Next(noise.Next()) * Synth.Envelope(t, 0.0008f, 0.012f) * level
-                    + 0.4f * MathF.Sin(Synth.TwoPi * 85f * t) * Synth.Envelope(t, 0.001f, 0.02f) * level;
+                // A few milliseconds of attack: a pop, not a click in the mix.
+                data[from + i] += low.Next(noise.Next()) * Synth.Envelope(t, 0.003f, 0.014f) * level
+                    + 0.4f * MathF.Sin(Synth.TwoPi * 85f * t) * Synth.Envelope(t, 0.003f, 0.02f) * level;
             }
         }
         Synth.FadeOut(data, 0.05f);
-        return Synth.Clip("Exhaust Pops", Synth.Normalize(data, 0.8f));
+        return Synth.Clip("Exhaust Pops", Synth.Normalize(data, 0.6f));
     }
 
     /// <summary>The gearbox whining in reverse: a straight-cut gear note with a little hum; loops.</summary>

@@ -31,13 +31,33 @@ public abstract class Joint : Component
     public bool enableCollision;
 
     bool _connected;
+    bool _suspended;
 
-    public override void OnEnable() => PhysicsWorld.Instance.AddJoint(this);
+    public override void OnEnable()
+    {
+        if (!_suspended) PhysicsWorld.Instance.AddJoint(this);
+    }
 
     public override void OnDisable()
     {
         PhysicsWorld.Instance.RemoveJoint(this);
         Invalidate();
+    }
+
+    /// <summary>
+    /// Takes the joint out of the solver (true) or puts it back (false), to be built again from
+    /// the poses of that moment: an animated ragdoll's joints then cost nothing.
+    /// </summary>
+    public bool suspended
+    {
+        get => _suspended;
+        set
+        {
+            if (_suspended == value) return;
+            _suspended = value;
+            if (value) OnDisable();
+            else if (gameObject.activeInHierarchy) PhysicsWorld.Instance.AddJoint(this);
+        }
     }
 
     public override void OnDestroy() => OnDisable();

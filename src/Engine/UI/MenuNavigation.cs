@@ -78,10 +78,13 @@ public sealed class MenuNavigation : MonoBehaviour
         else if (Pressed(KeyCode.UpArrow, KeyCode.GamepadDpadUp) || (Input.Input.GetKeyDown(KeyCode.Tab) && back)) Move(-1);
         else if (Pressed(KeyCode.RightArrow, KeyCode.GamepadDpadRight)) Sideways(1);
         else if (Pressed(KeyCode.LeftArrow, KeyCode.GamepadDpadLeft)) Sideways(-1);
-        else if (Pressed(KeyCode.Return, KeyCode.GamepadSouth)) Activate();
+        else if (Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.GamepadSouth)) Activate();
     }
 
     static bool Pressed(KeyCode key, KeyCode pad) => Input.Input.GetKeyDown(key) || Input.Input.GetKeyDown(pad);
+
+    /// <summary>The keys that press the widget under the ring; inside a navigated panel no other shortcut may take them.</summary>
+    public static bool IsPressKey(KeyCode key) => key is KeyCode.Return or KeyCode.GamepadSouth;
 
     /// <summary>The panel's usable widgets, top row first, left to right within a row.</summary>
     void Collect()

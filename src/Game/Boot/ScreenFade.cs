@@ -10,6 +10,8 @@ namespace Ondrelia.Game.Boot;
 public sealed class ScreenFade : MonoBehaviour
 {
     const float FadeSeconds = 0.5f;
+    /// <summary>The dip is quick and never blacks the screen out: a rider passing a gate at speed still sees the road.</summary>
+    const float DipSeconds = 0.6f, DipDarkest = 0.6f;
 
     public Image? overlay;
     public bool FadeOut;
@@ -30,8 +32,8 @@ public sealed class ScreenFade : MonoBehaviour
     {
         // Fades run in real time: the ride stops scaled time while it leaves.
         float dt = Time.unscaledDeltaTime;
-        _dip = Mathf.MoveTowards(_dip, 0f, dt / (FadeSeconds * 2f));
-        float dipAlpha = _dip > 0.5f ? (1f - _dip) * 2f : _dip * 2f;
+        _dip = Mathf.MoveTowards(_dip, 0f, dt / DipSeconds);
+        float dipAlpha = (_dip > 0.5f ? (1f - _dip) * 2f : _dip * 2f) * DipDarkest;
         _alpha = Mathf.MoveTowards(_alpha, FadeOut ? 1f : 0f, dt / FadeSeconds);
         if (overlay == null) return;
         var c = overlay.color;

@@ -84,14 +84,17 @@ public sealed partial class KVD_Camera : MonoBehaviour
         // Visibility is switched only when it changes: switching walks the part's renderers.
         if (!_adaptedOnce || bike != _adaptedBike || firstPerson != _adaptedFirstPerson || crashing != _adaptedCrash)
         {
-            // A crash always shows the falling rider, whatever the view.
-            BikePartVisibility.Show(bike.arms, firstPerson);
-            BikePartVisibility.Show(bike.biker?.transform, !firstPerson);
             if (bike != _adaptedBike)
             {
                 _hoodMount = bike.GetComponentInChildren<KVD_HoodCamera>()?.transform;
                 _wheelMount = bike.GetComponentInChildren<KVD_WheelCamera>()?.transform;
+                _appearance = bike.GetComponent<Garage.VehicleProperties>();
             }
+            // A crash always shows the falling rider, whatever the view; the passenger then keeps as it is.
+            BikePartVisibility.Show(bike.arms, firstPerson);
+            BikePartVisibility.Show(bike.biker?.transform, !firstPerson);
+            if (_appearance?.kmhDigital is { } digits) digits.enabled = firstPerson;
+            if (!crashing && _appearance != null && _appearance.currentFriend != 0) BikePartVisibility.Show(bike.friend?.transform, !firstPerson);
             (_adaptedBike, _adaptedFirstPerson, _adaptedCrash, _adaptedOnce) = (bike, firstPerson, crashing, true);
         }
         CameraTarget = bike.transform;
@@ -138,6 +141,7 @@ public sealed partial class KVD_Camera : MonoBehaviour
     };
 
     Transform? _hoodMount, _wheelMount;
+    Garage.VehicleProperties? _appearance;
     Transform? HoodMount => playerCar != null && playerCar == _adaptedBike ? _hoodMount : playerCar?.GetComponentInChildren<KVD_HoodCamera>()?.transform;
     Transform? WheelMount => playerCar != null && playerCar == _adaptedBike ? _wheelMount : playerCar?.GetComponentInChildren<KVD_WheelCamera>()?.transform;
 

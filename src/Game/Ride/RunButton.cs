@@ -23,9 +23,17 @@ public sealed class RunButton : MonoBehaviour
     public override void Update()
     {
         if (_button == null || !_button.IsInteractable() || Time.frameCount == _shownFrame) return;
-        // A panel opened over this one (a confirmation, the controls) takes the keys.
-        if (MenuNavigation.top is { } top && !transform.IsChildOf(top.transform)) return;
-        if (Input.GetKeyDown(keyPress) || (alternativeKey != KeyCode.None && Input.GetKeyDown(alternativeKey)))
+        // A panel opened over this one (a confirmation, the controls) takes the keys; within the
+        // panel that has them, Enter and the south button press the widget under its ring.
+        bool navigated = false;
+        if (MenuNavigation.top is { } top)
+        {
+            if (!transform.IsChildOf(top.transform)) return;
+            navigated = true;
+        }
+        if (Takes(keyPress, navigated) || (alternativeKey != KeyCode.None && Takes(alternativeKey, navigated)))
             _button.onClick.Invoke();
     }
+
+    static bool Takes(KeyCode key, bool navigated) => Input.GetKeyDown(key) && !(navigated && MenuNavigation.IsPressKey(key));
 }

@@ -37,11 +37,15 @@ public sealed partial class KVD_CarControllerV3
         headLightTimerSpeed = timer;
         headLightMode = mode;
         headLightColor = color;
-        // Every lamp takes the mode; the low beams take the colour too.
-        foreach (var lamp in GetComponentsInChildren<KVD_Light>(includeInactive: true))
+        // Every lamp takes the mode; the low beams take the colour too. Looked up once: the garage's
+        // lamp panel calls this every frame.
+        _lamps ??= GetComponentsInChildren<KVD_Light>(includeInactive: true);
+        foreach (var lamp in _lamps)
         {
             lamp.mode = mode;
             if (lamp.lightType == KVD_Light.LightType.LowHeadLight && lamp._light != null) lamp._light.color = color;
         }
     }
+
+    KVD_Light[]? _lamps;
 }

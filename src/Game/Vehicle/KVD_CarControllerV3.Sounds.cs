@@ -13,7 +13,7 @@ public sealed partial class KVD_CarControllerV3
     public bool useExhaustFlame = true;
 
     /// <summary>Speed (km/h) from which the wind is heard, and the speed at which it is loudest.</summary>
-    const float WindFrom = 25f, WindFull = 190f, WindVolume = 0.5f;
+    const float WindFrom = 25f, WindFull = 190f, WindVolume = 0.35f;
     /// <summary>Front wheel rpm at which the squeal is full; slower the pads only murmur.</summary>
     const float SquealRpm = 50f;
 

@@ -25,6 +25,8 @@ public sealed class KVD_Exhaust : MonoBehaviour
     /// <summary>Revolutions from which a closed throttle back-fires, and the longest a back-fire lasts (s).</summary>
     public const float BackFireRpm = 5000f, BackFireSeconds = 1f;
     const float ClosedThrottle = 0.25f, IdleThrottle = 0.05f, NoSmokeSpeed = 150f;
+    /// <summary>The pops sit under the engine note rather than over it.</summary>
+    const float FlameVolume = 0.5f;
 
     public override void Awake() => carController ??= GetComponentInParent<KVD_CarControllerV3>();
 
@@ -34,6 +36,7 @@ public sealed class KVD_Exhaust : MonoBehaviour
         {
             flameSource = carController.NewSource(transform, "Exhaust Flame AudioSource");
             flameSource.loop = false;
+            flameSource.volume = FlameVolume;
         }
         particle?.Play();
         flame?.Play();

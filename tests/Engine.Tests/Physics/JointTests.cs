@@ -58,6 +58,7 @@ public class JointTests
         Assert.All(torso.GetComponentsInChildren<Collider>(), c => Assert.False(c.enabled));
         Assert.False(Query.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 6f));
         Assert.Equal(5f, arm.transform.position.Y, 3);
+        Assert.All(torso.GetComponentsInChildren<Ondrelia.Engine.Physics.Joint>(), j => Assert.False(j.isBuilt)); // animated: no solver work
 
         // Carried by the animated figure while kinematic.
         torso.transform.position = new Vector3(3f, 5f, 0f);
@@ -66,6 +67,7 @@ public class JointTests
 
         Ragdoll.SetActive(torso.transform, true);
         engine.StepSeconds(2f);
+        Assert.All(torso.GetComponentsInChildren<Ondrelia.Engine.Physics.Joint>(), j => Assert.True(j.isBuilt));
         Assert.All(new[] { torso, arm, forearm }, rb => Assert.False(rb.isKinematic));
         Assert.True(Query.Raycast(new Vector3(3f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
         Assert.NotEqual("Ground", hit.collider!.name);

@@ -6,7 +6,7 @@ public class ChallengeLevelParserTests
 {
     const string Small = """
         ondrelia-challenges 1
-        timetrial sprint 4 -250 0 7 20 52 2500
+        timetrial sprint 4 -250 0 7 20 46 2500
         start sprint 4 -236 0
         gate sprint 0 -200 0 16
         gate sprint 75 -150 90 10
@@ -29,7 +29,7 @@ public class ChallengeLevelParserTests
         Assert.Equal(2, level.Trials.Count);
         var sprint = level.Trials[0];
         Assert.Equal(GameMode.TimeTrial, sprint.Mode);
-        Assert.Equal((52f, 2500), (sprint.Seconds, sprint.Reward));
+        Assert.Equal((46f, 2500), (sprint.Seconds, sprint.Reward));
         Assert.Equal(2, sprint.Gates.Count);
         Assert.Equal(90f, sprint.Gates[1].Yaw);
         var air = level.Trials[1];

@@ -222,4 +222,27 @@ public class MainMenuTests
         Assert.False(page.gameObject.activeSelf);
         Assert.True(menu.menuPanels.Settings!.activeSelf);
     }
+
+    [Fact]
+    public void The_erase_question_answers_from_the_keyboard_and_Enter_alone_keeps_the_save()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        int coins = PlayFabControl.PFC!.PlayerCoins;
+        menu.SettingActive(true);
+        menu.AskEraseSave(true);
+        engine.Step();
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.False(menu.menuPanels.EraseConfirm!.activeSelf);
+        Assert.True(menu.menuPanels.Settings!.activeSelf);
+        Assert.Equal(coins, ProtectedPrefs.GetInt(PrefKeys.PlayerCoins));
+
+        // Asked again, the arrow moves the ring to Erase and Enter erases.
+        menu.AskEraseSave(true);
+        engine.Step();
+        engine.HoldKey(KeyCode.RightArrow, 1);
+        engine.HoldKey(KeyCode.Return, 1);
+        engine.Step(2);
+        Assert.Equal(GameContent.BootScene, SceneManager.GetActiveScene().buildIndex);
+    }
 }

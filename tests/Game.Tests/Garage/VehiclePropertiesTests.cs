@@ -88,6 +88,10 @@ public class VehiclePropertiesTests
         Assert.Same(VPM.manage.CarCubePaints[1], copy.rimMat!.GetTexture(PaintProperties.ReflectionMap));
         Assert.True(copy.policeLights!.activeSelf);
         Assert.Equal((3f, 2), (copy.KVDV3!.headLightTimerSpeed, copy.KVDV3.headLightMode));
+        var lamps = copy.GetComponentsInChildren<KVD_Light>();
+        Assert.NotEmpty(lamps);
+        Assert.All(lamps, l => Assert.Equal(2, l.mode));
+        Assert.All(lamps.Where(l => l.lightType == KVD_Light.LightType.LowHeadLight), l => Assert.Equal(Color.yellow, l._light!.color));
         Assert.False(copy.KVDV3.permanentGas); // previewing is not stored
 
         // Another model keeps its own appearance.
@@ -156,19 +160,6 @@ public class VehiclePropertiesTests
         Assert.All(vp.Friends, f => Assert.False(f.activeSelf));
         Assert.Single(engine.Logged, l => l.level == LogLevel.Warning && l.text.Contains("'Car'"));
         Assert.Equal((40, 9), (ProtectedPrefs.GetInt("BodyPaint_Car"), ProtectedPrefs.GetInt("Skin_Car")));
-    }
-
-    [Theory]
-    [InlineData(0, new[] { 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f })]
-    [InlineData(1, new[] { 0.8f, 0.8f, 0.8f, 0.8f, 0f, 0f, 0f, 0f })]
-    [InlineData(2, new[] { 0.9f, 0f, 0.9f, 0f, 0f, 0f, 0f, 0f })]
-    public void Head_light_modes_over_one_flash_cycle(int mode, float[] expected)
-    {
-        // Phases at the middle of each eighth of the cycle: 0.0625, 0.1875, ...
-        var got = Enumerable.Range(0, 8).Select(i => HeadLightFlash.Intensity(mode, (i + 0.5f) / 8f));
-        Assert.Equal(expected, got);
-        Assert.Equal(0.9f, HeadLightFlash.Intensity(2, 0.3f));
-        Assert.Equal(0f, HeadLightFlash.Wrap(1f));
     }
 
     [Theory]

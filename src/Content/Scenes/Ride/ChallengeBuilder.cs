@@ -163,10 +163,13 @@ internal static class ChallengeBuilder
         return arrow;
     }
 
-    /// <summary>An arrow pointing along +z: a shaft and a head, a slab of some thickness.</summary>
+    /// <summary>
+    /// An arrow pointing along +z: a shaft and a head, a slab of some thickness, its nose dipped
+    /// so that the chase camera above and behind sees its top face rather than its edge.
+    /// </summary>
     static Mesh ArrowMesh()
     {
-        const float shaftWidth = 0.32f, shaftLength = 0.7f, headWidth = 0.8f, headLength = 0.6f, thickness = 0.18f;
+        const float shaftWidth = 0.4f, shaftLength = 0.8f, headWidth = 1.05f, headLength = 0.75f, thickness = 0.2f, dip = 18f;
         var m = new MeshBuilder();
         m.AddBox(new Vector3(0f, 0f, -shaftLength / 2f), new Vector3(shaftWidth, thickness, shaftLength));
         float t = thickness / 2f, hw = headWidth / 2f;
@@ -178,7 +181,9 @@ internal static class ChallengeBuilder
         m.AddQuad(r - up, r + up, tip + up, tip - up);
         m.AddQuad(tip - up, tip + up, l + up, l - up);
         m.OrientByNormals();
-        return m.ToMesh("Arrow");
+        var dipped = new MeshBuilder();
+        dipped.Append(m.ToMesh(), Matrix4x4.CreateRotationX(dip * Mathf.Deg2Rad));
+        return dipped.ToMesh("Arrow");
     }
 }
 

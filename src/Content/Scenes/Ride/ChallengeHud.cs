@@ -26,11 +26,11 @@ internal static class ChallengeHud
         police.TimeTrialPanel = Offer(hud, "TIME TRIAL", "Every gate before the clock runs out", ChallengeBuilder.TimeTrialColour, out play.coinReward, () => ui.GoTargetPoint(1));
         police.ParkourTrialPanel = Offer(hud, "PARKOUR", "Every gate, over the jumps, no clock", ChallengeBuilder.ParkourColour, out play.coinReward2, () => ui.GoTargetPoint(2));
 
-        play.timePanel = ModePanel(ui, hud, "TIME TRIAL", ChallengeBuilder.TimeTrialColour, out play.timeTrialCPoint);
+        play.timePanel = ModePanel(ui, hud, "TIME TRIAL", ChallengeBuilder.TimeTrialColour, clock: true, out play.timeTrialCPoint);
         play.timeTrialTime = UiFactory.Label(play.timePanel.transform, "00:00.00", 40, TextAnchor.MiddleLeft, name: "Clock");
         play.timeTrialTime.fontStyle = FontStyle.Bold;
         play.timeTrialTime.rectTransform.Place(TopLeft, new Vector2(18f, -32f), new Vector2(200f, 46f));
-        play.ParkourPanel = ModePanel(ui, hud, "PARKOUR", ChallengeBuilder.ParkourColour, out play.ParkourCheckPoint);
+        play.ParkourPanel = ModePanel(ui, hud, "PARKOUR", ChallengeBuilder.ParkourColour, clock: false, out play.ParkourCheckPoint);
 
         police.challengeComplete = Banner(hud, "Challenge Complete", "CHALLENGE COMPLETE", Gold, out var reward);
         reward.color = Gold;
@@ -46,7 +46,8 @@ internal static class ChallengeHud
     static GameObject Offer(Transform hud, string title, string blurb, Color colour, out Text? reward, Action start)
     {
         var card = UiFactory.Panel(hud, title + " Offer");
-        card.rectTransform.Place(Right, new Vector2(-24f, 40f), new Vector2(340f, 236f), new Vector2(1f, 0.5f));
+        // Below the minimap at the top right, above the drive buttons.
+        card.rectTransform.Place(Right, new Vector2(-24f, -70f), new Vector2(340f, 236f), new Vector2(1f, 0.5f));
         var stripe = UiFactory.Panel(card.transform, "Stripe", colour, 4f);
         stripe.raycastTarget = false;
         stripe.rectTransform.Place(TopLeft, new Vector2(18f, -18f), new Vector2(8f, 56f));
@@ -68,19 +69,19 @@ internal static class ChallengeHud
         return card.gameObject;
     }
 
-    /// <summary>A panel in the score panel's place: the mode, the gates passed, and the two ways out.</summary>
-    static GameObject ModePanel(GameUI ui, Transform hud, string title, Color colour, out Text? passed)
+    /// <summary>A panel in the score panel's place: the mode, the gates passed (at the right of a clock, else on their own), and the two ways out.</summary>
+    static GameObject ModePanel(GameUI ui, Transform hud, string title, Color colour, bool clock, out Text? passed)
     {
         var panel = UiFactory.Panel(hud, title + " Panel");
         panel.rectTransform.Place(TopLeft, new Vector2(24f, -24f), new Vector2(340f, 150f));
         var caption = UiFactory.Label(panel.transform, title, 14, TextAnchor.MiddleLeft, colour, "Mode");
         caption.fontStyle = FontStyle.Bold;
         caption.rectTransform.Place(TopLeft, new Vector2(18f, -10f), new Vector2(200f, 20f));
-        var gates = UiFactory.Label(panel.transform, "GATES", 14, TextAnchor.MiddleRight, UiTheme.MutedText, "Gates Caption");
-        gates.rectTransform.Place(TopLeft, new Vector2(222f, -10f), new Vector2(100f, 20f));
-        passed = UiFactory.Label(panel.transform, "0/0", 36, TextAnchor.MiddleRight, name: "Gates");
+        var gates = UiFactory.Label(panel.transform, "GATES", 14, clock ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, UiTheme.MutedText, "Gates Caption");
+        gates.rectTransform.Place(TopLeft, clock ? new Vector2(222f, -10f) : new Vector2(150f, -10f), new Vector2(100f, 20f));
+        passed = UiFactory.Label(panel.transform, "0/0", clock ? 36 : 40, clock ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, name: "Gates");
         passed.fontStyle = FontStyle.Bold;
-        passed.rectTransform.Place(TopLeft, new Vector2(202f, -32f), new Vector2(120f, 46f));
+        passed.rectTransform.Place(TopLeft, clock ? new Vector2(202f, -32f) : new Vector2(18f, -32f), new Vector2(clock ? 120f : 200f, 46f));
 
         var back = UiFactory.Button(panel.transform, "Last gate [G]", primary: false, name: "Reset Button");
         ((RectTransform)back.transform).Place(TopLeft, new Vector2(14f, -92f), new Vector2(150f, 44f));
@@ -103,7 +104,7 @@ internal static class ChallengeHud
         var stripe = UiFactory.Panel(banner.transform, "Stripe", colour, 3f);
         stripe.raycastTarget = false;
         stripe.rectTransform.Place(Top, new Vector2(0f, -10f), new Vector2(520f, 6f));
-        var title = UiFactory.Label(banner.transform, headline, 44, TextAnchor.MiddleCenter, colour, "Headline");
+        var title = UiFactory.Label(banner.transform, headline, 38, TextAnchor.MiddleCenter, colour, "Headline");
         title.fontStyle = FontStyle.Bold;
         title.rectTransform.Place(Top, new Vector2(0f, -22f), new Vector2(540f, 56f));
         line = UiFactory.Label(banner.transform, "", 30, TextAnchor.MiddleCenter, UiTheme.Text, "Line");

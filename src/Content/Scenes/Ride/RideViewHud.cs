@@ -21,6 +21,8 @@ internal static class RideViewHud
     /// <summary>Metres from the map's centre to its edge.</summary>
     const float MapReach = 70f;
     const float IconHeight = 55f;
+    /// <summary>Police cars shown on the map at once.</summary>
+    const int PoliceIcons = 6;
     /// <summary>How far one press of the photo view's distance buttons moves the camera.</summary>
     const float DistanceStep = 0.5f;
 
@@ -69,12 +71,15 @@ internal static class RideViewHud
         eye.AddComponent<MinimapCamera>();
 
         var map = new GameObject("Minimap Markers").AddComponent<MiniMap>();
-        var bikeIcon = Icon("Bike Icon", Arrow(), UiTheme.Accent, 9f);
+        var bikeIcon = Icon("Bike Icon", Arrow(), UiTheme.Accent, 12f);
         var checkpointIcon = Icon("Checkpoint Icon", Disc(), new Color(1f, 0.9f, 0.1f), 7f);
         var marker = map.gameObject.AddComponent<MinimapCheckpointMarker>();
         (marker.map, marker.icon) = (map, checkpointIcon);
         var bike = map.gameObject.AddComponent<MinimapBikeMarker>();
         (bike.map, bike.icon) = (map, bikeIcon);
+        var police = map.gameObject.AddComponent<MinimapPoliceMarkers>();
+        police.map = map;
+        police.icons = Enumerable.Range(0, PoliceIcons).Select(_ => Icon("Police Icon", Arrow(), new Color(0.2f, 0.45f, 1f), 8f)).ToArray();
 
         var frame = UiFactory.Panel(hud, "Minimap", UiTheme.Panel, MapSize * 0.5f + 6f);
         frame.raycastTarget = false;
