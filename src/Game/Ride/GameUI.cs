@@ -130,9 +130,9 @@ public sealed partial class GameUI : MonoBehaviour
         playtime += dt;
         ShowScore();
 
-        policeUI.policeLights?.SetActive(false);
-        policeUI.policeArrested?.SetActive(false);
-        if (gameMode == GameMode.Free) Drifting();
+        SpeedCameraReadout(dt);
+        // No trick scoring while chased, nor outside free riding.
+        if (!PoliceStep(dt) && gameMode == GameMode.Free) Drifting();
         else ClearTrickReadout();
     }
 
