@@ -35,9 +35,13 @@ public static class TrafficCarTemplate
     /// <summary>Outriggers' half-track on the police bike: unseen wheels that hold it upright as a rider's feet and balance would.</summary>
     public const float BikeOutrigger = 0.35f;
 
-    public static Prefab Create(TrafficCarSpec spec) => new("Traffic " + spec.Id, () => Build(spec));
+    public static Prefab Create(TrafficCarSpec spec)
+    {
+        var merged = new TrafficCarLooks.Merged();
+        return new("Traffic " + spec.Id, () => Build(spec, merged));
+    }
 
-    static GameObject Build(TrafficCarSpec spec)
+    static GameObject Build(TrafficCarSpec spec, TrafficCarLooks.Merged merged)
     {
         var root = new GameObject("Traffic " + spec.Id);
         var body = root.AddComponent<Rigidbody>();
@@ -59,7 +63,7 @@ public static class TrafficCarTemplate
         driver.rayCastSideLentgh = spec.Bike ? 0.2f : spec.Width / 2f - 0.25f;
         driver.vehicleStatus = spec.Police ? VehicleStatus.Police : VehicleStatus.AI;
 
-        var looks = TrafficCarLooks.Dress(root, spec, clearance);
+        var looks = TrafficCarLooks.Dress(root, spec, clearance, merged);
         driver.driverSkin = looks.driver;
         driver.police.lights = looks.lightBar;
         if (spec.Police)
