@@ -1,15 +1,18 @@
 using System.Diagnostics;
+using Ondrelia.Content.Scenes;
+using Ondrelia.Content.Scenes.Ride;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Storage;
 
 namespace Ondrelia.Bench;
 
 /// <summary>
-/// Seeded fuzzing of the two loaders that read files from outside the program: the preference
-/// stores and the level file. Each case is a mutated file run through the real loader; a case
+/// Seeded fuzzing of the loaders that read files: the preference stores, the level file, and
+/// the traffic and challenge files beside it. Each case is a mutated file run through the real loader; a case
 /// that throws is a crash, one that runs past the hang limit a hang. Prints the counts, the
 /// slowest case and the peak memory; the first failing inputs are kept in the work folder.
-/// Options: --seed N (default 1), --stores N, --levels N (default 20000 each).
+/// Options: --seed N (default 1), --stores N, --levels N (default 20000 each), --others N
+/// (traffic and challenge files, default 5000 each).
 /// </summary>
 /// <summary>One loader under fuzzing: writes the next mutated input, then reads it the way the game does.</summary>
 internal interface IFuzzTarget
@@ -28,17 +31,23 @@ internal static class FuzzBench
     public static void Run(string[] args)
     {
         int seed = Option(args, "--seed", 1), stores = Option(args, "--stores", 20_000), levels = Option(args, "--levels", 20_000);
+        int others = Option(args, "--others", 5_000);
         string work = Path.Combine(Path.GetTempPath(), $"ondrelia-fuzz-{seed}-{Guid.NewGuid():N}");
         Log.ToConsole = false;
         EngineLoop.Reset(manualClock: true);
         DataFolder.Use(Path.Combine(work, "data"));
 
         var storeFuzz = new StoreFuzz(new System.Random(seed), DataFolder.FullPath);
-        var levelFuzz = new LevelFuzz(new System.Random(seed + 1), Path.Combine(work, "levels"));
+        string levelFolder = Path.Combine(work, "levels");
+        var levelFuzz = new LevelFuzz(new System.Random(seed + 1), levelFolder, RideScene.LevelPath);
+        var trafficFuzz = new LevelFuzz(new System.Random(seed + 2), levelFolder, RideTraffic.TrafficPath, p => TrafficParser.Load(p));
+        var challengeFuzz = new LevelFuzz(new System.Random(seed + 3), levelFolder, ChallengeLevelParser.DefaultPath, p => ChallengeLevelParser.Load(p));
         var results = new[]
         {
             Campaign("store files", stores, storeFuzz, Path.Combine(work, "failures")),
             Campaign("level files", levels, levelFuzz, Path.Combine(work, "failures")),
+            Campaign("traffic files", others, trafficFuzz, Path.Combine(work, "failures")),
+            Campaign("challenge files", others, challengeFuzz, Path.Combine(work, "failures")),
         };
 
         Console.WriteLine($"seed {seed}");

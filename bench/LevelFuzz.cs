@@ -7,10 +7,10 @@ using Ondrelia.Content.Scenes.Ride;
 namespace Ondrelia.Bench;
 
 /// <summary>
-/// Mutated copies of the shipped city level: numbers swapped for extremes, lines dropped,
+/// Mutated copies of a shipped level file: numbers swapped for extremes, lines dropped,
 /// repeated, merged or cut, records renamed, bytes inserted, whole files scaled; each read
-/// through the real level loader; every hundredth one is also built into a town, colliders
-/// and meshes included, as the ride scene would.
+/// through that file's real loader. For the city level, every hundredth one is also built
+/// into a town, colliders and meshes included, as the ride scene would.
 /// </summary>
 internal sealed class LevelFuzz : IFuzzTarget
 {
@@ -24,14 +24,17 @@ internal sealed class LevelFuzz : IFuzzTarget
     readonly System.Random _random;
     readonly string[] _lines;
     readonly string _path;
+    readonly Action<string>? _loader;
     int _index;
 
-    public LevelFuzz(System.Random random, string folder)
+    /// <param name="loader">The loader of another kind of level file; null for the city level itself.</param>
+    public LevelFuzz(System.Random random, string folder, string shipped, Action<string>? loader = null)
     {
         _random = random;
-        _lines = File.ReadAllText(RideScene.LevelPath).Split('\n');
+        _lines = File.ReadAllText(shipped).Split('\n');
+        _loader = loader;
         Directory.CreateDirectory(folder);
-        _path = Path.Combine(folder, "fuzzed.level");
+        _path = Path.Combine(folder, Path.GetFileName(shipped));
     }
 
     public (string mutation, string input) Prepare(int index)
@@ -46,6 +49,11 @@ internal sealed class LevelFuzz : IFuzzTarget
 
     public void Load()
     {
+        if (_loader != null)
+        {
+            _loader(_path);
+            return;
+        }
         var level = LevelParser.Load(_path);
         if (_index % BuildEvery != 0) return;
         EngineLoop.Reset(manualClock: true);

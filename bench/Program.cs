@@ -15,6 +15,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["save-loop"] = Ondrelia.Bench.KillTrial.SaveLoop,
     ["save-check"] = Ondrelia.Bench.KillTrial.SaveCheck,
     ["handling"] = Ondrelia.Bench.HandlingBench.Run,
+    ["startup"] = Ondrelia.Bench.StartupBench.Run,
     ["trials"] = Ondrelia.Bench.TrialBench.Run,
 };
 

@@ -8,17 +8,20 @@ using Ondrelia.Game.Ride;
 namespace Ondrelia.Bench;
 
 /// <summary>
-/// Rides every time trial of the town on the first bike with a simple autopilot, once as a fair
-/// rider (up to 100 km/h, corners at 35) and once as a slow one (never above 45), traffic and all,
-/// and prints the time each needed against the trial's clock. Content check: a fair rider should
-/// finish with time to spare, a slow one should not. With --window DIR the first trial is ridden
-/// in a window instead, with screenshots of each moment in DIR.
+/// Rides every trial of the town on the first bike with a simple autopilot, traffic and all: each
+/// time trial once as a fair rider (up to 100 km/h, corners at 35) and once as a slow one (never
+/// above 45), each parkour trial as the fair rider, and prints the time each took against the
+/// clock. Content check: a fair rider finishes everything, with time to spare on the clock; a slow
+/// one runs out of time. With --window DIR [--trial NAME] one trial (the sprint unless named) is
+/// ridden in a window instead, with screenshots of each moment in DIR.
 /// </summary>
 internal static class TrialBench
 {
     const float FrameTime = 1f / 60f;
     const float SteerFullAtDegrees = 20f;
     const float CornerAngle = 40f;
+    /// <summary>A parkour trial has no clock: the autopilot gives up on one after this long.</summary>
+    const int GiveUpSeconds = 180;
 
     internal sealed record Rider(string Name, float TopSpeed, float CornerSpeed);
 
@@ -26,10 +29,10 @@ internal static class TrialBench
 
     public static void Run(string[] args)
     {
-        int window = Array.IndexOf(args, "--window");
+        int window = Array.IndexOf(args, "--window"), pick = Array.IndexOf(args, "--trial");
         if (window >= 0 && window + 1 < args.Length)
         {
-            TrialWindow.Run(args[window + 1]);
+            TrialWindow.Run(args[window + 1], pick >= 0 && pick + 1 < args.Length ? args[pick + 1] : "sprint");
             return;
         }
         string data = Path.Combine(Path.GetTempPath(), "ondrelia-bench-" + Guid.NewGuid().ToString("N"));
@@ -37,13 +40,13 @@ internal static class TrialBench
         EngineLoop.Reset(manualClock: true);
         DataFolder.Use(data);
         GameContent.Register();
-        Console.WriteLine("| trial | rider | clock | result | time used | crashes |");
+        Console.WriteLine("| trial | rider | clock | result | time taken | crashes |");
         Console.WriteLine("|---|---|---|---|---|---|");
         SceneManager.LoadScene(GameContent.RideScene);
         EngineLoop.Step(FrameTime);
-        string[] names = Engine.Object.FindObjectsOfType<eventpath>().Where(p => p.CompareTag(WorldTags.TimeTrial)).Select(p => p.name).ToArray();
-        foreach (string name in names)
-            foreach (var rider in Riders)
+        var trials = Engine.Object.FindObjectsOfType<eventpath>().OrderBy(p => p.CompareTag(WorldTags.TimeTrial) ? 0 : 1).Select(p => (p.name, timed: p.CompareTag(WorldTags.TimeTrial))).ToArray();
+        foreach (var (name, timed) in trials)
+            foreach (var rider in timed ? Riders : Riders[..1])
             {
                 SceneManager.LoadScene(GameContent.RideScene);
                 EngineLoop.Step(FrameTime);
@@ -63,22 +66,25 @@ internal static class TrialBench
         bike.transform.SetPositionAndRotation(trial.transform.position - new Vector3(0f, 1.5f, 0f), trial.startPoint!.rotation);
         if (bike.rigid != null) bike.rigid.velocity = Vector3.Zero;
         for (int i = 0; i < 3; i++) EngineLoop.Step(FrameTime);
-        ui.GoTargetPoint(1);
+        bool timed = trial.CompareTag(WorldTags.TimeTrial);
+        ui.GoTargetPoint(timed ? 1 : 2);
         while (!ui.gameStarted) EngineLoop.Step(FrameTime);
         (_stuck, _backingUp) = (0f, 0f);
         int crashes = 0;
         bool wasCrashing = false;
-        for (int frame = 0; ui.gameMode == GameMode.TimeTrial && frame < 60 * 600; frame++)
+        int frames = 0;
+        for (; ui.gameMode != GameMode.Free && frames < 60 * GiveUpSeconds; frames++)
         {
             Steer(ui, bike, rider, trial);
             if (bike.crashing && !wasCrashing) crashes++;
             wasCrashing = bike.crashing;
             EngineLoop.Step(FrameTime);
         }
+        if (ui.gameMode != GameMode.Free) ui.LeaveChallenge();
         bool won = ui.policeUI.challengeComplete != null && ui.policeUI.challengeComplete.activeSelf;
-        float used = trial.time - ui.timer1;
+        float used = frames * FrameTime;
         string name = trial.name.Replace(" Zone", "");
-        Console.WriteLine($"| {name} | {rider.Name} | {trial.time:0} s | {(won ? "complete" : "failed")} | {(won ? $"{used:0.0} s" : "-")} | {crashes} |");
+        Console.WriteLine($"| {name} | {rider.Name} | {(timed ? $"{trial.time:0} s" : "-")} | {(won ? "complete" : timed ? "failed" : "gave up")} | {(won ? $"{used:0.0} s" : "-")} | {crashes} |");
     }
 
     const float StuckBelowKmh = 4f, StuckSeconds = 1.2f, BackUpSeconds = 1.2f;

@@ -10,13 +10,13 @@ using Ondrelia.Game.Ride;
 namespace Ondrelia.Bench;
 
 /// <summary>
-/// The first time trial ridden by the fair autopilot in a window, with a screenshot at each
+/// One trial ridden by the fair autopilot in a window, with a screenshot at each
 /// moment worth seeing: the offer, the countdown, a gate ahead with the arrow, a coin taken,
 /// props scattering and the result banner. Run as: trials --window DIR (needs a display).
 /// </summary>
 internal static class TrialWindow
 {
-    public static void Run(string folder)
+    public static void Run(string folder, string trialName)
     {
         if (!DisplayProbe.CanOpenDisplay())
         {
@@ -30,7 +30,7 @@ internal static class TrialWindow
         SceneManager.LoadScene(GameContent.RideScene);
         SceneManager.WaitForPreparations(TimeSpan.FromSeconds(30));
         EngineLoop.Step(1f / 60f);
-        new GameObject("Trial Camera Operator").AddComponent<Operator>();
+        new GameObject("Trial Camera Operator").AddComponent<Operator>().trialName = trialName + " Zone";
         WindowHost.Run(new WindowOptions { Title = "Ondrelia trial", Frames = 60 * 120, TargetFps = 60, ScreenshotFolder = Path.GetFullPath(folder) });
         Input.Feed.OverrideAxis("Horizontal", null);
         Input.Feed.OverrideAxis("Vertical", null);
@@ -40,6 +40,7 @@ internal static class TrialWindow
     /// <summary>Rides the trial and presses F12 when something worth a picture happens.</summary>
     sealed class Operator : MonoBehaviour
     {
+        public string trialName = "";
         eventpath? _trial;
         int _frame, _stage, _coins;
         float _goAt;
@@ -67,7 +68,7 @@ internal static class TrialWindow
             switch (_stage)
             {
                 case 0 when _frame > 30:
-                    _trial = FindObjectsOfType<eventpath>().First(p => p.CompareTag(WorldTags.TimeTrial));
+                    _trial = FindObjectsOfType<eventpath>().First(p => p.name == trialName);
                     _stack = FindObjectsOfType<Engine.Physics.Collider>().Select(c => c.gameObject)
                         .FirstOrDefault(g => g.name.EndsWith(" Stack", StringComparison.Ordinal) && Vector3.Distance(g.transform.position, new Vector3(112f, 0f, -150f)) < 5f);
                     bike.transform.SetPositionAndRotation(_trial.transform.position - new Vector3(0f, 1.5f, 6f), _trial.startPoint!.rotation);

@@ -70,6 +70,7 @@ public static class TrafficCarTemplate
         {
             driver.police.startTone = SoundLibrary.SirenStart;
             driver.police.tons = SoundLibrary.SirenTones;
+            root.AddComponent<SirenPitch>().driver = driver;
         }
 
         var control = root.AddComponent<VehicleControl>();

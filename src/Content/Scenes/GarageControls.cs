@@ -10,12 +10,14 @@ namespace Ondrelia.Content.Scenes;
 internal static class GarageControls
 {
     static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f);
-    const float RowHeight = 27f, FirstRow = -96f;
+    const float RowHeight = 26f, FirstRow = -96f;
     const float LabelX = 36f, KeyX = 250f, AltX = 400f, PadX = 550f;
 
     public static void Build(MainMenu menu, Transform canvas)
     {
         var box = SceneWidgets.Dialog(canvas, "Controls", "CONTROLS", new Vector2(780f, 690f), -14f, 700f, out var root);
+        // Opaque: it stands over the settings dialog.
+        box.GetComponent<Image>()!.color = UiTheme.Panel with { a = 0.98f };
         var page = root!.AddComponent<ControlsPage>();
         menu.menuPanels.Controls = page;
         Header(box, "ACTION", LabelX);

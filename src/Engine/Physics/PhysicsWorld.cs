@@ -96,7 +96,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.body is not null || rb.destroyed) return;
+        if (rb.body is not null || rb.destroyed || rb.parked) return;
         var b = _world.CreateRigidBody();
         b.BeginCollide += _beginCollide;
         rb.order = _nextOrder++;

@@ -10,9 +10,14 @@ public static class Ragdoll
     /// </summary>
     public static void SetActive(Transform root, bool active)
     {
-        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) rb.isKinematic = !active;
+        var bodies = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        // Limp: the bodies come back into the solver first, so the colliders attach to them.
+        if (active) foreach (var rb in bodies) rb.parked = false;
+        foreach (var rb in bodies) rb.isKinematic = !active;
         foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true)) c.enabled = active;
         foreach (var j in root.GetComponentsInChildren<Joint>(includeInactive: true)) j.suspended = !active;
+        // Animated: kinematic with no colliders, the bodies would only follow their objects; they leave the solver.
+        if (!active) foreach (var rb in bodies) rb.parked = true;
     }
 
     /// <summary>Makes each body kinematic (held by its transform) or dynamic (simulated), from rest.</summary>

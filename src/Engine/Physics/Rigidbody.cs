@@ -34,6 +34,24 @@ public sealed partial class Rigidbody : Component
     internal int order;
     internal int wheelCount;
     internal bool wroteThisStep;
+
+    /// <summary>
+    /// Kept out of the solver altogether: a kinematic body with no colliders (an animated ragdoll's
+    /// limb) then costs nothing per step. It comes back, posed from its object, when unparked.
+    /// </summary>
+    internal bool parked
+    {
+        get => _parked;
+        set
+        {
+            if (_parked == value) return;
+            _parked = value;
+            if (value) PhysicsWorld.Instance.RemoveBody(this);
+            else if (!destroyed && gameObject.activeInHierarchy) PhysicsWorld.Instance.AddBody(this);
+        }
+    }
+
+    bool _parked;
     JSymmetricMatrix _inverseInertiaLocal = JSymmetricMatrix.Identity;
     float _dampingDt;
 

@@ -59,6 +59,8 @@ public sealed partial class MainMenu : MonoBehaviour
         public Image? loadingBar, lockedCar;
         public GameObject? loading;
         public Button? customizeVehicle, buyNewVehicle, nextLevel;
+        /// <summary>Shown in place of the price while the bike on the stand is owned.</summary>
+        public GameObject? ownedMark;
     }
 
     public SmoothOrbitViewchanger? OrbitViewchanger;
@@ -186,6 +188,7 @@ public sealed partial class MainMenu : MonoBehaviour
         menuGUI.buyNewVehicle?.gameObject.SetActive(!owned);
         menuGUI.lockedCar?.gameObject.SetActive(!owned);
         menuGUI.VehiclePrice?.gameObject.SetActive(!owned);
+        menuGUI.ownedMark?.SetActive(owned);
         if (owned) ProtectedPrefs.SetInt(PrefKeys.CurrentVehicle, currentVehicleNumber);
         else _shownPrice.Show(menuGUI.VehiclePrice, bike.price);
     }

@@ -24,7 +24,19 @@ public readonly record struct PadInput(KeyCode Button, GamepadAxis Axis, float D
         GamepadAxis.LeftTrigger => "Left trigger",
         GamepadAxis.RightTrigger => "Right trigger",
         _ => Axis.ToString().Replace("Stick", " stick ").Replace("X", Direction > 0 ? "right" : "left").Replace("Y", Direction > 0 ? "up" : "down"),
-    } : Button == KeyCode.None ? "—" : Button.ToString().Replace("Gamepad", "");
+    } : Button == KeyCode.None ? "—" : Spaced(Button.ToString().Replace("Gamepad", ""));
+
+    /// <summary>"RightShoulder" as "Right shoulder".</summary>
+    static string Spaced(string name)
+    {
+        var sb = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i])) sb.Append(' ').Append(char.ToLowerInvariant(name[i]));
+            else sb.Append(name[i]);
+        }
+        return sb.ToString();
+    }
 
     /// <summary>Stored form: "-", a button name, or an axis with its sign ("+RightTrigger").</summary>
     public override string ToString() => IsAxis ? (Direction > 0 ? "+" : "-") + Axis : Button == KeyCode.None ? "-" : Button.ToString();

@@ -205,4 +205,24 @@ public class KVD_CameraTests
         Assert.True(Vector3.Distance(first, chase.transform.position) > 0.5f, "circles the bike");
         Assert.InRange(Vector3.Distance(bike.position, chase.transform.position), 5f, 9f);
     }
+
+    [Theory]
+    [InlineData(KVD_Camera.CameraMode.TPS, true, 0.2f)]
+    [InlineData(KVD_Camera.CameraMode.FPS, true, 0.2f)]
+    [InlineData(KVD_Camera.CameraMode.WHEEL, false, 0.2f)]
+    [InlineData(KVD_Camera.CameraMode.FIXED, false, 0.01f)]
+    [InlineData(KVD_Camera.CameraMode.CINEMATIC, false, 0.1f)]
+    [InlineData(KVD_Camera.CameraMode.TOP, false, 0.2f)]
+    public void The_checkpoint_arrow_and_the_sun_flare_follow_the_view(KVD_Camera.CameraMode mode, bool arrowShown, float flare)
+    {
+        using var engine = TestGame.Bare();
+        var (chase, _) = StartRide(engine, wallBehind: false);
+        var arrow = new GameObject("Arrow");
+        var renderer = arrow.AddComponent<MeshRenderer>();
+        GameUI.manage!.policeUI.topArrow = arrow.transform;
+        chase.cameraMode = mode;
+        engine.Step(2);
+        Assert.Equal(arrowShown, renderer.enabled);
+        Assert.Equal(flare, RenderSettings.sunFlareStrength);
+    }
 }

@@ -126,4 +126,20 @@ public class RideViewTests
         Assert.Equal(0f, turning.eulerAngles.X, 2); // a pure yaw
         Assert.Equal(10f, still.eulerAngles.Y, 2);
     }
+
+    [Fact]
+    public void Reload_starts_the_loaded_scene_over_at_once()
+    {
+        using var engine = TestGame.Bare();
+        int built = 0;
+        SceneManager.Register(2, new SimpleScene("Ride", () => { built++; _ = new GameObject("Marker"); }));
+        SceneManager.LoadScene(2);
+        engine.Step();
+        var first = GameObject.Find("Marker");
+        new GameObject("Reload").AddComponent<Reload>().ReloadLevel();
+        engine.Step();
+        Assert.Equal(2, built);
+        Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
+        Assert.NotSame(first, GameObject.Find("Marker"));
+    }
 }
