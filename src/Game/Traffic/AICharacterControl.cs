@@ -71,9 +71,9 @@ public class AICharacterControl : MonoBehaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        var striker = collision.rigidbody;
-        if (striker == null || !IsVehicle(collision) || striker.velocity.Length() <= StrikeSpeed) return;
-        Struck(striker.velocity);
+        // The striker's speed as it came in: the contact has already slowed it by the time we hear of it.
+        if (collision.rigidbody == null || !IsVehicle(collision) || collision.relativeVelocity.Length() <= StrikeSpeed) return;
+        Struck(collision.relativeVelocity);
     }
 
     /// <summary>Whatever a vehicle is made of: a tagged body part or a vehicle's root (the rider's bike included).</summary>
