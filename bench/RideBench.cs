@@ -10,29 +10,30 @@ namespace Ondrelia.Bench;
 /// <summary>
 /// The ride scene headless at 60 frames a second with the throttle open and gentle weaving:
 /// prints the frame time (median, p99) and the bytes allocated per frame over the measured
-/// frames. Options: --frames N (default 3600).
+/// frames. Options: --frames N (default 3600), --seed N (default 1): a seed gives the same ride every run.
 /// </summary>
 internal static class RideBench
 {
     const float FrameTime = 1f / 60f;
+    const int WarmFrames = 3600;
 
     public static void Run(string[] args)
     {
-        int frames = 3600;
+        int frames = 3600, seed = 1;
         for (int i = 0; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
+            if (args[i] == "--seed" && int.TryParse(args[i + 1], out int s)) seed = s;
+        }
 
         string data = StartEngine();
         SceneManager.LoadScene(GameContent.RideScene);
         var feed = Input.Feed;
 
-        // Warm the code paths up for a few wall-clock seconds, then start a fresh ride to measure.
-        var warm = Stopwatch.StartNew();
-        for (int frame = 0; warm.Elapsed.TotalSeconds < 3; frame++)
-        {
-            Frame(feed, frame % 3600);
-            if (frame % 3600 == 3599) SceneManager.LoadScene(GameContent.RideScene);
-        }
+        // Warm the code paths up over a fixed number of frames (a wall-clock warm-up would leave the
+        // random numbers somewhere else each run), then start a fresh ride from the seed to measure.
+        for (int frame = 0; frame < WarmFrames; frame++) Frame(feed, frame);
+        Engine.Random.InitState(seed);
         SceneManager.LoadScene(GameContent.RideScene);
         int warmFrames = 0;
 

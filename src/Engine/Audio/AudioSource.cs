@@ -104,7 +104,7 @@ public sealed class AudioSource : Behaviour
         if (_clip is null || !CanPlay()) return;
         double start = _main is not null ? 0 : _startFrame;
         Release(_main);
-        _main = new AudioVoice(_clip, _loop, 1f, start);
+        _main = AudioSystem.instance.Voice(_clip, _loop, 1f, start);
         _paused = false;
         _startFrame = 0;
         finishedOnItsOwn = false;
@@ -132,7 +132,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot is null || !CanPlay()) return;
-        oneShots.Add(new AudioVoice(shot, false, MathF.Max(0f, volumeScale), 0));
+        oneShots.Add(AudioSystem.instance.Voice(shot, false, MathF.Max(0f, volumeScale), 0));
         finishedOnItsOwn = false;
         AudioSystem.instance.Activate(this);
     }
@@ -170,19 +170,28 @@ public sealed class AudioSource : Behaviour
     {
         if (_main is { finished: true })
         {
+            AudioSystem.instance.Recycle(_main);
             _main = null;
             _startFrame = 0;
             if (oneShots.Count == 0) finishedOnItsOwn = true;
         }
-        if (oneShots.Count > 0 && oneShots.RemoveAll(v => v.finished) > 0 && _main is null && oneShots.Count == 0)
-            finishedOnItsOwn = true;
+        bool dropped = false;
+        for (int i = oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!oneShots[i].finished) continue;
+            AudioSystem.instance.Recycle(oneShots[i]);
+            oneShots.RemoveAt(i);
+            dropped = true;
+        }
+        if (dropped && _main is null && oneShots.Count == 0) finishedOnItsOwn = true;
     }
 
     /// <summary>A sound cut off mid-way fades out over one mix block instead of clicking.</summary>
     void Release(AudioVoice? voice)
     {
-        if (voice is null || _paused || voice.finished) return;
-        AudioSystem.instance.Release(voice, outputAudioMixerGroup, AudioVoice.Step(voice.clip, pitch));
+        if (voice is null) return;
+        if (_paused || voice.finished) AudioSystem.instance.Recycle(voice);
+        else AudioSystem.instance.Release(voice, outputAudioMixerGroup, AudioVoice.Step(voice.clip, pitch));
     }
 
     bool CanPlay()

@@ -12,6 +12,8 @@ internal sealed class AudioSystem : EngineSystem
     readonly List<AudioSource> _sounding = new();
     readonly List<AudioMixer> _mixers = new();
     readonly List<(AudioVoice voice, AudioMixerGroup? group, double step)> _releasing = new();
+    // Voices no source holds any more; starting a sound takes one instead of allocating.
+    readonly Stack<AudioVoice> _spare = new();
     readonly float[] _direct = new float[SoftwareMixer.BlockFrames * Stereo];
     double _framesOwed;
     float _appliedMaster = -1f;
@@ -32,7 +34,17 @@ internal sealed class AudioSystem : EngineSystem
     public void Release(AudioVoice voice, AudioMixerGroup? group, double step)
     {
         if (outputAttached) _releasing.Add((voice, group, step));
+        else Recycle(voice);
     }
+
+    internal AudioVoice Voice(AudioClip clip, bool loop, float volumeScale, double startFrame)
+    {
+        if (!_spare.TryPop(out var voice)) return new AudioVoice(clip, loop, volumeScale, startFrame);
+        voice.Start(clip, loop, volumeScale, startFrame);
+        return voice;
+    }
+
+    internal void Recycle(AudioVoice voice) => _spare.Push(voice);
 
     public override void LateFrame()
     {
@@ -80,7 +92,10 @@ internal sealed class AudioSystem : EngineSystem
             source.DropFinishedVoices();
         }
         foreach (var (voice, group, step) in _releasing)
+        {
             voice.MixInto(group is not null && group.audioMixer ? group.bus.AsSpan(0, n) : direct, frames, step, 0f, 0f);
+            Recycle(voice);
+        }
         _releasing.Clear();
 
         foreach (var mixer in _mixers) MixDown(mixer, direct, frames);

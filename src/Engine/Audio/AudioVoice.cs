@@ -14,17 +14,24 @@ internal sealed class AudioVoice
     float _gainL, _gainR;
     bool _gainSet;
 
-    public AudioVoice(AudioClip clip, bool loop, float volumeScale, double startFrame)
+    public AudioVoice(AudioClip clip, bool loop, float volumeScale, double startFrame) => Start(clip, loop, volumeScale, startFrame);
+
+    /// <summary>Starts this voice afresh on a clip (a recycled voice keeps only its window buffer).</summary>
+    public void Start(AudioClip clip, bool loop, float volumeScale, double startFrame)
     {
         this.clip = clip;
         this.loop = loop;
         this.volumeScale = volumeScale;
         _position = startFrame;
+        _windowStart = 0;
+        _windowFrames = 0;
+        _gainSet = false;
+        finished = false;
     }
 
-    public AudioClip clip { get; }
+    public AudioClip clip { get; private set; } = null!;
     public bool loop { get; set; }
-    public float volumeScale { get; }
+    public float volumeScale { get; private set; }
     public bool finished { get; private set; }
 
     /// <summary>Frame inside the clip.</summary>

@@ -7,6 +7,15 @@ internal sealed class CoroutineScheduler
 {
     readonly List<Coroutine> _running = new();
     readonly Dictionary<Coroutine, int> _lastStep = new();
+    // Made once: a lambda that reads _lastStep would be a new delegate every pass.
+    readonly Predicate<Coroutine> _forgetDone;
+
+    public CoroutineScheduler() => _forgetDone = c =>
+    {
+        if (!c.IsDone) return false;
+        _lastStep.Remove(c);
+        return true;
+    };
 
     public int Count => _running.Count;
 
@@ -49,12 +58,7 @@ internal sealed class CoroutineScheduler
             if (!WaitIsOver(co)) continue;
             Advance(co);
         }
-        _running.RemoveAll(c =>
-        {
-            if (!c.IsDone) return false;
-            _lastStep.Remove(c);
-            return true;
-        });
+        _running.RemoveAll(_forgetDone);
     }
 
     static bool WaitIsOver(Coroutine co) => co.Waiting switch
