@@ -28,6 +28,8 @@ public static class TrafficCarTemplate
     /// <summary>Obstacle ray length scale and side spread: the side rays fan out narrowly, so the corner
     /// buildings of a junction a car turns round do not push it wide.</summary>
     public const float RayLength = 0.8f, RaySpread = 0.5f;
+    /// <summary>The blob shadow reaches this far past the body's length and width.</summary>
+    const float ShadowMargin = 0.6f;
     /// <summary>The rear ray reaches this far behind the back of the body.</summary>
     public const float RearRayReach = 1f;
     /// <summary>
@@ -78,6 +80,9 @@ public static class TrafficCarTemplate
         control.wheels = Wheels(root, spec, looks.wheels);
         control.carSounds.horn = Source(root, "Horn", SoundLibrary.CarHorns[spec.Horn], loop: false, GameMixer.Effects);
         control.carSounds.IdleEngine = Source(root, "Engine", SoundLibrary.CarEngine, loop: true, GameMixer.Engines);
+
+        var shadow = BikeTemplate.Child(root, "Blob Shadow", Vector3.Zero).AddComponent<Engine.Rendering.MobileShadow>();
+        (shadow.followTarget, shadow.length, shadow.width) = (root.transform, spec.Length + ShadowMargin, spec.Width + ShadowMargin);
 
         var despawn = root.AddComponent<DestroyGameObject>();
         despawn.vehicle = true;
