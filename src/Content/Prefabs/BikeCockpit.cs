@@ -14,7 +14,7 @@ namespace Ondrelia.Content.Prefabs;
 internal static class BikeCockpit
 {
     /// <summary>Degrees the rider's view looks down from the bike's heading, so bars and instruments are in sight.</summary>
-    const float EyesDownward = 8f;
+    const float EyesDownward = 18f;
 
     /// <summary>The rider's eyes from the instruments: high and far enough back that bars and dials sit low in the view.</summary>
     static readonly Vector3 EyesFromInstruments = new(0f, 0.42f, -0.66f);

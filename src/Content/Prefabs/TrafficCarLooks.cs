@@ -1,5 +1,6 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Rendering;
+using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Content.Prefabs;
 
@@ -12,10 +13,48 @@ internal static class TrafficCarLooks
 {
     public sealed record Parts(GameObject driver, GameObject? lightBar, Renderer body, Transform[] wheels);
 
+    /// <summary>One template's body, wheel and driver merged into a few meshes, made by its first vehicle and shared by the rest.</summary>
+    public sealed class Merged
+    {
+        public List<(Mesh mesh, Material material)>? Body, Wheel, Driver;
+    }
+
     static readonly Color Glass = new(0.16f, 0.22f, 0.3f), Tyre = new(0.08f, 0.08f, 0.09f), Rim = new(0.75f, 0.76f, 0.78f);
     static readonly Color HeadLamp = new(1f, 0.95f, 0.8f), TailLamp = new(0.95f, 0.1f, 0.08f);
+    /// <summary>The light bar's changes of side per second, the brightness and reach of its lamps' light.</summary>
+    const float LightBarFlashRate = 5f, LightBarIntensity = 4f, LightBarRange = 14f;
 
-    public static Parts Dress(GameObject root, TrafficCarSpec spec, float clearance)
+    /// <summary>Builds the looks from primitives, then merges the body, each wheel and the driver into a few meshes.</summary>
+    public static Parts Dress(GameObject root, TrafficCarSpec spec, float clearance, Merged merged)
+    {
+        var parts = Build(root, spec, clearance);
+        var body = BikeTemplate.Child(root, "Looks", Vector3.Zero);
+        foreach (var part in root.GetComponentsInChildren<MeshRenderer>())
+            if (part.transform.parent == root.transform) part.transform.SetParent(body.transform, worldPositionStays: true);
+        Renderer shell = Merge(body, ref merged.Body);
+        foreach (var wheel in parts.wheels) Merge(wheel.gameObject, ref merged.Wheel);
+        Merge(parts.driver, ref merged.Driver);
+        return parts with { body = shell };
+    }
+
+    /// <summary>Swaps the parts under an object for the merged meshes (merging them first if no vehicle of the template has).</summary>
+    static Renderer Merge(GameObject owner, ref List<(Mesh mesh, Material material)>? merged)
+    {
+        merged ??= StaticBatching.MergeLocal(owner);
+        for (int i = owner.transform.childCount - 1; i >= 0; i--) Object.DestroyImmediate(owner.transform.GetChild(i).gameObject);
+        Renderer? first = null;
+        foreach (var (mesh, material) in merged)
+        {
+            var go = BikeTemplate.Child(owner, mesh.name, Vector3.Zero);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.sharedMaterial = material;
+            first ??= renderer;
+        }
+        return first!;
+    }
+
+    static Parts Build(GameObject root, TrafficCarSpec spec, float clearance)
     {
         var paint = BikeParts.Lit(spec.Paint, 0.55f);
         var glass = BikeParts.Lit(Glass, 0.9f);
@@ -108,15 +147,26 @@ internal static class TrafficCarLooks
             BikeParts.Part(root, "Side Windows", PrimitiveType.Cube, glass, new Vector3(side * (w / 2f + 0.01f), y, centre - (centre != 0f ? length / 2f : 0f)), new Vector3(0.02f, tall, length));
     }
 
-    /// <summary>A dark housing with red and blue lamps; the lit lamps are the part shown when the siren starts.</summary>
+    /// <summary>A dark housing with red and blue lamps that flash in turn and throw their colour on the street; shown when the siren starts.</summary>
     static GameObject LightBar(GameObject root, Material trim, Vector3 at, float width)
     {
         BikeParts.Part(root, "Light Bar", PrimitiveType.Cube, trim, at + new Vector3(0f, 0.05f, 0f), new Vector3(width, 0.1f, 0.25f));
         var lit = BikeTemplate.Child(root, "Light Bar Lamps", at);
-        var red = new Color(1f, 0.1f, 0.1f);
-        var blue = new Color(0.15f, 0.35f, 1f);
-        BikeParts.Part(lit, "Red", PrimitiveType.Cube, BikeParts.Lit(red, 0.6f, red * 2f), new Vector3(-width * 0.28f, 0.12f, 0f), new Vector3(width * 0.4f, 0.1f, 0.2f));
-        BikeParts.Part(lit, "Blue", PrimitiveType.Cube, BikeParts.Lit(blue, 0.6f, blue * 2f), new Vector3(width * 0.28f, 0.12f, 0f), new Vector3(width * 0.4f, 0.1f, 0.2f));
+        var flasher = lit.AddComponent<PoliceFlasher>();
+        flasher.flashRate = LightBarFlashRate;
+        flasher.lightIntensity = LightBarIntensity;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Color c = side < 0 ? flasher.leftColor : flasher.rightColor;
+            var lens = new Material(Shader.Find("Unlit")!) { name = "Light bar lens", color = c };
+            var lamp = BikeParts.Part(lit, side < 0 ? "Red" : "Blue", PrimitiveType.Cube, lens, new Vector3(side * width * 0.28f, 0.12f, 0f), new Vector3(width * 0.4f, 0.1f, 0.2f));
+            var light = lamp.AddComponent<Light>();
+            light.type = LightType.Point;
+            light.color = c;
+            light.range = LightBarRange;
+            if (side < 0) (flasher.leftLight, flasher.leftLens) = (light, lens);
+            else (flasher.rightLight, flasher.rightLens) = (light, lens);
+        }
         lit.SetActive(false);
         return lit;
     }

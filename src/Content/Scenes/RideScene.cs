@@ -75,8 +75,10 @@ public sealed class RideScene : SceneDefinition
         ui.sounds.StartEvent = SoundLibrary.ChallengeOffered;
         ui.sounds.WinEvent = SoundLibrary.Win;
         ui.sounds.LoseEvent = SoundLibrary.Lose;
+        ui.cameraShutter = SoundLibrary.CameraShutter;
         var buttons = new GameObject("Mobile Buttons").AddComponent<KVD_MobileButtons>();
         RideHud.Build(ui, buttons);
         ChallengeBuilder.Build(ChallengeLevelParser.Load(ChallengeLevelParser.DefaultPath), ui);
+        SpeedCameraBuilder.Build(SpeedCameraParser.Load(SpeedCameraParser.DefaultPath));
     }
 }

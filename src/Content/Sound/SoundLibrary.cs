@@ -13,6 +13,7 @@ public static class SoundLibrary
     static readonly Lazy<AudioClip> _carEngine = new(() => TrafficSounds.EngineHum(38f));
     static readonly Lazy<AudioClip[]> _sirenTones = new(SirenSounds.Tones);
     static readonly Lazy<AudioClip> _sirenStart = new(SirenSounds.StartTone);
+    static readonly Lazy<AudioClip> _cameraShutter = new(CameraSounds.Shutter);
     static readonly Lazy<AudioClip[]> _countdown = new(() => [RideCues.CountdownBeep(3), RideCues.CountdownBeep(2), RideCues.CountdownBeep(1)]);
     static readonly Lazy<AudioClip> _countStart = new(RideCues.StartTone);
     static readonly Lazy<AudioClip[]> _cheers = new(() => Enumerable.Range(0, 4).Select(RideCues.Cheer).ToArray());
@@ -44,6 +45,8 @@ public static class SoundLibrary
 
     /// <summary>The whoop a police car gives when it starts a chase.</summary>
     public static AudioClip SirenStart => _sirenStart.Value;
+    /// <summary>The click of a speed camera taking its picture.</summary>
+    public static AudioClip CameraShutter => _cameraShutter.Value;
 
     public static AudioClip CountDown3 => _countdown.Value[0];
     public static AudioClip CountDown2 => _countdown.Value[1];

@@ -96,10 +96,7 @@ public sealed partial class GameUI : MonoBehaviour
     void ShowQualityToggle(int level)
     {
         var p = panels.gamePuased;
-        p.lowQ?.SetIsOnWithoutNotify(level == 0);
-        p.MedQ?.SetIsOnWithoutNotify(level == 1);
-        p.HighQ?.SetIsOnWithoutNotify(level == 2);
-        p.UltraQ?.SetIsOnWithoutNotify(level == 3);
+        QualityToggles.Show(level, p.lowQ, p.MedQ, p.HighQ, p.UltraQ);
     }
 
     static void ApplyListenerVolume() => AudioListener.volume = ProtectedPrefs.GetInt(PrefKeys.AudioActive) != 0 ? 0f : 1f;
@@ -129,9 +126,9 @@ public sealed partial class GameUI : MonoBehaviour
         playtime += dt;
         ShowScore();
 
-        policeUI.policeLights?.SetActive(false);
-        policeUI.policeArrested?.SetActive(false);
-        if (gameMode == GameMode.Free) Drifting();
+        SpeedCameraReadout(dt);
+        // No trick scoring while chased, nor outside free riding.
+        if (!PoliceStep(dt) && gameMode == GameMode.Free) Drifting();
         else ClearTrickReadout();
     }
 

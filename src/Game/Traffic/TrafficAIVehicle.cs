@@ -77,6 +77,7 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
             if (currentNode != null && currentNode.GetComponent<TNode>() is { } node && node.mode == RoadKinds.OnWay) oneWay = true;
         }
         else AIActive = false;
+        WarnIfSilent();
     }
 
     public override void Update()
@@ -107,8 +108,10 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
         AISteer = Mathf.SmoothStep(AISteer, targetAngle / (stopTimer != 0f ? -40f : 60f), steerSpeed / 3f);
 
         // A chasing police vehicle drives at the bike instead of following the graph.
-        if (!fallowMe)
+        if (fallowMe) ChaseStep(dt);
+        else
         {
+            RoleStep();
             FollowRoute();
             waitTimer = DrivingWaitRate;
         }

@@ -42,10 +42,7 @@ public class SceneWiringTests
           "VehicleProperties.engineSound",
           "VehicleProperties.smokeMat", "VehicleProperties.mainmenu"],
             "not wired yet: the appearance's carried parts and smoke material"),
-        (["TrafficAIVehicle.police.startTone", "TrafficAIVehicle.police.tons (empty)",
-          "GameUI.policeUI.policeLights", "GameUI.policeUI.policeArrested", "GameUI.policeUI.arrestedFill", "GameUI.policeUI.stars",
-          "GameUI.policeUI.TrafficCameraTopSpeed", "GameUI.policeUI.TrafficCameraUI", "GameUI.policeUI.CameraTraffic"],
-            "come with the police and the speed cameras"),
+        (["TrafficAIVehicle.police.startTone", "TrafficAIVehicle.police.tons (empty)"], "only police cars have a siren"),
     ];
 
     static readonly int[] Scenes =

@@ -28,6 +28,7 @@ internal static class RideHud
         BuildStart(ui, root);
         BuildPause(ui, root);
         BuildFinish(ui, root);
+        PoliceHud.Build(ui, ui.panels.gamePlay.root!.transform);
         RideViewHud.BuildPhotoView(ui, root);
         var controls = RideMenus.BuildControls(root);
         var quitConfirmation = RideMenus.BuildQuitConfirmation(root);
