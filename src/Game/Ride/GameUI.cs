@@ -73,8 +73,7 @@ public sealed partial class GameUI : MonoBehaviour
     public override void Start()
     {
         CurrentVehicle = AIControl.CurrentVehicle;
-        Application.vSyncCount = 0;
-        Application.targetFrameRate = 60;
+        FrameRateSetting.Apply();
         ShowQualityToggle(QualitySettings.GetQualityLevel());
 
         var pause = panels.gamePuased;
