@@ -12,6 +12,7 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
     public int? Seed { get; init; }
+    public int? MaxFps { get; init; }
 
     public const string Usage = """
         Ondrelia - ride a motorbike through an open city: tricks, trials, traffic and police.
@@ -32,6 +33,8 @@ public sealed record LaunchOptions
           --headless          run without a window or sound (for servers and tests)
           --seed N            seed the game's random numbers (spawn point, tricks,
                               music) so a run can be repeated
+          --max-fps N         cap the frame rate at N (0: uncapped), over the
+                              garage's frame-rate setting
         """;
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the problem.</summary>
@@ -65,6 +68,10 @@ public sealed record LaunchOptions
                 case "--seed":
                     if (!TakeInt(args, ref i, arg, 0, out int seed, out error)) return null;
                     o = o with { Seed = seed };
+                    break;
+                case "--max-fps":
+                    if (!TakeInt(args, ref i, arg, 0, out int maxFps, out error)) return null;
+                    o = o with { MaxFps = maxFps };
                     break;
                 case "--screenshot":
                     if (!TakePath(args, ref i, arg, out string? shot, out error)) return null;

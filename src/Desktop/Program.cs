@@ -61,6 +61,7 @@ int code = options.Headless
     : WindowHost.Run(new WindowOptions
     {
         Frames = options.Frames,
+        TargetFps = options.MaxFps,
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
     });

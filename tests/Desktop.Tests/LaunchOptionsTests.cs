@@ -5,7 +5,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Parses_every_flag()
     {
-        var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--scene", "2", "--frames", "120", "--screenshot", "s.png", "--seed", "7" }, out var error);
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "d", "--scene", "2", "--frames", "120", "--screenshot", "s.png", "--seed", "7", "--max-fps", "0" }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(Path.GetFullPath("d"), o!.DataDir);
@@ -14,6 +14,8 @@ public class LaunchOptionsTests
         Assert.Equal(Path.GetFullPath("s.png"), o.ScreenshotPath);
         Assert.False(o.Headless);
         Assert.Equal(7, o.Seed);
+        Assert.Equal(0, o.MaxFps);
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>(), out _)!.MaxFps);
         Assert.Null(LaunchOptions.Parse(Array.Empty<string>(), out _)!.Seed);
         Assert.True(LaunchOptions.Parse(new[] { "--headless" }, out _)!.Headless);
         Assert.True(LaunchOptions.Parse(new[] { "--help" }, out _)!.Help);
@@ -30,6 +32,7 @@ public class LaunchOptionsTests
     [InlineData("--data-dir needs a path, not 'a\0b'", "--data-dir", "a\0b")]
     [InlineData("--screenshot needs a path, not ''", "--frames", "1", "--screenshot", "")]
     [InlineData("--seed needs a whole number of at least 0, not '-3'", "--seed", "-3")]
+    [InlineData("--max-fps needs a whole number of at least 0, not 'fast'", "--max-fps", "fast")]
     [InlineData("--screenshot needs a .png file name, not 'shot.jpg'", "--frames", "1", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames N to know which frame to save", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--frames", "1", "--screenshot", "a.png")]

@@ -13,12 +13,48 @@ internal static class TrafficCarLooks
 {
     public sealed record Parts(GameObject driver, GameObject? lightBar, Renderer body, Transform[] wheels);
 
+    /// <summary>One template's body, wheel and driver merged into a few meshes, made by its first vehicle and shared by the rest.</summary>
+    public sealed class Merged
+    {
+        public List<(Mesh mesh, Material material)>? Body, Wheel, Driver;
+    }
+
     static readonly Color Glass = new(0.16f, 0.22f, 0.3f), Tyre = new(0.08f, 0.08f, 0.09f), Rim = new(0.75f, 0.76f, 0.78f);
     static readonly Color HeadLamp = new(1f, 0.95f, 0.8f), TailLamp = new(0.95f, 0.1f, 0.08f);
     /// <summary>The light bar's changes of side per second, the brightness and reach of its lamps' light.</summary>
     const float LightBarFlashRate = 5f, LightBarIntensity = 4f, LightBarRange = 14f;
 
-    public static Parts Dress(GameObject root, TrafficCarSpec spec, float clearance)
+    /// <summary>Builds the looks from primitives, then merges the body, each wheel and the driver into a few meshes.</summary>
+    public static Parts Dress(GameObject root, TrafficCarSpec spec, float clearance, Merged merged)
+    {
+        var parts = Build(root, spec, clearance);
+        var body = BikeTemplate.Child(root, "Looks", Vector3.Zero);
+        foreach (var part in root.GetComponentsInChildren<MeshRenderer>())
+            if (part.transform.parent == root.transform) part.transform.SetParent(body.transform, worldPositionStays: true);
+        Renderer shell = Merge(body, ref merged.Body);
+        foreach (var wheel in parts.wheels) Merge(wheel.gameObject, ref merged.Wheel);
+        Merge(parts.driver, ref merged.Driver);
+        return parts with { body = shell };
+    }
+
+    /// <summary>Swaps the parts under an object for the merged meshes (merging them first if no vehicle of the template has).</summary>
+    static Renderer Merge(GameObject owner, ref List<(Mesh mesh, Material material)>? merged)
+    {
+        merged ??= StaticBatching.MergeLocal(owner);
+        for (int i = owner.transform.childCount - 1; i >= 0; i--) Object.DestroyImmediate(owner.transform.GetChild(i).gameObject);
+        Renderer? first = null;
+        foreach (var (mesh, material) in merged)
+        {
+            var go = BikeTemplate.Child(owner, mesh.name, Vector3.Zero);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.sharedMaterial = material;
+            first ??= renderer;
+        }
+        return first!;
+    }
+
+    static Parts Build(GameObject root, TrafficCarSpec spec, float clearance)
     {
         var paint = BikeParts.Lit(spec.Paint, 0.55f);
         var glass = BikeParts.Lit(Glass, 0.9f);

@@ -25,9 +25,8 @@ public static class TrafficCarTemplate
     /// <summary>Height of the rays: low enough to see a motorbike's body, high enough to clear the road as the car pitches.</summary>
     public const float RayHeight = 0.65f;
     public const float FrontSteer = 35f, BikeSteer = 30f;
-    /// <summary>Obstacle ray length scale and side spread: the side rays fan out narrowly, so the corner
-    /// buildings of a junction a car turns round do not push it wide.</summary>
-    public const float RayLength = 0.8f, RaySpread = 0.5f;
+    /// <summary>The blob shadow reaches this far past the body's length and width.</summary>
+    const float ShadowMargin = 0.6f;
     /// <summary>The rear ray reaches this far behind the back of the body.</summary>
     public const float RearRayReach = 1f;
     /// <summary>
@@ -38,9 +37,13 @@ public static class TrafficCarTemplate
     /// <summary>Outriggers' half-track on the police bike: unseen wheels that hold it upright as a rider's feet and balance would.</summary>
     public const float BikeOutrigger = 0.35f;
 
-    public static Prefab Create(TrafficCarSpec spec) => new("Traffic " + spec.Id, () => Build(spec));
+    public static Prefab Create(TrafficCarSpec spec)
+    {
+        var merged = new TrafficCarLooks.Merged();
+        return new("Traffic " + spec.Id, () => Build(spec, merged));
+    }
 
-    static GameObject Build(TrafficCarSpec spec)
+    static GameObject Build(TrafficCarSpec spec, TrafficCarLooks.Merged merged)
     {
         var root = new GameObject("Traffic " + spec.Id);
         var body = root.AddComponent<Rigidbody>();
@@ -55,16 +58,15 @@ public static class TrafficCarTemplate
         var rays = BikeTemplate.Child(root, "RaycastPoint", new Vector3(0f, MathF.Max(RayHeight, clearance + 0.3f), spec.Length / 2f - RayInset));
         var driver = root.AddComponent<TrafficAIVehicle>();
         driver.raycastPoint = rays.transform;
-        driver.layerMask = 1 << 0;
+        // Drivers brake for obstacles and for people on foot.
+        driver.layerMask = 1 << 0 | 1 << GameLayers.Pedestrian;
         driver.forwardSpeed = spec.Cruise;
         // The rays start inside the body, which they pass through: the rear one reaches out past the back.
-        driver.rayCastLentgh = RayLength;
-        driver.rayCastAngle = RaySpread;
-        driver.rayCastBackLentgh = (spec.Length - RayInset + RearRayReach) / RayLength;
+        driver.rayCastBackLentgh = (spec.Length - RayInset + RearRayReach) / driver.rayCastLentgh;
         driver.rayCastSideLentgh = spec.Bike ? 0.2f : spec.Width / 2f - 0.25f;
         driver.vehicleStatus = spec.Police ? VehicleStatus.Police : VehicleStatus.AI;
 
-        var looks = TrafficCarLooks.Dress(root, spec, clearance);
+        var looks = TrafficCarLooks.Dress(root, spec, clearance, merged);
         driver.driverSkin = looks.driver;
         driver.police.lights = looks.lightBar;
         if (spec.Police)
@@ -79,6 +81,9 @@ public static class TrafficCarTemplate
         control.wheels = Wheels(root, spec, looks.wheels);
         control.carSounds.horn = Source(root, "Horn", SoundLibrary.CarHorns[spec.Horn], loop: false, GameMixer.Effects);
         control.carSounds.IdleEngine = Source(root, "Engine", SoundLibrary.CarEngine, loop: true, GameMixer.Engines);
+
+        var shadow = BikeTemplate.Child(root, "Blob Shadow", Vector3.Zero).AddComponent<Engine.Rendering.MobileShadow>();
+        (shadow.followTarget, shadow.length, shadow.width) = (root.transform, spec.Length + ShadowMargin, spec.Width + ShadowMargin);
 
         var despawn = root.AddComponent<DestroyGameObject>();
         despawn.vehicle = true;

@@ -16,7 +16,26 @@ public sealed class GarageScene : SceneDefinition
     const float StandHeight = 0.06f;
     static readonly Vector3 StandTop = new(0f, StandHeight + 0.05f, 0f);
 
+    /// <summary>Camera pitch and yaw (degrees) and distance; the stand turns the bike to face yaw 125.</summary>
+    static readonly (Vector3 rotation, float distance) SideView = (new Vector3(12f, 35f, 0f), 4f);
+
+    /// <summary>Per customisation sub-panel: the side for paint, the rear for smoke and the plate, the front for the lamps.</summary>
+    static readonly (Vector3 rotation, float distance)[] CustomizeViews =
+    {
+        SideView, SideView, SideView, (new Vector3(8f, 20f, 0f), 3.4f),
+        (new Vector3(10f, 80f, 0f), 4.4f), (new Vector3(8f, -20f, 0f), 3.6f),
+        (new Vector3(6f, 118f, 0f), 2.3f), (new Vector3(14f, 40f, 0f), 3.8f),
+    };
+
     public override string Name => "Garage";
+
+    static SmoothOrbitViewchanger View(GameObject holder, OrbitCamera orbit, (Vector3 rotation, float distance) view)
+    {
+        var preset = holder.AddComponent<SmoothOrbitViewchanger>();
+        preset.smoothOrbitCam = orbit;
+        (preset.CamRotation, preset.CamDistance) = view;
+        return preset;
+    }
 
     public override void Build(object? prepared)
     {
@@ -48,9 +67,8 @@ public sealed class GarageScene : SceneDefinition
             Bought = BikeShop.OwnedAtStart(i),
             name = b.Id.ToUpperInvariant(),
         }).ToArray();
-        var view = menuObject.AddComponent<SmoothOrbitViewchanger>();
-        view.smoothOrbitCam = orbit;
-        menu.OrbitViewchanger = view;
+        menu.OrbitViewchanger = View(menuObject, orbit, SideView);
+        menu.customizeViews = CustomizeViews.Select(v => View(menuObject, orbit, v)).ToArray();
         var buy = menuObject.AddComponent<AudioSource>();
         buy.clip = SoundLibrary.Coin;
         buy.playOnAwake = false;

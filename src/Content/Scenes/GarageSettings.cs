@@ -4,7 +4,7 @@ using Ondrelia.Game.Garage;
 
 namespace Ondrelia.Content.Scenes;
 
-/// <summary>The garage's settings dialog (volumes, quality, vibration, erasing the save) and the erase confirmation.</summary>
+/// <summary>The garage's settings dialog (volumes, quality, frame rate, vibration, erasing the save) and the erase confirmation.</summary>
 internal static class GarageSettings
 {
     static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f);
@@ -12,7 +12,7 @@ internal static class GarageSettings
     public static void Build(MainMenu menu, Transform canvas)
     {
         var gui = menu.menuGUI;
-        var box = SceneWidgets.Dialog(canvas, "Settings", "SETTINGS", new Vector2(580f, 480f), -20f, 500f, out var root);
+        var box = SceneWidgets.Dialog(canvas, "Settings", "SETTINGS", new Vector2(580f, 540f), -20f, 500f, out var root);
         menu.menuPanels.Settings = root;
         gui.audioSlider = SceneWidgets.VolumeRow(box, "Effects", -84f, 40f, 500f);
         gui.engineSlider = SceneWidgets.VolumeRow(box, "Engine", -134f, 40f, 500f);
@@ -22,8 +22,10 @@ internal static class GarageSettings
         qualityCaption.rectTransform.Place(TopLeft, new Vector2(40f, -232f), new Vector2(300f, 28f));
         (gui.lowQ, gui.MedQ, gui.HighQ, gui.UltraQ) = SceneWidgets.QualityRow(box, new Vector2(40f, -266f), menu.QualitySetting);
 
+        GarageFrameRate.Build(box, new Vector2(40f, -310f));
+
         gui.vibrateToggle = UiFactory.Toggle(box, "Vibration", true);
-        ((RectTransform)gui.vibrateToggle.transform).Place(TopLeft, new Vector2(40f, -318f), new Vector2(220f, 32f));
+        ((RectTransform)gui.vibrateToggle.transform).Place(TopLeft, new Vector2(40f, -392f), new Vector2(220f, 32f));
         var vibrate = gui.vibrateToggle;
         vibrate.onValueChanged.AddListener(_ => menu.DisableVibrateButton(vibrate));
 

@@ -56,6 +56,7 @@ public sealed class RideScene : SceneDefinition
         var setUp = setUpObject.AddComponent<AIControl>();
         setUp.spawnPoints = spawns;
         setUp.myKVD_Camera = chase;
+        setUp.MobileShadow = new GameObject("Mobile Shadow").AddComponent<Engine.Rendering.MobileShadow>();
         setUp.CarsPrefabs = BikeCatalogue.Templates();
         setUp.crash = new PhysicMaterial("Crashed") { dynamicFriction = 0.9f, staticFriction = 0.9f, bounciness = 0.05f };
         setUp.play = BikeTemplate.RidingMaterial();

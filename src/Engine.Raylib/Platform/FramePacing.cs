@@ -27,8 +27,8 @@ internal sealed class FramePacing(int? fixedRate)
         }
     }
 
-    /// <summary>The window's frame cap: the host's fixed rate, else the game's request, else the default.</summary>
-    internal static int RateFor(int? fixedRate, int requested) => fixedRate ?? (requested > 0 ? requested : DefaultFrameRate);
+    /// <summary>The window's frame cap (0 uncapped): the host's fixed rate, else the game's request (0 too), else the default.</summary>
+    internal static int RateFor(int? fixedRate, int requested) => fixedRate ?? (requested >= 0 ? requested : DefaultFrameRate);
 
     /// <summary>Any positive vertical-sync count turns vertical sync on.</summary>
     internal static int VSyncFor(int requested) => requested > 0 ? 1 : 0;

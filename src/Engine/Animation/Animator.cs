@@ -68,6 +68,16 @@ public sealed class Animator : Behaviour
     public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => _goals[(int)goal].positionWeight = Mathf.Clamp01(weight);
     public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => _goals[(int)goal].rotationWeight = Mathf.Clamp01(weight);
     public float GetIKPositionWeight(AvatarIKGoal goal) => _goals[(int)goal].positionWeight;
+    /// <summary>Pins a limb to a target's position and rotation with one weight for both; no target leaves only the weights.</summary>
+    public void SetIKGoal(AvatarIKGoal goal, Transform? target, float weight)
+    {
+        ref IKGoal g = ref _goals[(int)goal];
+        g.positionWeight = g.rotationWeight = Mathf.Clamp01(weight);
+        if (target == null || g.positionWeight <= 0f) return;
+        g.position = target.position;
+        g.rotation = target.rotation;
+    }
+
     public void SetLookAtPosition(Vector3 position) => _lookAt = position;
     public void SetLookAtWeight(float weight) => _lookWeight = Mathf.Clamp01(weight);
 

@@ -11,7 +11,7 @@ public static class Application
     /// <summary>Keep running while the window is in the background.</summary>
     public static bool runInBackground { get; set; }
 
-    /// <summary>Frames per second the host paces to; -1 for its default (60 on the desktop).</summary>
+    /// <summary>Frames per second the host paces to; 0 uncapped, -1 its default (60 on the desktop).</summary>
     public static int targetFrameRate { get; set; } = -1;
 
     /// <summary>0: present at once; 1 or more: wait for the display's refresh.</summary>

@@ -13,15 +13,46 @@ public static class StaticBatching
     /// <summary>Merges the renderers below root; returns the root object of the merged batches.</summary>
     public static GameObject Combine(GameObject root, float cellSize = 64f)
     {
+        var groups = Group(root, r => r.transform.localToWorldMatrix, cellSize);
+        var batches = new GameObject(root.name + " (merged)");
+        foreach (var ((material, cx, cz), builders) in groups)
+        {
+            foreach (var builder in builders)
+            {
+                var go = new GameObject($"Batch {material.name} {cx},{cz}");
+                go.transform.SetParent(batches.transform, worldPositionStays: false);
+                go.AddComponent<MeshFilter>().sharedMesh = builder.ToMesh(go.name);
+                go.AddComponent<MeshRenderer>().sharedMaterial = material;
+            }
+        }
+        return batches;
+    }
+
+    /// <summary>
+    /// Merges the renderers below root into meshes in root's own space, one per shared material, so a
+    /// moving object of many parts draws in a few calls. The parts' renderers are no longer drawn.
+    /// </summary>
+    public static List<(Mesh mesh, Material material)> MergeLocal(GameObject root)
+    {
+        Matrix4x4 toRoot = root.transform.worldToLocalMatrix;
+        var merged = new List<(Mesh mesh, Material material)>();
+        foreach (var ((material, _, _), builders) in Group(root, r => r.transform.localToWorldMatrix * toRoot, float.PositiveInfinity))
+            foreach (var builder in builders) merged.Add((builder.ToMesh($"{root.name} {material.name}"), material));
+        return merged;
+    }
+
+    /// <summary>The renderers below root as mesh builders by shared material and grid cell, each part placed by the given matrix.</summary>
+    static Dictionary<(Material material, int cx, int cz), List<MeshBuilder>> Group(GameObject root, Func<MeshRenderer, Matrix4x4> placement, float cellSize)
+    {
         var groups = new Dictionary<(Material material, int cx, int cz), List<MeshBuilder>>();
         var plainColours = new Dictionary<float, Material>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
             Mesh? mesh = renderer.Mesh;
             if (mesh is null || !renderer.enabled || renderer.batchedAway) continue;
-            Matrix4x4 m = renderer.transform.localToWorldMatrix;
+            Matrix4x4 m = placement(renderer);
             Vector3 c = renderer.bounds.center;
-            (int cx, int cz) = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            (int cx, int cz) = float.IsFinite(cellSize) ? ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize)) : (0, 0);
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
                 var materials = renderer.sharedMaterials;
@@ -37,19 +68,7 @@ public static class StaticBatching
             }
             renderer.batchedAway = true;
         }
-
-        var batches = new GameObject(root.name + " (merged)");
-        foreach (var ((material, cx, cz), builders) in groups)
-        {
-            foreach (var builder in builders)
-            {
-                var go = new GameObject($"Batch {material.name} {cx},{cz}");
-                go.transform.SetParent(batches.transform, worldPositionStays: false);
-                go.AddComponent<MeshFilter>().sharedMesh = builder.ToMesh(go.name);
-                go.AddComponent<MeshRenderer>().sharedMaterial = material;
-            }
-        }
-        return batches;
+        return groups;
     }
 
     /// <summary>An untextured, non-glowing standard material is drawn by a white one per glossiness, with its colour in the vertices.</summary>

@@ -19,8 +19,11 @@ public static class UiPainter
     static void PaintGraphic(Canvas canvas, Graphic g, float alpha, ref UiDrawList list)
     {
         if (alpha <= 0f || g.transform is not RectTransform rt) return;
+        Color tint = g.color * g.stateTint;
+        // A see-through graphic (an idle full-screen fade) would still cost its whole area in pixels.
+        if (tint.a <= 0f) return;
         if (!canvas.IsVisible(rt.position)) return;
         Writer.Begin(list, canvas, rt.localToWorldMatrix, alpha);
-        g.Populate(Writer, rt.rect, g.color * g.stateTint);
+        g.Populate(Writer, rt.rect, tint);
     }
 }

@@ -33,8 +33,7 @@ public sealed class Starting : MonoBehaviour
 
     public override void Start()
     {
-        Application.vSyncCount = 0;
-        Application.targetFrameRate = 60;
+        FrameRateSetting.Apply();
         QualitySetting(ProtectedPrefs.HasKey(PrefKeys.QualitySettings) ? ProtectedPrefs.GetInt(PrefKeys.QualitySettings) : FirstLaunchQuality);
         ApplyVolume(PrefKeys.AudioValue, MixerParams.EffectsVolume, FirstLaunchEffectsVolume);
         ApplyVolume(PrefKeys.EngineValue, MixerParams.EngineVolume, FirstLaunchEngineVolume);

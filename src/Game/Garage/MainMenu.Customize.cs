@@ -25,6 +25,8 @@ public sealed partial class MainMenu
     }
 
     public CustomizeUI customizeUI = new();
+    /// <summary>Where the camera goes for each sub-panel (index = <see cref="Customize"/> value), so the change is in view.</summary>
+    public SmoothOrbitViewchanger[] customizeViews = Array.Empty<SmoothOrbitViewchanger>();
     public VehicleProperties? currentCarP;
     public int currentBodyPaint, currentRimPaint, currentPattern, currentSkin, currentFSkin;
     public bool priviewSmoke;
@@ -41,6 +43,7 @@ public sealed partial class MainMenu
     public void CustomizeSelect(int panel)
     {
         carCustomize = (Customize)panel;
+        if (panel >= 0 && panel < customizeViews.Length) customizeViews[panel].ViewChangeButton();
         var panels = customizeUI.subPanels;
         for (int i = 0; i < panels.Length; i++) panels[i]?.SetActive(i == panel);
     }

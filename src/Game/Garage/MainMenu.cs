@@ -97,8 +97,7 @@ public sealed partial class MainMenu : MonoBehaviour
         menuGUI.audioSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.AudioValue));
         menuGUI.engineSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.EngineValue));
         menuGUI.musicSlider?.SetValueWithoutNotify(ProtectedPrefs.GetFloat(PrefKeys.MusicValue));
-        Application.vSyncCount = 0;
-        Application.targetFrameRate = 60;
+        FrameRateSetting.Apply();
         if (OrbitViewchanger != null) OrbitViewchanger.ViewChangeButton();
         carCustomize = Customize.Outside;
         // The record that survives scene loads, never the copy this scene brought along.

@@ -71,6 +71,20 @@ public sealed class VehicleProperties : MonoBehaviour
     public const string DefaultPlate = "KESTRILO";
 
     bool _warnedIndex;
+    readonly Dictionary<string, string> _keys = new();
+    string _keysFor = "";
+
+    /// <summary>A key for this bike: the setters run every frame while a panel is open, so each key is built once.</summary>
+    string Key(string prefix)
+    {
+        if (_keysFor != vehicleId)
+        {
+            _keys.Clear();
+            _keysFor = vehicleId;
+        }
+        if (!_keys.TryGetValue(prefix, out string? key)) _keys[prefix] = key = prefix + vehicleId;
+        return key;
+    }
 
     public override void Awake()
     {
@@ -83,23 +97,22 @@ public sealed class VehicleProperties : MonoBehaviour
     /// <summary>Reads every stored value (defaults for missing keys) and applies them all.</summary>
     public void LoadVP()
     {
-        string id = vehicleId;
-        currentBodyColor = ProtectedPrefs.GetColor(PrefKeys.BodyColor + id, Color.white);
-        currentBodyRef = ProtectedPrefs.GetFloat(PrefKeys.BodyRef + id, DefaultBodyRef);
-        currentBodyPaint = ProtectedPrefs.GetInt(PrefKeys.BodyPaint + id);
-        currentRimColor = ProtectedPrefs.GetColor(PrefKeys.RimColor + id, Color.white);
-        currentRimRef = ProtectedPrefs.GetFloat(PrefKeys.RimRef + id, DefaultRimRef);
-        currentRimPaint = ProtectedPrefs.GetInt(PrefKeys.RimPaint + id);
-        currentSmokeColor = ProtectedPrefs.GetColor(PrefKeys.SmokeColor + id, Color.white);
-        currentRandomSmokeColor = ProtectedPrefs.GetBool(PrefKeys.SmokeColorRandom + id);
-        currentLightColor = ProtectedPrefs.GetColor(PrefKeys.LightColor + id, Color.white);
-        currentLightTimer = ProtectedPrefs.GetFloat(PrefKeys.LightTimer + id, DefaultLightTimer);
-        currentLightMode = ProtectedPrefs.GetInt(PrefKeys.LightMode + id);
-        currentLightFlasher = ProtectedPrefs.GetBool(PrefKeys.LightFlasher + id);
-        currentPlate = ProtectedPrefs.GetString(PrefKeys.Plate + id, DefaultPlate);
-        currentPattern = ProtectedPrefs.GetInt(PrefKeys.Pattern + id);
-        currentSkin = ProtectedPrefs.GetInt(PrefKeys.Skin + id);
-        currentFriend = ProtectedPrefs.GetInt(PrefKeys.Friend + id);
+        currentBodyColor = ProtectedPrefs.GetColor(Key(PrefKeys.BodyColor), Color.white);
+        currentBodyRef = ProtectedPrefs.GetFloat(Key(PrefKeys.BodyRef), DefaultBodyRef);
+        currentBodyPaint = ProtectedPrefs.GetInt(Key(PrefKeys.BodyPaint));
+        currentRimColor = ProtectedPrefs.GetColor(Key(PrefKeys.RimColor), Color.white);
+        currentRimRef = ProtectedPrefs.GetFloat(Key(PrefKeys.RimRef), DefaultRimRef);
+        currentRimPaint = ProtectedPrefs.GetInt(Key(PrefKeys.RimPaint));
+        currentSmokeColor = ProtectedPrefs.GetColor(Key(PrefKeys.SmokeColor), Color.white);
+        currentRandomSmokeColor = ProtectedPrefs.GetBool(Key(PrefKeys.SmokeColorRandom));
+        currentLightColor = ProtectedPrefs.GetColor(Key(PrefKeys.LightColor), Color.white);
+        currentLightTimer = ProtectedPrefs.GetFloat(Key(PrefKeys.LightTimer), DefaultLightTimer);
+        currentLightMode = ProtectedPrefs.GetInt(Key(PrefKeys.LightMode));
+        currentLightFlasher = ProtectedPrefs.GetBool(Key(PrefKeys.LightFlasher));
+        currentPlate = ProtectedPrefs.GetString(Key(PrefKeys.Plate), DefaultPlate);
+        currentPattern = ProtectedPrefs.GetInt(Key(PrefKeys.Pattern));
+        currentSkin = ProtectedPrefs.GetInt(Key(PrefKeys.Skin));
+        currentFriend = ProtectedPrefs.GetInt(Key(PrefKeys.Friend));
 
         if (haveBodyColor)
             foreach (var m in bodyMats)
@@ -130,9 +143,9 @@ public sealed class VehicleProperties : MonoBehaviour
             m.color = color;
             PaintMaterial(m, color, reflection, paint);
         }
-        ProtectedPrefs.SetInt(PrefKeys.BodyPaint + vehicleId, paint);
-        ProtectedPrefs.SetColor(PrefKeys.BodyColor + vehicleId, color);
-        ProtectedPrefs.SetFloat(PrefKeys.BodyRef + vehicleId, reflection);
+        ProtectedPrefs.SetInt(Key(PrefKeys.BodyPaint), paint);
+        ProtectedPrefs.SetColor(Key(PrefKeys.BodyColor), color);
+        ProtectedPrefs.SetFloat(Key(PrefKeys.BodyRef), reflection);
     }
 
     /// <summary>Changes the pattern on every body material, whether or not the bike offers body colour.</summary>
@@ -140,7 +153,7 @@ public sealed class VehicleProperties : MonoBehaviour
     {
         currentPattern = pattern;
         foreach (var m in bodyMats) m.SetTexture(PaintProperties.DetailMap, Pattern(pattern));
-        ProtectedPrefs.SetInt(PrefKeys.Pattern + vehicleId, pattern);
+        ProtectedPrefs.SetInt(Key(PrefKeys.Pattern), pattern);
     }
 
     public void SetRimColor(Color color, float reflection, int paint)
@@ -149,9 +162,9 @@ public sealed class VehicleProperties : MonoBehaviour
         currentRimRef = reflection;
         currentRimPaint = paint;
         if (rimMat != null) PaintMaterial(rimMat, color, reflection, paint);
-        ProtectedPrefs.SetInt(PrefKeys.RimPaint + vehicleId, paint);
-        ProtectedPrefs.SetColor(PrefKeys.RimColor + vehicleId, color);
-        ProtectedPrefs.SetFloat(PrefKeys.RimRef + vehicleId, reflection);
+        ProtectedPrefs.SetInt(Key(PrefKeys.RimPaint), paint);
+        ProtectedPrefs.SetColor(Key(PrefKeys.RimColor), color);
+        ProtectedPrefs.SetFloat(Key(PrefKeys.RimRef), reflection);
     }
 
     /// <summary>The tyre-smoke colour (or the random multi-colour), and the revving showcase on the stand when previewing.</summary>
@@ -164,8 +177,8 @@ public sealed class VehicleProperties : MonoBehaviour
             KVDV3.SetSmokeColor(0, color, random);
             KVDV3.SetSmokePreview(preview);
         }
-        ProtectedPrefs.SetColor(PrefKeys.SmokeColor + vehicleId, color);
-        ProtectedPrefs.SetBool(PrefKeys.SmokeColorRandom + vehicleId, random);
+        ProtectedPrefs.SetColor(Key(PrefKeys.SmokeColor), color);
+        ProtectedPrefs.SetBool(Key(PrefKeys.SmokeColorRandom), random);
     }
 
     public void SetLightColor(Color color, float timer, int mode, bool flasher)
@@ -176,17 +189,17 @@ public sealed class VehicleProperties : MonoBehaviour
         currentLightFlasher = flasher;
         KVDV3?.ChangeHeadlightSettings(color, timer, mode);
         if (policeLights != null) policeLights.SetActive(flasher);
-        ProtectedPrefs.SetColor(PrefKeys.LightColor + vehicleId, color);
-        ProtectedPrefs.SetFloat(PrefKeys.LightTimer + vehicleId, timer);
-        ProtectedPrefs.SetInt(PrefKeys.LightMode + vehicleId, mode);
-        ProtectedPrefs.SetBool(PrefKeys.LightFlasher + vehicleId, flasher);
+        ProtectedPrefs.SetColor(Key(PrefKeys.LightColor), color);
+        ProtectedPrefs.SetFloat(Key(PrefKeys.LightTimer), timer);
+        ProtectedPrefs.SetInt(Key(PrefKeys.LightMode), mode);
+        ProtectedPrefs.SetBool(Key(PrefKeys.LightFlasher), flasher);
     }
 
     public void SetPlateText(string plate)
     {
         currentPlate = plate;
         if (plateTextMesh != null) plateTextMesh.text = plate;
-        ProtectedPrefs.SetString(PrefKeys.Plate + vehicleId, plate);
+        ProtectedPrefs.SetString(Key(PrefKeys.Plate), plate);
     }
 
     public void SetSkin(int skin, int friend)
@@ -194,8 +207,8 @@ public sealed class VehicleProperties : MonoBehaviour
         currentSkin = skin;
         currentFriend = friend;
         ShowRiders();
-        ProtectedPrefs.SetInt(PrefKeys.Skin + vehicleId, skin);
-        ProtectedPrefs.SetInt(PrefKeys.Friend + vehicleId, friend);
+        ProtectedPrefs.SetInt(Key(PrefKeys.Skin), skin);
+        ProtectedPrefs.SetInt(Key(PrefKeys.Friend), friend);
     }
 
     /// <summary>The rider skin shown (the first when the stored index is outside the models).</summary>

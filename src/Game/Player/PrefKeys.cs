@@ -44,4 +44,6 @@ public static class PrefKeys
 
     // Plain (unprotected) store.
     public const string OnScreenControls = "Ondrelia.OnScreenControls";
+    public const string FrameRate = "Ondrelia.FrameRate";
+    public const string VSync = "Ondrelia.VSync";
 }

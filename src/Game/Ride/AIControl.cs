@@ -1,5 +1,6 @@
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
+using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Game.Player;
 using Ondrelia.Game.Vehicle;
@@ -18,6 +19,7 @@ public sealed class AIControl : MonoBehaviour
     public Prefab[] CarsPrefabs = Array.Empty<Prefab>();
     public Transform[] TargetPoints = Array.Empty<Transform>();
     public KVD_Camera? myKVD_Camera;
+    public MobileShadow? MobileShadow;
     public int currentCar;
 
     public override void Awake()
@@ -37,6 +39,12 @@ public sealed class AIControl : MonoBehaviour
         if (myKVD_Camera != null) myKVD_Camera.playerCar = CurrentVehicle;
         foreach (var t in TargetPoints)
             if (t != null) t.gameObject.SetActive(false);
+    }
+
+    // The scene hands the shadow over after this component woke and spawned the bike.
+    public override void Start()
+    {
+        if (MobileShadow != null && CurrentVehicle != null) MobileShadow.followTarget = CurrentVehicle.transform;
     }
 
     /// <summary>Orders the spawn points nearest to the bike first.</summary>

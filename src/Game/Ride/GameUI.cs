@@ -73,8 +73,7 @@ public sealed partial class GameUI : MonoBehaviour
     public override void Start()
     {
         CurrentVehicle = AIControl.CurrentVehicle;
-        Application.vSyncCount = 0;
-        Application.targetFrameRate = 60;
+        FrameRateSetting.Apply();
         ShowQualityToggle(QualitySettings.GetQualityLevel());
 
         var pause = panels.gamePuased;
@@ -97,10 +96,7 @@ public sealed partial class GameUI : MonoBehaviour
     void ShowQualityToggle(int level)
     {
         var p = panels.gamePuased;
-        p.lowQ?.SetIsOnWithoutNotify(level == 0);
-        p.MedQ?.SetIsOnWithoutNotify(level == 1);
-        p.HighQ?.SetIsOnWithoutNotify(level == 2);
-        p.UltraQ?.SetIsOnWithoutNotify(level == 3);
+        QualityToggles.Show(level, p.lowQ, p.MedQ, p.HighQ, p.UltraQ);
     }
 
     static void ApplyListenerVolume() => AudioListener.volume = ProtectedPrefs.GetInt(PrefKeys.AudioActive) != 0 ? 0f : 1f;

@@ -21,12 +21,13 @@ public sealed class LampButtonLook : MonoBehaviour
     {
         var bike = AIControl.CurrentVehicle;
         if (bike == null) return;
+        // The hazard button blinks with the lamps.
         int state = lamp == Lamp.Hazards
-            ? bike.indicatorsOn == IndicatorsOn.All ? 1 : 0
+            ? bike.indicatorsOn == IndicatorsOn.All ? (bike.indicatorTimer < 0.5f ? 1 : 3) : 0
             : bike.highBeamHeadLightsOn ? 2 : bike.lowBeamHeadLightsOn ? 1 : 0;
         if (state == _shown) return;
         _shown = state;
-        if (background != null) background.color = state > 0 ? onColor : offColor;
+        if (background != null) background.color = state switch { 0 => offColor, 3 => Color.Lerp(offColor, onColor, 0.35f), _ => onColor };
         if (label != null && lamp == Lamp.HeadLights) label.text = state switch { 2 => "HIGH", 1 => "LOW", _ => "LIGHTS" };
     }
 }

@@ -109,18 +109,18 @@ public sealed class BikeAnimation : MonoBehaviour
         }
         if (!ikActive)
         {
-            Pin(AvatarIKGoal.RightHand, null, 0f);
+            animator.SetIKGoal(AvatarIKGoal.RightHand, null, 0f);
             return;
         }
         var points = IKPoints;
         bool reversing = BikeScript.direction == -1 && speed < -2f;
         rearLerp = Mathf.Lerp(rearLerp, reversing ? 0f : 1f, (reversing ? ReverseReleaseRate : ReverseReturnRate) * Time.deltaTime);
 
-        Pin(AvatarIKGoal.LeftHand, points.leftHand, 1f);
-        Pin(AvatarIKGoal.RightHand, points.rightHand, points.rearRightHandIK ? 1f : rearLerp);
-        if (points.rightFoot != null) Pin(AvatarIKGoal.RightFoot, points.RightFootPoint, rearLerp);
+        animator.SetIKGoal(AvatarIKGoal.LeftHand, points.leftHand, 1f);
+        animator.SetIKGoal(AvatarIKGoal.RightHand, points.rightHand, points.rearRightHandIK ? 1f : rearLerp);
+        if (points.rightFoot != null) animator.SetIKGoal(AvatarIKGoal.RightFoot, points.RightFootPoint, rearLerp);
         // At a standstill the left foot follows the animation down to the road; it reaches the peg from 24 km/h.
-        if (points.leftFoot != null) Pin(AvatarIKGoal.LeftFoot, points.LeftFootPoint, speed / 20f - 0.2f);
+        if (points.leftFoot != null) animator.SetIKGoal(AvatarIKGoal.LeftFoot, points.LeftFootPoint, speed / 20f - 0.2f);
     }
 
     /// <summary>True turns the ragdoll on (limbs simulated, colliders on); false makes the body animated again.</summary>
@@ -128,17 +128,6 @@ public sealed class BikeAnimation : MonoBehaviour
 
     /// <summary>The wanted weight of each pinned limb, for inspection.</summary>
     public float IKWeight(AvatarIKGoal goal) => animator != null ? animator.GetIKPositionWeight(goal) : 0f;
-
-    void Pin(AvatarIKGoal goal, Transform? target, float weight)
-    {
-        var a = animator!;
-        weight = Mathf.Clamp01(weight);
-        a.SetIKPositionWeight(goal, weight);
-        a.SetIKRotationWeight(goal, weight);
-        if (target == null || weight <= 0f) return;
-        a.SetIKPosition(goal, target.position);
-        a.SetIKRotation(goal, target.rotation);
-    }
 
     SkinPoints.RidePoint? PoseTargets()
     {

@@ -63,27 +63,17 @@ public sealed class FriendAnimation : MonoBehaviour
         }
         if (!ikActive)
         {
-            animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
-            animator.SetIKRotationWeight(AvatarIKGoal.RightHand, 0f);
+            animator.SetIKGoal(AvatarIKGoal.RightHand, null, 0f);
             return;
         }
         animator.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 1f);
         animator.SetIKPositionWeight(AvatarIKGoal.RightFoot, 1f);
-        Pin(AvatarIKGoal.LeftHand, IKPoints.leftHand);
-        Pin(AvatarIKGoal.RightHand, IKPoints.rightHand);
-        Pin(AvatarIKGoal.RightFoot, IKPoints.rightFoot);
-        Pin(AvatarIKGoal.LeftFoot, IKPoints.leftFoot);
+        // Each limb that has a target holds it.
+        if (IKPoints.leftHand != null) animator.SetIKGoal(AvatarIKGoal.LeftHand, IKPoints.leftHand, 1f);
+        if (IKPoints.rightHand != null) animator.SetIKGoal(AvatarIKGoal.RightHand, IKPoints.rightHand, 1f);
+        if (IKPoints.rightFoot != null) animator.SetIKGoal(AvatarIKGoal.RightFoot, IKPoints.rightFoot, 1f);
+        if (IKPoints.leftFoot != null) animator.SetIKGoal(AvatarIKGoal.LeftFoot, IKPoints.leftFoot, 1f);
     }
 
     public void DisableRagdoll(bool active) => Ragdoll.SetActive(transform, active);
-
-    void Pin(AvatarIKGoal goal, Transform? target)
-    {
-        if (target == null) return;
-        var a = animator!;
-        a.SetIKPositionWeight(goal, 1f);
-        a.SetIKRotationWeight(goal, 1f);
-        a.SetIKPosition(goal, target.position);
-        a.SetIKRotation(goal, target.rotation);
-    }
 }

@@ -5,9 +5,6 @@ namespace Ondrelia.Game.Vehicle;
 // What the bike's appearance hands to the controller: tyre-smoke colour, the revving showcase, head-light settings.
 public sealed partial class KVD_CarControllerV3
 {
-    /// <summary>Colour of the head lights of the low kind, set by the appearance.</summary>
-    public Color headLightColor = Color.white;
-
     /// <summary>Flash mode of the head lights (0 steady, 1 single, 2 double flash); the lamps read it.</summary>
     public int headLightMode;
 
@@ -36,7 +33,6 @@ public sealed partial class KVD_CarControllerV3
     {
         headLightTimerSpeed = timer;
         headLightMode = mode;
-        headLightColor = color;
         // Every lamp takes the mode; the low beams take the colour too. Looked up once: the garage's
         // lamp panel calls this every frame.
         _lamps ??= GetComponentsInChildren<KVD_Light>(includeInactive: true);

@@ -10,7 +10,6 @@ namespace Ondrelia.Game.Vehicle;
 public sealed partial class KVD_CarControllerV3
 {
     /// <summary>The room reverb's mixer level: 0 is a full room, -1000 none.</summary>
-    const string RoomParameter = "Room";
     const float RoomOn = 0f, RoomOff = -1000f;
 
     /// <summary>Loose props lie where they fell this long, then go.</summary>
@@ -63,7 +62,7 @@ public sealed partial class KVD_CarControllerV3
     static void SetRoom(float level)
     {
         var mixer = PlayFabControl.PFC?.audioMixer?.audioMixer ?? GameUI.manage?.sounds.MasterMixer;
-        mixer?.SetFloat(RoomParameter, level);
+        mixer?.SetFloat(MixerParams.Room, level);
     }
 
     /// <summary>A stack of loose props falls free: its pieces (or the object itself) turn solid and dynamic, and go later.</summary>

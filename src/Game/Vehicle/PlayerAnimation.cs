@@ -21,16 +21,7 @@ public sealed class PlayerAnimation : MonoBehaviour
     public override void OnAnimatorIK(int layerIndex)
     {
         if (animator == null) return;
-        Pin(AvatarIKGoal.RightHand, rightHandObj);
-        Pin(AvatarIKGoal.LeftHand, leftHandObj);
-    }
-
-    void Pin(AvatarIKGoal goal, Transform? target)
-    {
-        if (target == null) return;
-        animator!.SetIKPositionWeight(goal, 1f);
-        animator.SetIKRotationWeight(goal, 1f);
-        animator.SetIKPosition(goal, target.position);
-        animator.SetIKRotation(goal, target.rotation);
+        if (rightHandObj != null) animator.SetIKGoal(AvatarIKGoal.RightHand, rightHandObj, 1f);
+        if (leftHandObj != null) animator.SetIKGoal(AvatarIKGoal.LeftHand, leftHandObj, 1f);
     }
 }

@@ -106,4 +106,28 @@ public class MeshTests
         Assert.Equal(3 * 24, colours.Count(c => c.b == 255 && c.r == 0));
         Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.isVisible));
     }
+
+    [Fact]
+    public void Merging_in_local_space_keeps_parts_where_they_sit_on_a_moved_and_turned_root()
+    {
+        using var engine = new HeadlessEngine();
+        var root = new GameObject("Car");
+        root.transform.SetPositionAndRotation(new Vector3(100f, 0f, 50f), Quaternion.Euler(0f, 90f, 0f));
+        var red = new Material(Shader.Standard) { color = Color.red };
+        var glow = new Material(Shader.Standard) { color = Color.white };
+        glow.SetColor("_EmissionColor", Color.white);
+        foreach (var (material, local) in new[] { (red, new Vector3(0f, 0f, 2f)), (red, new Vector3(0f, 1f, 0f)), (glow, new Vector3(0f, 0f, -2f)) })
+        {
+            var part = Primitives.CreateObject(PrimitiveType.Cube, material);
+            part.transform.SetParent(root.transform, worldPositionStays: false);
+            part.transform.localPosition = local;
+        }
+        var merged = StaticBatching.MergeLocal(root);
+        Assert.Equal(2, merged.Count);
+        var lit = merged.Single(m => m.material == glow).mesh;
+        // The glowing cube sat 2 m behind the root's centre, in the root's own frame whatever its pose.
+        Assert.Equal(-2f, lit.bounds.center.Z, 3);
+        Assert.Equal(0f, lit.bounds.center.X, 3);
+        Assert.Equal(2 * 24, merged.Single(m => m.material != glow).mesh.vertexCount);
+    }
 }

@@ -35,7 +35,8 @@ public class DeviceServicesTests
     [Theory]
     [InlineData(null, 30, 0, 30, 0)] // the game's request
     [InlineData(null, -1, 0, 60, 0)] // no request: the default cap
-    [InlineData(null, 0, 2, 60, 1)] // vertical sync on for any positive count
+    [InlineData(null, -1, 2, 60, 1)] // vertical sync on for any positive count
+    [InlineData(null, 0, 0, 0, 0)] // the game asks for no cap
     [InlineData(0, 30, 0, 0, 0)] // a fixed rate of the host (a benchmark: uncapped) wins
     public void The_window_paces_to_the_games_request_unless_the_host_fixes_the_rate(int? fixedRate, int requested, int vSyncCount, int rate, int vsync)
     {

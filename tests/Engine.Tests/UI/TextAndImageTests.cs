@@ -143,4 +143,17 @@ public class TextAndImageTests : UiFixture
         Assert.Equal(127, list.Vertices[0].color.a);
         Assert.Equal(63, list.Vertices[^1].color.a);
     }
+
+    [Fact]
+    public void A_see_through_graphic_paints_nothing_but_its_children_still_paint()
+    {
+        var fade = At(UiFactory.Panel(Canvas.transform, "Fade", new Color(0f, 0f, 0f, 0f), 0f), 400f, 300f, 100f, 100f);
+        var child = UiFactory.Panel(fade.transform, "Child", Color.white, 0f);
+        child.rectTransform.Stretch();
+        Engine.Step();
+        var list = new UiDrawList();
+        UiPainter.Paint(list);
+        Assert.Equal(6, list.Vertices.Length);
+        Assert.All(list.Vertices.ToArray(), v => Assert.Equal(255, v.color.a));
+    }
 }

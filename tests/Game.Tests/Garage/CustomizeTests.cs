@@ -139,5 +139,9 @@ public class CustomizeTests
         Assert.False(menu.customizeUI.WheelColor!.interactable);
         Assert.True(menu.customizeUI.BodyColor!.interactable);
         Assert.Equal("1", menu.menuGUI.VehicleNumber!.text);
+        menu.CustomizeSelect((int)Customize.CarPlate);
+        Assert.Same(menu.customizeViews[(int)Customize.CarPlate], menu.orbitCamera!.currentView);
+        menu.OpenCustomize(false);
+        Assert.Same(menu.customizeViews[(int)Customize.Outside], menu.orbitCamera.currentView);
     }
 }

@@ -245,4 +245,23 @@ public class MainMenuTests
         engine.Step(2);
         Assert.Equal(GameContent.BootScene, SceneManager.GetActiveScene().buildIndex);
     }
+
+    [Fact]
+    public void Holding_the_pedal_revs_the_stand_bike_and_letting_go_lets_it_idle()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        engine.StepSeconds(1f);
+        var bike = menu.currentCarController!;
+        float idle = bike.engineRPM;
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepSeconds(1f);
+        Assert.Equal(1f, bike.clutchInput);
+        float revving = bike.engineRPM;
+        engine.Input.SetKey(KeyCode.W, false);
+        engine.StepSeconds(2f);
+        Assert.True(revving > idle + 1000f, $"idle {idle}, revving {revving}");
+        Assert.True(bike.engineRPM < revving, $"after {bike.engineRPM}");
+        Assert.InRange(new Vector2(bike.transform.position.X, bike.transform.position.Z).Length(), 0f, 0.05f); // revved in place
+    }
 }

@@ -55,7 +55,8 @@ public class VehiclePropertiesTests
         Assert.True(vp.bikers[0].activeSelf);
         Assert.Same(vp.bikers[0].GetComponent<BikeAnimation>(), bike.biker);
         Assert.Equal(0, vp.currentFriend);
-        Assert.Equal((2f, 0, Color.white), (bike.headLightTimerSpeed, bike.headLightMode, bike.headLightColor));
+        Assert.Equal((2f, 0), (bike.headLightTimerSpeed, bike.headLightMode));
+        Assert.All(vp.GetComponentsInChildren<KVD_Light>().Where(l => l.lightType == KVD_Light.LightType.LowHeadLight), l => Assert.Equal(Color.white, l._light!.color));
         Assert.False(vp.policeLights!.activeSelf);
         string[] prefixes = { PrefKeys.BodyColor, PrefKeys.BodyRef, PrefKeys.BodyPaint, PrefKeys.RimColor, PrefKeys.RimRef, PrefKeys.RimPaint, PrefKeys.SmokeColor, PrefKeys.SmokeColorRandom,
             PrefKeys.LightColor, PrefKeys.LightTimer, PrefKeys.LightMode, PrefKeys.LightFlasher, PrefKeys.Plate, PrefKeys.Pattern, PrefKeys.Skin, PrefKeys.Friend };

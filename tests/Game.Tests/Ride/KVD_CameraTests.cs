@@ -225,4 +225,19 @@ public class KVD_CameraTests
         Assert.Equal(arrowShown, renderer.enabled);
         Assert.Equal(flare, RenderSettings.sunFlareStrength);
     }
+
+    [Fact]
+    public void A_view_left_orbited_turns_back_behind_the_bike_after_twenty_seconds_of_riding()
+    {
+        using var engine = TestGame.Bare();
+        var (chase, _) = StartRide(engine, wallBehind: false);
+        chase.orbitX = 40f; // as the photo view left it
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepSeconds(15f);
+        Assert.Equal(40f, chase.orbitX);
+        Assert.True(chase.playerSpeed >= 30f);
+        engine.StepSeconds(6f);
+        Assert.Equal(0f, chase.orbitX);
+        Assert.Equal(0f, chase.orbitY);
+    }
 }

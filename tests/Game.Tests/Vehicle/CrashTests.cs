@@ -181,6 +181,20 @@ public class CrashTests
     }
 
     [Fact]
+    public void A_crash_while_already_down_does_not_throw_the_rider_again()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = Ride(engine, friend: 0);
+        bike.BikeCrash(true);
+        engine.StepSeconds(1f);
+        var hips = bike.biker!.animator!.GetBoneTransform(HumanBodyBones.Hips)!.GetComponent<Rigidbody>()!;
+        Vector3 lying = hips.velocity;
+        bike.rigid!.velocity = new Vector3(0f, 0f, 30f);
+        bike.BikeCrash(true); // the pitch test keeps asking while the bike lies on its side
+        Assert.True(Vector3.Distance(hips.velocity, lying) < 1f, "the rider is not flung along with the bike");
+    }
+
+    [Fact]
     public void Without_a_passenger_only_the_rider_falls_and_comes_back()
     {
         using var engine = TestGame.Bare(1f / 60f);

@@ -98,12 +98,13 @@ internal static class ChallengeBuilder
         beacon.transform.SetParent(zone.transform.parent);
         beacon.transform.position = foot + Vector3.UnitY * (8f + BeaconHeight / 2f);
         beacon.transform.localScale = new Vector3(1.2f, BeaconHeight, 1.2f);
-        Sign(zone.transform.parent!, foot + Vector3.UnitY * 9.4f - right * 2.5f, place.Yaw, timed ? "TIME TRIAL" : "PARKOUR", colour);
+        // Hung over the road beside the beacon, clear of its beam.
+        Sign(zone.transform.parent!, foot + Vector3.UnitY * 9.4f - right * 5f, place.Yaw, timed ? "TIME TRIAL" : "PARKOUR", colour);
         return zone.gameObject;
     }
 
     /// <summary>A two-sided floating label facing along the yaw and back, its faces a hand apart.</summary>
-    static void Sign(Transform parent, Vector3 at, float yaw, string text, Color colour)
+    internal static void Sign(Transform parent, Vector3 at, float yaw, string text, Color colour)
     {
         foreach (float side in new[] { 180f, 0f })
         {
@@ -116,7 +117,7 @@ internal static class ChallengeBuilder
             label.fontSize = 40;
             label.characterSize = 0.3f;
             label.color = Color.white;
-            label.backgroundColor = new Color(colour.r * 0.5f, colour.g * 0.5f, colour.b * 0.5f, 0.9f);
+            label.backgroundColor = new Color(colour.r * 0.5f, colour.g * 0.5f, colour.b * 0.5f, 1f);
         }
     }
 
