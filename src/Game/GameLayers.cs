@@ -10,4 +10,6 @@ public static class GameLayers
     public const int Rider = 9;
     public const int TrafficNode = 10;
     public const int Minimap = 11;
+    /// <summary>People on foot: their own ground check and the bike's wheels look past them.</summary>
+    public const int Pedestrian = 12;
 }

@@ -7,9 +7,10 @@ using static Ondrelia.Content.Prefabs.BikeParts;
 namespace Ondrelia.Content.Prefabs;
 
 /// <summary>How a figure looks: suit colours, helmet, build.</summary>
-internal sealed record FigureLook(string Name, Color Suit, Color Trim, Color Legs, Color Helmet, HelmetStyle HelmetStyle, float Build);
+internal sealed record FigureLook(string Name, Color Suit, Color Trim, Color Legs, Color Helmet, HelmetStyle HelmetStyle, float Build, Color? Skin = null);
 
-internal enum HelmetStyle { FullFace, Racing, Trail, OpenFace }
+/// <summary>What the figure wears on its head; <see cref="Hair"/> is bare-headed, the helmet colour then the hair's.</summary>
+internal enum HelmetStyle { FullFace, Racing, Trail, OpenFace, Hair }
 
 /// <summary>Where a seated figure's joints are at rest, in the bike's space.</summary>
 internal readonly record struct FigureJoints(
@@ -57,8 +58,8 @@ internal static class RiderFigure
         Body(head, HeadMass, new Vector3(0f, 0.12f * b, 0.02f), 0.15f * b);
         Joint<BallSocketJoint>(head, chest, Vector3.UnitY, s => (s.swingLimit, s.lowTwistLimit, s.highTwistLimit) = (40f, -50f, 50f));
 
-        Arm(animator, chest, j.LeftShoulder - j.Chest, j.LeftElbow - j.LeftShoulder, j.LeftHand - j.LeftElbow, suit, trim, b, left: true);
-        Arm(animator, chest, j.RightShoulder - j.Chest, j.RightElbow - j.RightShoulder, j.RightHand - j.RightElbow, suit, trim, b, left: false);
+        Arm(animator, chest, j.LeftShoulder - j.Chest, j.LeftElbow - j.LeftShoulder, j.LeftHand - j.LeftElbow, suit, trim, b, left: true, look.Skin);
+        Arm(animator, chest, j.RightShoulder - j.Chest, j.RightElbow - j.RightShoulder, j.RightHand - j.RightElbow, suit, trim, b, left: false, look.Skin);
         Leg(animator, hips, Local(j.LeftHip), j.LeftKnee - j.LeftHip, j.LeftFoot - j.LeftKnee, legs, boots, b, left: true);
         Leg(animator, hips, Local(j.RightHip), j.RightKnee - j.RightHip, j.RightFoot - j.RightKnee, legs, boots, b, left: false);
 
@@ -66,7 +67,7 @@ internal static class RiderFigure
         return (root, animator);
     }
 
-    static void Arm(Animator animator, Transform chest, Vector3 shoulder, Vector3 toElbow, Vector3 toHand, Material suit, Material trim, float b, bool left)
+    static void Arm(Animator animator, Transform chest, Vector3 shoulder, Vector3 toElbow, Vector3 toHand, Material suit, Material trim, float b, bool left, Color? skin)
     {
         var upper = Bone(chest, left ? "LeftUpperArm" : "RightUpperArm", shoulder, animator, left ? HumanBodyBones.LeftUpperArm : HumanBodyBones.RightUpperArm);
         var lower = Bone(upper, left ? "LeftLowerArm" : "RightLowerArm", toElbow, animator, left ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm);
@@ -74,7 +75,7 @@ internal static class RiderFigure
         Limb(upper, Vector3.Zero, toElbow, suit, 0.1f * b, "Upper Arm");
         Limb(lower, Vector3.Zero, toHand, suit, 0.085f * b, "Forearm");
         Part(lower.gameObject, "Cuff", PrimitiveType.Cylinder, trim, toHand * 0.85f, new Vector3(0.095f, 0.02f, 0.095f) * b).transform.localRotation = Quaternion.FromToRotation(Vector3.UnitY, toHand);
-        Part(hand.gameObject, "Glove", PrimitiveType.Sphere, Lit(new Color(0.08f, 0.08f, 0.08f), 0.2f), Vector3.Zero, new Vector3(0.08f, 0.08f, 0.1f) * b);
+        Part(hand.gameObject, "Glove", PrimitiveType.Sphere, Lit(skin ?? new Color(0.08f, 0.08f, 0.08f), 0.2f), Vector3.Zero, new Vector3(0.08f, 0.08f, 0.1f) * b);
         Body(upper, UpperArmMass * b, toElbow * 0.5f, new Vector3(0.09f, toElbow.Length(), 0.09f) * b, toElbow);
         Body(lower, ForearmMass * b, toHand * 0.5f, new Vector3(0.08f, toHand.Length() + 0.08f, 0.08f) * b, toHand);
         Joint<BallSocketJoint>(upper, chest, toElbow, s => (s.swingLimit, s.lowTwistLimit, s.highTwistLimit) = (80f, -40f, 40f));
@@ -126,6 +127,12 @@ internal static class RiderFigure
                 Part(go, "Face", PrimitiveType.Sphere, Lit(new Color(0.86f, 0.66f, 0.52f), 0.2f), crown + new Vector3(0f, -0.02f, 0.03f) * b, new Vector3(0.2f, 0.22f, 0.22f) * b);
                 Part(go, "Helmet", PrimitiveType.Sphere, shell, crown + new Vector3(0f, 0.04f, -0.02f) * b, new Vector3(0.27f, 0.22f, 0.29f) * b);
                 Part(go, "Sun Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, 0.06f, 0.13f) * b, new Vector3(0.2f, 0.05f, 0.03f) * b);
+                break;
+            case HelmetStyle.Hair:
+                var hair = Lit(look.Helmet, 0.15f);
+                Part(go, "Face", PrimitiveType.Sphere, Lit(look.Skin ?? new Color(0.86f, 0.66f, 0.52f), 0.2f), crown, new Vector3(0.2f, 0.25f, 0.22f) * b);
+                Part(go, "Hair", PrimitiveType.Sphere, hair, crown + new Vector3(0f, 0.05f, -0.025f) * b, new Vector3(0.215f, 0.19f, 0.22f) * b);
+                Part(go, "Nose", PrimitiveType.Sphere, Lit(look.Skin ?? new Color(0.86f, 0.66f, 0.52f), 0.2f), crown + new Vector3(0f, -0.02f, 0.11f) * b, new Vector3(0.04f, 0.05f, 0.04f) * b);
                 break;
             default:
                 Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.28f, 0.28f, 0.31f) * b);

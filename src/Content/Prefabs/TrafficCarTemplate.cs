@@ -58,7 +58,8 @@ public static class TrafficCarTemplate
         var rays = BikeTemplate.Child(root, "RaycastPoint", new Vector3(0f, MathF.Max(RayHeight, clearance + 0.3f), spec.Length / 2f - RayInset));
         var driver = root.AddComponent<TrafficAIVehicle>();
         driver.raycastPoint = rays.transform;
-        driver.layerMask = 1 << 0;
+        // Drivers brake for obstacles and for people on foot.
+        driver.layerMask = 1 << 0 | 1 << GameLayers.Pedestrian;
         driver.forwardSpeed = spec.Cruise;
         // The rays start inside the body, which they pass through: the rear one reaches out past the back.
         driver.rayCastBackLentgh = (spec.Length - RayInset + RearRayReach) / driver.rayCastLentgh;

@@ -29,6 +29,8 @@ internal static class Showroom
     /// <summary>Floor, stand, back wall and lamps.</summary>
     public static void Set(float standHeight, out GameObject tilt)
     {
+        // The floor smokes like the town's streets when a tyre spins on the stand.
+        Game.Vehicle.KVD_GroundMaterials.Instance.frictions = Ride.CitySurfaces.Materials();
         SceneBits.Sun(new Vector3(-0.4f, -0.8f, 0.5f), 0.55f);
 
         SceneBits.Place(PrimitiveType.Plane, SceneBits.Lit(new Color(0.13f, 0.135f, 0.15f), 0.35f, "Showroom Floor"), Vector3.Zero, new Vector3(4f, 1f, 4f), name: "Ground");

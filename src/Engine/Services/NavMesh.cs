@@ -31,6 +31,16 @@ public static class NavMesh
 
     public static void RemoveWalkable(int handle) => Walkable.instance.Remove(handle);
 
+    /// <summary>
+    /// A walk from one walkable point to another across touching patches, as corners ending at
+    /// the goal (into a buffer the caller keeps). False, with the buffer empty, when no walk joins them.
+    /// </summary>
+    public static bool CalculatePath(Vector3 from, Vector3 to, int areaMask, List<Vector3> corners)
+    {
+        corners.Clear();
+        return Walkable.instance.Graph.FindPath(from, to, areaMask, corners);
+    }
+
     /// <summary>The nearest walkable point within maxDistance of source in the areas of the mask.</summary>
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
     {
@@ -38,20 +48,34 @@ public static class NavMesh
         return hit.hit;
     }
 
-    sealed class Walkable : EngineSystem
+    internal sealed class Walkable : EngineSystem
     {
         readonly Dictionary<int, (Vector3[] corners, int area)> _sets = new();
+        readonly WalkableGraph _graph = new();
+        bool _graphStale = true;
         int _next = 1;
 
         public static Walkable instance => Runtime.GetSystem<Walkable>();
 
+        /// <summary>The links between the patches, rebuilt after the surface changed.</summary>
+        public WalkableGraph Graph
+        {
+            get
+            {
+                if (_graphStale) _graph.Build(_sets.Values);
+                _graphStale = false;
+                return _graph;
+            }
+        }
+
         public int Add(IReadOnlyList<Vector3> corners, int area)
         {
             _sets[_next] = (corners.ToArray(), area);
+            _graphStale = true;
             return _next++;
         }
 
-        public void Remove(int handle) => _sets.Remove(handle);
+        public void Remove(int handle) => _graphStale |= _sets.Remove(handle);
 
         public NavMeshHit Nearest(Vector3 p, float maxDistance, int mask)
         {
@@ -71,7 +95,7 @@ public static class NavMesh
         }
 
         /// <summary>Closest point on a triangle by its regions (corners, edges, face).</summary>
-        static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+        internal static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
         {
             Vector3 ab = b - a, ac = c - a, ap = p - a;
             float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
@@ -92,11 +116,16 @@ public static class NavMesh
             return a + ab * (vb * denom) + ac * (vc * denom);
         }
 
-        public override void SceneUnloaded() => _sets.Clear();
+        public override void SceneUnloaded()
+        {
+            _sets.Clear();
+            _graphStale = true;
+        }
 
         public override void Reset()
         {
             _sets.Clear();
+            _graphStale = true;
             _next = 1;
         }
     }

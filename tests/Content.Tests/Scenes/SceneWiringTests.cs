@@ -25,7 +25,6 @@ public class SceneWiringTests
         (["KVD_WheelCollider.audioClip"], "the skid clip of the ground under the wheel, none where no ground data is given"),
         (["KVD_MobileButtons.handGearJoystick"], "on-screen riding shifts automatically; the stick comes with manual gears"),
         (["GameUI.SkyBackground"], "the renderer draws the sky around the camera; there is no backdrop to move"),
-        (["AIContoller.humansPrefabs (empty)"], "come with the pedestrians"),
         (["AIControl.TargetPoints (empty)"], "the town places no hidden markers"),
         (["GameUI.policeUI.topArrowTarget"], "the checkpoint the arrow points at; none until a challenge starts"),
         (["OrbitCamera.currentView"], "set when the player picks a camera view"),

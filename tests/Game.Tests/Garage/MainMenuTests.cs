@@ -264,4 +264,21 @@ public class MainMenuTests
         Assert.True(bike.engineRPM < revving, $"after {bike.engineRPM}");
         Assert.InRange(new Vector2(bike.transform.position.X, bike.transform.position.Z).Length(), 0f, 0.05f); // revved in place
     }
+
+    [Fact]
+    public void Vibration_shows_what_is_stored_and_quality_changes_only_this_run()
+    {
+        using var engine = TestGame.WithContent();
+        ProtectedPrefs.SetInt(PrefKeys.VibrateActive, 1);
+        ProtectedPrefs.SetInt(PrefKeys.QualitySettings, 3);
+        var menu = Garage(engine);
+        var vibrate = menu.menuGUI.vibrateToggle!;
+        Assert.False(vibrate.isOn);
+        vibrate.isOn = true;
+        Assert.Equal(0, ProtectedPrefs.GetInt(PrefKeys.VibrateActive));
+
+        menu.menuGUI.UltraQ!.isOn = true;
+        Assert.Equal(3, Engine.Rendering.QualitySettings.GetQualityLevel());
+        Assert.Equal(3, ProtectedPrefs.GetInt(PrefKeys.QualitySettings));
+    }
 }

@@ -23,7 +23,11 @@ internal static class CityBuilder
         new CityRoads(level, kit).Build();
         CityEdge.Build(kit, level);
         foreach (var b in level.Buildings) CityPieces.Building(kit, b);
-        foreach (var p in level.Parks) kit.Slab(kit.Lawn, new Vector3(p.Centre.X, 0.05f, p.Centre.Y), new Vector3(p.Size.X, 0.1f, p.Size.Y));
+        foreach (var p in level.Parks)
+        {
+            kit.Slab(kit.Lawn, new Vector3(p.Centre.X, 0.05f, p.Centre.Y), new Vector3(p.Size.X, 0.1f, p.Size.Y));
+            kit.Walkway(new Vector3(p.Centre.X, 0.05f, p.Centre.Y), new Vector3(p.Size.X, 0.1f, p.Size.Y));
+        }
         foreach (var p in level.Paths) CityPieces.Path(kit, p);
         foreach (var w in level.Water) CityPieces.Pond(kit, w);
         foreach (var t in level.Trees) CityPieces.Tree(kit, t);
@@ -31,6 +35,7 @@ internal static class CityBuilder
         foreach (var r in level.Ramps) CityPieces.Wedge(kit, "Ramp", r.Position, r.Yaw, r.Width, r.Length, r.Height);
         foreach (var j in level.Jumps) CityPieces.Jump(kit, j);
 
+        CityWalkways.Register(kit.Walkways);
         StaticBatching.Combine(kit.Looks);
         Object.Destroy(kit.Looks);
 

@@ -35,7 +35,12 @@ internal sealed class CityKit
 
     readonly Dictionary<Color, Material> _facades = new();
 
+    /// <summary>Where people walk (box centre and size; the top face counts), for the navigation query.</summary>
+    public readonly List<(Vector3 centre, Vector3 size)> Walkways = new();
+
     public CityKit() => Looks.transform.SetParent(Town.transform);
+
+    public void Walkway(Vector3 centre, Vector3 size) => Walkways.Add((centre, size));
 
     public Material Facade(Color colour)
     {

@@ -116,7 +116,7 @@ internal sealed class CityRoads
             {
                 float len = b - a, mid = (a + b) / 2f;
                 _kit.Slab(_kit.Kerb, At(r, mid, side * (half + KerbWidth / 2f), KerbHeight / 2f), Size(r, len, KerbWidth, KerbHeight));
-                _kit.Slab(_kit.Pavement, At(r, mid, side * (half + KerbWidth + sw / 2f), 0.07f), Size(r, len, sw, 0.14f));
+                Paving(At(r, mid, side * (half + KerbWidth + sw / 2f), 0.07f), Size(r, len, sw, 0.14f));
             }
         }
     }
@@ -137,10 +137,17 @@ internal sealed class CityRoads
         // Corner paving where two arms meet and neither road's sidewalk runs through.
         float cx = wz / 2f + KerbWidth + sw / 2f, cz = wx / 2f + KerbWidth + sw / 2f;
         var size = new Vector3(sw + KerbWidth * 2f, 0.14f, sw + KerbWidth * 2f);
-        if (east && north) _kit.Slab(_kit.Pavement, new Vector3(j.Centre.X + cx - KerbWidth / 2f, 0.07f, j.Centre.Y + cz - KerbWidth / 2f), size);
-        if (west && north) _kit.Slab(_kit.Pavement, new Vector3(j.Centre.X - cx + KerbWidth / 2f, 0.07f, j.Centre.Y + cz - KerbWidth / 2f), size);
-        if (east && south) _kit.Slab(_kit.Pavement, new Vector3(j.Centre.X + cx - KerbWidth / 2f, 0.07f, j.Centre.Y - cz + KerbWidth / 2f), size);
-        if (west && south) _kit.Slab(_kit.Pavement, new Vector3(j.Centre.X - cx + KerbWidth / 2f, 0.07f, j.Centre.Y - cz + KerbWidth / 2f), size);
+        if (east && north) Paving(new Vector3(j.Centre.X + cx - KerbWidth / 2f, 0.07f, j.Centre.Y + cz - KerbWidth / 2f), size);
+        if (west && north) Paving(new Vector3(j.Centre.X - cx + KerbWidth / 2f, 0.07f, j.Centre.Y + cz - KerbWidth / 2f), size);
+        if (east && south) Paving(new Vector3(j.Centre.X + cx - KerbWidth / 2f, 0.07f, j.Centre.Y - cz + KerbWidth / 2f), size);
+        if (west && south) Paving(new Vector3(j.Centre.X - cx + KerbWidth / 2f, 0.07f, j.Centre.Y - cz + KerbWidth / 2f), size);
+    }
+
+    /// <summary>Sidewalk paving, which people walk on.</summary>
+    void Paving(Vector3 centre, Vector3 size)
+    {
+        _kit.Slab(_kit.Pavement, centre, size);
+        _kit.Walkway(centre, size);
     }
 
     /// <summary>Stripes across an arm of the given width; the stripes run along the arm.</summary>
@@ -151,6 +158,7 @@ internal sealed class CityRoads
             Vector3 at = centre + (alongX ? new Vector3(0f, 0.015f, d) : new Vector3(d, 0.015f, 0f));
             _kit.Slab(_kit.White, at, alongX ? new Vector3(ZebraLength, 0.01f, 0.5f) : new Vector3(0.5f, 0.01f, ZebraLength));
         }
+        _kit.Walkway(centre, alongX ? new Vector3(ZebraLength, 0.04f, width) : new Vector3(width, 0.04f, ZebraLength));
     }
 
     /// <summary>The parts of start..end left after cutting out the given intervals.</summary>

@@ -16,6 +16,7 @@ public static class RideTraffic
         var go = new GameObject("Traffic");
         var manager = go.AddComponent<AIContoller>();
         manager.vehiclesPrefabs = TrafficCatalogue.Templates();
+        RidePedestrians.Build(manager);
         var spawner = go.AddComponent<CreateAI>();
         spawner.nodeMask = TrafficLayers.NodeMask;
         go.AddComponent<TrafficGraphView>();
