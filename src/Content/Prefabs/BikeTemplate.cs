@@ -133,8 +133,8 @@ public static class BikeTemplate
         var front = Wheel(root, "FrontWheel", new Vector3(0f, wheelTop, half), spec);
         var rear = Wheel(root, "RearWheel", new Vector3(0f, wheelTop, -half), spec);
         rear.GetComponent<WheelCollider>()!.wheelDampingRate = EngineBrakeRatePerKilogram * spec.Mass * spec.WheelRadius * spec.WheelRadius;
-        BikeSmoke.Fit(front, spec.WheelRadius);
-        BikeSmoke.Fit(rear, spec.WheelRadius);
+        BikeSmoke.FitRandomTemplate(front);
+        BikeSmoke.FitRandomTemplate(rear);
         // Wheel models hang from the pivots that steer and swing them, at the axles.
         var frontModel = Child(steer, "FrontWheelModel", new Vector3(0f, axleHeight - steer.transform.localPosition.Y, half - steer.transform.localPosition.Z));
         var rearModel = Child(forks, "RearWheelModel", new Vector3(0f, axleHeight - forks.transform.localPosition.Y, -half - forks.transform.localPosition.Z));

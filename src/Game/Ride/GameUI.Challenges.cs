@@ -9,6 +9,8 @@ namespace Ondrelia.Game.Ride;
 // Challenges: offering a zone's trial, starting it, the checkpoints, the clock and the result.
 public sealed partial class GameUI
 {
+    /// <summary>What a coin picked up pays.</summary>
+    public const int CoinValue = 1000;
     const float ResultBannerSeconds = 5f;
     const float ArrowTurnRate = 5f;
     /// <summary>How far above the ground under a checkpoint the bike is put back.</summary>
@@ -235,6 +237,4 @@ public sealed partial class GameUI
         totalFSCoins = Saturating(totalFSCoins, CoinValue);
         PlayEvent(sounds.WinEvent);
     }
-
-    public const int CoinValue = 1000;
 }

@@ -104,7 +104,7 @@ internal static class ChallengeBuilder
     }
 
     /// <summary>A two-sided floating label facing along the yaw and back, its faces a hand apart.</summary>
-    static void Sign(Transform parent, Vector3 at, float yaw, string text, Color colour)
+    internal static void Sign(Transform parent, Vector3 at, float yaw, string text, Color colour)
     {
         foreach (float side in new[] { 180f, 0f })
         {

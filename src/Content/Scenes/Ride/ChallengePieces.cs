@@ -17,6 +17,7 @@ internal static class ChallengePieces
     /// <summary>The stack's trigger reaches this far beyond its props, so they loosen before the bike touches them.</summary>
     const float PropMargin = 1.5f;
 
+    static readonly Color JumpGold = new(1f, 0.75f, 0.1f);
     static readonly Color Concrete = new(0.62f, 0.6f, 0.58f), TunnelInside = new(0.36f, 0.36f, 0.38f);
     static readonly Color Wood = new(0.72f, 0.52f, 0.3f), BarrelRed = new(0.78f, 0.2f, 0.16f), ConeOrange = new(1f, 0.42f, 0.08f);
 
@@ -28,7 +29,14 @@ internal static class ChallengePieces
         foreach (var r in level.Rooms) Room(kit, r);
         var props = new PropLooks();
         foreach (var p in level.Props) Props(kit.Town.transform, props, p);
-        foreach (var j in level.JumpZones) Zone(kit, j, WorldTags.JumpZone, JumpZoneFloor);
+        foreach (var j in level.JumpZones)
+        {
+            Zone(kit, j, WorldTags.JumpZone, JumpZoneFloor);
+            // Named high beside the gap, read by a rider lining up for the jump.
+            var turn = Quaternion.Euler(0f, j.Place.Yaw, 0f);
+            Vector3 side = Vector3.Transform(Vector3.UnitX, turn) * (j.Size.X / 2f + 1.5f);
+            ChallengeBuilder.Sign(kit.Town.transform, new Vector3(j.Place.Position.X, JumpZoneFloor + 5f, j.Place.Position.Y) + side, j.Place.Yaw, "JUMP ZONE", JumpGold);
+        }
         foreach (var r in level.ResetZones) Zone(kit, r, WorldTags.Reset, 0f);
     }
 
