@@ -40,11 +40,13 @@ internal static partial class BikeLooks
         Exhaust(root, spec.Style, r, chrome, dark);
 
         // Tank with its filler cap; a padded seat running into a swept tail with lamp and plate.
-        Part(root, "Tank", PrimitiveType.Sphere, paint, new Vector3(0f, seat + 0.02f, 0.2f), new Vector3(0.36f, 0.26f, stance.TankLength));
+        if (spec.Style != BikeStyle.Scooter) Tank(root, paint, seat, stance.TankLength);
         Part(root, "Tank Cap", PrimitiveType.Cylinder, chrome, new Vector3(0f, seat + 0.14f, 0.24f), new Vector3(0.07f, 0.012f, 0.07f));
         Part(root, "Seat", PrimitiveType.Sphere, dark, new Vector3(0f, seat + 0.01f, -0.26f), new Vector3(spec.Style == BikeStyle.Tourer ? 0.36f : 0.28f, 0.12f, 0.6f));
-        Part(root, "Tail", PrimitiveType.Cube, paint, new Vector3(0f, seat + 0.01f, -0.58f), new Vector3(0.22f, 0.12f, 0.3f), new Vector3(-12f, 0f, 0f));
-        Part(root, "Tail Tip", PrimitiveType.Cube, paint, new Vector3(0f, seat + 0.05f, -0.74f), new Vector3(0.15f, 0.08f, 0.08f), new Vector3(-12f, 0f, 0f));
+        Shell(root, "Tail", paint, stackalloc ShellSection[]
+        {
+            new(-0.8f, seat + 0.05f, 0.05f, 0.035f), new(-0.74f, seat + 0.04f, 0.09f, 0.06f), new(-0.56f, seat - 0.01f, 0.12f, 0.08f), new(-0.4f, seat - 0.06f, 0.13f, 0.08f),
+        });
         Part(root, "Tail Lamp", PrimitiveType.Cube, Lit(new Color(0.9f, 0.05f, 0.05f), 0.6f, new Color(0.6f, 0f, 0f)), new Vector3(0f, seat + 0.04f, -0.78f), new Vector3(0.13f, 0.05f, 0.03f));
         var plate = Plate(root, new Vector3(0f, seat - 0.14f, -0.8f));
         var flasher = PoliceLightBar(root, new Vector3(0f, seat + 0.1f, -0.62f));
@@ -93,6 +95,17 @@ internal static partial class BikeLooks
             Part(root, "Fin", PrimitiveType.Cube, chrome, new Vector3(0f, r + 0.2f + i * 0.05f, 0.12f + i * 0.012f), new Vector3(0.25f - i * 0.02f, 0.014f, 0.21f), new Vector3(-15f, 0f, 0f));
         if (style is BikeStyle.Sport or BikeStyle.Trail or BikeStyle.Supermoto or BikeStyle.Tourer)
             Part(root, "Radiator", PrimitiveType.Cube, casing, new Vector3(0f, r + 0.3f, 0.33f), new Vector3(0.3f, 0.24f, 0.04f), new Vector3(-12f, 0f, 0f));
+    }
+
+    /// <summary>A tank swelling from the seat to the steering head, its top sloping down to the seat.</summary>
+    static void Tank(GameObject root, Material paint, float seat, float length)
+    {
+        float rear = 0.2f - length / 2f;
+        Shell(root, "Tank", paint, stackalloc ShellSection[]
+        {
+            new(rear, seat - 0.02f, 0.11f, 0.06f), new(rear + length * 0.2f, seat + 0.03f, 0.16f, 0.1f), new(rear + length * 0.55f, seat + 0.06f, 0.18f, 0.13f),
+            new(rear + length * 0.85f, seat + 0.05f, 0.16f, 0.12f), new(rear + length, seat + 0.01f, 0.09f, 0.08f),
+        });
     }
 
     /// <summary>A paint-shader material in the gloss look the appearance starts from.</summary>
@@ -159,10 +172,13 @@ internal static partial class BikeLooks
         if (spec.Style is not (BikeStyle.Sport or BikeStyle.Tourer)) return;
         var glass = Lit(new Color(0.25f, 0.3f, 0.36f), 0.95f);
         bool tourer = spec.Style == BikeStyle.Tourer;
-        Part(root, "Fairing", PrimitiveType.Sphere, paint, new Vector3(0f, r + 0.5f, half - 0.1f), tourer ? new Vector3(0.52f, 0.44f, 0.5f) : new Vector3(0.36f, 0.32f, 0.46f));
-        // Side fairings sweep back from the nose over the engine; an accent belly pan closes them underneath.
-        foreach (float x in new[] { -0.13f, 0.13f })
-            Part(root, "Side Fairing", PrimitiveType.Sphere, paint, new Vector3(x, r + 0.3f, 0.2f), new Vector3(0.1f, tourer ? 0.42f : 0.34f, 0.74f), new Vector3(-12f, 0f, 0f));
+        // One fairing from the nose over the engine's sides; an accent belly pan closes it underneath.
+        float grow = tourer ? 1.25f : 1f;
+        Shell(root, "Fairing", paint, stackalloc ShellSection[]
+        {
+            new(-0.08f, r + 0.18f, 0.12f, 0.1f), new(0.04f, r + 0.24f, 0.17f * grow, 0.22f * grow), new(0.3f, r + 0.32f, 0.19f * grow, 0.3f * grow),
+            new(half - 0.15f, r + 0.44f, 0.2f * grow, 0.25f * grow), new(half + 0.02f, r + 0.54f, 0.16f * grow, 0.15f * grow), new(half + 0.14f, r + 0.54f, 0.05f, 0.05f),
+        });
         Part(root, "Belly Pan", PrimitiveType.Sphere, accent, new Vector3(0f, r - 0.02f, 0.06f), new Vector3(0.28f, 0.14f, 0.52f));
         if (!tourer && spec.MaxSpeed >= RaceKitTopSpeed)
         {
@@ -172,7 +188,7 @@ internal static partial class BikeLooks
         }
         Part(root, "Screen", PrimitiveType.Cube, glass, new Vector3(0f, r + (tourer ? 0.82f : 0.74f), half - 0.16f), new Vector3(tourer ? 0.42f : 0.28f, tourer ? 0.34f : 0.18f, 0.015f), new Vector3(tourer ? -30f : -55f, 0f, 0f));
         foreach (float x in new[] { -0.07f, 0.07f })
-            Part(root, "Headlamp", PrimitiveType.Sphere, Headlamp(), new Vector3(x, r + 0.5f, half + 0.1f), new Vector3(0.1f, 0.07f, 0.05f));
+            Part(root, "Headlamp", PrimitiveType.Sphere, Headlamp(), new Vector3(x, r + 0.53f, half + 0.1f), new Vector3(0.09f, 0.06f, 0.05f));
         if (!tourer) return;
         foreach (float x in new[] { -0.27f, 0.27f })
             Part(root, "Pannier", PrimitiveType.Cube, dark, new Vector3(x, r + 0.32f, -0.5f), new Vector3(0.16f, 0.32f, 0.46f));
