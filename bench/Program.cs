@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["render"] = Ondrelia.Bench.RenderBench.Run,
     ["tricks"] = Ondrelia.Bench.TrickBench.Run,
     ["traffic"] = Ondrelia.Bench.TrafficBench.Run,
+    ["police-look"] = Ondrelia.Bench.PoliceLook.Run,
     ["fuzz"] = Ondrelia.Bench.FuzzBench.Run,
     ["save-loop"] = Ondrelia.Bench.KillTrial.SaveLoop,
     ["save-check"] = Ondrelia.Bench.KillTrial.SaveCheck,

@@ -384,6 +384,8 @@ public sealed partial class MainMenu : MonoBehaviour
         dataClear = true;
         PlayerPrefs.DeleteAll();
         ProtectedPrefs.DeleteAll();
+        // The rebound controls went with the plain store; the ones in force follow at once.
+        RideControls.Apply(RideControls.Defaults());
         currentVehicleNumber = 0;
         PFC?.RestVariables();
         SceneManager.LoadScene(0);

@@ -9,9 +9,9 @@ public sealed class PoliceLightsOverlay : MonoBehaviour
     public Image? red, blue;
     /// <summary>Changes of side per second.</summary>
     public float pulseRate = 2.5f;
-    public float peakAlpha = 0.6f;
+    public float peakAlpha = 0.75f;
     /// <summary>The dark side never goes fully out, so the glow reads as light rather than blinking.</summary>
-    public float restAlpha = 0.08f;
+    public float restAlpha = 0.15f;
 
     float _phase;
 

@@ -131,9 +131,13 @@ public class MainMenuTests
         Assert.Equal(-20f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
         Assert.True(menu.menuGUI.MasterMixer!.GetFloat("carVol", out float mixed) && mixed == -20f);
 
+        var rebound = RideControls.Current();
+        RideControls.Bind(rebound, "FrontBrake", 0, KeyCode.Q, PadInput.None);
+        RideControls.Apply(rebound);
         menu.AskEraseSave(true);
         Assert.True(menu.menuPanels.EraseConfirm!.activeSelf);
         menu.EraseSave();
+        Assert.Equal(KeyCode.Space, KVD_Settings.Instance.handbrakeKB);
         engine.Step(2);
         Assert.Equal(GameContent.BootScene, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(-8f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
@@ -263,5 +267,22 @@ public class MainMenuTests
         Assert.True(revving > idle + 1000f, $"idle {idle}, revving {revving}");
         Assert.True(bike.engineRPM < revving, $"after {bike.engineRPM}");
         Assert.InRange(new Vector2(bike.transform.position.X, bike.transform.position.Z).Length(), 0f, 0.05f); // revved in place
+    }
+
+    [Fact]
+    public void Vibration_shows_what_is_stored_and_quality_changes_only_this_run()
+    {
+        using var engine = TestGame.WithContent();
+        ProtectedPrefs.SetInt(PrefKeys.VibrateActive, 1);
+        ProtectedPrefs.SetInt(PrefKeys.QualitySettings, 3);
+        var menu = Garage(engine);
+        var vibrate = menu.menuGUI.vibrateToggle!;
+        Assert.False(vibrate.isOn);
+        vibrate.isOn = true;
+        Assert.Equal(0, ProtectedPrefs.GetInt(PrefKeys.VibrateActive));
+
+        menu.menuGUI.UltraQ!.isOn = true;
+        Assert.Equal(3, Engine.Rendering.QualitySettings.GetQualityLevel());
+        Assert.Equal(3, ProtectedPrefs.GetInt(PrefKeys.QualitySettings));
     }
 }

@@ -50,11 +50,16 @@ public class ChallengeCityTests
     }
 
     [Fact]
-    public void Each_trial_starts_facing_its_first_gate_and_every_gate_stands_over_ground_a_ray_finds()
+    public void The_challenge_screens_are_wired_and_each_trial_starts_facing_its_first_gate_over_ground_a_ray_finds()
     {
         using var engine = TestGame.WithContent();
         engine.LoadScene(GameContent.RideScene);
         engine.Step(2);
+        var play = GameUI.manage!.panels.gamePlay;
+        var police = GameUI.manage.policeUI;
+        object?[] wired = [play.coinReward, play.coinReward2, play.coinRewardFinish, play.timePanel, play.ParkourPanel, play.timeTrialTime,
+            play.timeTrialCPoint, play.ParkourCheckPoint, police.TimeTrialPanel, police.ParkourTrialPanel, police.challengeComplete, police.challengeFailed, police.topArrow];
+        Assert.DoesNotContain(null, wired);
         var trials = Object.FindObjectsOfType<eventpath>();
         Assert.Equal(4, trials.Length);
         foreach (var trial in trials)

@@ -16,7 +16,7 @@ internal static class PoliceHud
     public static readonly Color PoliceRed = new(1f, 0.12f, 0.12f), PoliceBlue = new(0.15f, 0.4f, 1f);
     static readonly Color CameraYellow = new(1f, 0.84f, 0.2f);
     /// <summary>How far in from each side the chase glow reaches, as a share of the screen's width.</summary>
-    const float GlowShare = 0.28f;
+    const float GlowShare = 0.3f;
 
     /// <summary>Builds into the HUD and the finish panel; the finish panel must already exist.</summary>
     public static void Build(GameUI ui, Transform hud)
@@ -64,8 +64,8 @@ internal static class PoliceHud
         var tex = new UiTexture(64, 32);
         tex.Fill((u, v) =>
         {
-            float across = (1f - u) * (1f - u);
-            float along = 0.75f + 0.25f * MathF.Sin(MathF.PI * v);
+            float across = MathF.Pow(1f - u, 1.6f);
+            float along = 0.8f + 0.2f * MathF.Sin(MathF.PI * v);
             return new Color(1f, 1f, 1f, across * along);
         });
         return tex;
@@ -75,7 +75,8 @@ internal static class PoliceHud
     {
         var panel = UiFactory.Panel(hud, "Police Arrest");
         panel.raycastTarget = false;
-        panel.rectTransform.Place(Top, new Vector2(0f, -156f), new Vector2(560f, 96f));
+        // Where the trick read-out sits, which a chase clears.
+        panel.rectTransform.Place(Top, new Vector2(0f, -24f), new Vector2(560f, 96f));
         badge = UiFactory.Panel(panel.transform, "Badge", PoliceBlue, 26f);
         badge.raycastTarget = false;
         badge.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
@@ -135,7 +136,7 @@ internal static class PoliceHud
     {
         var stamp = UiFactory.Panel(finishBox, "Arrested", PoliceRed, 8f);
         stamp.raycastTarget = false;
-        stamp.rectTransform.Place(Top, new Vector2(0f, 30f), new Vector2(300f, 56f));
+        stamp.rectTransform.Place(Top, new Vector2(0f, 52f), new Vector2(300f, 56f));
         stamp.rectTransform.localRotation = Quaternion.Euler(0f, 0f, -4f);
         var label = UiFactory.Label(stamp.transform, "ARRESTED", 38, TextAnchor.MiddleCenter, Color.white, "Label");
         label.fontStyle = FontStyle.Bold;
