@@ -84,6 +84,7 @@ public sealed class BootScene : SceneDefinition
         canvas.gameObject.AddComponent<MenuNavigation>().firstSelected = start;
         PackPanels(pack, canvas, starting);
         (starting.loading, starting.loadingBar, starting.FadeBackGround) = LoadingScreen.Build(canvas);
+        SceneLanguage.Attach(bootObject, SceneLanguage.Boot, canvas);
         bootObject.SetActive(true);
     }
 
