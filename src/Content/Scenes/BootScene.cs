@@ -36,6 +36,7 @@ public sealed class BootScene : SceneDefinition
         // The title and its buttons are on screen first; the lit bike joins a frame later.
         camera.gameObject.AddComponent<AfterFirstFrame>().build = BuildStage;
         BuildStartScreen();
+        BootIntro.Build();
     }
 
     static void BuildStage()
