@@ -10,7 +10,7 @@ using Ondrelia.Game.Traffic;
 namespace Ondrelia.Content.Prefabs;
 
 /// <summary>
-/// Builds a pedestrian: a carried body with one capsule tagged "Human", the walking agent and
+/// Builds a pedestrian: a carried body with one trigger capsule tagged "Human", the walking agent and
 /// mover with footsteps, the figure with its gait and ragdoll, the pedestrian's mind, a voice and
 /// the despawn rule.
 /// </summary>
@@ -38,6 +38,7 @@ public static class PedestrianTemplate
         capsule.radius = CapsuleRadius;
         capsule.height = CapsuleHeight * walker.Height;
         capsule.center = new Vector3(0f, capsule.height / 2f, 0f);
+        capsule.isTrigger = true;
 
         var voice = root.AddComponent<AudioSource>();
         voice.playOnAwake = false;

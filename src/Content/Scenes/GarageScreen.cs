@@ -21,6 +21,7 @@ internal static class GarageScreen
         Header(menu, canvas);
         BikeCard(menu, canvas);
         MainPanel(menu, canvas);
+        GarageExtras.Build(menu, canvas);
         BikePanel(menu, canvas);
         Pedal(menu, canvas);
         LevelPanel(menu, canvas);

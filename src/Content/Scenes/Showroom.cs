@@ -38,7 +38,7 @@ internal static class Showroom
         tilt = SceneBits.Place(PrimitiveType.Cylinder, BikeParts.Lit(Accent * 0.6f, 0.5f, Accent * 0.45f), new Vector3(0f, standHeight / 2f - 0.005f, 0f), new Vector3(3.75f, standHeight / 2f - 0.01f, 3.75f), name: "Stand Ring");
 
         // A curved back wall of panels with light strips, so the bike stands out against it.
-        var wall = SceneBits.Lit(new Color(0.18f, 0.19f, 0.22f), 0.2f, "Showroom Wall");
+        var wall = SceneBits.Lit(new Color(0.26f, 0.27f, 0.31f), 0.2f, "Showroom Wall");
         var strip = BikeParts.Lit(Cool, 0.2f, Cool * 0.8f);
         for (int i = -4; i <= 4; i++)
         {

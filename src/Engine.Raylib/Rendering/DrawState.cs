@@ -23,8 +23,12 @@ internal sealed unsafe class DrawState : IDisposable
     public readonly GpuTextures Textures = new();
     public readonly FrameStatistics Stats = new();
 
-    /// <summary>Lit and paint programs by lamp count (0, 1, 2, 4 or 8), compiled when first needed.</summary>
-    readonly Dictionary<(ShaderProgram kind, int lamps), GpuProgram> _variants = new();
+    /// <summary>At or under this glossiness a lit material shows no highlight and takes the matte program.</summary>
+    public const float MatteGlossiness = 0.2f;
+    const float DefaultGlossiness = 0.15f;
+
+    /// <summary>Lit and paint programs by lamp count (0, 1, 2, 4 or 8) and finish, compiled when first needed.</summary>
+    readonly Dictionary<(ShaderProgram kind, int lamps, bool matte), GpuProgram> _variants = new();
 
     readonly Engine.Rendering.Texture2D _white = Engine.Rendering.Texture2D.Solid(Color.white);
     readonly Engine.Rendering.Texture2D _neutralMatcap = Engine.Rendering.Texture2D.Solid(new Color(0.5f, 0.5f, 0.5f));
@@ -48,19 +52,23 @@ internal sealed unsafe class DrawState : IDisposable
     public Vector3 SunColor;
 
     /// <summary>The program for a material lit by a number of lamps.</summary>
-    public GpuProgram Program(ShaderProgram kind, int lamps)
+    public GpuProgram Program(EngineMaterial material, int lamps)
     {
+        ShaderProgram kind = material.shader.Program;
         if (kind == ShaderProgram.Unlit) return Unlit;
         int bucket = lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
-        if (!_variants.TryGetValue((kind, bucket), out var p))
+        bool matte = kind == ShaderProgram.Lit && Glossiness(material) <= MatteGlossiness;
+        if (!_variants.TryGetValue((kind, bucket, matte), out var p))
         {
             string fragment = kind == ShaderProgram.Paint ? ShaderSources.PaintFragment : ShaderSources.LitFragment;
-            p = new GpuProgram($"{kind} ({bucket} lamps)", ShaderSources.Vertex, ShaderSources.WithLamps(fragment, bucket)) { Kind = kind, Lamps = bucket };
-            _variants[(kind, bucket)] = p;
+            p = new GpuProgram($"{kind}{(matte ? " matte" : "")} ({bucket} lamps)", ShaderSources.Vertex, ShaderSources.WithLamps(fragment, bucket, matte)) { Kind = kind, Lamps = bucket };
+            _variants[(kind, bucket, matte)] = p;
             ApplyCamera(p);
         }
         return p;
     }
+
+    static float Glossiness(EngineMaterial m) => m.TryGetFloat("_Glossiness", out float g) ? g : DefaultGlossiness;
 
     /// <summary>Per-camera uniforms: eye, sun, ambient and fog.</summary>
     public void BeginCamera(Camera cam, IReadOnlyList<EngineLight> lights)
@@ -117,7 +125,7 @@ internal sealed unsafe class DrawState : IDisposable
             // Nearness to the box and to the eye, in units of the lamp's reach.
             _picked.Add(((d2 + 0.01f * Vector3.DistanceSquared(p, ViewPosition)) / (l.range * l.range), c));
         }
-        int limit = bounds.extents.LengthSquared() > LargeMesh * LargeMesh ? LargeMeshLights : MaxLights;
+        int limit = Math.Min(QualitySettings.lampsPerMesh, bounds.extents.LengthSquared() > LargeMesh * LargeMesh ? LargeMeshLights : MaxLights);
         if (_picked.Count > limit) _picked.Sort((a, b) => a.score.CompareTo(b.score));
         int n = Math.Min(limit, _picked.Count);
         var signature = new HashCode();
@@ -172,7 +180,7 @@ internal sealed unsafe class DrawState : IDisposable
         else if (program.Kind == ShaderProgram.Lit)
         {
             program.Set("emission", ToVector(m.TryGetColor("_EmissionColor", out var e) ? e : Color.black));
-            program.Set("glossiness", m.TryGetFloat("_Glossiness", out float g) ? g : 0.15f);
+            program.Set("glossiness", Glossiness(m));
         }
         else
         {

@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly ParticleMeshes _particles = new();
     readonly TextTextures _texts = new();
     readonly EngineMesh _quad = Primitives.Quad(1f, 1f);
-    readonly EngineMesh _skyQuad = Primitives.Quad(2f, 2f);
+    readonly EngineMesh _skyDome = SkyDome();
     readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
@@ -148,7 +148,7 @@ internal sealed class SceneRenderer : IDisposable
         Collect(cam, frustum, registry);
         DrawOpaque();
         // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view * projection);
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view, projection);
         Rlgl.DisableBackfaceCulling();
         DrawProjectors(frustum, registry);
         DrawBlended(cam);
@@ -173,23 +173,48 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    void DrawSky(Matrix4x4 viewProjection)
+    void DrawSky(Matrix4x4 view, Matrix4x4 projection)
     {
-        Matrix4x4.Invert(viewProjection, out Matrix4x4 clipToWorld);
+        // The dome is centred on the eye: only the view's turn applies.
+        view.Translation = Vector3.Zero;
         GpuProgram sky = _s.Sky;
-        sky.SetMatrix("clipToWorld", clipToWorld);
-        sky.Set("viewPos", _s.ViewPosition);
+        sky.SetMatrix("skyViewProjection", view * projection);
         sky.Set("skyTop", DrawState.Rgb(RenderSettings.skyTopColor));
         sky.Set("skyHorizon", DrawState.Rgb(RenderSettings.skyHorizonColor));
-        sky.Set("skyGround", DrawState.Rgb(RenderSettings.skyGroundColor));
         sky.Set("sunDir", _s.SunDirection);
         sky.Set("sunColor", _s.SunColor);
         sky.Set("sunFlare", RenderSettings.sunFlareStrength / RenderSettings.FullSunFlare);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _s.DrawMesh(sky, _s.Meshes.Get(_skyQuad)[0], Matrix4x4.Identity);
+        _s.DrawMesh(sky, _s.Meshes.Get(_skyDome)[0], Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Unit directions from a little below the horizon (no seam where the ground ends) up to the zenith.</summary>
+    static EngineMesh SkyDome()
+    {
+        const int Slices = 24, Rings = 8;
+        const float Below = -0.1f;
+        var b = new MeshBuilder();
+        for (int r = 0; r <= Rings; r++)
+        {
+            float elevation = Below + (MathF.PI / 2f - Below) * r / Rings;
+            for (int i = 0; i <= Slices; i++)
+            {
+                float around = MathF.Tau * i / Slices;
+                var d = new Vector3(MathF.Cos(elevation) * MathF.Cos(around), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Sin(around));
+                b.AddVertex(d, -d, Vector2.Zero);
+            }
+        }
+        for (int r = 0; r < Rings; r++)
+            for (int i = 0; i < Slices; i++)
+            {
+                int a = r * (Slices + 1) + i, up = a + Slices + 1;
+                b.AddTriangle(a, up, up + 1);
+                b.AddTriangle(a, up + 1, a + 1);
+            }
+        return b.ToMesh("Sky dome");
     }
 
     void Collect(Camera cam, Frustum frustum, RenderRegistry registry)
@@ -226,9 +251,10 @@ internal sealed class SceneRenderer : IDisposable
             if (!frustum.Intersects(new Bounds(t.transform.position, new Vector3(t.lineHeight * Math.Max(4, t.text.Length))))) continue;
             _blended.Add((Vector3.DistanceSquared(t.transform.position, eye), 3000, t, 0));
         }
-        // Opaque: by program, then near to far so hidden pixels fail the depth test early. Blended: lowest queue first, then far to near.
-        // (The program is compared as a number: comparing the enum itself boxes both sides.)
-        _opaque.Sort((a, b) => a.kind == b.kind ? a.distance.CompareTo(b.distance) : ((int)a.kind).CompareTo((int)b.kind));
+        // Opaque: strictly near to far, so hidden pixels fail the depth test before they are shaded (a
+        // software GPU pays for every shaded pixel far more than for a program switch).
+        // Blended: lowest queue first, then far to near.
+        _opaque.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
     }
 
@@ -249,7 +275,7 @@ internal sealed class SceneRenderer : IDisposable
         GpuProgram? boundProgram = null;
         foreach (var (material, kind, part, world, bounds, _) in _opaque)
         {
-            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(kind, _s.SelectLights(bounds));
+            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds));
             if (!ReferenceEquals(material, bound) || program != boundProgram)
             {
                 _s.Bind(material, program);
@@ -294,7 +320,7 @@ internal sealed class SceneRenderer : IDisposable
                 case MeshRenderer mr:
                 {
                     EngineMaterial m = mr.sharedMaterials[Math.Min(part, mr.sharedMaterials.Length - 1)];
-                    GpuProgram program = m.shader.Program == ShaderProgram.Unlit ? _s.Unlit : _s.Program(m.shader.Program, _s.SelectLights(mr.bounds));
+                    GpuProgram program = m.shader.Program == ShaderProgram.Unlit ? _s.Unlit : _s.Program(m, _s.SelectLights(mr.bounds));
                     DrawState.SetBlend(m.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : m.shader.Blend);
                     _s.Bind(m, program);
                     _s.UploadLights(program);

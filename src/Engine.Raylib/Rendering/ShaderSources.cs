@@ -13,25 +13,33 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matNormal;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 viewNormal;
+        out vec3 fragAmbient;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            // Sky light from above, ground bounce from below: linear in the normal, so exact per vertex on flat faces.
+            fragAmbient = mix(ambientGround, ambientSky, fragNormal.y * 0.5 + 0.5);
             viewNormal = mat3(matView) * fragNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The lit programs come in variants by the number of lamps they add: a fixed loop the compiler unrolls.</summary>
-    public static string WithLamps(string fragment, int lamps) =>
-        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}");
+    /// <summary>
+    /// The lit programs come in variants by the number of lamps they add (a fixed loop the compiler
+    /// unrolls) and, for the plain lit one, matte (no highlight: most of the city).
+    /// </summary>
+    public static string WithLamps(string fragment, int lamps, bool matte = false) =>
+        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}");
 
     const string Lighting = """
         #version 330
@@ -40,19 +48,27 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 viewNormal;
+        in vec3 fragAmbient;
         out vec4 finalColor;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec4 lightPos[LAMP_SLOTS];
         uniform vec4 lightDir[LAMP_SLOTS];
         uniform vec4 lightColor[LAMP_SLOTS];
         uniform vec4 fogColor;
         uniform vec2 fogRange;
 
-        vec3 ambient(vec3 n) { return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5); }
+        // Past the knee the brightest channel rolls off towards 1 and the others keep their ratio
+        // to it, so a sunlit pastel wall keeps its hue instead of clipping to white.
+        vec3 tone(vec3 c)
+        {
+            const float knee = 0.78;
+            float peak = max(max(c.r, c.g), c.b);
+            if (peak <= knee) return c;
+            float over = (peak - knee) / (1.0 - knee);
+            return c * ((knee + (1.0 - knee) * over / (1.0 + over)) / peak);
+        }
 
         vec3 lamps(vec3 p, vec3 n)
         {
@@ -97,11 +113,13 @@ internal static class ShaderSources
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPosition);
             float ndl = max(dot(n, -sunDir), 0.0);
-            float spec = pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + glossiness * 120.0) * glossiness;
-            vec3 c = albedo.rgb * (ambient(n) + sunColor * ndl + lamps(fragPosition, n)) + sunColor * spec * 0.4 + emission.rgb;
-            finalColor = vec4(applyFog(c, fragPosition), albedo.a);
+            vec3 c = albedo.rgb * (fragAmbient + sunColor * ndl + lamps(fragPosition, n)) + emission.rgb;
+        #ifndef MATTE
+            vec3 v = normalize(viewPos - fragPosition);
+            c += sunColor * (pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + glossiness * 120.0) * glossiness * 0.4);
+        #endif
+            finalColor = vec4(applyFog(tone(c), fragPosition), albedo.a);
         }
         """;
 
@@ -123,14 +141,14 @@ internal static class ShaderSources
             vec3 base = diffuseColor.rgb * texture(texture0, fragTexCoord).rgb * fragColor.rgb;
             base = mix(base, detail.rgb, detail.a);
             float ndl = max(dot(n, -sunDir), 0.0);
-            vec3 light = ambient(n) * 0.9 + sunColor * (0.3 + 0.6 * ndl);
+            vec3 light = fragAmbient * 0.9 + sunColor * (0.3 + 0.6 * ndl);
             vec3 lit = base * matcap * light + base * lamps(fragPosition, n);
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 refl = texture(envMap, reflect(-toEye, n)).rgb;
             float fresnel = pow(1.0 - max(dot(toEye, n), 0.0), 3.0);
             vec3 mirrored = lit * 0.35 + refl * (0.7 + 0.3 * fresnel);
             vec3 c = mix(lit, mirrored, clamp(reflectionStrength, 0.0, 1.0));
-            finalColor = vec4(applyFog(c, fragPosition), colDiffuse.a);
+            finalColor = vec4(applyFog(tone(c), fragPosition), colDiffuse.a);
         }
         """;
 
@@ -150,39 +168,41 @@ internal static class ShaderSources
         }
         """;
 
+    // The sky is a dome round the eye, above the horizon only (below it the clear colour shows
+    // wherever the ground leaves a gap): a full-screen pass would shade every pixel the city covers too.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 skyViewProjection;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec3 dir;
+        out vec3 skyColor;
         void main()
         {
-            ndc = vertexPosition.xy;
+            dir = vertexPosition;
+            skyColor = mix(skyHorizon, skyTop, pow(clamp(vertexPosition.y, 0.0, 1.0), 0.4));
             // On the far plane: drawn after the opaque pass, it only fills what nothing covers.
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+            gl_Position = (skyViewProjection * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
+        in vec3 dir;
+        in vec3 skyColor;
         out vec4 finalColor;
-        uniform mat4 clipToWorld;
-        uniform vec3 viewPos;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float sunFlare;
         void main()
         {
-            vec4 p = clipToWorld * vec4(ndc, 1.0, 1.0);
-            vec3 d = normalize(p.xyz / p.w - viewPos);
-            vec3 c = d.y >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(d.y, 0.0, 1.0), 0.4))
-                : mix(skyHorizon, skyGround, pow(clamp(-d.y * 4.0, 0.0, 1.0), 0.6));
-            float toSun = clamp(dot(d, -sunDir), 0.0, 1.0);
-            c += sunColor * (pow(toSun, 8.0) * 0.35 * sunFlare + pow(toSun, 600.0) * 2.5);
+            // A soft glow round the sun and a small disc that the roll-off keeps warm, not white.
+            float toSun = clamp(dot(normalize(dir), -sunDir), 0.0, 1.0);
+            float glow = pow(toSun, 6.0) * 0.25 * sunFlare + pow(toSun, 64.0) * 0.35 + smoothstep(0.9993, 0.9998, toSun) * 0.5;
+            vec3 c = skyColor + sunColor * glow;
+            float peak = max(max(c.r, c.g), c.b);
+            if (peak > 0.85) { float over = (peak - 0.85) / 0.15; c *= (0.85 + 0.15 * over / (1.0 + over)) / peak; }
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -7,7 +7,8 @@ public sealed record QualityLevel(
     bool shadows,
     int particleBudget,
     float drawDistance,
-    int antiAliasing);
+    int antiAliasing,
+    int lampsPerMesh);
 
 /// <summary>
 /// The four quality presets (0 Low, 1 Medium, 2 High, 3 Ultra) and the current one. Render
@@ -20,10 +21,13 @@ public static class QualitySettings
 
     static readonly QualityLevel[] Levels =
     {
-        new("Low", 0.75f, false, 600, 250f, 0),
-        new("Medium", 1f, false, 1500, 400f, 0),
-        new("High", 1f, true, 4000, 700f, 0),
-        new("Ultra", 1f, true, 10000, 1200f, 4),
+        // Each lower preset is cheaper per pixel: fewer lamps, a nearer far plane, no shadows. No
+        // preset renders at a lower scale: on a software GPU the extra pass and the blit cost more
+        // than the pixels saved.
+        new("Low", 1f, false, 600, 220f, 0, 1),
+        new("Medium", 1f, false, 1500, 400f, 0, 2),
+        new("High", 1f, true, 4000, 700f, 0, 8),
+        new("Ultra", 1f, true, 10000, 1200f, 4, 8),
     };
 
     static int _level = DefaultLevel;
@@ -51,6 +55,8 @@ public static class QualitySettings
     public static int particleBudget => current.particleBudget;
     public static float drawDistance => current.drawDistance;
     public static int antiAliasing => current.antiAliasing;
+    /// <summary>At most this many lamps light any one mesh.</summary>
+    public static int lampsPerMesh => current.lampsPerMesh;
 
     internal static void Reset() => _level = DefaultLevel;
 }

@@ -192,12 +192,19 @@ public sealed partial class MainMenu : MonoBehaviour
         else _shownPrice.Show(menuGUI.VehiclePrice, bike.price);
     }
 
+    /// <summary>The stand bike's lamps for showing it off, and its engine heard at full volume.</summary>
     void StandLights()
     {
+        StandEngineAtFullVolume();
         if (currentCarController == null) return;
         currentCarController.lowBeamHeadLightsOn = true;
         currentCarController.highBeamHeadLightsOn = false;
         currentCarController.indicatorsOn = IndicatorsOn.Off;
+    }
+
+    void StandEngineAtFullVolume()
+    {
+        if (currentCarP?.EngineSoundSource is { } engine) engine.volume = 1f;
     }
 
     // ---- the stand ----
@@ -377,6 +384,8 @@ public sealed partial class MainMenu : MonoBehaviour
         dataClear = true;
         PlayerPrefs.DeleteAll();
         ProtectedPrefs.DeleteAll();
+        // The rebound controls went with the plain store; the ones in force follow at once.
+        RideControls.Apply(RideControls.Defaults());
         currentVehicleNumber = 0;
         PFC?.RestVariables();
         SceneManager.LoadScene(0);

@@ -69,20 +69,22 @@ public class AICharacterControl : MonoBehaviour
         if (playerRoot != null) Ragdoll.SetActive(playerRoot, active);
     }
 
-    public override void OnCollisionEnter(Collision collision)
+    /// <summary>
+    /// The pedestrian's own collider is a trigger: a walker is not a post that stops a car dead; the
+    /// limbs take the blow once it falls.
+    /// </summary>
+    public override void OnTriggerEnter(Collider other)
     {
-        // The striker's speed as it came in: the contact has already slowed it by the time we hear of it.
-        if (collision.rigidbody == null || !IsVehicle(collision) || collision.relativeVelocity.Length() <= StrikeSpeed) return;
-        Struck(collision.relativeVelocity);
+        var striker = other.attachedRigidbody;
+        if (striker == null || !IsVehicle(other) || striker.velocity.Length() <= StrikeSpeed) return;
+        Struck(striker.velocity);
     }
 
     /// <summary>Whatever a vehicle is made of: a tagged body part or a vehicle's root (the rider's bike included).</summary>
-    static bool IsVehicle(Collision collision)
+    static bool IsVehicle(Collider part)
     {
-        var t = collision.transform;
-        if (t == null) return false;
-        var root = t.root;
-        return t.CompareTag(RoadKinds.VehicleTag) || root.CompareTag(RoadKinds.VehicleTag) || root.CompareTag(PlayerTag);
+        var root = part.transform.root;
+        return part.CompareTag(RoadKinds.VehicleTag) || root.CompareTag(RoadKinds.VehicleTag) || root.CompareTag(PlayerTag);
     }
 
     /// <summary>The tag the rider's bike carries at its root.</summary>

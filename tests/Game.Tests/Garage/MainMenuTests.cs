@@ -131,9 +131,13 @@ public class MainMenuTests
         Assert.Equal(-20f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
         Assert.True(menu.menuGUI.MasterMixer!.GetFloat("carVol", out float mixed) && mixed == -20f);
 
+        var rebound = RideControls.Current();
+        RideControls.Bind(rebound, "FrontBrake", 0, KeyCode.Q, PadInput.None);
+        RideControls.Apply(rebound);
         menu.AskEraseSave(true);
         Assert.True(menu.menuPanels.EraseConfirm!.activeSelf);
         menu.EraseSave();
+        Assert.Equal(KeyCode.Space, KVD_Settings.Instance.handbrakeKB);
         engine.Step(2);
         Assert.Equal(GameContent.BootScene, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(-8f, ProtectedPrefs.GetFloat("ZQ7_EngineValue"));
