@@ -1,4 +1,5 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Vehicle;
@@ -21,6 +22,9 @@ internal static class BikeAppearance
         vp.rimMat = looks.RimMaterial;
         vp.plateTextMesh = looks.Plate;
         vp.policeLights = looks.PoliceLights;
+        vp.PoliceLight = looks.PoliceLights.transform.Find(PoliceLightHousing)?.gameObject;
+        vp.Box = root.transform.Find(TopBox)?.gameObject;
+        vp.smokeMat = BikeParticles.TyreSmokeMaterial();
         vp.RPMNeedle = looks.Dashboard.RpmNeedle;
         vp.KMHNeedle = looks.Dashboard.KmhNeedle;
         vp.kmhDigital = looks.Dashboard.KmhDigital;
@@ -28,6 +32,40 @@ internal static class BikeAppearance
         vp.Friends = passengers ?? Array.Empty<GameObject>();
         looks.Dashboard.RpmNeedle.parent!.gameObject.AddComponent<BikeDashboard>();
         return vp;
+    }
+
+    /// <summary>The light bar's housing among the flasher's parts, and the tourer's built-in top case.</summary>
+    const string PoliceLightHousing = "Light Bar", TopBox = "Top Box";
+
+    /// <summary>
+    /// Gathers the model's parts under the holders the appearance names once lamps and effects are
+    /// fitted: the painted panels fixed to the frame under "Body", the frame-mounted lamps and
+    /// their lenses under "Lights" (those on the forks turn with the steering and stay there), and
+    /// an engine-sound holder at the engine whose first child carries the engine note's source.
+    /// The holders sit at the bike's origin, so nothing moves.
+    /// </summary>
+    public static void GroupParts(GameObject root, VehicleProperties vp)
+    {
+        var body = BikeTemplate.Child(root, "Body", Vector3.Zero).transform;
+        var lights = BikeTemplate.Child(root, "Lights", Vector3.Zero).transform;
+        var lenses = new HashSet<Renderer>();
+        foreach (var lamp in root.GetComponentsInChildren<KVD_Light>(includeInactive: true))
+            if (lamp.lens != null) lenses.Add(lamp.lens);
+        for (int i = root.transform.childCount - 1; i >= 0; i--)
+        {
+            var part = root.transform.GetChild(i);
+            var renderer = part.GetComponent<MeshRenderer>();
+            if (renderer != null && Array.IndexOf(vp.bodyMats, renderer.sharedMaterial) >= 0) part.SetParent(body, worldPositionStays: true);
+            else if (part.GetComponent<KVD_Light>() != null || (renderer != null && lenses.Contains(renderer))) part.SetParent(lights, worldPositionStays: true);
+        }
+        vp.body = body;
+        vp.lights = lights;
+
+        var engine = root.transform.Find("Engine");
+        var holder = BikeTemplate.Child(root, "Engine Sound", engine != null ? engine.localPosition : Vector3.Zero);
+        var note = BikeTemplate.Child(holder, EngineSoundConnector.SourceName, Vector3.Zero);
+        note.AddComponent<AudioSource>();
+        vp.engineSound = holder.transform;
     }
 
     /// <summary>The painted bodywork, each panel with a mesh of its own so a dent stays on this bike.</summary>

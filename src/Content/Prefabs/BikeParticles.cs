@@ -22,6 +22,10 @@ internal static class BikeParticles
         ps.shape.radius = 0.2f;
     }));
 
+    /// <summary>The look of a bike's own road smoke; each bike gets its own copy to tint.</summary>
+    public static Material TyreSmokeMaterial() =>
+        new(Shader.Find("Particles/Alpha")!) { name = "Tyre Smoke", mainTexture = SmokeTexture.Value };
+
     public static readonly Prefab GrassDust = new("Grass Dust", () => Make("Grass Dust", ps =>
     {
         ps.main.startColor = new MinMaxGradient(new Color(0.42f, 0.5f, 0.26f, 0.7f), new Color(0.5f, 0.42f, 0.28f, 0.55f));

@@ -145,6 +145,7 @@ public static class BikeTemplate
         // The appearance comes first: it is loaded before the controller picks the rider it shows.
         var vp = BikeAppearance.Attach(root, spec, looks, riders, passengers);
         BikeEffects.Fit(root, steer, forks, spec, vp);
+        BikeAppearance.GroupParts(root, vp);
         RideTheForks(steer, mudguard, frontModel);
         var c = root.AddComponent<KVD_CarControllerV3>();
         vp.KVDV3 = c;

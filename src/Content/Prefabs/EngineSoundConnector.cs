@@ -5,9 +5,14 @@ using Ondrelia.Game.Vehicle;
 
 namespace Ondrelia.Content.Prefabs;
 
-/// <summary>Feeds the bike's engine note every frame with its revolutions, throttle and reversing.</summary>
+/// <summary>
+/// Feeds the bike's engine note every frame with its revolutions, throttle and reversing. The note
+/// plays from the first child of the appearance's engine-sound holder, whose volume the garage sets.
+/// </summary>
 public sealed class EngineSoundConnector : MonoBehaviour
 {
+    public const string SourceName = "Engine Sound AudioSource";
+
     KVD_CarControllerV3? _bike;
     EngineSoundSynth? _synth;
     AudioSource? _source;
@@ -17,9 +22,14 @@ public sealed class EngineSoundConnector : MonoBehaviour
         _bike = GetComponent<KVD_CarControllerV3>();
         if (_bike == null) return;
         _synth = new EngineSoundSynth(idleRpm: _bike.minEngineRPM, redLineRpm: _bike.maxEngineRPM * 2.2f);
-        var go = new GameObject("Engine Sound AudioSource");
-        go.transform.SetParent(transform, worldPositionStays: false);
-        _source = go.AddComponent<AudioSource>();
+        var holder = GetComponent<Game.Garage.VehicleProperties>()?.engineSound;
+        _source = holder != null && holder.childCount > 0 ? holder.GetChild(0).GetComponent<AudioSource>() : null;
+        if (_source == null)
+        {
+            var go = new GameObject(SourceName);
+            go.transform.SetParent(transform, worldPositionStays: false);
+            _source = go.AddComponent<AudioSource>();
+        }
         _source.clip = _synth.clip;
         _source.loop = true;
         _source.spatialBlend = 1f;

@@ -132,6 +132,7 @@ public sealed partial class MainMenu
                 break;
             case Customize.SmokeColor when ui.SmokeColorPicker != null && ui.SmokeColorRandom != null:
                 bike?.SetSmokeColor(ui.SmokeColorPicker.color, ui.SmokeColorRandom.isOn, priviewSmoke);
+                StandEngineAtFullVolume();
                 break;
             case Customize.LightColor when ui.LightColorPicker != null && ui.LightTimer != null && ui.LightMode != null && ui.PoliceFlasher != null:
                 bike?.SetLightColor(ui.LightColorPicker.color, ui.LightTimer.value, (int)ui.LightMode.value, ui.PoliceFlasher.isOn);

@@ -192,12 +192,19 @@ public sealed partial class MainMenu : MonoBehaviour
         else _shownPrice.Show(menuGUI.VehiclePrice, bike.price);
     }
 
+    /// <summary>The stand bike's lamps for showing it off, and its engine heard at full volume.</summary>
     void StandLights()
     {
+        StandEngineAtFullVolume();
         if (currentCarController == null) return;
         currentCarController.lowBeamHeadLightsOn = true;
         currentCarController.highBeamHeadLightsOn = false;
         currentCarController.indicatorsOn = IndicatorsOn.Off;
+    }
+
+    void StandEngineAtFullVolume()
+    {
+        if (currentCarP?.EngineSoundSource is { } engine) engine.volume = 1f;
     }
 
     // ---- the stand ----

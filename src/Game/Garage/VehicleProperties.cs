@@ -1,4 +1,5 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.Audio;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Game.Player;
@@ -210,6 +211,10 @@ public sealed class VehicleProperties : MonoBehaviour
         ProtectedPrefs.SetInt(Key(PrefKeys.Skin), skin);
         ProtectedPrefs.SetInt(Key(PrefKeys.Friend), friend);
     }
+
+    /// <summary>The engine note's source: the first child of the engine-sound holder, when the bike has one.</summary>
+    public AudioSource? EngineSoundSource =>
+        engineSound != null && engineSound.childCount > 0 ? engineSound.GetChild(0).GetComponent<AudioSource>() : null;
 
     /// <summary>The rider skin shown (the first when the stored index is outside the models).</summary>
     public GameObject? ShownBiker => bikers.Length == 0 ? null : bikers[InRange(currentSkin, bikers.Length, "skin")];

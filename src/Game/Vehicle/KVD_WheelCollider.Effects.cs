@@ -41,9 +41,12 @@ public sealed partial class KVD_WheelCollider
                 if (ps != null) ps.emission.enabled = false;
                 allWheelParticles[i] = ps;
             }
-            // Smoke made now takes the colour the appearance chose before the wheels existed.
+            // Smoke made now takes the colour the appearance chose before the wheels existed, drawn with the bike's own smoke material.
             if (allWheelParticles[0] is { } road && carController != null)
+            {
                 road.main.startColor = carController.tyreSmokeRandom && WheelParticleRandom != null ? WheelParticleRandom.main.startColor : carController.tyreSmokeColor;
+                if (carController.VP?.smokeMat is { } smoke) road.material = smoke;
+            }
         }
         skidSound = carController!.SharedOrOwnSource(transform, "Skid Sound AudioSource");
         skidSound.loop = true;

@@ -36,11 +36,8 @@ public class SceneWiringTests
           "WaysControl.waysConnected[1]", "WaysControl.waysConnected[2]", "WaysControl.waysConnected[3]"],
             "a junction uses only as many ways as it has"),
         (["TrafficAIVehicle.police.lights"], "only police cars carry a light bar"),
-        // Still to wire: listed so the gap is written down, not hidden; remove a row when its pieces arrive.
-        (["VehicleProperties.Box", "VehicleProperties.PoliceLight", "VehicleProperties.body", "VehicleProperties.lights",
-          "VehicleProperties.engineSound",
-          "VehicleProperties.smokeMat", "VehicleProperties.mainmenu"],
-            "not wired yet: the appearance's carried parts and smoke material"),
+        (["VehicleProperties.Box"], "only the tourer carries a top case; the others fit one on their accessory mount"),
+        (["VehicleProperties.mainmenu"], "the garage sets it on the bike on its stand; a ride's bike has none"),
         (["TrafficAIVehicle.police.startTone", "TrafficAIVehicle.police.tons (empty)"], "only police cars have a siren"),
     ];
 
