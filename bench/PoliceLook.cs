@@ -59,7 +59,7 @@ internal static class PoliceLook
                 bike.rigid.velocity = bike.transform.forward * CameraRunSpeed;
             bool ready = stage switch
             {
-                "chase" => _car != null && _car.police.lights!.activeSelf && Near(bike, 24f),
+                "chase" => _car != null && _car.police.lights!.activeSelf && Near(bike, 32f),
                 "half" => ui.policeTime >= 0.5f,
                 "arrested" => ui.gameFinished && Since(1.5f),
                 "flash" => ui.policeUI.CameraTrafficTimer is > 0f and < 0.4f,

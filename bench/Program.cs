@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["physics"] = Ondrelia.Bench.PhysicsBench.Run,
     ["ride"] = Ondrelia.Bench.RideBench.Run,
     ["render"] = Ondrelia.Bench.RenderBench.Run,
+    ["ride-render"] = Ondrelia.Bench.RideRenderBench.Run,
     ["tricks"] = Ondrelia.Bench.TrickBench.Run,
     ["traffic"] = Ondrelia.Bench.TrafficBench.Run,
     ["police-look"] = Ondrelia.Bench.PoliceLook.Run,

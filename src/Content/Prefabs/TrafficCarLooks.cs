@@ -11,12 +11,14 @@ namespace Ondrelia.Content.Prefabs;
 /// </summary>
 internal static class TrafficCarLooks
 {
-    public sealed record Parts(GameObject driver, GameObject? lightBar, Renderer body, Transform[] wheels);
+    public sealed record Parts(GameObject driver, GameObject? lightBar, Renderer body, Transform[] wheels, Material paint);
 
     /// <summary>One template's body, wheel and driver merged into a few meshes, made by its first vehicle and shared by the rest.</summary>
     public sealed class Merged
     {
         public List<(Mesh mesh, Material material)>? Body, Wheel, Driver;
+        /// <summary>The paint the body was merged with; each vehicle draws its own in its place.</summary>
+        public Material? Paint;
     }
 
     static readonly Color Glass = new(0.16f, 0.22f, 0.3f), Tyre = new(0.08f, 0.08f, 0.09f), Rim = new(0.75f, 0.76f, 0.78f);
@@ -31,7 +33,14 @@ internal static class TrafficCarLooks
         var body = BikeTemplate.Child(root, "Looks", Vector3.Zero);
         foreach (var part in root.GetComponentsInChildren<MeshRenderer>())
             if (part.transform.parent == root.transform) part.transform.SetParent(body.transform, worldPositionStays: true);
+        merged.Paint ??= parts.paint;
         Renderer shell = Merge(body, ref merged.Body);
+        foreach (var part in body.GetComponentsInChildren<MeshRenderer>())
+            if (part.sharedMaterial == merged.Paint)
+            {
+                part.sharedMaterial = parts.paint;
+                shell = part;
+            }
         foreach (var wheel in parts.wheels) Merge(wheel.gameObject, ref merged.Wheel);
         Merge(parts.driver, ref merged.Driver);
         return parts with { body = shell };
@@ -56,7 +65,8 @@ internal static class TrafficCarLooks
 
     static Parts Build(GameObject root, TrafficCarSpec spec, float clearance)
     {
-        var paint = BikeParts.Lit(spec.Paint, 0.55f);
+        // A paint of its own (not one of the plain colours merged into shared vertex colours), so each vehicle can wear another.
+        var paint = BikeParts.Lit(spec.DrawPaint(), 0.55f, Color.black);
         var glass = BikeParts.Lit(Glass, 0.9f);
         var trim = BikeParts.Lit(new Color(0.12f, 0.12f, 0.13f), 0.2f);
         var head = BikeParts.Lit(HeadLamp, 0.8f, HeadLamp * 1.5f);
@@ -130,7 +140,7 @@ internal static class TrafficCarLooks
         wheels[1] = WheelModel(root, spec, new Vector3(track, spec.WheelRadius, half));
         wheels[2] = WheelModel(root, spec, new Vector3(-track, spec.WheelRadius, -half));
         wheels[3] = WheelModel(root, spec, new Vector3(track, spec.WheelRadius, -half));
-        return new Parts(driver, bar, shell.GetComponent<MeshRenderer>()!, wheels);
+        return new Parts(driver, bar, shell.GetComponent<MeshRenderer>()!, wheels, paint);
     }
 
     static void Cabin(GameObject root, Material paint, Material glass, float w, float h, float waist, float length, float shift)
@@ -210,6 +220,6 @@ internal static class TrafficCarLooks
             WheelModel(root, spec, new Vector3(0f, r, half)),
             WheelModel(root, spec, new Vector3(0f, r, -half)),
         };
-        return new Parts(rider, bar, tank.GetComponent<MeshRenderer>()!, wheels);
+        return new Parts(rider, bar, tank.GetComponent<MeshRenderer>()!, wheels, paint);
     }
 }

@@ -36,6 +36,8 @@ public static class TrafficCarTemplate
     public const float GripPerKilogram = 30f;
     /// <summary>Outriggers' half-track on the police bike: unseen wheels that hold it upright as a rider's feet and balance would.</summary>
     public const float BikeOutrigger = 0.35f;
+    /// <summary>The police bar floats this far over the roof and shows out to this camera depth.</summary>
+    public const float PoliceBarLift = 0.8f, PoliceBarDistance = 45f;
 
     public static Prefab Create(TrafficCarSpec spec)
     {
@@ -84,6 +86,9 @@ public static class TrafficCarTemplate
 
         var shadow = BikeTemplate.Child(root, "Blob Shadow", Vector3.Zero).AddComponent<Engine.Rendering.MobileShadow>();
         (shadow.followTarget, shadow.length, shadow.width) = (root.transform, spec.Length + ShadowMargin, spec.Width + ShadowMargin);
+
+        // Police wear a floating bar the rider sees as they close in.
+        if (spec.Police) HealthBarTemplate.Attach(root, "★", "POLICE", spec.Height + PoliceBarLift, PoliceBarDistance);
 
         var despawn = root.AddComponent<DestroyGameObject>();
         despawn.vehicle = true;

@@ -36,6 +36,7 @@ public sealed class BootScene : SceneDefinition
         // The title and its buttons are on screen first; the lit bike joins a frame later.
         camera.gameObject.AddComponent<AfterFirstFrame>().build = BuildStage;
         BuildStartScreen();
+        BootIntro.Build();
     }
 
     static void BuildStage()
@@ -84,6 +85,7 @@ public sealed class BootScene : SceneDefinition
         canvas.gameObject.AddComponent<MenuNavigation>().firstSelected = start;
         PackPanels(pack, canvas, starting);
         (starting.loading, starting.loadingBar, starting.FadeBackGround) = LoadingScreen.Build(canvas);
+        SceneLanguage.Attach(bootObject, SceneLanguage.Boot, canvas);
         bootObject.SetActive(true);
     }
 

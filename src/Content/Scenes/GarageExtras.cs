@@ -8,11 +8,12 @@ namespace Ondrelia.Content.Scenes;
 
 /// <summary>
 /// The garage's extras beside the main menu: the rewarded video, feedback, rating and the two
-/// social pages, and the window-sized surface the video plays on with its skip button.
+/// social pages, the window-sized surface the video plays on with its skip button, and the
+/// English and Persian texts with the buttons that switch between them.
 /// </summary>
 internal static class GarageExtras
 {
-    static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+    static readonly Vector2 BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f), TopRight = new(1f, 1f);
     const float ButtonWidth = 146f, ButtonHeight = 52f, Gap = 8f;
     /// <summary>Drawn over every other canvas of the garage.</summary>
     const int VideoSortingOrder = 100;
@@ -40,10 +41,23 @@ internal static class GarageExtras
             button.GetComponentInChildren<Text>()!.fontSize = 16;
             button.onClick.AddListener(() => click());
         }
-        SponsorScreen();
+        var sponsor = SponsorScreen();
+        LanguageButtons(canvas, SceneLanguage.Attach(holder, SceneLanguage.Garage, canvas, sponsor));
     }
 
-    static void SponsorScreen()
+    /// <summary>English and Persian, under the balance.</summary>
+    static void LanguageButtons(Transform canvas, ChangeLanguage change)
+    {
+        var english = UiFactory.Button(canvas, "ENGLISH", primary: false, name: "English");
+        ((RectTransform)english.transform).Place(TopRight, new Vector2(-178f, -124f), new Vector2(140f, 44f), new Vector2(1f, 1f));
+        english.onClick.AddListener(() => change.Current((int)language.English));
+        var persian = UiFactory.Button(canvas, "فارسی", primary: false, name: "Persian");
+        ((RectTransform)persian.transform).Place(TopRight, new Vector2(-32f, -124f), new Vector2(140f, 44f), new Vector2(1f, 1f));
+        persian.GetComponentInChildren<Text>()!.font = Font.defaultFont?.rightToLeftFace ?? Font.defaultFont;
+        persian.onClick.AddListener(() => change.Current((int)language.Persian));
+    }
+
+    static Transform SponsorScreen()
     {
         var canvas = UiFactory.Canvas("Sponsor Video Canvas", VideoSortingOrder);
         var screen = UiFactory.Panel(canvas.transform, "Sponsor Video", Color.black, 0f);
@@ -59,5 +73,6 @@ internal static class GarageExtras
         (shower.screen, shower.surface, shower.skipButton) = (screen.gameObject, surface, skip.gameObject);
         skip.gameObject.SetActive(false);
         screen.gameObject.SetActive(false);
+        return canvas.transform;
     }
 }

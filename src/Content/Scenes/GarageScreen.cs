@@ -21,7 +21,6 @@ internal static class GarageScreen
         Header(menu, canvas);
         BikeCard(menu, canvas);
         MainPanel(menu, canvas);
-        GarageExtras.Build(menu, canvas);
         BikePanel(menu, canvas);
         Pedal(menu, canvas);
         LevelPanel(menu, canvas);
@@ -29,6 +28,7 @@ internal static class GarageScreen
         GarageCustomize.Build(menu, canvas, paints);
         GarageSettings.Build(menu, canvas);
         (menu.menuGUI.loading, menu.menuGUI.loadingBar, menu.FadeBackGround) = LoadingScreen.Build(canvas);
+        GarageExtras.Build(menu, canvas);
     }
 
     static void Header(MainMenu menu, Transform canvas)

@@ -12,6 +12,10 @@ internal sealed class InputPoller
     readonly Dictionary<int, Vector2> _lastTouch = new();
     readonly HashSet<int> _seen = new();
     readonly List<int> _lifted = new();
+    // Keys the window saw go down since the last poll, by the window library's key number.
+    readonly bool[] _pressedSincePoll = new bool[MaxKeyNumber + 1];
+
+    const int MaxKeyNumber = (int)KeyboardKey.KeyboardMenu;
 
     /// <summary>Text fields paste from and copy to the desktop's clipboard while the window is open.</summary>
     public InputPoller() => Ondrelia.Engine.UI.Clipboard.Connect(static () => RL.GetClipboardText_() ?? "", static text => RL.SetClipboardText(text));
@@ -21,12 +25,7 @@ internal sealed class InputPoller
         InputFeed feed = Input.Input.Feed;
         int height = RL.GetScreenHeight();
 
-        foreach (var (ours, theirs) in KeyMap.Keys)
-        {
-            // A press and release inside one frame still counts as a press.
-            if (RL.IsKeyPressed(theirs) && !RL.IsKeyDown(theirs)) feed.TapKey(ours);
-            else feed.SetKey(ours, RL.IsKeyDown(theirs));
-        }
+        PollKeys(feed);
 
         Vector2 mouse = RL.GetMousePosition();
         feed.MousePosition = new Vector2(mouse.X, height - mouse.Y);
@@ -42,11 +41,34 @@ internal sealed class InputPoller
             feed.TypeText(char.ConvertFromUtf32(ch));
     }
 
-    static void PollMouseButton(InputFeed feed, KeyCode key, MouseButton button)
+    /// <summary>
+    /// The key state alone misses a tap that went down and up between two frames, so the
+    /// window's queue of key presses is read too.
+    /// </summary>
+    void PollKeys(InputFeed feed)
     {
-        if (RL.IsMouseButtonPressed(button) && !RL.IsMouseButtonDown(button)) feed.TapKey(key);
-        else feed.SetKey(key, RL.IsMouseButtonDown(button));
+        Array.Clear(_pressedSincePoll);
+        for (int key = (int)RL.GetKeyPressed(); key != 0; key = (int)RL.GetKeyPressed())
+            if (key > 0 && key <= MaxKeyNumber) _pressedSincePoll[key] = true;
+
+        foreach (var (ours, theirs) in KeyMap.Keys)
+        {
+            bool down = RL.IsKeyDown(theirs);
+            if (!_pressedSincePoll[(int)theirs]) feed.SetKey(ours, down);
+            else if (!down) feed.TapKey(ours);
+            else
+            {
+                // Down now and pressed since the last poll: if it was held, it was let go in between.
+                feed.SetKey(ours, false);
+                feed.SetKey(ours, true);
+            }
+        }
     }
+
+    // The window library keeps only the buttons' latest state (no queue of presses as for keys),
+    // so a click that goes down and up between two frames cannot be seen here.
+    static void PollMouseButton(InputFeed feed, KeyCode key, MouseButton button) =>
+        feed.SetKey(key, RL.IsMouseButtonDown(button));
 
     void PollTouches(InputFeed feed, int height)
     {

@@ -89,6 +89,8 @@ internal sealed class CoroutineScheduler
                 co.Finish();
                 return;
             }
+            // The step may have stopped its own coroutine (its object went inactive, say).
+            if (co.Frames.Count == 0) return;
             if (!moved)
             {
                 co.Frames.Pop();

@@ -10,6 +10,7 @@ public sealed class InputFeed
     internal readonly HashSet<KeyCode> Held = new();
     internal readonly HashSet<KeyCode> Pressed = new();
     internal readonly HashSet<KeyCode> Released = new();
+    readonly HashSet<KeyCode> _tapped = new();
     internal readonly float[] Gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly System.Text.StringBuilder Typed = new();
     internal readonly List<Touch> Touches = new();
@@ -30,11 +31,24 @@ public sealed class InputFeed
         else if (Held.Remove(key)) Released.Add(key);
     }
 
-    /// <summary>A press and release that both happened since the last frame.</summary>
+    /// <summary>
+    /// A press and release that both happened since the last frame: the frame sees the key go
+    /// down, the next one sees it come up, so a quick tap acts like a one-frame hold.
+    /// </summary>
     public void TapKey(KeyCode key)
     {
+        SetKey(key, false);
         Pressed.Add(key);
-        Released.Add(key);
+        _tapped.Add(key);
+    }
+
+    /// <summary>Called once a frame has taken its keys: taps shown down now come up in the next frame.</summary>
+    internal void StartNextFrame()
+    {
+        Pressed.Clear();
+        Released.Clear();
+        foreach (var key in _tapped) Released.Add(key);
+        _tapped.Clear();
     }
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => Gamepad[(int)axis] = Mathf.Clamp(value, -1f, 1f);
@@ -60,6 +74,7 @@ public sealed class InputFeed
         Held.Clear();
         Pressed.Clear();
         Released.Clear();
+        _tapped.Clear();
         Array.Clear(Gamepad);
         Typed.Clear();
         Touches.Clear();

@@ -24,8 +24,7 @@ internal sealed class InputSystem : EngineSystem
         CopyKeys(Feed.Held, HeldNow);
         CopyKeys(Feed.Pressed, PressedNow);
         CopyKeys(Feed.Released, ReleasedNow);
-        Feed.Pressed.Clear();
-        Feed.Released.Clear();
+        Feed.StartNextFrame();
         Array.Copy(Feed.Gamepad, GamepadNow, GamepadNow.Length);
         MouseNow = Feed.MousePosition;
         ScrollNow = Feed.ScrollDelta;

@@ -6,7 +6,7 @@ namespace Ondrelia.Engine.UI;
 /// Keyboard and gamepad use of a panel: arrows, Tab or the d-pad move a ring between its widgets
 /// in reading order, left and right also move a slider, Enter or the gamepad's south button
 /// presses a button or flips a toggle. Of several open panels only the last one opened listens,
-/// so a confirmation over the pause panel takes the keys.
+/// so a confirmation over the pause panel takes the keys; a panel inside another is always over it.
 /// </summary>
 public sealed class MenuNavigation : MonoBehaviour
 {
@@ -46,7 +46,11 @@ public sealed class MenuNavigation : MonoBehaviour
     public override void OnEnable()
     {
         Open.Remove(this);
-        Open.Add(this);
+        // A panel inside this one that opened first (a dialog shown while the scene starts) is
+        // drawn over it, so it keeps the keys.
+        int below = Open.FindIndex(n => n.transform.IsChildOf(transform));
+        if (below >= 0) Open.Insert(below, this);
+        else Open.Add(this);
         _openedFrame = Time.frameCount;
         _selected = null;
         _choose = true;

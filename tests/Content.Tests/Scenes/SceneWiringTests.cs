@@ -26,6 +26,7 @@ public class SceneWiringTests
         (["KVD_MobileButtons.handGearJoystick"], "on-screen riding shifts automatically; the stick comes with manual gears"),
         (["GameUI.SkyBackground"], "the renderer draws the sky around the camera; there is no backdrop to move"),
         (["AIControl.TargetPoints (empty)"], "the town places no hidden markers"),
+        (["HealthBar.car"], "police cars carry a floating bar but no rider's bike to read a number and name from"),
         (["GameUI.policeUI.topArrowTarget"], "the checkpoint the arrow points at; none until a challenge starts"),
         (["OrbitCamera.currentView"], "set when the player picks a camera view"),
         (["GameUI.currentPath"], "the challenge being ridden; none until one starts"),

@@ -124,4 +124,29 @@ public class TimeAndCoroutineTests
         engine.Step();
         Assert.Equal(4, resumedAt);
     }
+
+    class SelfDisabler : MonoBehaviour
+    {
+        public int steps;
+
+        public IEnumerator Run()
+        {
+            steps++;
+            yield return null;
+            steps++;
+            gameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_coroutine_that_deactivates_its_own_object_ends_there_and_the_frame_goes_on()
+    {
+        using var engine = new HeadlessEngine();
+        var go = new GameObject("Intro");
+        var routine = go.AddComponent<SelfDisabler>();
+        routine.StartCoroutine(routine.Run());
+        engine.Step(3);
+        Assert.Equal(2, routine.steps);
+        Assert.False(go.activeSelf);
+    }
 }

@@ -1,6 +1,7 @@
 using Ondrelia.Content;
 using Ondrelia.Content.Sound;
 using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
@@ -68,6 +69,19 @@ public class StartingTests
         Assert.False(boot.FadeBackGround!.FadeOut);
         Assert.Null(boot.sceneLoadingOperation);
         Assert.Equal(GameContent.BootScene, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
+    public void Enter_on_the_pack_panel_shown_at_start_prepares_the_pack()
+    {
+        using var engine = TestGame.WithContent();
+        var pack = new FakeExpansionFiles { mainFile = null };
+        Platform.expansionFiles = pack;
+        var boot = Boot(engine);
+        Assert.True(boot.GetComponent<DownloadObbExample>()!.panel1!.activeSelf);
+        engine.Input.TapKey(KeyCode.Return);
+        engine.Step();
+        Assert.Equal(1, pack.downloadRequests);
     }
 
     [Fact]

@@ -151,6 +151,29 @@ public class PoliceChaseTests
         Assert.Null(TrafficAIVehicle.DrawTone([]));
     }
 
+    [Fact]
+    public void PoliceTons_plays_a_tone_at_once_and_another_every_ten_seconds_and_nothing_without_tones()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        AudioClip Clip(int i) => AudioClip.Create("Tone " + i, new float[44100 * 20], 1, 44100);
+        var siren = new GameObject("Siren");
+        var tons = siren.AddComponent<PoliceTons>();
+        tons.horn = siren.AddComponent<AudioSource>();
+        tons.tons = Enumerable.Range(0, 5).Select(Clip).ToArray();
+        engine.Step();
+        Assert.True(tons.horn.isPlaying);
+        Assert.Contains(tons.horn.clip, tons.tons.Take(4));
+        Assert.InRange(tons.policeToneChangeTimer, 9.9f, 10f);
+        engine.StepSeconds(10.1f);
+        Assert.InRange(tons.policeToneChangeTimer, 9.8f, 10f);
+
+        var quiet = new GameObject("Quiet").AddComponent<PoliceTons>();
+        quiet.horn = quiet.gameObject.AddComponent<AudioSource>();
+        engine.Step();
+        Assert.False(quiet.horn.isPlaying);
+        Assert.Equal(TrafficAIVehicle.ToneSeconds, quiet.policeToneChangeTimer, 1);
+    }
+
     [Theory]
     [InlineData(true, 8f, 10f)]
     [InlineData(true, 9.5f, 10f)]

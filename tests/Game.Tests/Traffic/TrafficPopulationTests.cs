@@ -149,4 +149,18 @@ public class TrafficPopulationTests
         Assert.Equal(0, town.Manager.currentHumans);
         Assert.Equal(0f, town.Spawner.humanTimer);
     }
+
+    [Fact]
+    public void Vehicles_of_one_template_share_their_merged_meshes_but_wear_different_paints()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var template = TrafficCarTemplate.Create(TrafficCatalogue.Specs[0]);
+        var cars = Enumerable.Range(0, 12).Select(i => Object.Instantiate(template, new Vector3(i * 6f, 0.5f, 0f), Quaternion.Identity)).ToList();
+        var looks = cars.Select(c => c.transform.Find("Looks")!.GetComponentsInChildren<MeshRenderer>()).ToList();
+        Assert.All(looks, l => Assert.InRange(l.Length, 2, 6));
+        var meshes = looks.Select(l => l.Select(r => r.GetComponent<MeshFilter>()!.sharedMesh).ToHashSet()).ToList();
+        Assert.All(meshes, m => Assert.True(m.SetEquals(meshes[0]), "one set of meshes for the template"));
+        var paints = cars.Select(c => c.GetComponent<DestroyGameObject>()!.myBody!.sharedMaterial!.color).Distinct().Count();
+        Assert.True(paints > 1, "cars of one template come in more than one colour");
+    }
 }

@@ -76,7 +76,7 @@ internal static class PoliceHud
         var panel = UiFactory.Panel(hud, "Police Arrest");
         panel.raycastTarget = false;
         // Where the trick read-out sits, which a chase clears.
-        panel.rectTransform.Place(Top, new Vector2(0f, -24f), new Vector2(560f, 96f));
+        panel.rectTransform.Place(Top, new Vector2(0f, -24f), new Vector2(480f, 96f));
         badge = UiFactory.Panel(panel.transform, "Badge", PoliceBlue, 26f);
         badge.raycastTarget = false;
         badge.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
@@ -84,14 +84,14 @@ internal static class PoliceHud
         star.rectTransform.Stretch();
         var title = UiFactory.Label(panel.transform, "POLICE! PULL AWAY", 22, TextAnchor.MiddleLeft, PoliceRed, "Warning");
         title.fontStyle = FontStyle.Bold;
-        title.rectTransform.Place(TopLeft, new Vector2(94f, -10f), new Vector2(440f, 30f));
+        title.rectTransform.Place(TopLeft, new Vector2(94f, -10f), new Vector2(370f, 30f));
         var track = UiFactory.Panel(panel.transform, "Arrest Track", UiTheme.Track, 6f);
         track.raycastTarget = false;
-        track.rectTransform.Place(TopLeft, new Vector2(94f, -48f), new Vector2(446f, 30f));
+        track.rectTransform.Place(TopLeft, new Vector2(94f, -48f), new Vector2(366f, 30f));
         fill = UiFactory.Panel(track.transform, "Arrest Fill", PoliceRed, 6f);
         fill.raycastTarget = false;
         // Grows from the left edge: the ride scales it across by the arrest progress.
-        fill.rectTransform.Place(Left, Vector2.Zero, new Vector2(446f, 30f), new Vector2(0f, 0.5f));
+        fill.rectTransform.Place(Left, Vector2.Zero, new Vector2(366f, 30f), new Vector2(0f, 0.5f));
         fill.rectTransform.localScale = new Vector3(0f, 1f, 1f);
         var caption = UiFactory.Label(track.transform, "ARREST", 16, TextAnchor.MiddleCenter, Color.white, "Arrest Caption");
         caption.fontStyle = FontStyle.Bold;

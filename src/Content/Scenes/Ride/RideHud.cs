@@ -24,6 +24,7 @@ internal static class RideHud
     {
         var canvas = UiFactory.Canvas("Ride Canvas", sortingOrder: 10);
         var root = canvas.transform;
+        HealthBarHud.Build(root);
         BuildGamePlay(ui, buttons, root);
         BuildStart(ui, root);
         BuildPause(ui, root);
