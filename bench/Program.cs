@@ -13,6 +13,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["tricks"] = Ondrelia.Bench.TrickBench.Run,
     ["traffic"] = Ondrelia.Bench.TrafficBench.Run,
     ["police-look"] = Ondrelia.Bench.PoliceLook.Run,
+    ["crash-look"] = Ondrelia.Bench.CrashLook.Run,
     ["fuzz"] = Ondrelia.Bench.FuzzBench.Run,
     ["save-loop"] = Ondrelia.Bench.KillTrial.SaveLoop,
     ["save-check"] = Ondrelia.Bench.KillTrial.SaveCheck,

@@ -6,7 +6,7 @@ namespace Ondrelia.Content.Prefabs;
 
 /// <summary>
 /// A small dashboard above the bars facing the rider: a rev dial, a speed dial, each with a needle
-/// turning about its z axis, and a digital speed read-out between them.
+/// turning about its z axis, and a digital speed read-out above them.
 /// </summary>
 internal static class BikeDashboardModel
 {
@@ -24,11 +24,13 @@ internal static class BikeDashboardModel
         Transform rpm = Dial(dash, "RPM", -0.06f, face, chrome, needleLit);
         Transform kmh = Dial(dash, "KMH", 0.06f, face, chrome, needleLit);
 
-        var digits = BikeTemplate.Child(dash, "KMH Digital", new Vector3(0f, -0.028f, -0.004f));
+        // Above the dials, on a plate of its own: between them the bezels hid it, and below them the
+        // ride's speed panel covers that part of the rider's view.
+        var digits = BikeTemplate.Child(dash, "KMH Digital", new Vector3(0f, DialRadius + 0.035f, -0.004f));
         var text = digits.AddComponent<TextMesh>();
         text.text = "0";
         text.fontSize = 10;
-        text.characterSize = 0.018f;
+        text.characterSize = 0.024f;
         text.color = new Color(0.55f, 0.95f, 1f);
         text.backgroundColor = new Color(0.02f, 0.03f, 0.04f);
         return new DashboardParts(rpm, kmh, text);

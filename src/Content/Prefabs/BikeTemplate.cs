@@ -76,6 +76,12 @@ public static class BikeTemplate
     public const float DentRadius = 1.6f;
 
     /// <summary>
+    /// Dent strength: at the controller's own strength a town-speed hit moves the panels a few
+    /// centimetres, which the eye misses; three times it pushes a 50 km/h hit in to the dent limit.
+    /// </summary>
+    public const float DentStrength = 3f;
+
+    /// <summary>
     /// The body's surface while riding: slippery, and the lower friction of a pair wins, so a bike
     /// that meets a wall at a shallow angle slides along it rather than sticking to it.
     /// </summary>
@@ -151,6 +157,7 @@ public static class BikeTemplate
         vp.KVDV3 = c;
         c.deformableMeshFilters = BikeAppearance.DentableBodywork(root, looks);
         c.damageRadius = DentRadius;
+        c.damageMultiplier = DentStrength;
         c.FrontWheelCollider = front;
         c.RearWheelCollider = rear;
         c.FrontWheelTransform = frontModel.transform;

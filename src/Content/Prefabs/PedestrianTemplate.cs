@@ -22,6 +22,8 @@ public static class PedestrianTemplate
     /// <summary>Footsteps carry a few metres; the cry further.</summary>
     public const float VoiceMinDistance = 2f, VoiceMaxDistance = 45f;
     public const float StoppingDistance = 0.4f;
+    /// <summary>Across the blob shadow at a walker's feet, in metres.</summary>
+    const float ShadowSize = 0.9f;
 
     /// <summary>One template per look.</summary>
     public static Prefab[] Templates() => PedestrianLooks.All.Select(Create).ToArray();
@@ -64,6 +66,9 @@ public static class PedestrianTemplate
         var mind = root.AddComponent<AICharacterControl>();
         mind.playerRoot = animator.GetBoneTransform(Engine.Animation.HumanBodyBones.Hips);
         mind.deathSoundClips = [SoundLibrary.Death];
+
+        var shadow = BikeTemplate.Child(root, "Blob Shadow", Vector3.Zero).AddComponent<Engine.Rendering.MobileShadow>();
+        (shadow.followTarget, shadow.length, shadow.width) = (root.transform, ShadowSize, ShadowSize);
 
         var despawn = root.AddComponent<DestroyGameObject>();
         despawn.human = true;

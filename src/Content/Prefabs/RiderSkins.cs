@@ -87,6 +87,7 @@ internal static class RiderSkins
             hip + new Vector3(-0.11f * b, 0f, 0f), Knee(-1f), pegs[0].localPosition,
             hip + new Vector3(0.11f * b, 0f, 0f), Knee(1f), pegs[1].localPosition);
         var (figure, animator) = RiderFigure.Build(bikerRoot, look, joints, VehicleLayers.Rider);
+        RiderRagdoll.Fit(figure);
         animator.runtimeAnimatorController = new RidingMotion(standFoot);
 
         var points = RidePoses.Build(root, look.Name, hip, pegs[0].localPosition, pegs[1].localPosition);
@@ -141,6 +142,7 @@ internal static class RiderSkins
             hip + new Vector3(-0.11f * b, 0f, 0f), Knee(-1f), pillion.feet[0].localPosition,
             hip + new Vector3(0.11f * b, 0f, 0f), Knee(1f), pillion.feet[1].localPosition);
         var (figure, _) = RiderFigure.Build(friendRoot, look, joints, VehicleLayers.Rider);
+        RiderRagdoll.Fit(figure);
         var friend = figure.AddComponent<FriendAnimation>();
         friend.motorbike = root.transform;
         friend.friendRoot = friendRoot;

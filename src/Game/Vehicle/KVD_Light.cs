@@ -160,19 +160,22 @@ public sealed class KVD_Light : MonoBehaviour
             return;
         }
         float t = c.headLightTimer;
-        if (FlashLevel(mode, t) is { } level) Set(level, dt);
+        Set(FlashLevel(mode, t), dt);
         if (t >= 1f) c.headLightTimer = 0f;
     }
 
-    /// <summary>The low beam's level for a flash mode at a point of its cycle; null where the mode leaves the lamp as it is.</summary>
-    public static float? FlashLevel(int mode, float t) => mode switch
+    /// <summary>
+    /// The low beam's level for a flash mode at a point of its cycle. Every point has a level of its
+    /// own, so a lamp switched to a flashing mode late in the cycle goes dark at once rather than
+    /// holding the steady beam until the cycle wraps.
+    /// </summary>
+    public static float FlashLevel(int mode, float t) => mode switch
     {
         1 => t < 0.5f ? 0.8f : 0f,
-        2 => t > 0f && t < 0.125f ? 0.9f
-            : t > 0.125f && t < 0.25f ? 0f
-            : t > 0.25f && t < 0.325f ? 0.9f
-            : t > 0.325f && t < 0.5f ? 0f
-            : null,
+        2 => t < 0.125f ? 0.9f
+            : t < 0.25f ? 0f
+            : t < 0.325f ? 0.9f
+            : 0f,
         _ => 1f,
     };
 

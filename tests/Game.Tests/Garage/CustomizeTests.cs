@@ -99,10 +99,28 @@ public class CustomizeTests
         var smoke = bike.RearWheelCollider!.allWheelParticles[0]!;
         Assert.True(smoke.particleCount > 0);
         Assert.Equal(Green, smoke.main.startColor.Evaluate(new System.Random(1)));
+        Assert.Same(menu.currentCarP!.smokeMat, smoke.material);
         Assert.Equal(Green, ProtectedPrefs.GetColor(Key(menu, PrefKeys.SmokeColor)));
 
         menu.OpenCustomize(false);
         Assert.False(bike.permanentGas);
+    }
+
+    [Theory]
+    [InlineData(Customize.Outside, 1f)]
+    [InlineData(Customize.SmokeColor, 1f)]
+    [InlineData(Customize.BodyColor, 0.3f)]
+    [InlineData(Customize.CarPlate, 0.3f)]
+    public void The_outside_view_and_the_smoke_panel_play_the_stand_bikes_engine_at_full_volume(Customize panel, float expected)
+    {
+        using var engine = TestGame.WithContent();
+        var menu = OpenCustomize(engine);
+        var note = menu.currentCarP!.EngineSoundSource!;
+        menu.CustomizeSelect((int)panel);
+        note.volume = 0.3f;
+        engine.Step(2);
+        Assert.Equal(expected, note.volume);
+        Assert.Equal("Engine Note", note.clip?.name);
     }
 
     [Theory]

@@ -59,6 +59,9 @@ public class CityTrafficTests
         Assert.Contains(cars, c => start.TryGetValue(c, out var p) && Vector3.Distance(p, c.transform.position) > 50f);
         // Each car and the player's bike throw a blob shadow that keeps under them.
         Assert.All(cars, c => Assert.Equal(c.transform, c.GetComponentInChildren<Engine.Rendering.MobileShadow>()!.followTarget));
+        var walkers = Object.FindObjectsOfType<AICharacterControl>();
+        Assert.NotEmpty(walkers);
+        Assert.All(walkers, w => Assert.Equal(w.transform, w.GetComponentInChildren<Engine.Rendering.MobileShadow>()!.followTarget));
         var bike = Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform;
         var under = Ondrelia.Game.Ride.AIControl.manage!.MobileShadow!.projector!.Footprint()!.Value.center;
         Assert.True(Vector2.Distance(new Vector2(bike.position.X, bike.position.Z), new Vector2(under.X, under.Z)) < 0.5f);

@@ -44,12 +44,20 @@ public class BikeEffectsTests
 
     [Theory]
     [InlineData(0, 0.3f, 1f)]
+    [InlineData(0, 0.9f, 1f)]
+    [InlineData(1, 0f, 0.8f)]
     [InlineData(1, 0.3f, 0.8f)]
+    [InlineData(1, 0.5f, 0f)]
     [InlineData(1, 0.7f, 0f)]
+    [InlineData(2, 0f, 0.9f)]
     [InlineData(2, 0.05f, 0.9f)]
+    [InlineData(2, 0.125f, 0f)]
     [InlineData(2, 0.2f, 0f)]
+    [InlineData(2, 0.25f, 0.9f)]
     [InlineData(2, 0.3f, 0.9f)]
+    [InlineData(2, 0.325f, 0f)]
     [InlineData(2, 0.4f, 0f)]
+    [InlineData(2, 0.7f, 0f)]
     public void The_flash_modes_set_the_low_beam_over_its_cycle(int mode, float t, float level) =>
         Assert.Equal(level, KVD_Light.FlashLevel(mode, t));
 

@@ -77,6 +77,25 @@ public class CrashTests
         Assert.InRange(hips.position.Y, 0f, 1f);
     }
 
+    [Fact]
+    public void A_rider_falling_at_100_kmh_is_thrown_ahead_and_slides_to_rest_within_a_block()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = Ride(engine);
+        engine.Input.SetKey(KeyCode.W, true);
+        Assert.True(engine.StepUntil(() => bike.speed >= 100f, 60 * 30), "never reached 100 km/h");
+        engine.Input.SetKey(KeyCode.W, false);
+        var hips = bike.biker!.animator!.GetBoneTransform(HumanBodyBones.Hips)!;
+        Vector3 from = hips.position, ahead = bike.transform.forward;
+        bike.BikeCrash(true);
+        engine.StepSeconds(3f);
+
+        // The rule throws the rider with the bike's speed; the ragdoll's leathers and limbs stop it.
+        Assert.All(bike.biker.GetComponentsInChildren<Rigidbody>(), limb => Assert.True(limb.velocity.Length() < 1f, $"{limb.name} still at {limb.velocity.Length():0.0} m/s"));
+        float thrown = Vector3.Dot(hips.position - from, ahead);
+        Assert.InRange(thrown, 8f, 25f);
+    }
+
     [Theory]
     [InlineData("Human")]
     [InlineData("Rigidbody")]
