@@ -15,7 +15,7 @@ namespace Ondrelia.Bench;
 /// shows it, saved as a PNG for a look. Usage: crash-look STAGE FILE.png [BIKE], STAGE one of
 /// hit (the moment after a wall at 100 km/h: sparks), thrown (where the rider comes to rest),
 /// fall (a fall at 100 km/h in the open, seen from beside the road), dent (the crashed bike, close), fps (the rider's view at speed), garage (the bike
-/// on the stand with the police flasher on).
+/// on the stand with the police flasher on and its tyre smoking).
 /// </summary>
 internal static class CrashLook
 {
@@ -57,7 +57,9 @@ internal static class CrashLook
             _clock += Time.deltaTime;
             if (stage == "garage")
             {
-                if (_clock > 3f) Hold("garage");
+                // The tyre smokes on the stand, drawn with the bike's own smoke material.
+                if (_clock > 1f && Game.Garage.MainMenu.manage is { priviewSmoke: false } menu) menu.PreviewSmoke(true);
+                if (_clock > 3.5f) Hold("garage");
                 return;
             }
             var bike = AIControl.CurrentVehicle;

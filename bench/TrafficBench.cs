@@ -98,6 +98,15 @@ internal static class TrafficBench
             manager.maxHumans = people;
             for (int attempt = 0; attempt < people * 20 && manager.currentHumans < people; attempt++)
                 spawner.CeateAIHuman(manager.humansPrefabs[attempt % manager.humansPrefabs.Length]);
+            // The spawner keeps walkers apart; a raised cap is filled closer together.
+            for (int attempt = 0; attempt < people * 20 && manager.currentHumans < people; attempt++)
+            {
+                var spot = bike + Engine.Random.insideUnitSphere * CreateAI.HumanRadius;
+                if (!Ondrelia.Engine.Services.NavMesh.SamplePosition(spot, out var walkable, CreateAI.HumanRadius, Ondrelia.Engine.Services.NavMesh.AllAreas)) continue;
+                var human = Object.Instantiate(manager.humansPrefabs[attempt % manager.humansPrefabs.Length], walkable.position, Quaternion.identity);
+                if (human.GetComponent<DestroyGameObject>() is { } despawn) despawn.counted = true;
+                manager.currentHumans++;
+            }
         }
         TopUpChasers(chasing);
         // Keep every car and walker however far it goes, so the count holds for the whole run.

@@ -18,7 +18,6 @@ internal static class BikeAppearance
         vp.havePattern = true;
         vp.haveRimColor = true;
         vp.haveFriend = true;
-        vp.factoryLook = BikeFactoryLooks.For(spec);
         vp.bodyMats = looks.BodyMaterials;
         vp.rimMat = looks.RimMaterial;
         vp.plateTextMesh = looks.Plate;

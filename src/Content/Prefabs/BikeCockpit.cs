@@ -17,6 +17,9 @@ internal static class BikeCockpit
     const float EyesDownward = 18f;
 
     /// <summary>The rider's eyes from the instruments: high and far enough back that bars and dials sit low in the view.</summary>
+    /// <summary>Seen from the rider's eyes the forearms are close: slim, so they frame the dash instead of filling the lower corners.</summary>
+    const float ForearmThickness = 0.055f;
+
     static readonly Vector3 EyesFromInstruments = new(0f, 0.42f, -0.66f);
 
     /// <summary>Fits the camera mounts and the arms; returns the arms, hidden until the rider's view shows them.</summary>
@@ -62,7 +65,7 @@ internal static class BikeCockpit
             animator.SetBone(left ? HumanBodyBones.LeftHand : HumanBodyBones.RightHand, hand.transform);
             animator.SetBendNormal(left ? AvatarIKGoal.LeftHand : AvatarIKGoal.RightHand, RiderFigure.BendNormal(shoulder - elbow, grip - elbow));
             // Only the forearms are drawn: the upper arms would pass right by the rider's eyes.
-            Tube(lower, "Forearm", jacket, Vector3.Zero, grip - elbow, 0.08f);
+            Tube(lower, "Forearm", jacket, Vector3.Zero, grip - elbow, ForearmThickness);
             Part(hand, "Glove", PrimitiveType.Sphere, gloves, Vector3.Zero, new Vector3(0.09f, 0.09f, 0.11f));
             var gripPoint = steer.transform.Find(left ? "Left Grip" : "Right Grip");
             if (left) pins.leftHandObj = gripPoint;

@@ -17,6 +17,9 @@ internal static class BikeEffects
     static readonly Color Amber = new(1f, 0.62f, 0.1f), Red = new(1f, 0.08f, 0.05f), Warm = new(1f, 0.96f, 0.86f);
     /// <summary>The kit's exhaust smoke sizes are for a car's pipe; a bike's puffs are a tenth of them.</summary>
     const float ExhaustSmokeScale = 0.1f;
+    /// <summary>Indicator lenses big and bright enough to be seen blinking from the chase view in sunlight.</summary>
+    static readonly Vector3 IndicatorLensSize = new(0.075f, 0.045f, 0.055f);
+    const float IndicatorGlow = 1.6f;
 
     public static void Fit(GameObject root, GameObject steer, GameObject swing, BikeSpec spec, VehicleProperties vp)
     {
@@ -71,17 +74,18 @@ internal static class BikeEffects
     /// <summary>Amber blinkers at the bar ends and either side of the tail; one shared relay tick.</summary>
     static void Indicators(GameObject root, GameObject steer, BikeStance stance, float seat)
     {
-        var amber = Lit(new Color(0.55f, 0.35f, 0.05f), 0.7f, Amber);
+        // A dark lens when off and a bright glow when on, so a blink reads in full daylight too.
+        var amber = Lit(new Color(0.3f, 0.18f, 0.03f), 0.7f, Amber * IndicatorGlow);
         foreach (float side in new[] { -1f, 1f })
         {
             Blinker(steer, amber, new Vector3(side * (stance.BarHalfWidth + 0.05f), stance.BarHeight, -0.06f), new Vector3(side, 0f, 0.4f));
-            Blinker(root, amber, new Vector3(side * 0.14f, seat - 0.04f, -0.72f), new Vector3(side, 0f, -0.6f));
+            Blinker(root, amber, new Vector3(side * 0.17f, seat - 0.06f, -0.72f), new Vector3(side, 0f, -0.6f));
         }
     }
 
     static void Blinker(GameObject parent, Material amber, Vector3 at, Vector3 facing)
     {
-        var lens = Part(parent, "Indicator Lens", PrimitiveType.Cube, amber, at, new Vector3(0.05f, 0.03f, 0.04f));
+        var lens = Part(parent, "Indicator Lens", PrimitiveType.Cube, amber, at, IndicatorLensSize);
         var lamp = Lamp(parent.transform, "Indicator", at, facing, KVD_Light.LightType.Indicator, Amber, 1.2f, 2.5f, 120f);
         lamp._light!.type = LightType.Point;
         lamp.lens = lens.GetComponent<MeshRenderer>();

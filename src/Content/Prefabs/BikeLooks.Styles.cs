@@ -15,7 +15,10 @@ internal static partial class BikeLooks
                 // Leg shield and apron from the steering head down to a flat floorboard, a rounded shell over the engine.
                 Part(root, "Leg Shield", PrimitiveType.Cube, paint, new Vector3(0f, r + 0.36f, half - 0.32f), new Vector3(0.42f, 0.62f, 0.06f), new Vector3(-12f, 0f, 0f));
                 Part(root, "Floorboard", PrimitiveType.Cube, dark, new Vector3(0f, r - 0.02f, 0.05f), new Vector3(0.34f, 0.05f, 0.56f));
-                Part(root, "Rear Shell", PrimitiveType.Sphere, paint, new Vector3(0f, seat - 0.12f, -0.38f), new Vector3(0.44f, 0.34f, 0.8f));
+                Shell(root, "Rear Shell", paint, stackalloc ShellSection[]
+                {
+                    new(-0.78f, seat - 0.02f, 0.08f, 0.06f), new(-0.62f, seat - 0.08f, 0.18f, 0.14f), new(-0.36f, seat - 0.12f, 0.22f, 0.2f), new(-0.08f, seat - 0.2f, 0.18f, 0.18f), new(0.02f, seat - 0.24f, 0.1f, 0.1f),
+                });
                 Part(steer, "Headset", PrimitiveType.Cube, paint, new Vector3(0f, stance.BarHeight, -0.06f), new Vector3(0.3f, 0.1f, 0.16f));
                 Part(steer, "Headlamp", PrimitiveType.Sphere, Headlamp(), new Vector3(0f, stance.BarHeight, 0.04f), new Vector3(0.12f, 0.09f, 0.05f));
                 Part(steer, "Front Apron", PrimitiveType.Cube, paint, new Vector3(0f, -0.05f, 0.08f), new Vector3(0.3f, 0.36f, 0.05f), new Vector3(-15f, 0f, 0f));

@@ -16,45 +16,47 @@ internal static partial class BikeLooks
 {
     public const string PlateText = "KESTRILO";
 
+    /// <summary>The top sports bike wears the race kit: a single-seat cowl and winglets.</summary>
+    const float RaceKitTopSpeed = 250f;
+
     public static BikeLooksParts Dress(GameObject root, GameObject steer, GameObject swing, GameObject frontWheel, GameObject rearWheel, BikeSpec spec)
     {
         var paint = Paint(Color.white, 0.5f);
         var rims = Paint(Color.white, 0.25f);
         var accent = Lit(spec.Paint, 0.6f);
         var dark = Lit(new Color(0.1f, 0.1f, 0.11f), 0.25f);
-        var metal = Lit(new Color(0.45f, 0.46f, 0.48f), 0.6f);
-        var chrome = Lit(new Color(0.82f, 0.84f, 0.87f), 0.9f);
+        // Engine castings stay mid-grey under the showroom's lamps; chrome is steel, not white.
+        var metal = Lit(new Color(0.3f, 0.31f, 0.33f), 0.55f);
+        var casing = Lit(new Color(0.17f, 0.17f, 0.18f), 0.4f);
+        var chrome = Lit(new Color(0.62f, 0.64f, 0.67f), 0.9f);
         var rubber = Lit(new Color(0.05f, 0.05f, 0.05f), 0.05f);
         var stance = BikeStance.For(spec.Style);
         float r = spec.WheelRadius, half = spec.WheelBase / 2f, seat = r + stance.SeatHeight;
 
-        // Frame: twin spars from the steering head to the swing-arm pivot, and a down tube.
-        Vector3 head = new(0f, r + 0.6f, half - 0.2f), pivot = new(0f, r + 0.12f, -0.18f);
-        foreach (float x in new[] { -0.11f, 0.11f })
-            Bar(root, "Frame Spar", spec.Style == BikeStyle.Sport ? metal : dark, head + new Vector3(x * 0.5f, 0f, 0f), pivot + new Vector3(x, 0.1f, 0f), new Vector2(0.05f, 0.09f));
-        Tube(root, "Down Tube", dark, head - new Vector3(0f, 0.08f, 0f), new Vector3(0f, r - 0.04f, 0.22f), 0.05f);
-
-        // Engine with cylinder fins, pegs, exhaust.
-        Part(root, "Engine", PrimitiveType.Cube, metal, new Vector3(0f, r + 0.08f, 0.05f), new Vector3(0.3f, 0.3f, 0.4f));
-        for (int i = 0; i < 3; i++)
-            Part(root, "Fin", PrimitiveType.Cube, chrome, new Vector3(0f, r + 0.27f + i * 0.045f, 0.12f), new Vector3(0.32f - i * 0.03f, 0.018f, 0.24f), new Vector3(-15f, 0f, 0f));
+        Frame(root, spec.Style == BikeStyle.Sport ? metal : dark, dark, r, half, seat);
+        Engine(root, spec.Style, r, metal, casing, chrome);
         foreach (float x in new[] { -0.19f, 0.19f })
             Part(root, "Peg", PrimitiveType.Cylinder, chrome, new Vector3(x, r + 0.02f, -0.14f), new Vector3(0.03f, 0.06f, 0.03f), new Vector3(0f, 0f, 90f));
         Exhaust(root, spec.Style, r, chrome, dark);
 
-        // Tank, seat, tail, tail lamp, plate.
-        Part(root, "Tank", PrimitiveType.Sphere, paint, new Vector3(0f, seat + 0.02f, 0.2f), new Vector3(0.36f, 0.26f, stance.TankLength));
-        Part(root, "Seat", PrimitiveType.Cube, dark, new Vector3(0f, seat, -0.24f), new Vector3(spec.Style == BikeStyle.Tourer ? 0.34f : 0.27f, 0.08f, 0.5f));
-        Part(root, "Tail", PrimitiveType.Cube, paint, new Vector3(0f, seat + 0.01f, -0.6f), new Vector3(0.22f, 0.12f, 0.32f), new Vector3(-10f, 0f, 0f));
-        Part(root, "Tail Lamp", PrimitiveType.Cube, Lit(new Color(0.9f, 0.05f, 0.05f), 0.6f, new Color(0.6f, 0f, 0f)), new Vector3(0f, seat + 0.04f, -0.77f), new Vector3(0.13f, 0.05f, 0.03f));
+        // Tank with its filler cap; a padded seat running into a swept tail with lamp and plate.
+        if (spec.Style != BikeStyle.Scooter) Tank(root, paint, seat, stance.TankLength);
+        Part(root, "Tank Cap", PrimitiveType.Cylinder, chrome, new Vector3(0f, seat + 0.14f, 0.24f), new Vector3(0.07f, 0.012f, 0.07f));
+        Part(root, "Seat", PrimitiveType.Sphere, dark, new Vector3(0f, seat + 0.01f, -0.26f), new Vector3(spec.Style == BikeStyle.Tourer ? 0.36f : 0.28f, 0.12f, 0.6f));
+        Shell(root, "Tail", paint, stackalloc ShellSection[]
+        {
+            new(-0.8f, seat + 0.05f, 0.05f, 0.035f), new(-0.74f, seat + 0.04f, 0.09f, 0.06f), new(-0.56f, seat - 0.01f, 0.12f, 0.08f), new(-0.4f, seat - 0.06f, 0.13f, 0.08f),
+        });
+        Part(root, "Tail Lamp", PrimitiveType.Cube, Lit(new Color(0.9f, 0.05f, 0.05f), 0.6f, new Color(0.6f, 0f, 0f)), new Vector3(0f, seat + 0.04f, -0.78f), new Vector3(0.13f, 0.05f, 0.03f));
         var plate = Plate(root, new Vector3(0f, seat - 0.14f, -0.8f));
         var flasher = PoliceLightBar(root, new Vector3(0f, seat + 0.1f, -0.62f));
         Part(root, "Hugger", PrimitiveType.Cube, accent, new Vector3(0f, r + 0.2f, -half + 0.05f), new Vector3(0.14f, 0.03f, 0.4f), new Vector3(-25f, 0f, 0f));
 
-        // Swing arm from the rear pivot to the axle.
+        // Swing arm from the rear pivot to the axle, with the chain on the left.
         Vector3 axle = rearWheel.transform.localPosition;
         foreach (float x in new[] { -0.1f, 0.1f })
             Bar(swing, "Swing Arm", dark, new Vector3(x, 0f, 0.05f), axle + new Vector3(x, 0f, 0f), new Vector2(0.04f, 0.07f));
+        Bar(swing, "Chain", casing, new Vector3(-0.13f, 0.03f, 0.1f), axle + new Vector3(-0.13f, 0.05f, 0f), new Vector2(0.015f, 0.02f));
 
         Front(steer, frontWheel.transform.localPosition, spec, stance, paint, dark, chrome);
         var dash = BikeDashboardModel.Build(steer, stance, dark, chrome);
@@ -64,6 +66,46 @@ internal static partial class BikeLooks
         Wheel(frontWheel, r, spec.Style == BikeStyle.Trail, rubber, rims, metal, withDisc: true);
         Wheel(rearWheel, r, spec.Style == BikeStyle.Trail, rubber, rims, metal, withDisc: false);
         return new BikeLooksParts(new[] { paint }, rims, plate, flasher, dash);
+    }
+
+    /// <summary>Twin spars from the steering head to the swing-arm pivot, a down tube and cradle under the engine, and a subframe carrying seat and tail.</summary>
+    static void Frame(GameObject root, Material spar, Material tube, float r, float half, float seat)
+    {
+        Vector3 head = new(0f, r + 0.6f, half - 0.2f), pivot = new(0f, r + 0.12f, -0.18f);
+        Vector3 cradleFront = new(0f, r - 0.06f, 0.24f), cradleRear = new(0f, r - 0.06f, -0.12f);
+        Tube(root, "Steering Head", tube, head + new Vector3(0f, 0.08f, 0.03f), head - new Vector3(0f, 0.1f, 0.04f), 0.08f);
+        foreach (float x in new[] { -0.11f, 0.11f })
+        {
+            Bar(root, "Frame Spar", spar, head + new Vector3(x * 0.5f, 0f, 0f), pivot + new Vector3(x, 0.1f, 0f), new Vector2(0.05f, 0.09f));
+            Tube(root, "Subframe Rail", tube, pivot + new Vector3(x * 0.8f, 0.14f, 0.02f), new Vector3(x * 0.6f, seat - 0.04f, -0.66f), 0.03f);
+        }
+        Tube(root, "Down Tube", tube, head - new Vector3(0f, 0.08f, 0f), cradleFront, 0.05f);
+        Tube(root, "Cradle", tube, cradleFront, cradleRear, 0.045f);
+        Tube(root, "Cradle Riser", tube, cradleRear, pivot, 0.045f);
+    }
+
+    /// <summary>Crankcase with round side covers, a finned cylinder leaning forward, and a radiator on the water-cooled styles.</summary>
+    static void Engine(GameObject root, BikeStyle style, float r, Material metal, Material casing, Material chrome)
+    {
+        Part(root, "Engine", PrimitiveType.Cube, casing, new Vector3(0f, r + 0.04f, 0.04f), new Vector3(0.26f, 0.22f, 0.38f));
+        Part(root, "Clutch Cover", PrimitiveType.Cylinder, metal, new Vector3(0.13f, r + 0.04f, 0.08f), new Vector3(0.2f, 0.025f, 0.2f), new Vector3(0f, 0f, 90f));
+        Part(root, "Sprocket Cover", PrimitiveType.Cylinder, metal, new Vector3(-0.13f, r + 0.02f, -0.06f), new Vector3(0.14f, 0.025f, 0.14f), new Vector3(0f, 0f, 90f));
+        Part(root, "Cylinder", PrimitiveType.Cube, metal, new Vector3(0f, r + 0.24f, 0.12f), new Vector3(0.2f, 0.22f, 0.18f), new Vector3(-15f, 0f, 0f));
+        for (int i = 0; i < 3; i++)
+            Part(root, "Fin", PrimitiveType.Cube, chrome, new Vector3(0f, r + 0.2f + i * 0.05f, 0.12f + i * 0.012f), new Vector3(0.25f - i * 0.02f, 0.014f, 0.21f), new Vector3(-15f, 0f, 0f));
+        if (style is BikeStyle.Sport or BikeStyle.Trail or BikeStyle.Supermoto or BikeStyle.Tourer)
+            Part(root, "Radiator", PrimitiveType.Cube, casing, new Vector3(0f, r + 0.3f, 0.33f), new Vector3(0.3f, 0.24f, 0.04f), new Vector3(-12f, 0f, 0f));
+    }
+
+    /// <summary>A tank swelling from the seat to the steering head, its top sloping down to the seat.</summary>
+    static void Tank(GameObject root, Material paint, float seat, float length)
+    {
+        float rear = 0.2f - length / 2f;
+        Shell(root, "Tank", paint, stackalloc ShellSection[]
+        {
+            new(rear, seat - 0.02f, 0.11f, 0.06f), new(rear + length * 0.2f, seat + 0.03f, 0.16f, 0.1f), new(rear + length * 0.55f, seat + 0.06f, 0.18f, 0.13f),
+            new(rear + length * 0.85f, seat + 0.05f, 0.16f, 0.12f), new(rear + length, seat + 0.01f, 0.09f, 0.08f),
+        });
     }
 
     /// <summary>A paint-shader material in the gloss look the appearance starts from.</summary>
@@ -108,8 +150,8 @@ internal static partial class BikeLooks
         Tube(steer, "Handlebar", dark, new Vector3(-w, y, -0.1f), new Vector3(w, y, -0.1f), 0.035f);
         foreach (float x in new[] { -w, w })
             Part(steer, "Grip", PrimitiveType.Cylinder, Lit(new Color(0.2f, 0.2f, 0.2f), 0.1f), new Vector3(x, y, -0.1f), new Vector3(0.045f, 0.06f, 0.045f), new Vector3(0f, 0f, 90f));
-        Part(steer, "Mudguard", PrimitiveType.Cube, paint, spec.Style == BikeStyle.Trail ? new Vector3(0f, -0.06f, 0.08f) : toAxle + new Vector3(0f, r + 0.05f, 0f),
-            new Vector3(0.14f, 0.03f, 0.46f), new Vector3(spec.Style == BikeStyle.Trail ? -8f : 0f, 0f, 0f));
+        Part(steer, "Mudguard", PrimitiveType.Sphere, paint, spec.Style == BikeStyle.Trail ? new Vector3(0f, -0.06f, 0.08f) : toAxle + new Vector3(0f, r + 0.04f, 0.02f),
+            new Vector3(0.15f, 0.06f, 0.5f), new Vector3(spec.Style == BikeStyle.Trail ? -8f : 0f, 0f, 0f));
         if (spec.Style is BikeStyle.Naked or BikeStyle.Trail)
         {
             Part(steer, "Headlamp Shell", PrimitiveType.Sphere, dark, new Vector3(0f, -0.02f, 0.12f), new Vector3(0.2f, 0.2f, 0.16f));
@@ -123,30 +165,53 @@ internal static partial class BikeLooks
     /// <summary>Fairing and screen for sports and touring bikes, luggage for the tourer, side panels for all.</summary>
     static void Bodywork(GameObject root, BikeSpec spec, Material paint, Material accent, Material dark, float r, float half, float seat)
     {
-        Part(root, "Side Panel", PrimitiveType.Cube, accent, new Vector3(0f, seat - 0.14f, -0.3f), new Vector3(0.25f, 0.16f, 0.32f));
+        // An air box under the seat between two slim side covers in the model's colour.
+        Part(root, "Air Box", PrimitiveType.Cube, dark, new Vector3(0f, seat - 0.13f, -0.26f), new Vector3(0.2f, 0.16f, 0.26f));
+        foreach (float x in new[] { -0.115f, 0.115f })
+            Part(root, "Side Panel", PrimitiveType.Cube, accent, new Vector3(x, seat - 0.12f, -0.3f), new Vector3(0.02f, 0.15f, 0.3f), new Vector3(-8f, 0f, 0f));
         if (spec.Style is not (BikeStyle.Sport or BikeStyle.Tourer)) return;
         var glass = Lit(new Color(0.25f, 0.3f, 0.36f), 0.95f);
         bool tourer = spec.Style == BikeStyle.Tourer;
-        Part(root, "Fairing", PrimitiveType.Sphere, paint, new Vector3(0f, r + 0.5f, half - 0.1f), tourer ? new Vector3(0.52f, 0.44f, 0.5f) : new Vector3(0.36f, 0.32f, 0.46f));
-        Part(root, "Belly Pan", PrimitiveType.Cube, paint, new Vector3(0f, r + 0.14f, 0.12f), new Vector3(0.34f, 0.26f, 0.62f), new Vector3(8f, 0f, 0f));
+        // One fairing from the nose over the engine's sides; an accent belly pan closes it underneath.
+        float grow = tourer ? 1.25f : 1f;
+        Shell(root, "Fairing", paint, stackalloc ShellSection[]
+        {
+            new(-0.08f, r + 0.18f, 0.12f, 0.1f), new(0.04f, r + 0.24f, 0.17f * grow, 0.22f * grow), new(0.3f, r + 0.32f, 0.19f * grow, 0.3f * grow),
+            new(half - 0.15f, r + 0.44f, 0.2f * grow, 0.25f * grow), new(half + 0.02f, r + 0.54f, 0.16f * grow, 0.15f * grow), new(half + 0.14f, r + 0.54f, 0.05f, 0.05f),
+        });
+        Part(root, "Belly Pan", PrimitiveType.Sphere, accent, new Vector3(0f, r - 0.02f, 0.06f), new Vector3(0.28f, 0.14f, 0.52f));
+        if (!tourer && spec.MaxSpeed >= RaceKitTopSpeed)
+        {
+            Part(root, "Seat Cowl", PrimitiveType.Sphere, paint, new Vector3(0f, seat + 0.06f, -0.5f), new Vector3(0.24f, 0.16f, 0.3f));
+            foreach (float x in new[] { -0.19f, 0.19f })
+                Part(root, "Winglet", PrimitiveType.Cube, dark, new Vector3(x, r + 0.44f, half - 0.12f), new Vector3(0.08f, 0.015f, 0.14f), new Vector3(0f, 0f, x < 0 ? 8f : -8f));
+        }
         Part(root, "Screen", PrimitiveType.Cube, glass, new Vector3(0f, r + (tourer ? 0.82f : 0.74f), half - 0.16f), new Vector3(tourer ? 0.42f : 0.28f, tourer ? 0.34f : 0.18f, 0.015f), new Vector3(tourer ? -30f : -55f, 0f, 0f));
         foreach (float x in new[] { -0.07f, 0.07f })
-            Part(root, "Headlamp", PrimitiveType.Sphere, Headlamp(), new Vector3(x, r + 0.5f, half + 0.1f), new Vector3(0.1f, 0.07f, 0.05f));
+            Part(root, "Headlamp", PrimitiveType.Sphere, Headlamp(), new Vector3(x, r + 0.53f, half + 0.1f), new Vector3(0.09f, 0.06f, 0.05f));
         if (!tourer) return;
         foreach (float x in new[] { -0.27f, 0.27f })
             Part(root, "Pannier", PrimitiveType.Cube, dark, new Vector3(x, r + 0.32f, -0.5f), new Vector3(0.16f, 0.32f, 0.46f));
         Part(root, "Top Box", PrimitiveType.Cube, dark, new Vector3(0f, seat + 0.2f, -0.74f), new Vector3(0.38f, 0.28f, 0.34f));
     }
 
+    /// <summary>Header from the cylinder down past the engine into a silencer of the style's kind: high for the trail bike, short and dark for sports bikes, long and low for the cruiser.</summary>
     static void Exhaust(GameObject root, BikeStyle style, float r, Material chrome, Material dark)
     {
-        Vector3 from = new(0.1f, r + 0.12f, 0.25f), bend = new(0.16f, r - 0.02f, -0.05f);
-        Tube(root, "Header", chrome, from, bend, 0.05f);
-        (Vector3 a, Vector3 b) = style == BikeStyle.Trail
-            ? (new Vector3(0.18f, r + 0.28f, -0.3f), new Vector3(0.18f, r + 0.42f, -0.7f))
-            : (new Vector3(0.18f, r + 0.02f, -0.2f), new Vector3(0.2f, r + 0.2f, -0.62f));
-        Tube(root, "Link Pipe", chrome, bend, a, 0.05f);
-        Tube(root, "Silencer", style == BikeStyle.Sport ? dark : chrome, a, b, 0.11f);
+        Vector3 from = new(0.08f, r + 0.2f, 0.24f), bend = new(0.15f, r - 0.04f, 0.02f);
+        Tube(root, "Header", chrome, from, bend, 0.04f);
+        (Vector3 a, Vector3 b, float thickness) = style switch
+        {
+            BikeStyle.Trail => (new Vector3(0.17f, r + 0.3f, -0.32f), new Vector3(0.17f, r + 0.42f, -0.68f), 0.08f),
+            BikeStyle.Sport => (new Vector3(0.17f, r + 0.06f, -0.24f), new Vector3(0.19f, r + 0.2f, -0.54f), 0.09f),
+            BikeStyle.Cruiser => (new Vector3(0.19f, r - 0.02f, -0.2f), new Vector3(0.2f, r + 0.02f, -0.86f), 0.075f),
+            BikeStyle.Scooter => (new Vector3(0.16f, r + 0.02f, -0.3f), new Vector3(0.17f, r + 0.08f, -0.56f), 0.08f),
+            _ => (new Vector3(0.17f, r + 0.02f, -0.2f), new Vector3(0.19f, r + 0.16f, -0.58f), 0.08f),
+        };
+        Tube(root, "Link Pipe", chrome, bend, a, 0.04f);
+        Tube(root, "Silencer", style == BikeStyle.Sport ? dark : chrome, a, b, thickness);
+        Vector3 along = Vector3.Normalize(b - a);
+        Tube(root, "Silencer End Cap", dark, b - along * 0.03f, b + along * 0.01f, thickness * 1.04f);
     }
 
     /// <summary>The number plate: a bracket and a plate panel with the town's name, read from behind.</summary>

@@ -11,13 +11,14 @@ internal static class BikeParticles
 
     public static readonly Prefab TyreSmoke = new("Tyre Smoke", () => Make("Tyre Smoke", ps =>
     {
-        ps.main.startColor = new MinMaxGradient(new Color(0.85f, 0.85f, 0.86f, 0.32f), new Color(0.95f, 0.95f, 0.95f, 0.22f));
+        // Thin puffs: a burn-out builds a haze round the wheel, not a wall that hides the bike.
+        ps.main.startColor = new MinMaxGradient(new Color(0.85f, 0.85f, 0.86f, 0.18f), new Color(0.95f, 0.95f, 0.95f, 0.11f));
         ps.main.startSpeed = new MinMaxCurve(0.6f, 1.4f);
-        ps.main.startSize = new MinMaxCurve(0.45f, 0.8f);
-        ps.main.startLifetime = new MinMaxCurve(1.5f, 2.4f);
-        ps.main.endSizeMultiplier = 3f;
+        ps.main.startSize = new MinMaxCurve(0.4f, 0.7f);
+        ps.main.startLifetime = new MinMaxCurve(1.2f, 1.9f);
+        ps.main.endSizeMultiplier = 2.6f;
         ps.main.gravityModifier = -0.02f;
-        ps.emission.rateOverTime = 16f;
+        ps.emission.rateOverTime = 12f;
         ps.shape.angle = 30f;
         ps.shape.radius = 0.2f;
     }));

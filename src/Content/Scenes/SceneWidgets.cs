@@ -13,10 +13,10 @@ internal static class SceneWidgets
     /// <summary>A centred box with a bold title over a dimmed screen; returns the box to fill, the dimmer as its root.</summary>
     public static Transform Dialog(Transform root, string name, string title, Vector2 size, float titleY, float titleWidth, out GameObject? panelRoot)
     {
-        var dim = UiFactory.Panel(root, name + " Panel", new Color(0f, 0f, 0f, 0.55f), 0f);
+        var dim = UiFactory.Panel(root, name + " Panel", new Color(0f, 0f, 0f, 0.65f), 0f);
         dim.rectTransform.Stretch();
         panelRoot = dim.gameObject;
-        var panel = UiFactory.Panel(dim.transform, name + " Box");
+        var panel = UiFactory.Panel(dim.transform, name + " Box", UiTheme.Dialog);
         panel.rectTransform.Place(Centre, Vector2.Zero, size);
         var heading = UiFactory.Label(panel.transform, title, UiTheme.TitleSize, TextAnchor.MiddleCenter);
         heading.fontStyle = FontStyle.Bold;

@@ -76,7 +76,10 @@ public sealed class MenuNavigation : MonoBehaviour
     public override void Update()
     {
         EnsureSelection();
-        if (Open.Count == 0 || Open[^1] != this || Time.frameCount == _openedFrame) return;
+        bool listening = Open.Count > 0 && Open[^1] == this;
+        // Only the panel that takes the keys shows its ring: two rings would leave the player guessing.
+        if (_ring != null && _ring.gameObject.activeSelf != (listening && _selected != null)) _ring.gameObject.SetActive(listening && _selected != null);
+        if (!listening || Time.frameCount == _openedFrame) return;
         bool back = Input.Input.GetKey(KeyCode.LeftShift) || Input.Input.GetKey(KeyCode.RightShift);
         if (Pressed(KeyCode.DownArrow, KeyCode.GamepadDpadDown) || (Input.Input.GetKeyDown(KeyCode.Tab) && !back)) Move(1);
         else if (Pressed(KeyCode.UpArrow, KeyCode.GamepadDpadUp) || (Input.Input.GetKeyDown(KeyCode.Tab) && back)) Move(-1);

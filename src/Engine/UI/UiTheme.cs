@@ -4,6 +4,8 @@ namespace Ondrelia.Engine.UI;
 public static class UiTheme
 {
     public static Color Panel = new(0.07f, 0.08f, 0.10f, 0.82f);
+    /// <summary>A dialog's box: solid, so the panel it asks over does not show through its text.</summary>
+    public static Color Dialog = new(0.08f, 0.09f, 0.11f, 1f);
     public static Color PanelRaised = new(1f, 1f, 1f, 0.08f);
     public static Color Accent = new(1f, 0.5f, 0f, 1f);
     public static Color Text = new(0.95f, 0.96f, 0.97f, 1f);

@@ -63,9 +63,6 @@ public sealed class VehicleProperties : MonoBehaviour
     public int currentSkin;
     public int currentFriend;
 
-    /// <summary>The look shown for every appearance key the player has not stored.</summary>
-    public FactoryLook factoryLook = FactoryLook.Plain;
-
     /// <summary>The garage controller, when this bike stands in the garage; empty in a ride.</summary>
     public MainMenu? mainmenu;
 
@@ -101,12 +98,12 @@ public sealed class VehicleProperties : MonoBehaviour
     /// <summary>Reads every stored value (defaults for missing keys) and applies them all.</summary>
     public void LoadVP()
     {
-        currentBodyColor = ProtectedPrefs.GetColor(Key(PrefKeys.BodyColor), factoryLook.Body);
-        currentBodyRef = ProtectedPrefs.GetFloat(Key(PrefKeys.BodyRef), factoryLook.BodyRef);
-        currentBodyPaint = ProtectedPrefs.GetInt(Key(PrefKeys.BodyPaint), factoryLook.BodyPaint);
-        currentRimColor = ProtectedPrefs.GetColor(Key(PrefKeys.RimColor), factoryLook.Rim);
-        currentRimRef = ProtectedPrefs.GetFloat(Key(PrefKeys.RimRef), factoryLook.RimRef);
-        currentRimPaint = ProtectedPrefs.GetInt(Key(PrefKeys.RimPaint), factoryLook.RimPaint);
+        currentBodyColor = ProtectedPrefs.GetColor(Key(PrefKeys.BodyColor), Color.white);
+        currentBodyRef = ProtectedPrefs.GetFloat(Key(PrefKeys.BodyRef), DefaultBodyRef);
+        currentBodyPaint = ProtectedPrefs.GetInt(Key(PrefKeys.BodyPaint));
+        currentRimColor = ProtectedPrefs.GetColor(Key(PrefKeys.RimColor), Color.white);
+        currentRimRef = ProtectedPrefs.GetFloat(Key(PrefKeys.RimRef), DefaultRimRef);
+        currentRimPaint = ProtectedPrefs.GetInt(Key(PrefKeys.RimPaint));
         currentSmokeColor = ProtectedPrefs.GetColor(Key(PrefKeys.SmokeColor), Color.white);
         currentRandomSmokeColor = ProtectedPrefs.GetBool(Key(PrefKeys.SmokeColorRandom));
         currentLightColor = ProtectedPrefs.GetColor(Key(PrefKeys.LightColor), Color.white);
@@ -114,7 +111,7 @@ public sealed class VehicleProperties : MonoBehaviour
         currentLightMode = ProtectedPrefs.GetInt(Key(PrefKeys.LightMode));
         currentLightFlasher = ProtectedPrefs.GetBool(Key(PrefKeys.LightFlasher));
         currentPlate = ProtectedPrefs.GetString(Key(PrefKeys.Plate), DefaultPlate);
-        currentPattern = ProtectedPrefs.GetInt(Key(PrefKeys.Pattern), factoryLook.Pattern);
+        currentPattern = ProtectedPrefs.GetInt(Key(PrefKeys.Pattern));
         currentSkin = ProtectedPrefs.GetInt(Key(PrefKeys.Skin));
         currentFriend = ProtectedPrefs.GetInt(Key(PrefKeys.Friend));
 
@@ -255,7 +252,7 @@ public sealed class VehicleProperties : MonoBehaviour
 
     Texture? Pattern(int pattern) => VPM.manage is { } catalogue ? Entry(catalogue.patterns, pattern, "pattern") : null;
 
-    /// <summary>A stored index outside the catalogue shows entry 0; the stored value stays.</summary>
+    /// <summary>A stored index outside the catalogue shows entry 0 (the missing-key look); the stored value stays.</summary>
     T? Entry<T>(T[] entries, int index, string what) where T : class =>
         entries.Length == 0 ? null : entries[InRange(index, entries.Length, what)];
 

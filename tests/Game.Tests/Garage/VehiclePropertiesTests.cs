@@ -37,22 +37,20 @@ public class VehiclePropertiesTests
     }
 
     [Fact]
-    public void A_bike_never_customised_shows_its_factory_look_and_stores_nothing()
+    public void A_bike_never_customised_shows_the_defaults_and_stores_nothing()
     {
         using var engine = TestGame.Bare(1f / 60f);
         var vp = StandBike(engine);
         var bike = vp.GetComponent<KVD_CarControllerV3>()!;
         var body = Assert.Single(vp.bodyMats);
-        var factory = vp.factoryLook;
-        Assert.Equal(BikeCatalogue.Bikes[0].Paint, body.color);
-        Assert.Equal(BikeCatalogue.Bikes[0].Paint, body.GetColor(PaintProperties.DiffuseColor));
-        Assert.Equal(factory.BodyRef, body.GetFloat(PaintProperties.ReflectionStrength));
-        Assert.Same(VPM.manage!.CarPaints[factory.BodyPaint], body.GetTexture(PaintProperties.MatCapLookup));
-        Assert.Same(VPM.manage.CarCubePaints[factory.BodyPaint], body.GetTexture(PaintProperties.ReflectionMap));
-        Assert.Same(VPM.manage.patterns[factory.Pattern], body.GetTexture(PaintProperties.DetailMap));
-        Assert.Equal(factory.Rim, vp.rimMat!.GetColor(PaintProperties.DiffuseColor));
-        Assert.Equal(factory.RimRef, vp.rimMat.GetFloat(PaintProperties.ReflectionStrength));
-        Assert.Same(VPM.manage.CarPaints[factory.RimPaint], vp.rimMat.GetTexture(PaintProperties.MatCapLookup));
+        Assert.Equal(Color.white, body.color);
+        Assert.Equal(Color.white, body.GetColor(PaintProperties.DiffuseColor));
+        Assert.Equal(0.5f, body.GetFloat(PaintProperties.ReflectionStrength));
+        Assert.Same(VPM.manage!.CarPaints[0], body.GetTexture(PaintProperties.MatCapLookup));
+        Assert.Same(VPM.manage.CarCubePaints[0], body.GetTexture(PaintProperties.ReflectionMap));
+        Assert.Same(VPM.manage.patterns[0], body.GetTexture(PaintProperties.DetailMap));
+        Assert.Equal(Color.white, vp.rimMat!.GetColor(PaintProperties.DiffuseColor));
+        Assert.Equal(0.25f, vp.rimMat.GetFloat(PaintProperties.ReflectionStrength));
         Assert.Equal("KESTRILO", vp.plateTextMesh!.text);
         Assert.True(vp.bikers[0].activeSelf);
         Assert.Same(vp.bikers[0].GetComponent<BikeAnimation>(), bike.biker);
@@ -63,25 +61,6 @@ public class VehiclePropertiesTests
         string[] prefixes = { PrefKeys.BodyColor, PrefKeys.BodyRef, PrefKeys.BodyPaint, PrefKeys.RimColor, PrefKeys.RimRef, PrefKeys.RimPaint, PrefKeys.SmokeColor, PrefKeys.SmokeColorRandom,
             PrefKeys.LightColor, PrefKeys.LightTimer, PrefKeys.LightMode, PrefKeys.LightFlasher, PrefKeys.Plate, PrefKeys.Pattern, PrefKeys.Skin, PrefKeys.Friend };
         Assert.DoesNotContain(prefixes.Select(p => p + vp.vehicleId), ProtectedPrefs.HasKey);
-    }
-
-    [Fact]
-    public void The_catalogue_bikes_leave_the_factory_looking_different()
-    {
-        using var engine = TestGame.Bare(1f / 60f);
-        var looks = Enumerable.Range(0, BikeCatalogue.Bikes.Length).Select(i =>
-        {
-            var vp = StandBike(engine, i);
-            var body = vp.bodyMats[0];
-            return (body: body.GetColor(PaintProperties.DiffuseColor), finish: body.GetTexture(PaintProperties.MatCapLookup),
-                pattern: body.GetTexture(PaintProperties.DetailMap), rim: vp.rimMat!.GetColor(PaintProperties.DiffuseColor));
-        }).ToList();
-        Assert.Equal(looks.Count, looks.Select(l => l.body).Distinct().Count());
-        Assert.DoesNotContain(looks, l => l.body == Color.white);
-        // Not one shared finish, pattern or rim: the showroom reads as different bikes, not one bike in eight colours.
-        Assert.True(looks.Select(l => l.finish).Distinct().Count() > 2);
-        Assert.True(looks.Select(l => l.pattern).Distinct().Count() > 2);
-        Assert.True(looks.Select(l => l.rim).Distinct().Count() > 2);
     }
 
     [Fact]
@@ -118,7 +97,7 @@ public class VehiclePropertiesTests
 
         // Another model keeps its own appearance.
         var other = StandBike(engine, 3);
-        Assert.Equal((BikeCatalogue.Bikes[3].Paint, "KESTRILO"), (other.currentBodyColor, other.currentPlate));
+        Assert.Equal((Color.white, "KESTRILO"), (other.currentBodyColor, other.currentPlate));
     }
 
     [Theory]

@@ -23,6 +23,9 @@ public class RideMenusTests
     /// <summary>A panel of the ride canvas by name, shown or hidden.</summary>
     static GameObject Panel(string name) => GameObject.Find("Ride Canvas")!.transform.Find(name + " Panel")!.gameObject;
 
+    static bool RingShown(GameObject panel) =>
+        panel.GetComponentsInChildren<RectTransform>(includeInactive: true).Any(t => t.name == "Focus Ring" && t.gameObject.activeInHierarchy);
+
     [Fact]
     public void The_pause_panel_is_ridden_from_the_keyboard_and_quitting_asks_first()
     {
@@ -46,11 +49,17 @@ public class RideMenusTests
         var confirm = Panel("Quit");
         Assert.True(confirm.activeSelf);
         Assert.False(Application.quitRequested);
+        // One ring on screen: the confirmation's, not the pause panel's under it.
+        engine.Step(1);
+        Assert.False(RingShown(pause.gameObject));
+        Assert.True(RingShown(confirm));
 
         // Esc answers the confirmation only: the ride stays paused.
         Press(engine, KeyCode.Escape);
         Assert.False(confirm.activeSelf);
         Assert.True(ui.gamePaused);
+        engine.Step(1);
+        Assert.True(RingShown(pause.gameObject));
 
         Press(engine, KeyCode.Escape);
         Assert.False(ui.gamePaused);

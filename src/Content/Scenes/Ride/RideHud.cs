@@ -105,6 +105,7 @@ internal static class RideHud
         panel.raycastTarget = false;
         panel.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(250f, 104f), new Vector2(0.5f, 0f));
         var readout = panel.gameObject.AddComponent<SpeedGearReadout>();
+        panel.gameObject.AddComponent<SpeedometerPlacement>();
         readout.speedText = UiFactory.Label(panel.transform, "0", 60, TextAnchor.MiddleRight, name: "Speed");
         readout.speedText.fontStyle = FontStyle.Bold;
         readout.speedText.rectTransform.Place(TopLeft, new Vector2(10f, -6f), new Vector2(150f, 68f));
