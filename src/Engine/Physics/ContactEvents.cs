@@ -309,17 +309,13 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
 
     readonly record struct TriggerEvent(Collider Trigger, Collider Other, TriggerPhase Phase);
 
-    // The library's combiner is seeded per process: sets keyed by it would be walked, and their
-    // events sent, in another order each run, and a seeded ride would not repeat itself.
-    static int StableHash(long a, long b) => Random.Scramble(unchecked((int)(a * 0x9E3779B1L) ^ (int)(a >> 32) ^ (int)b ^ (int)(b >> 32)));
-
     readonly struct ColliderPair : IEquatable<ColliderPair>
     {
         public readonly Collider Trigger, Other;
         public ColliderPair(Collider trigger, Collider other) { Trigger = trigger; Other = other; }
         public bool Equals(ColliderPair o) => ReferenceEquals(Trigger, o.Trigger) && ReferenceEquals(Other, o.Other);
         public override bool Equals(object? obj) => obj is ColliderPair o && Equals(o);
-        public override int GetHashCode() => StableHash(Trigger.GetInstanceID(), Other.GetInstanceID());
+        public override int GetHashCode() => HashCode.Combine(Trigger.GetInstanceID(), Other.GetInstanceID());
     }
 
     readonly struct TriggerKey : IEquatable<TriggerKey>
@@ -329,7 +325,7 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
         public TriggerKey(Collider trigger, Component other) { Trigger = trigger; Other = other; }
         public bool Equals(TriggerKey o) => ReferenceEquals(Trigger, o.Trigger) && ReferenceEquals(Other, o.Other);
         public override bool Equals(object? obj) => obj is TriggerKey o && Equals(o);
-        public override int GetHashCode() => StableHash(Trigger.GetInstanceID(), Other.GetInstanceID());
+        public override int GetHashCode() => HashCode.Combine(Trigger.GetInstanceID(), Other.GetInstanceID());
     }
 
     readonly struct BodyPair : IEquatable<BodyPair>
@@ -342,7 +338,7 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
         }
         public bool Equals(BodyPair o) => A == o.A && B == o.B;
         public override bool Equals(object? obj) => obj is BodyPair o && Equals(o);
-        public override int GetHashCode() => StableHash((long)A, (long)B);
+        public override int GetHashCode() => HashCode.Combine(A, B);
     }
 }
 
