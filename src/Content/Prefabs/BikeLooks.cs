@@ -28,7 +28,7 @@ internal static partial class BikeLooks
         // Engine castings stay mid-grey under the showroom's lamps; chrome is steel, not white.
         var metal = Lit(new Color(0.3f, 0.31f, 0.33f), 0.55f);
         var casing = Lit(new Color(0.17f, 0.17f, 0.18f), 0.4f);
-        var chrome = Lit(new Color(0.62f, 0.64f, 0.67f), 0.9f);
+        var chrome = Lit(new Color(0.5f, 0.52f, 0.55f), 0.9f);
         var rubber = Lit(new Color(0.05f, 0.05f, 0.05f), 0.05f);
         var stance = BikeStance.For(spec.Style);
         float r = spec.WheelRadius, half = spec.WheelBase / 2f, seat = r + stance.SeatHeight;
