@@ -165,10 +165,11 @@ internal static partial class BikeLooks
     /// <summary>Fairing and screen for sports and touring bikes, luggage for the tourer, side panels for all.</summary>
     static void Bodywork(GameObject root, BikeSpec spec, Material paint, Material accent, Material dark, float r, float half, float seat)
     {
-        // An air box under the seat between two slim side covers in the model's colour.
-        Part(root, "Air Box", PrimitiveType.Cube, dark, new Vector3(0f, seat - 0.13f, -0.26f), new Vector3(0.2f, 0.16f, 0.26f));
-        foreach (float x in new[] { -0.115f, 0.115f })
-            Part(root, "Side Panel", PrimitiveType.Cube, accent, new Vector3(x, seat - 0.12f, -0.3f), new Vector3(0.02f, 0.15f, 0.3f), new Vector3(-8f, 0f, 0f));
+        // Rounded side covers in the model's colour under the seat, between the tank and the tail.
+        Shell(root, "Side Panel", accent, stackalloc ShellSection[]
+        {
+            new(-0.46f, seat - 0.07f, 0.08f, 0.05f), new(-0.38f, seat - 0.09f, 0.12f, 0.08f), new(-0.2f, seat - 0.12f, 0.125f, 0.1f), new(-0.08f, seat - 0.15f, 0.1f, 0.08f),
+        });
         if (spec.Style is not (BikeStyle.Sport or BikeStyle.Tourer)) return;
         var glass = Lit(new Color(0.25f, 0.3f, 0.36f), 0.95f);
         bool tourer = spec.Style == BikeStyle.Tourer;

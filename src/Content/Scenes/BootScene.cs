@@ -96,7 +96,7 @@ public sealed class BootScene : SceneDefinition
         dim.rectTransform.Stretch();
         pack.mainPanel = dim.gameObject;
 
-        var missing = UiFactory.Panel(dim.transform, "Pack Missing");
+        var missing = UiFactory.Panel(dim.transform, "Pack Missing", UiTheme.Dialog);
         missing.rectTransform.Place(Centre, Vector2.Zero, new Vector2(600f, 300f));
         Heading(missing.transform, "CONTENT PACK NEEDED");
         Body(missing.transform, "The game's content pack is missing or damaged. Prepare it now; it is built from the installed game into your data folder.");
@@ -115,7 +115,7 @@ public sealed class BootScene : SceneDefinition
         pack.panel1 = missing.gameObject;
         missing.gameObject.AddComponent<MenuNavigation>().firstSelected = pack.downloadButton;
 
-        var noStorage = UiFactory.Panel(dim.transform, "No Storage");
+        var noStorage = UiFactory.Panel(dim.transform, "No Storage", UiTheme.Dialog);
         noStorage.rectTransform.Place(Centre, Vector2.Zero, new Vector2(600f, 260f));
         Heading(noStorage.transform, "NO STORAGE");
         Body(noStorage.transform, "The data folder cannot be written, so the content pack has nowhere to go. Start the game with --data-dir and a folder you can write to.");
