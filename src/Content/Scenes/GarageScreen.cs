@@ -27,8 +27,9 @@ internal static class GarageScreen
         NotEnoughMoney(menu, canvas);
         GarageCustomize.Build(menu, canvas, paints);
         GarageSettings.Build(menu, canvas);
-        (menu.menuGUI.loading, menu.menuGUI.loadingBar, menu.FadeBackGround) = LoadingScreen.Build(canvas);
         GarageExtras.Build(menu, canvas);
+        // Last, so the loading screen covers every widget while the ride loads.
+        (menu.menuGUI.loading, menu.menuGUI.loadingBar, menu.FadeBackGround) = LoadingScreen.Build(canvas);
     }
 
     static void Header(MainMenu menu, Transform canvas)

@@ -36,6 +36,8 @@ internal static class SceneLanguage
     {
         var from = source.rectTransform;
         var rect = UiFactory.Rect(from.parent!, source.gameObject.name + " (Persian)");
+        // Beside its original in the drawing order, so what covers the one (a dialog, the loading screen) covers the other.
+        rect.SetSiblingIndex(from.GetSiblingIndex() + 1);
         (rect.anchorMin, rect.anchorMax, rect.pivot) = (from.anchorMin, from.anchorMax, from.pivot);
         (rect.anchoredPosition, rect.sizeDelta) = (from.anchoredPosition, from.sizeDelta);
         var twin = rect.gameObject.AddComponent<Text>();

@@ -127,4 +127,24 @@ public class GameFlowTests
         engine.Step(30); // the load starts 0.4 s after the loading screen shows
         Assert.True(start.loadingBar.fillAmount > first, $"bar stuck at {first}");
     }
+
+    [Theory]
+    [InlineData(GameContent.BootScene)]
+    [InlineData(GameContent.GarageScene)]
+    [InlineData(GameContent.RideScene)]
+    public void Nothing_on_a_screen_is_drawn_over_its_loading_screen(int scene)
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        engine.LoadScene(scene);
+        engine.Step(3);
+        var loading = (scene switch
+        {
+            GameContent.BootScene => Object.FindObjectOfType<Starting>()!.loading!,
+            GameContent.GarageScene => Object.FindObjectOfType<MainMenu>()!.menuGUI.loading!,
+            _ => GameUI.manage!.panels.gameStart.loading!,
+        }).transform;
+        var canvas = loading.parent!;
+        var over = Enumerable.Range(loading.GetSiblingIndex() + 1, canvas.childCount - loading.GetSiblingIndex() - 1).Select(i => canvas.GetChild(i).name);
+        Assert.True(!over.Any(), "drawn over the loading screen: " + string.Join(", ", over));
+    }
 }
