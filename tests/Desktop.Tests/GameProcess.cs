@@ -21,7 +21,11 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Start(string dataDir, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Through env, so a test run started in the background (where the shell leaves SIGINT
+        // ignored, and children inherit that) still starts the game with the default Ctrl+C.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ondrelia.dll"));
         foreach (string a in (string[])["--headless", "--data-dir", dataDir, .. args]) start.ArgumentList.Add(a);
         return new GameProcess(Process.Start(start)!);
