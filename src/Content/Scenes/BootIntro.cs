@@ -1,3 +1,4 @@
+using Ondrelia.Content.Art;
 using Ondrelia.Content.Sound;
 using Ondrelia.Content.Video;
 using Ondrelia.Engine;
@@ -25,6 +26,9 @@ internal static class BootIntro
 
         var backdrop = UiFactory.Panel(canvas, "Intro", Color.black, 0f);
         backdrop.rectTransform.Stretch();
+        // The clip is made when the game starts; until its first picture the player sees the name, not a black window.
+        var name = GameFonts.Headline(backdrop.transform, "ONDRELIA", 168, TextAnchor.MiddleCenter, name: "Waiting Title");
+        name.rectTransform.Stretch();
         var picture = UiFactory.Rect(backdrop.transform, "Picture").gameObject.AddComponent<RawImage>();
         picture.rectTransform.Stretch();
         // Dark until the first picture is ready.
