@@ -4,25 +4,18 @@ using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Physics;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Game.Ride;
+using Ondrelia.Game.Tests.Vehicle;
 using Ondrelia.Testing;
 
 namespace Ondrelia.Game.Tests.Ride;
 
 public class KVD_CameraTests
 {
-    static readonly BikeSpec TestBike = new("Test", 220f, 220f, 2000f, 1.4f, 0.32f, Color.white);
-
     /// <summary>A flat ground, the ride set-up with a chase camera, and optionally a wall 3 m behind the bike.</summary>
     internal static (KVD_Camera chase, Camera camera) StartRide(HeadlessEngine engine, bool wallBehind, Action<GameObject>? addToWorld = null)
     {
-        KVD_Camera? chase = null;
-        Object.Instantiate(new Prefab("Ride", () =>
+        TestBikes.StartRide(engine, addToWorld: world =>
         {
-            var world = new GameObject("World");
-            var ground = new GameObject("Ground");
-            ground.transform.SetParent(world.transform);
-            ground.transform.position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
             if (wallBehind)
             {
                 var wall = new GameObject("Wall");
@@ -30,25 +23,16 @@ public class KVD_CameraTests
                 wall.transform.position = new Vector3(0f, 5f, -3.25f);
                 wall.AddComponent<BoxCollider>().size = new Vector3(20f, 10f, 0.5f);
             }
-            var spawn = new GameObject("Spawn");
-            spawn.transform.SetParent(world.transform);
-            spawn.transform.position = new Vector3(0f, 0.05f, 0f);
             var view = new GameObject("Main Camera");
             view.transform.SetParent(world.transform);
             view.AddComponent<Camera>();
             view.AddComponent<KVD_FixedCamera>();
             view.AddComponent<KVD_CinematicCamera>();
-            chase = view.AddComponent<KVD_Camera>();
+            view.AddComponent<KVD_Camera>();
             addToWorld?.Invoke(world);
-            world.AddComponent<GameUI>();
-            var setUp = world.AddComponent<AIControl>();
-            setUp.spawnPoints.Add(spawn.transform);
-            setUp.CarsPrefabs = new[] { BikeTemplate.Create(TestBike) };
-            setUp.myKVD_Camera = chase;
-            return world;
-        }));
-        engine.StepSeconds(1f);
-        return (chase!, chase!.GetComponent<Camera>()!);
+        }, settleSeconds: 1f);
+        var chase = Object.FindObjectOfType<KVD_Camera>()!;
+        return (chase, chase.GetComponent<Camera>()!);
     }
 
     [Theory]

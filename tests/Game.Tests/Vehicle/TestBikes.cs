@@ -12,8 +12,11 @@ internal static class TestBikes
 {
     public static readonly BikeSpec Plain = new("Test", 220f, 220f, 2000f, 1.4f, 0.32f, Color.white);
 
-    /// <summary>A flat ground, one spawn point, the ride set-up and controller: the smallest ride.</summary>
-    public static KVD_CarControllerV3 StartRide(HeadlessEngine engine, BikeSpec? spec = null)
+    /// <summary>
+    /// A flat ground, one spawn point, the ride set-up and controller: the smallest ride. What
+    /// <paramref name="addToWorld"/> adds is built before the ride set-up, and a chase camera among it is handed to the set-up.
+    /// </summary>
+    public static KVD_CarControllerV3 StartRide(HeadlessEngine engine, BikeSpec? spec = null, Action<GameObject>? addToWorld = null, float settleSeconds = 1.5f)
     {
         Object.Instantiate(new Prefab("Ride", () =>
         {
@@ -25,13 +28,15 @@ internal static class TestBikes
             var spawn = new GameObject("Spawn");
             spawn.transform.SetParent(world.transform);
             spawn.transform.position = new Vector3(0f, 0.05f, 0f);
+            addToWorld?.Invoke(world);
             world.AddComponent<GameUI>();
             var setUp = world.AddComponent<AIControl>();
             setUp.spawnPoints.Add(spawn.transform);
             setUp.CarsPrefabs = new[] { BikeTemplate.Create(spec ?? Plain) };
+            setUp.myKVD_Camera = world.GetComponentInChildren<KVD_Camera>();
             return world;
         }));
-        engine.StepSeconds(1.5f);
+        engine.StepSeconds(settleSeconds);
         return AIControl.CurrentVehicle!;
     }
 
