@@ -24,8 +24,10 @@ internal static class BikeParticles
     }));
 
     /// <summary>The look of a bike's own road smoke; each bike gets its own copy to tint.</summary>
-    public static Material TyreSmokeMaterial() =>
-        new(Shader.Find("Particles/Alpha")!) { name = "Tyre Smoke", mainTexture = SmokeTexture.Value };
+    public static Material TyreSmokeMaterial() => SmokeMaterial("Tyre Smoke");
+
+    static Material SmokeMaterial(string name) =>
+        new(Shader.Find("Particles/Alpha")!) { name = name, mainTexture = SmokeTexture.Value };
 
     public static readonly Prefab GrassDust = new("Grass Dust", () => Make("Grass Dust", ps =>
     {
@@ -61,7 +63,7 @@ internal static class BikeParticles
         ps.main.endAlpha = 0f;
         ps.main.maxParticles = 200;
         ps.main.playOnAwake = true;
-        ps.material = new Material(Shader.Find("Particles/Alpha")!) { name = name, mainTexture = SmokeTexture.Value };
+        ps.material = SmokeMaterial(name);
         tune(ps);
         return go;
     }
@@ -80,7 +82,7 @@ internal static class BikeParticles
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.shape.angle = 10f;
         ps.shape.radius = 0.03f;
-        ps.material = new Material(Shader.Find("Particles/Alpha")!) { name = "Exhaust Smoke", mainTexture = SmokeTexture.Value };
+        ps.material = SmokeMaterial("Exhaust Smoke");
         return ps;
     }
 
