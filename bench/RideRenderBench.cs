@@ -13,7 +13,8 @@ namespace Ondrelia.Bench;
 /// the spawn view with the bike standing, then a ride up the street on a held throttle (the key
 /// is held through xdotool), each phase's FPS, fragment shader runs per pixel (Mesa's own
 /// counter: the bench runs itself again under GALLIUM_HUD) and managed bytes per drawn frame.
-/// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows, --screenshot FILE.png.
+/// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows (neither blobs nor the sun's
+/// map), --no-shadow-map (blobs only), --screenshot FILE.png.
 /// </summary>
 internal static class RideRenderBench
 {
@@ -37,10 +38,9 @@ internal static class RideRenderBench
         Log.ToConsole = false;
         QualitySettings.SetQualityLevel(quality);
         Engine.Random.InitState(Option(args, "--seed", 3));
-        bool noShadows = args.Contains("--no-shadows");
         var probe = new Probe(frames);
         var ride = SceneManager.Registered[GameContent.RideScene];
-        SceneManager.Register(GameContent.RideScene, new Probed(ride, probe, noShadows));
+        SceneManager.Register(GameContent.RideScene, new Probed(ride, probe, args.Contains("--no-shadows"), args.Contains("--no-shadow-map")));
         SceneManager.LoadScene(GameContent.RideScene);
         int shot = Array.IndexOf(args, "--screenshot");
         WindowHost.Run(new WindowOptions
@@ -87,11 +87,16 @@ internal static class RideRenderBench
             double from = double.Parse(p[6 - 1]), to = double.Parse(p[7 - 1]);
             var inPhase = counts.Where((_, i) => (i + 1) * 0.5 > from + 0.5 && (i + 1) * 0.5 <= to).OrderBy(v => v).ToArray();
             string perPixel = inPhase.Length == 0 ? "n/a" : (inPhase[inPhase.Length / 2] / Pixels).ToString("F2");
-            Console.WriteLine($"| {p[1]} | {QualitySettings.names[quality]} | {(args.Contains("--no-shadows") || !QualitySettings.Level(quality).shadows ? "off" : "on")} | {p[2]} | {p[3]} | {perPixel} | {p[4]} |");
+            Console.WriteLine($"| {p[1]} | {QualitySettings.names[quality]} | {ShadowsColumn(args, QualitySettings.Level(quality))} | {p[2]} | {p[3]} | {perPixel} | {p[4]} |");
         }
         Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; whole run {watch.Elapsed.TotalSeconds:F1} s)");
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
+
+    static string ShadowsColumn(string[] args, QualityLevel level) =>
+        args.Contains("--no-shadows") || !level.shadows ? "off"
+        : args.Contains("--no-shadow-map") || level.shadowMapSize == 0 ? "blobs"
+        : $"map {level.shadowMapSize}";
 
     /// <summary>Mesa's dump holds one count a line; a count per frame averaged over each period.</summary>
     static double[] ReadCounts(string file) =>
@@ -103,7 +108,7 @@ internal static class RideRenderBench
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 
-    sealed class Probed(SceneDefinition ride, Probe probe, bool noShadows) : SceneDefinition
+    sealed class Probed(SceneDefinition ride, Probe probe, bool noShadows, bool noShadowMap) : SceneDefinition
     {
         public override string Name => ride.Name;
         public override object? Prepare(Action<float> reportProgress) => ride.Prepare(reportProgress);
@@ -112,6 +117,7 @@ internal static class RideRenderBench
         {
             ride.Build(prepared);
             new GameObject("Render Probe").AddComponent<ProbeDriver>().probe = probe;
+            if ((noShadows || noShadowMap) && RenderSettings.ActiveSun is { } sun) sun.shadows = LightShadows.None;
             if (!noShadows) return;
             foreach (var p in Engine.Object.FindObjectsOfType<Projector>())
                 if (p.isShadow) p.enabled = false;
