@@ -1,15 +1,17 @@
 using Ondrelia.Engine.Rendering;
 using Raylib_cs;
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
 using Camera = Ondrelia.Engine.Rendering.Camera;
 
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The sun's shadow map on presets that have one: before a window camera draws, the small
-/// casters in a box round its focus are drawn depth-only from the sun into a depth texture, which
-/// the lit programs of surfaces inside the box then sample.
+/// casters in a box round its focus are drawn depth-only from the sun into a depth texture, in
+/// one draw of their gathered triangles; the lit programs of surfaces inside the box sample it.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>The texture unit the map sits on while a camera draws (after the four material units).</summary>
     public const int Unit = GpuProgram.CubeUnit + 1;
@@ -17,16 +19,21 @@ internal sealed class ShadowMap : IDisposable
     const float NormalOffsetTexels = 1.5f;
     /// <summary>How much nearer the sun a caster must be than the receiver, in texels of depth.</summary>
     const float DepthBiasTexels = 1f;
+    /// <summary>The light's view has the camera's handedness, where the GPU's "back" is our front.</summary>
+    const int KeepBackFaces = 1;
+    /// <summary>raylib's slot for a mesh's index buffer.</summary>
+    const int IndexBuffer = 6;
 
     readonly GpuProgram _depth = new("shadow depth", ShadowShaderSources.DepthVertex, ShadowShaderSources.DepthFragment);
-    readonly List<MeshRenderer> _casters = new();
+    readonly ShadowCasters _casters = new();
+    /// <summary>Positions only, rewritten every frame; grows to the largest frame's triangles.</summary>
+    Raylib_cs.Mesh _batch;
     uint _framebuffer, _texture;
     int _size, _failedSize;
     ShadowBox _box;
 
     /// <summary>Whether the camera drawing now has a map to sample.</summary>
     public bool Active { get; private set; }
-    public int CasterCount => Active ? _casters.Count : 0;
 
     /// <summary>
     /// Draws the map for a camera, or leaves it off when the preset, the sun or the camera has
@@ -48,26 +55,18 @@ internal sealed class ShadowMap : IDisposable
         }
 
         _box = ShadowBox.Around(ShadowBox.FocusOf(cam), sun.transform.forward, size);
-        ShadowCasters.Collect(registry, _box, _casters);
+        _casters.Gather(registry, _box, cam.frustum);
+        s.Stats.CountShadowCasters(_casters.Renderers.Count);
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Both faces: open meshes (wheels' discs, flat parts) cast too.
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the sun: a lit face then lies well in front of the depth
+        // it is compared with and never shades itself, and half the triangles are dropped early.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(KeepBackFaces);
         Rlgl.ClearScreenBuffers();
-        Matrix4x4 lightViewProjection = _box.WorldToBox;
-        foreach (var mr in _casters)
-        {
-            var parts = s.Meshes.Get(mr.Mesh!);
-            var materials = mr.sharedMaterials;
-            Matrix4x4 world = mr.transform.localToWorldMatrix;
-            for (int i = 0; i < parts.Length; i++)
-            {
-                var m = materials[Math.Min(i, materials.Length - 1)];
-                if (!m.IsBlended && m.shader.Program != ShaderProgram.Unlit) s.DrawMesh(_depth, parts[i], world, lightViewProjection);
-            }
-        }
+        if (_casters.IndexCount > 0) DrawCasters(s);
         Rlgl.DisableVertexArray();
         Rlgl.EnableFramebuffer(previous);
         Rlgl.ActiveTextureSlot(Unit);
@@ -75,6 +74,28 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Active = true;
         return true;
+    }
+
+    void DrawCasters(DrawState s)
+    {
+        int vertices = _casters.VertexCount, indices = _casters.IndexCount;
+        if (_batch.VertexCount < vertices || _batch.TriangleCount * 3 < indices)
+        {
+            if (_batch.VertexCount > 0) RL.UnloadMesh(_batch);
+            _batch = new Raylib_cs.Mesh
+            {
+                VertexCount = (int)Math.Min(ShadowCasters.MaxVertices, BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, _batch.VertexCount))),
+                TriangleCount = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, _batch.TriangleCount * 3)) / 3,
+            };
+            _batch.AllocVertices();
+            _batch.AllocIndices();
+            RL.UploadMesh(ref _batch, true);
+        }
+        fixed (Vector3* p = _casters.Positions) RL.UpdateMeshBuffer(_batch, 0, p, vertices * sizeof(Vector3), 0);
+        fixed (ushort* i = _casters.Indices) RL.UpdateMeshBuffer(_batch, IndexBuffer, i, indices * sizeof(ushort), 0);
+        var drawn = _batch;
+        drawn.TriangleCount = indices / 3;
+        s.DrawMesh(_depth, drawn, Matrix4x4.Identity, _box.WorldToBox);
     }
 
     /// <summary>Whether a surface in a box takes the shadowed program.</summary>
@@ -122,6 +143,7 @@ internal sealed class ShadowMap : IDisposable
     public void Dispose()
     {
         Release();
+        if (_batch.VertexCount > 0) RL.UnloadMesh(_batch);
         _depth.Dispose();
     }
 }

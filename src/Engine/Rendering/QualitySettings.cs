@@ -23,10 +23,10 @@ public static class QualitySettings
     static readonly QualityLevel[] Levels =
     {
         // Each lower preset is cheaper per pixel: fewer lamps, a nearer far plane, no sun shadow map
-        // (blob shadows only). No preset renders at a lower scale: on a software GPU the extra pass
-        // and the blit cost more than the pixels saved.
-        new("Low", 1f, false, 600, 220f, 0, 1, 0),
-        new("Medium", 1f, false, 1500, 400f, 0, 2, 0),
+        // (blob shadows only: a quad a moving thing). No preset renders at a lower scale: on a
+        // software GPU the extra pass and the blit cost more than the pixels saved.
+        new("Low", 1f, true, 600, 220f, 0, 1, 0),
+        new("Medium", 1f, true, 1500, 400f, 0, 2, 0),
         new("High", 1f, true, 4000, 700f, 0, 8, 1024),
         new("Ultra", 1f, true, 10000, 1200f, 4, 8, 2048),
     };
