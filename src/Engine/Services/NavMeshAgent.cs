@@ -29,6 +29,13 @@ public sealed class NavMeshAgent : MonoBehaviour
 
     public override void Start() => Place();
 
+    /// <summary>A reused agent has no walk (its other fields come back with the script's).</summary>
+    internal override void ResetForReuse()
+    {
+        _corners.Clear();
+        _scratch.Clear();
+    }
+
     /// <summary>Puts the agent onto the nearest walkable point; false when none is near.</summary>
     public bool Place()
     {
