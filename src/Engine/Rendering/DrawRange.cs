@@ -12,7 +12,7 @@ public readonly record struct DrawRange(float near, float far)
     /// <summary>Drawn from the eye out to a distance.</summary>
     public static DrawRange Within(float far) => new(0f, far);
 
-    public bool Contains(float distance) => distance >= near && distance <= far;
+    public bool Contains(float distance) => distance >= near && distance < far;
 
     public bool IsEmpty => far <= near;
 

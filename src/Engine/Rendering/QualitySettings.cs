@@ -27,7 +27,7 @@ public static class QualitySettings
         // than the pixels saved. A lower detail scale swaps in simplified meshes and drops small
         // props nearer the eye.
         new("Low", 1f, false, 600, 220f, 0, 1, 0.5f),
-        new("Medium", 1f, false, 1500, 400f, 0, 2, 0.75f),
+        new("Medium", 1f, false, 1500, 300f, 0, 2, 0.75f),
         new("High", 1f, true, 4000, 700f, 0, 8, 1f),
         new("Ultra", 1f, true, 10000, 1200f, 4, 8, 1.5f),
     };
