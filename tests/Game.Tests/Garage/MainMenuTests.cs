@@ -3,6 +3,7 @@ using Ondrelia.Engine;
 using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Engine.UI;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Player;
 using Ondrelia.Game.Vehicle;
@@ -86,6 +87,46 @@ public class MainMenuTests
         Assert.False(menu.vehicleSetting[dearest].Bought);
         Assert.Equal(MainMenu.FirstLaunchGift, PlayFabControl.PFC!.PlayerCoins);
     }
+
+    [Fact]
+    public void The_ride_choice_answers_the_keyboard_and_gamepad_and_its_own_Enter_only()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        var level = menu.menuPanels.SelectLevel!;
+        var ring = level.GetComponent<MenuNavigation>()!;
+        engine.Input.TapKey(KeyCode.Return);
+        engine.Step(2);
+        Assert.True(level.activeSelf);
+        Assert.False(menu.startingGame); // the Enter that opened the panel did not press START too
+        Assert.Equal("START", Label(ring.selected));
+
+        // Left to BACK and Enter: back on the main panel; the d-pad and the east button do the same.
+        engine.HoldKey(KeyCode.LeftArrow, 1);
+        Assert.Equal("BACK", Label(ring.selected));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.False(level.activeSelf);
+        Assert.Equal(MainMenu.Panels.MainMenu, menu.activePanel);
+        Assert.False(menu.startingGame);
+
+        engine.HoldKey(KeyCode.GamepadSouth, 1);
+        engine.Step();
+        Assert.True(level.activeSelf);
+        engine.HoldKey(KeyCode.GamepadDpadLeft, 1);
+        Assert.Equal("BACK", Label(ring.selected));
+        engine.HoldKey(KeyCode.GamepadEast, 1);
+        Assert.False(level.activeSelf);
+
+        engine.HoldKey(KeyCode.Return, 1);
+        engine.Step();
+        engine.HoldKey(KeyCode.Tab, 1);
+        engine.HoldKey(KeyCode.Tab, 1);
+        Assert.Equal("START", Label(ring.selected));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(menu.startingGame);
+    }
+
+    static string? Label(Selectable? widget) => widget?.GetComponentInChildren<Text>()?.text;
 
     [Fact]
     public void Buying_with_exactly_the_price_leaves_nothing_and_stores_the_owned_flags_at_once()
