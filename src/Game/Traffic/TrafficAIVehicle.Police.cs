@@ -28,8 +28,12 @@ public sealed partial class TrafficAIVehicle
     public const float ThiefNearDistance = 10f;
     public const float ThiefNearCruise = 10f, ThiefFarCruise = 5f;
 
+    /// <summary>A patrol set down beside a standing bike does not count a first bump as provocation for this long.</summary>
+    public const float ContactGraceSeconds = 1f;
+
     static bool _warnedNoTones;
     DestroyGameObject? _despawn;
+    float _onRoadSince;
 
     Transform? PlayerTransform => AIContoller.manager?.player?.transform;
 
@@ -61,11 +65,13 @@ public sealed partial class TrafficAIVehicle
         return bike != null && bike.speed > ChaseSpeed;
     }
 
-    /// <summary>Touching the player's bike sets a patrol on it.</summary>
+    public override void OnEnable() => _onRoadSince = Time.time;
+
+    /// <summary>Touching the player's bike sets a patrol on it, once the patrol has been on the road a moment.</summary>
     public override void OnCollisionEnter(Collision collision)
     {
         var player = AIContoller.manager?.player;
-        if (player == null || collision.collider == null) return;
+        if (player == null || collision.collider == null || Time.time - _onRoadSince < ContactGraceSeconds) return;
         if (collision.collider.transform.root.gameObject == player) StartChase();
     }
 

@@ -55,15 +55,17 @@ public class PoliceChaseTests
     }
 
     [Theory]
-    [InlineData(VehicleStatus.Police, true, true)]
-    [InlineData(VehicleStatus.Empty, true, false)] // a parked police car
-    [InlineData(VehicleStatus.AI, true, false)]
-    [InlineData(VehicleStatus.Police, false, false)] // touched by something else
-    public void Touching_the_bike_sets_a_police_car_on_it(VehicleStatus status, bool byPlayer, bool chases)
+    [InlineData(VehicleStatus.Police, true, 1f, true)]
+    [InlineData(VehicleStatus.Police, true, 0.5f, false)] // just set down beside a standing bike
+    [InlineData(VehicleStatus.Empty, true, 1f, false)] // a parked police car
+    [InlineData(VehicleStatus.AI, true, 1f, false)]
+    [InlineData(VehicleStatus.Police, false, 1f, false)] // touched by something else
+    public void Touching_the_bike_sets_a_police_car_on_it(VehicleStatus status, bool byPlayer, float onRoad, bool chases)
     {
         using var engine = TestGame.Bare(1f / 60f);
         var street = new Street(engine, new Vector3(40f, 0f, 100f));
         street.Car.vehicleStatus = status;
+        engine.StepSeconds(onRoad);
         var toucher = byPlayer ? street.Town.Player : new GameObject("Wall");
         var part = new GameObject("Part");
         part.transform.SetParent(toucher.transform, worldPositionStays: false);
