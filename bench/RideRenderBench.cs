@@ -1,24 +1,29 @@
 using System.Diagnostics;
+using System.Globalization;
 using Ondrelia.Content;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Raylib;
 using Ondrelia.Engine.Raylib.Platform;
 using Ondrelia.Engine.Rendering;
-using Ondrelia.Engine.Storage;
 
 namespace Ondrelia.Bench;
 
 /// <summary>
 /// The real ride scene drawn in a 1280×720 window, uncapped, on a quality level (default High):
 /// the spawn view with the bike standing, then a ride up the street on a held throttle (the key
-/// is held through xdotool), each phase's FPS, fragment shader runs per pixel (Mesa's own
-/// counter: the bench runs itself again under GALLIUM_HUD) and managed bytes per drawn frame.
+/// is held through xdotool). The bench runs the same script twice in child processes, each
+/// frame simulating a fixed 1/60 s so both runs draw the same frames: a plain run for FPS, frame
+/// time, draw calls, triangles and managed bytes per drawn frame, and a run under Mesa's
+/// GALLIUM_HUD=ps-invocations for the fragment shader runs per pixel (its query stalls the
+/// pipeline every period, so its frame rate is not the game's).
 /// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows, --screenshot FILE.png.
 /// </summary>
 internal static class RideRenderBench
 {
     const int WarmUp = 90, Pixels = 1280 * 720;
-    const string HudDir = "GALLIUM_HUD_DUMP_DIR";
+    const float SimulatedFrame = 1f / 60f;
+    const string HudDir = "GALLIUM_HUD_DUMP_DIR", RunKind = "ONDRELIA_RIDE_RENDER_RUN", Timed = "timed", Counted = "counted";
+    static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     public static void Run(string[] args)
     {
@@ -27,11 +32,13 @@ internal static class RideRenderBench
             Console.WriteLine("ride-render: no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return;
         }
-        if (Environment.GetEnvironmentVariable(HudDir) is not { Length: > 0 } hud)
-        {
-            RunCounted(args);
-            return;
-        }
+        if (Environment.GetEnvironmentVariable(RunKind) is Timed or Counted) RunWindow(args);
+        else RunBoth(args);
+    }
+
+    /// <summary>One run of the script in this process; prints a line a phase for the parent.</summary>
+    static void RunWindow(string[] args)
+    {
         int frames = Option(args, "--frames", 600), quality = Option(args, "--quality", QualitySettings.DefaultLevel);
         string data = RideBench.StartEngine();
         Log.ToConsole = false;
@@ -43,64 +50,108 @@ internal static class RideRenderBench
         SceneManager.Register(GameContent.RideScene, new Probed(ride, probe, noShadows));
         SceneManager.LoadScene(GameContent.RideScene);
         int shot = Array.IndexOf(args, "--screenshot");
+        bool counted = Environment.GetEnvironmentVariable(RunKind) == Counted;
         WindowHost.Run(new WindowOptions
         {
             Title = "Ondrelia ride render bench",
             Frames = WarmUp + 2 * frames,
             TargetFps = 0,
-            ScreenshotPath = shot >= 0 && shot + 1 < args.Length ? Path.GetFullPath(args[shot + 1]) : null,
+            SimulatedFrameSeconds = SimulatedFrame,
+            // One picture is enough: the plain run takes it.
+            ScreenshotPath = !counted && shot >= 0 && shot + 1 < args.Length ? Path.GetFullPath(args[shot + 1]) : null,
         });
         probe.Release();
         RideBench.StopEngine(data);
-        // One line a phase for the parent to join with the fragment counts of the same seconds.
         foreach (var p in probe.Phases)
-            Console.WriteLine($"PHASE|{p.name}|{p.frames}|{p.frames / p.seconds:F1}|{p.bytes / (double)Math.Max(1, p.frames):0.0}|{p.startSecond:F1}|{p.endSecond:F1}");
+            Console.WriteLine(string.Join('|', "PHASE", p.Name, p.Frames.ToString(Invariant), p.Seconds.ToString("R", Invariant),
+                p.Bytes.ToString(Invariant), p.DrawCalls.ToString(Invariant), p.Triangles.ToString(Invariant),
+                p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant)));
     }
 
-    /// <summary>Runs this bench again with Mesa's counters dumped to a folder, then prints the table.</summary>
-    static void RunCounted(string[] args)
+    /// <summary>Runs the plain and the counted child, then prints one table of both.</summary>
+    static void RunBoth(string[] args)
     {
+        var watch = Stopwatch.StartNew();
+        var timed = RunChild(args, Timed, null);
         string dir = Path.Combine(Path.GetTempPath(), "ondrelia-hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        var counted = RunChild(args, Counted, dir);
+        double[] counts = ReadCounts(Path.Combine(dir, "ps_invocations"));
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        if (timed.Count == 0)
+        {
+            Console.WriteLine("ride-render: the plain run drew no measured phase (see its errors above)");
+            Environment.ExitCode = 1;
+            return;
+        }
+
+        int quality = Option(args, "--quality", QualitySettings.DefaultLevel);
+        string shadows = args.Contains("--no-shadows") || !QualitySettings.Level(quality).shadows ? "off" : "on";
+        Console.WriteLine("| phase | quality | shadows | frames | FPS | ms per frame | draw calls per frame | triangles per frame | fragment runs per pixel | bytes allocated per drawn frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        for (int i = 0; i < timed.Count; i++)
+        {
+            var p = timed[i];
+            string perPixel = i < counted.Count ? RunsPerPixel(counts, counted[i]) : "n/a";
+            Console.WriteLine($"| {p.Name} | {QualitySettings.names[quality]} | {shadows} | {p.Frames} | {p.Frames / p.Seconds:F1} | {p.Seconds * 1000.0 / p.Frames:F1} | " +
+                $"{p.DrawCalls / (double)p.Frames:F0} | {p.Triangles / (double)p.Frames:N0} | {perPixel} | {p.Bytes / (double)p.Frames:0.0} |");
+        }
+        Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; both runs {watch.Elapsed.TotalSeconds:F1} s; " +
+            $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations)");
+    }
+
+    static List<Phase> RunChild(string[] args, string kind, string? hudDir)
+    {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(RideRenderBench).Assembly.Location);
         start.ArgumentList.Add("ride-render");
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["GALLIUM_HUD"] = "ps-invocations";
-        start.Environment["GALLIUM_HUD_VISIBLE"] = "false";
-        start.Environment["GALLIUM_HUD_PERIOD"] = "0.5";
-        start.Environment[HudDir] = dir;
-        var watch = Stopwatch.StartNew();
-        using var child = Process.Start(start)!;
-        var phases = new List<string[]>();
-        while (child.StandardOutput.ReadLine() is { } line)
-            if (line.StartsWith("PHASE|", StringComparison.Ordinal)) phases.Add(line.Split('|'));
-        child.WaitForExit();
-        double[] counts = ReadCounts(Path.Combine(dir, "ps_invocations"));
-        int quality = Option(args, "--quality", QualitySettings.DefaultLevel);
-        Console.WriteLine($"| phase | quality | shadows | frames | FPS | fragment runs per pixel | bytes allocated per drawn frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
-        foreach (var p in phases)
+        // Mesa's HUD variables of the caller would stall the plain run too.
+        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("GALLIUM_HUD", StringComparison.Ordinal)).ToList())
+            start.Environment.Remove(name);
+        start.Environment[RunKind] = kind;
+        if (hudDir is not null)
         {
-            // The counter's samples are half a second apart from the window's start.
-            double from = double.Parse(p[6 - 1]), to = double.Parse(p[7 - 1]);
-            var inPhase = counts.Where((_, i) => (i + 1) * 0.5 > from + 0.5 && (i + 1) * 0.5 <= to).OrderBy(v => v).ToArray();
-            string perPixel = inPhase.Length == 0 ? "n/a" : (inPhase[inPhase.Length / 2] / Pixels).ToString("F2");
-            Console.WriteLine($"| {p[1]} | {QualitySettings.names[quality]} | {(args.Contains("--no-shadows") || !QualitySettings.Level(quality).shadows ? "off" : "on")} | {p[2]} | {p[3]} | {perPixel} | {p[4]} |");
+            start.Environment["GALLIUM_HUD"] = "ps-invocations";
+            start.Environment["GALLIUM_HUD_VISIBLE"] = "false";
+            start.Environment["GALLIUM_HUD_PERIOD"] = "0.5";
+            start.Environment[HudDir] = hudDir;
         }
-        Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; whole run {watch.Elapsed.TotalSeconds:F1} s)");
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        using var child = Process.Start(start)!;
+        var phases = new List<Phase>();
+        while (child.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith("PHASE|", StringComparison.Ordinal)) phases.Add(Phase.Parse(line));
+        child.WaitForExit();
+        return phases;
+    }
+
+    /// <summary>The median of the counter's half-second samples that fall inside the phase.</summary>
+    static string RunsPerPixel(double[] counts, Phase p)
+    {
+        const double Period = 0.5;
+        var inPhase = counts.Where((_, i) => (i + 1) * Period > p.StartSecond + Period && (i + 1) * Period <= p.EndSecond).Order().ToArray();
+        return inPhase.Length == 0 ? "n/a" : (inPhase[inPhase.Length / 2] / Pixels).ToString("F2");
     }
 
     /// <summary>Mesa's dump holds one count a line; a count per frame averaged over each period.</summary>
     static double[] ReadCounts(string file) =>
-        File.Exists(file) ? File.ReadAllLines(file).Select(l => double.TryParse(l.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture, out double v) ? v : 0).ToArray() : Array.Empty<double>();
+        File.Exists(file) ? File.ReadAllLines(file).Select(l => double.TryParse(l.Split(' ')[0], Invariant, out double v) ? v : 0).ToArray() : Array.Empty<double>();
 
     static int Option(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+
+    sealed record Phase(string Name, int Frames, double Seconds, long Bytes, long DrawCalls, long Triangles, double StartSecond, double EndSecond)
+    {
+        public static Phase Parse(string line)
+        {
+            var f = line.Split('|');
+            return new Phase(f[1], int.Parse(f[2], Invariant), double.Parse(f[3], Invariant), long.Parse(f[4], Invariant),
+                long.Parse(f[5], Invariant), long.Parse(f[6], Invariant), double.Parse(f[7], Invariant), double.Parse(f[8], Invariant));
+        }
     }
 
     sealed class Probed(SceneDefinition ride, Probe probe, bool noShadows) : SceneDefinition
@@ -122,21 +173,27 @@ internal static class RideRenderBench
     {
         readonly Stopwatch _clock = Stopwatch.StartNew();
         double _phaseStart;
-        long _bytes;
+        long _bytes, _draws, _triangles;
         int _frame, _inPhase;
         bool _held;
-        public readonly List<(string name, int frames, double seconds, long bytes, double startSecond, double endSecond)> Phases = new();
+        public readonly List<Phase> Phases = new();
 
+        /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
         public void Tick()
         {
             _frame++;
             if (_frame < WarmUp) return;
             if (_frame == WarmUp) { Begin(); return; }
             _inPhase++;
-            if (WindowHost.Statistics is { } s) _bytes += s.AllocatedBytes;
+            if (WindowHost.Statistics is { } s)
+            {
+                _bytes += s.AllocatedBytes;
+                _draws += s.DrawCalls;
+                _triangles += s.Triangles;
+            }
             if (_inPhase < frames) return;
             double now = _clock.Elapsed.TotalSeconds;
-            Phases.Add((Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _phaseStart, now));
+            Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now));
             if (Phases.Count == 1) { Hold(true); Begin(); }
         }
 
@@ -144,7 +201,7 @@ internal static class RideRenderBench
         {
             _phaseStart = _clock.Elapsed.TotalSeconds;
             _inPhase = 0;
-            _bytes = 0;
+            _bytes = _draws = _triangles = 0;
         }
 
         /// <summary>The throttle key, held in the window's own input as a player would.</summary>

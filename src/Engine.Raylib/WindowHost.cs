@@ -24,6 +24,9 @@ public sealed record WindowOptions
     /// <summary>A fixed frame-rate cap, 0 for as fast as possible (benchmarks); null follows the game's request.</summary>
     public int? TargetFps { get; init; }
 
+    /// <summary>Each frame simulates this many seconds whatever it took (benchmarks that must draw the same frames every run); null: real time.</summary>
+    public float? SimulatedFrameSeconds { get; init; }
+
     /// <summary>Where F12 screenshots go.</summary>
     public string ScreenshotFolder { get; init; } = Path.GetTempPath();
 }
@@ -68,7 +71,7 @@ public static class WindowHost
                 pacing.Apply();
                 poller.Poll();
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-                EngineLoop.RunFrame(frame == 1 ? 0f : RL.GetFrameTime());
+                EngineLoop.RunFrame(frame == 1 ? 0f : options.SimulatedFrameSeconds ?? RL.GetFrameTime());
 
                 RL.BeginDrawing();
                 GpuFrameClock.Tick();

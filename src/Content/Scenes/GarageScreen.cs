@@ -172,7 +172,8 @@ internal static class GarageScreen
         start.onClick.AddListener(menu.StartGame);
         var back = Button(box, "BACK", new Vector2(32f, 32f), new Vector2(108f, 64f), primary: false);
         back.onClick.AddListener(() => menu.CurrentPanel((int)MainMenu.Panels.MainMenu));
-        root!.SetActive(false);
+        root!.AddComponent<MenuNavigation>().firstSelected = start;
+        root.SetActive(false);
     }
 
     static void NotEnoughMoney(MainMenu menu, Transform canvas)

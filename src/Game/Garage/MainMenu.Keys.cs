@@ -4,14 +4,16 @@ using Ondrelia.Engine.UI;
 
 namespace Ondrelia.Game.Garage;
 
-// The garage's keyboard: arrows step the bikes, Enter rides or buys, Esc closes the open panel.
+// The garage's keyboard: arrows step the bikes, Enter buys or opens the ride choice, Esc (or the
+// gamepad's east button) closes the open panel. The ride choice and the dialogs take their own
+// keys through their navigation ring.
 public sealed partial class MainMenu
 {
     void ReadKeys()
     {
         // A text field or a control being rebound has the keys.
         if (startingGame || EventSystem.focused != null || menuPanels.Controls is { capturing: true }) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast))
         {
             CloseTopPanel();
             return;
@@ -26,7 +28,7 @@ public sealed partial class MainMenu
     bool AnOverlayIsOpen() =>
         menuPanels.EnoughMoney is { activeSelf: true } || menuPanels.EraseConfirm is { activeSelf: true }
         || menuPanels.Settings is { activeSelf: true } || menuPanels.CustomizePanel is { activeSelf: true }
-        || menuPanels.Controls is { gameObject.activeSelf: true };
+        || menuPanels.Controls is { gameObject.activeSelf: true } || menuPanels.SelectLevel is { activeSelf: true };
 
     /// <summary>The arrows browse in the bike panel, opening it from the main one.</summary>
     void BrowseBy(int step)
@@ -36,11 +38,12 @@ public sealed partial class MainMenu
         else PreviousVehicle();
     }
 
+    /// <summary>Enter does what the panel's main button does: buy the bike shown, or RIDE, which opens the ride choice.</summary>
     void PrimaryAction()
     {
         if (vehicleSetting.Length == 0) return;
         if (activePanel == Panels.SelectVehicle && !vehicleSetting[currentVehicleNumber].Bought) BuyVehicle();
-        else if (vehicleSetting[currentVehicleNumber].Bought) StartGame();
+        else if (vehicleSetting[currentVehicleNumber].Bought) CurrentPanel((int)Panels.SelectLevel);
     }
 
     /// <summary>Closes the top-most panel: a dialog, then settings or customising, then back towards the main panel.</summary>

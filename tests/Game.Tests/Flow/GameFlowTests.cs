@@ -45,6 +45,8 @@ public class GameFlowTests
             engine.StepSeconds(1f);
             Assert.Equal("300000", MainMenu.manage!.menuGUI.GameScore!.text);
 
+            // Enter opens the ride choice, whose ring starts on START; Enter again rides.
+            engine.HoldKey(KeyCode.Return, 2);
             engine.HoldKey(KeyCode.Return, 2);
             Assert.True(engine.StepUntil(() => SceneManager.GetActiveScene().buildIndex == GameContent.RideScene, 600));
             engine.Step(30);

@@ -3,6 +3,7 @@ using Ondrelia.Engine;
 using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Engine.UI;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Player;
 using Ondrelia.Game.Vehicle;
@@ -85,6 +86,69 @@ public class MainMenuTests
         Assert.True(menu.menuPanels.EnoughMoney!.activeSelf);
         Assert.False(menu.vehicleSetting[dearest].Bought);
         Assert.Equal(MainMenu.FirstLaunchGift, PlayFabControl.PFC!.PlayerCoins);
+    }
+
+    [Fact]
+    public void The_ride_choice_answers_the_keyboard_and_gamepad_and_its_own_Enter_only()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        var level = menu.menuPanels.SelectLevel!;
+        var ring = level.GetComponent<MenuNavigation>()!;
+        engine.Input.TapKey(KeyCode.Return);
+        engine.Step(2);
+        Assert.True(level.activeSelf);
+        Assert.False(menu.startingGame); // the Enter that opened the panel did not press START too
+        Assert.Equal("START", Label(ring.selected));
+
+        // Left to BACK and Enter: back on the main panel; the d-pad and the east button do the same.
+        engine.HoldKey(KeyCode.LeftArrow, 1);
+        Assert.Equal("BACK", Label(ring.selected));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.False(level.activeSelf);
+        Assert.Equal(MainMenu.Panels.MainMenu, menu.activePanel);
+        Assert.False(menu.startingGame);
+
+        engine.HoldKey(KeyCode.GamepadSouth, 1);
+        engine.Step();
+        Assert.True(level.activeSelf);
+        engine.HoldKey(KeyCode.GamepadDpadLeft, 1);
+        Assert.Equal("BACK", Label(ring.selected));
+        engine.HoldKey(KeyCode.GamepadEast, 1);
+        Assert.False(level.activeSelf);
+
+        engine.HoldKey(KeyCode.Return, 1);
+        engine.Step();
+        engine.HoldKey(KeyCode.Tab, 1);
+        engine.HoldKey(KeyCode.Tab, 1);
+        Assert.Equal("START", Label(ring.selected));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(menu.startingGame);
+    }
+
+    static string? Label(Selectable? widget) => widget?.GetComponentInChildren<Text>()?.text;
+
+    [Fact]
+    public void Each_performance_bar_spreads_from_a_stub_to_full_over_the_catalogue()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        var gui = menu.menuGUI;
+        var shown = new List<(float speed, float brakes, float pull)>();
+        for (int i = 0; i < menu.vehicleSetting.Length; i++)
+        {
+            menu.CurrentVehicle(i);
+            engine.Step();
+            shown.Add((gui.VehicleSpeed!.value, gui.VehicleBraking!.value, gui.VehicleNitro!.value));
+        }
+        foreach (var bar in new[] { shown.Select(s => s.speed), shown.Select(s => s.brakes), shown.Select(s => s.pull) })
+        {
+            Assert.Equal(PerformanceBars.WeakestFill, bar.Min(), 2);
+            Assert.Equal(1f, bar.Max(), 2);
+        }
+        // The brakes bar reads stopping power: the light scooter's soft brakes under the heavy cruiser's, both under the sports bike's.
+        int wren = Array.FindIndex(menu.vehicleSetting, b => b.name == "WREN"), bison = Array.FindIndex(menu.vehicleSetting, b => b.name == "BISON"), falcon = Array.FindIndex(menu.vehicleSetting, b => b.name == "FALCON");
+        Assert.True(shown[wren].brakes < shown[bison].brakes && shown[bison].brakes < shown[falcon].brakes, string.Join(", ", shown.Select(s => s.brakes.ToString("0.00"))));
     }
 
     [Fact]
