@@ -223,15 +223,11 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
         Vector3 eye = cam.transform.position;
-        float pixelsPerRadian = cam.orthographic ? 0f : cam.pixelHeight / (cam.fieldOfView * Mathf.Deg2Rad);
         foreach (var renderer in registry.Renderers)
         {
             if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled || !cam.Sees(mr.gameObject.layer)) continue;
-            EngineMesh? mesh = mr.Mesh;
             var materials = mr.sharedMaterials;
-            if (mesh is null || mesh.vertexCount == 0 || materials.Length == 0) continue;
-            Bounds b = mr.bounds;
-            if (!frustum.Intersects(b) || TooSmall(b, eye, pixelsPerRadian)) continue;
+            if (materials.Length == 0 || DrawSelection.MeshToDraw(mr, cam, frustum, out Bounds b) is not { } mesh) continue;
             var parts = _s.Meshes.Get(mesh);
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             for (int i = 0; i < parts.Length; i++)
@@ -258,16 +254,6 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
     }
-
-    /// <summary>Things under about a pixel across are not worth their draw call.</summary>
-    static bool TooSmall(Bounds b, Vector3 eye, float pixelsPerRadian)
-    {
-        if (pixelsPerRadian <= 0f) return false;
-        float radius = b.extents.Length(), distance = MathF.Sqrt(b.SqrDistance(eye));
-        return distance > 0f && radius * 2f / distance * pixelsPerRadian < MinPixels;
-    }
-
-    const float MinPixels = 1.5f;
 
     void DrawOpaque()
     {

@@ -12,6 +12,7 @@ public class QualityPresetTests
     {
         QualityLevel lower = QualitySettings.Level(level), higher = QualitySettings.Level(level + 1);
         Assert.True(lower.drawDistance <= higher.drawDistance);
+        Assert.True(lower.detailScale <= higher.detailScale);
         Assert.True(lower.lampsPerMesh <= higher.lampsPerMesh);
         Assert.True(lower.particleBudget <= higher.particleBudget);
         Assert.True(!lower.shadows || higher.shadows);
