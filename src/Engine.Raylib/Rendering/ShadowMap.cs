@@ -55,7 +55,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
 
         _box = ShadowBox.Around(ShadowBox.FocusOf(cam), sun.transform.forward, size);
-        _casters.Gather(registry, _box, cam.frustum);
+        _casters.Gather(registry, _box, cam);
         s.Stats.CountShadowCasters(_casters.Renderers.Count);
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, size, size);

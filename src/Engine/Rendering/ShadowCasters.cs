@@ -33,22 +33,29 @@ internal sealed class ShadowCasters
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
-    /// <summary>Chooses the casters of a box whose shadow may be seen through a view, and gathers their solid parts.</summary>
-    public void Gather(RenderRegistry registry, in ShadowBox box, Frustum view)
+    /// <summary>
+    /// Chooses the casters of a box whose shadow a camera may see (and that it draws at their
+    /// distance), and gathers their solid parts, as their coarse stand-ins where they have one: a
+    /// shadow a few texels across shows no facets.
+    /// </summary>
+    public void Gather(RenderRegistry registry, in ShadowBox box, Camera cam)
     {
         _renderers.Clear();
         VertexCount = IndexCount = 0;
+        Frustum view = cam.frustum;
         foreach (var renderer in registry.Renderers)
         {
             if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled) continue;
             Mesh? mesh = mr.Mesh;
-            if (mesh is null || mesh.vertexCount == 0 || VertexCount + mesh.vertexCount > MaxVertices || !HasSolidSurface(mr.sharedMaterials)) continue;
+            if (mesh is null || mesh.vertexCount == 0 || !HasSolidSurface(mr.sharedMaterials)) continue;
             Bounds b = mr.bounds;
             Vector3 e = b.extents;
             if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > MaxHalfExtent || e.Length() * 2f < MinDiameter) continue;
-            if (!box.Overlaps(b) || !view.Intersects(WithShadow(b, box.Forward))) continue;
+            if (!box.Overlaps(b) || !view.Intersects(WithShadow(b, box.Forward)) || !mr.drawRange.Contains(DrawSelection.ViewDistance(cam, b))) continue;
+            Mesh cast = mesh.simplified is { vertexCount: > 0 } coarse && coarse.subMeshCount == mesh.subMeshCount ? coarse : mesh;
+            if (VertexCount + cast.vertexCount > MaxVertices) continue;
             _renderers.Add(mr);
-            Append(mesh, mr.sharedMaterials, mr.transform.localToWorldMatrix);
+            Append(cast, mr.sharedMaterials, mr.transform.localToWorldMatrix);
         }
     }
 

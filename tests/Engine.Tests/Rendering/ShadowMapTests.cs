@@ -67,7 +67,7 @@ public class ShadowMapTests
         using var engine = new HeadlessEngine();
         var cam = new GameObject("Cam").AddComponent<Camera>();
         cam.transform.SetPositionAndRotation(new Vector3(0f, 2f, -6f), Quaternion.Identity);
-        var bike = Solid("Bike", new Vector3(0f, 0.6f, 0f), Vector3.One);
+        var bike = Solid("Bike", new Vector3(0f, 0.6f, 0f), Vector3.One, PrimitiveType.Sphere);
         var nearCar = Solid("Car near by", new Vector3(5f, 0.8f, 10f), new Vector3(2f, 1.5f, 4.5f));
         Solid("Car far away", new Vector3(0f, 0.8f, 80f), new Vector3(2f, 1.5f, 4.5f));
         Solid("Merged block", new Vector3(0f, 10f, 20f), new Vector3(64f, 20f, 64f));
@@ -79,10 +79,11 @@ public class ShadowMapTests
         engine.Step();
 
         var casters = new ShadowCasters();
-        casters.Gather(RenderRegistry.Instance, ShadowBox.Around(ShadowBox.FocusOf(cam), Sun, MapSize), cam.frustum);
+        casters.Gather(RenderRegistry.Instance, ShadowBox.Around(ShadowBox.FocusOf(cam), Sun, MapSize), cam);
 
         Assert.Equal(new[] { "Bike", "Car near by" }, casters.Renderers.Select(r => r.gameObject.name).OrderBy(n => n));
-        int triangles = bike.GetComponent<MeshFilter>()!.sharedMesh!.triangleCount + nearCar.GetComponent<MeshFilter>()!.sharedMesh!.triangleCount;
+        // A round part casts as its coarse stand-in.
+        int triangles = bike.GetComponent<MeshFilter>()!.sharedMesh!.simplified!.triangleCount + nearCar.GetComponent<MeshFilter>()!.sharedMesh!.triangleCount;
         Assert.Equal(triangles * 3, casters.IndexCount);
         // The gathered corners are in world space: the car's lie round the car.
         var carBox = nearCar.GetComponent<MeshRenderer>()!.bounds;
@@ -92,9 +93,9 @@ public class ShadowMapTests
         Assert.Equal(nearCar.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount, carCorners);
     }
 
-    static GameObject Solid(string name, Vector3 position, Vector3 size)
+    static GameObject Solid(string name, Vector3 position, Vector3 size, PrimitiveType type = PrimitiveType.Cube)
     {
-        var go = Primitives.CreateObject(PrimitiveType.Cube, new Material(Shader.Standard), name);
+        var go = Primitives.CreateObject(type, new Material(Shader.Standard), name);
         go.transform.position = position;
         go.transform.localScale = size;
         return go;
