@@ -198,8 +198,9 @@ internal static class RideRenderBench
         int _frame, _inPhase;
         bool _held;
         double _lastTick;
+        int _drawnAtStart = -1, _drawnAtLastTick;
         public readonly List<Phase> Phases = new();
-        /// <summary>Update to update from the second frame on: the first of them spans the first drawn frame to the second.</summary>
+        /// <summary>Update to update once the ride is on screen: the first spans its first picture to its second.</summary>
         public readonly List<double> FirstFrameMs = new();
 
         /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
@@ -207,8 +208,10 @@ internal static class RideRenderBench
         {
             _frame++;
             double tick = _clock.Elapsed.TotalMilliseconds;
-            if (_frame > 2 && FirstFrameMs.Count < FirstFrames) FirstFrameMs.Add(tick - _lastTick);
-            _lastTick = tick;
+            int drawn = WindowHost.Statistics?.DrawnFrames ?? 0;
+            if (_drawnAtStart < 0) _drawnAtStart = drawn;
+            if (_drawnAtLastTick > _drawnAtStart && FirstFrameMs.Count < FirstFrames) FirstFrameMs.Add(tick - _lastTick);
+            (_lastTick, _drawnAtLastTick) = (tick, drawn);
             if (_frame < WarmUp) return;
             if (_frame == WarmUp) { Begin(); return; }
             _inPhase++;

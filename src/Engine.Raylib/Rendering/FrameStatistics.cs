@@ -13,6 +13,9 @@ public sealed class FrameStatistics
     public int Cameras { get; internal set; }
     public int Particles { get; internal set; }
 
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int DrawnFrames { get; private set; }
+
     /// <summary>Managed bytes the last frame's drawing allocated (scene, UI and overlay).</summary>
     public long AllocatedBytes { get; internal set; }
     public bool Visible { get; set; }
@@ -25,6 +28,7 @@ public sealed class FrameStatistics
 
     internal void EndFrame()
     {
+        DrawnFrames++;
         DrawCalls = _draws;
         Triangles = _triangles;
         _draws = _triangles = 0;
