@@ -27,12 +27,16 @@ internal static class RideBench
         }
 
         string data = StartEngine();
+        Engine.Random.InitState(seed);
         SceneManager.LoadScene(GameContent.RideScene);
         var feed = Input.Feed;
 
-        // Warm the code paths up over a fixed number of frames (a wall-clock warm-up would leave the
-        // random numbers somewhere else each run), then start a fresh ride from the seed to measure.
+        // Warm the code paths up over a fixed number of seeded frames (a wall-clock or unseeded warm-up
+        // would end somewhere else each run), then start a fresh ride from the seed to measure, with the
+        // throttle let go and the axes at rest: a key still held from the warm-up would start it moving.
         for (int frame = 0; frame < WarmFrames; frame++) Frame(feed, frame);
+        feed.SetKey(KeyCode.W, false);
+        Input.ResetInputAxes();
         Engine.Random.InitState(seed);
         SceneManager.LoadScene(GameContent.RideScene);
         int warmFrames = 0;
@@ -56,7 +60,7 @@ internal static class RideBench
         Console.WriteLine($"| frame time p99 | {times[(int)(frames * 0.99)]:0.000} ms |");
         Console.WriteLine($"| frame time max | {times[^1]:0.000} ms |");
         Console.WriteLine($"| bytes allocated per frame | {allocated / (double)frames:0.0} |");
-        Console.WriteLine($"| bike speed at the end | {(bike != null ? bike.speed : 0f):0} km/h |");
+        Console.WriteLine($"| bike speed at the end | {(bike != null ? bike.speed : 0f):0.000} km/h |");
         StopEngine(data);
     }
 

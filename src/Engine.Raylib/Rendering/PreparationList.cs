@@ -5,7 +5,8 @@ using EngineMesh = Ondrelia.Engine.Rendering.Mesh;
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
-/// What a freshly built scene will ask of the GPU: every mesh its enabled renderers draw, and
+/// What a freshly built scene will ask of the GPU: every mesh its enabled renderers draw (and
+/// their simplified stand-ins), and
 /// each material once with something drawn in it (particles and projectors draw on a quad, so
 /// their mesh is null). Walks the registry only; no GPU calls, so it runs headless.
 /// </summary>
@@ -27,6 +28,8 @@ internal sealed class PreparationList
             var materials = mr.sharedMaterials;
             if (mesh is null || mesh.vertexCount == 0 || materials.Length == 0) continue;
             if (_seenMeshes.Add(mesh)) Meshes.Add(mesh);
+            // The stand-in far views draw.
+            if (mesh.simplified is { vertexCount: > 0 } simple && _seenMeshes.Add(simple)) Meshes.Add(simple);
             for (int i = 0; i < mesh.subMeshCount; i++)
                 AddDraw(materials[Math.Min(i, materials.Length - 1)], mesh, i, mr.bounds);
         }

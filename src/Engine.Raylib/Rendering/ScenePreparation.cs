@@ -37,8 +37,13 @@ internal sealed class ScenePreparation
         _prepared = scene;
         long start = Stopwatch.GetTimestamp();
         _list.Collect(registry);
-        // Lamp counts as the first picture will pick them: from the lamps the first camera sees.
-        if (FirstCamera(registry) is { } camera) _s.BeginCamera(camera, registry.Lights);
+        // Lamp counts and shadow lookups as the first picture will pick them: from the first camera's
+        // lamps and sun's shadow map (drawn here once, which readies its own program too).
+        if (FirstCamera(registry) is { } camera)
+        {
+            _s.Shadows.Render(camera, registry, _s);
+            _s.BeginCamera(camera, registry.Lights);
+        }
         foreach (var mesh in _list.Meshes) _s.Meshes.Get(mesh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
@@ -49,7 +54,7 @@ internal sealed class ScenePreparation
             var part = _s.Meshes.Get(mesh ?? _quad)[mesh is null ? 0 : subMesh];
             BlendKind blend = mesh is not null && !material.IsBlended ? BlendKind.Opaque
                 : material.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : material.shader.Blend;
-            GpuProgram program = material.shader.Program == ShaderProgram.Unlit || mesh is null ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds));
+            GpuProgram program = material.shader.Program == ShaderProgram.Unlit || mesh is null ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
             DrawState.SetBlend(blend);
             // Binding uploads the material's textures; a draw is only needed for a state not met yet.
             _s.Bind(material, program);

@@ -132,6 +132,7 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawCamera(Camera cam, float scale, RenderRegistry registry)
     {
+        _s.Shadows.Render(cam, registry, _s);
         Rlgl.DrawRenderBatchActive();
         Vector4 r = cam.pixelRect;
         int x = (int)(r.X * scale), y = (int)(r.Y * scale), w = Math.Max(1, (int)(r.Z * scale)), h = Math.Max(1, (int)(r.W * scale));
@@ -226,15 +227,11 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
         Vector3 eye = cam.transform.position;
-        float pixelsPerRadian = cam.orthographic ? 0f : cam.pixelHeight / (cam.fieldOfView * Mathf.Deg2Rad);
         foreach (var renderer in registry.Renderers)
         {
             if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled || !cam.Sees(mr.gameObject.layer)) continue;
-            EngineMesh? mesh = mr.Mesh;
             var materials = mr.sharedMaterials;
-            if (mesh is null || mesh.vertexCount == 0 || materials.Length == 0) continue;
-            Bounds b = mr.bounds;
-            if (!frustum.Intersects(b) || TooSmall(b, eye, pixelsPerRadian)) continue;
+            if (materials.Length == 0 || DrawSelection.MeshToDraw(mr, cam, frustum, out Bounds b) is not { } mesh) continue;
             var parts = _s.Meshes.Get(mesh);
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             for (int i = 0; i < parts.Length; i++)
@@ -262,16 +259,6 @@ internal sealed class SceneRenderer : IDisposable
         _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
     }
 
-    /// <summary>Things under about a pixel across are not worth their draw call.</summary>
-    static bool TooSmall(Bounds b, Vector3 eye, float pixelsPerRadian)
-    {
-        if (pixelsPerRadian <= 0f) return false;
-        float radius = b.extents.Length(), distance = MathF.Sqrt(b.SqrDistance(eye));
-        return distance > 0f && radius * 2f / distance * pixelsPerRadian < MinPixels;
-    }
-
-    const float MinPixels = 1.5f;
-
     void DrawOpaque()
     {
         DrawState.SetBlend(BlendKind.Opaque);
@@ -279,7 +266,7 @@ internal sealed class SceneRenderer : IDisposable
         GpuProgram? boundProgram = null;
         foreach (var (material, kind, part, world, bounds, _) in _opaque)
         {
-            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds));
+            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
             if (!ReferenceEquals(material, bound) || program != boundProgram)
             {
                 _s.Bind(material, program);
@@ -299,6 +286,9 @@ internal sealed class SceneRenderer : IDisposable
             if (!p.isActiveAndEnabled || p.material is null || (p.isShadow && !QualitySettings.shadows)) continue;
             if (p.Footprint() is not { } f) continue;
             if (!frustum.Intersects(new Bounds(f.center, new Vector3(MathF.Max(f.halfSize.X, f.halfSize.Y) * 2f)))) continue;
+            // Where the sun's map shades, the blob gives way to it, fading back in towards the map's rim.
+            float blob = p.isShadow ? 1f - _s.Shadows.Coverage(f.center) : 1f;
+            if (blob <= 0f) continue;
             Vector3 n = Vector3.Normalize(f.normal);
             Vector3 ahead = Vector3.Cross(Vector3.Cross(n, p.transform.forward + p.transform.up * 0.001f), n);
             ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
@@ -310,6 +300,7 @@ internal sealed class SceneRenderer : IDisposable
                 f.center.X + n.X * 0.03f, f.center.Y + n.Y * 0.03f, f.center.Z + n.Z * 0.03f, 1);
             DrawState.SetBlend(p.material.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : p.material.shader.Blend);
             _s.Bind(p.material, _s.Unlit);
+            if (blob < 1f) _s.Unlit.SetRaw(_s.Unlit.Tint, DrawState.ToVector(p.material.color) * new Vector4(1f, 1f, 1f, blob));
             _s.DrawMesh(_s.Unlit, quad, world);
         }
     }

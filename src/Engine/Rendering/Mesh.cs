@@ -27,6 +27,9 @@ public sealed class Mesh
 
     public Bounds bounds { get; set; }
 
+    /// <summary>A cheaper stand-in of the same shape, drawn where this mesh covers few pixels.</summary>
+    public Mesh? simplified;
+
     public int vertexCount => _vertices.Length;
 
     public int subMeshCount

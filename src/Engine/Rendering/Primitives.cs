@@ -21,7 +21,25 @@ public static class Primitives
         }
     }
 
-    public static Mesh Make(PrimitiveType type) => type switch
+    /// <summary>A new mesh of the primitive; round ones carry a coarser stand-in for where they look small.</summary>
+    public static Mesh Make(PrimitiveType type)
+    {
+        var mesh = MakeDetailed(type);
+        mesh.simplified = type switch
+        {
+            PrimitiveType.Sphere => Sphere(0.5f, CoarseSlices, CoarseStacks),
+            PrimitiveType.Cylinder => Cylinder(0.5f, 2f, CoarseSlices / 2),
+            PrimitiveType.Capsule => Capsule(0.5f, 2f, CoarseSlices / 2, CoarseStacks - 1),
+            PrimitiveType.Torus => Torus(0.5f, 0.2f, CoarseSlices, CoarseStacks - 1),
+            _ => null,
+        };
+        return mesh;
+    }
+
+    /// <summary>Segments round and from pole to pole of the coarse stand-ins: round enough at a few dozen pixels across.</summary>
+    const int CoarseSlices = 12, CoarseStacks = 7;
+
+    static Mesh MakeDetailed(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Box(Vector3.One),
         PrimitiveType.Sphere => Sphere(0.5f),

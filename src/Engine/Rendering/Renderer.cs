@@ -33,6 +33,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Static geometry merged into a batch: the batch draws it instead.</summary>
     internal bool batchedAway;
 
+    /// <summary>The view distances it draws at; nearer or further, it is left out (detail levels).</summary>
+    public DrawRange drawRange = DrawRange.Always;
+
     /// <summary>The box around what is drawn, in world space.</summary>
     public abstract Bounds bounds { get; }
 
@@ -44,7 +47,7 @@ public abstract class Renderer : Behaviour
             if (!isActiveAndEnabled || batchedAway) return false;
             Bounds b = bounds;
             foreach (var cam in RenderRegistry.Instance.Cameras)
-                if (cam.isActiveAndEnabled && cam.Sees(gameObject.layer) && cam.frustum.Intersects(b)) return true;
+                if (cam.isActiveAndEnabled && cam.Sees(gameObject.layer) && DrawSelection.InView(this, cam, cam.frustum, b)) return true;
             return false;
         }
     }

@@ -1,28 +1,51 @@
 namespace Ondrelia.Engine.Rendering;
 
 /// <summary>
-/// Merges the static geometry under a root into a few large meshes: one per material and
-/// grid cell, so whole blocks are still culled against the view. The original renderers stay
-/// on their objects but are no longer drawn.
+/// Merges the static geometry under a root into a few large meshes: one per material, grid cell
+/// and draw range, so a camera culls whole cells against its view and picks a cell's detail by
+/// distance. Parts whose mesh has a simplified stand-in go into the cell's near batch as they are
+/// and into its far batch as the stand-in; parts with a draw range keep it. The original
+/// renderers stay on their objects but are no longer drawn.
 /// </summary>
 public static class StaticBatching
 {
     /// <summary>Vertex limit of one merged mesh (16-bit indices on the GPU).</summary>
     const int MaxVertices = 65000;
 
+    /// <summary>Cell size of the merged town: a few blocks' worth, so a view down a street drops what is behind it.</summary>
+    public const float DefaultCellSize = 64f;
+
+    /// <summary>View distance beyond which a cell draws the simplified stand-ins of its round parts (trees, posts).</summary>
+    public const float SimplifyBeyond = 70f;
+
     /// <summary>Merges the renderers below root; returns the root object of the merged batches.</summary>
-    public static GameObject Combine(GameObject root, float cellSize = 64f)
+    public static GameObject Combine(GameObject root, float cellSize = DefaultCellSize)
     {
-        var groups = Group(root, r => r.transform.localToWorldMatrix, cellSize);
+        var groups = new Dictionary<(Material material, int cx, int cz, DrawRange range), List<MeshBuilder>>();
+        var plainColours = new Dictionary<float, Material>();
+        foreach (var (renderer, mesh, material, subMesh) in Parts(root, plainColours))
+        {
+            Vector3 c = renderer.bounds.center;
+            var cell = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            Matrix4x4 m = renderer.transform.localToWorldMatrix;
+            Mesh? simple = mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : null;
+            DrawRange near = simple is null ? renderer.drawRange : renderer.drawRange.Overlap(DrawRange.Within(SimplifyBeyond));
+            if (!near.IsEmpty) Add(groups, (material.shared, cell.Item1, cell.Item2, near), material.colour, mesh, m, subMesh);
+            if (simple is null) continue;
+            DrawRange far = renderer.drawRange.Overlap(new DrawRange(SimplifyBeyond, float.PositiveInfinity));
+            if (!far.IsEmpty) Add(groups, (material.shared, cell.Item1, cell.Item2, far), material.colour, simple, m, subMesh);
+        }
         var batches = new GameObject(root.name + " (merged)");
-        foreach (var ((material, cx, cz), builders) in groups)
+        foreach (var ((material, cx, cz, range), builders) in groups)
         {
             foreach (var builder in builders)
             {
                 var go = new GameObject($"Batch {material.name} {cx},{cz}");
                 go.transform.SetParent(batches.transform, worldPositionStays: false);
                 go.AddComponent<MeshFilter>().sharedMesh = builder.ToMesh(go.name);
-                go.AddComponent<MeshRenderer>().sharedMaterial = material;
+                var merged = go.AddComponent<MeshRenderer>();
+                merged.sharedMaterial = material;
+                merged.drawRange = range;
             }
         }
         return batches;
@@ -30,45 +53,62 @@ public static class StaticBatching
 
     /// <summary>
     /// Merges the renderers below root into meshes in root's own space, one per shared material, so a
-    /// moving object of many parts draws in a few calls. The parts' renderers are no longer drawn.
+    /// moving object of many parts draws in a few calls; each merged mesh carries a simplified one
+    /// made of the parts' stand-ins. The parts' renderers are no longer drawn.
     /// </summary>
     public static List<(Mesh mesh, Material material)> MergeLocal(GameObject root)
     {
         Matrix4x4 toRoot = root.transform.worldToLocalMatrix;
+        var detailed = new Dictionary<Material, List<MeshBuilder>>();
+        var simple = new Dictionary<Material, List<MeshBuilder>>();
+        var plainColours = new Dictionary<float, Material>();
+        foreach (var (renderer, mesh, material, subMesh) in Parts(root, plainColours))
+        {
+            Matrix4x4 m = renderer.transform.localToWorldMatrix * toRoot;
+            Add(detailed, material.shared, material.colour, mesh, m, subMesh);
+            Add(simple, material.shared, material.colour, mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : mesh, m, subMesh);
+        }
         var merged = new List<(Mesh mesh, Material material)>();
-        foreach (var ((material, _, _), builders) in Group(root, r => r.transform.localToWorldMatrix * toRoot, float.PositiveInfinity))
-            foreach (var builder in builders) merged.Add((builder.ToMesh($"{root.name} {material.name}"), material));
+        foreach (var (material, builders) in detailed)
+        {
+            var stand = simple[material];
+            for (int i = 0; i < builders.Count; i++)
+            {
+                var mesh = builders[i].ToMesh($"{root.name} {material.name}");
+                // Split at the vertex limit, the two lists can differ in length; such a large object keeps its detail.
+                if (stand.Count == builders.Count && stand[i].vertexCount < mesh.vertexCount) mesh.simplified = stand[i].ToMesh(mesh.name + " (simplified)");
+                merged.Add((mesh, material));
+            }
+        }
         return merged;
     }
 
-    /// <summary>The renderers below root as mesh builders by shared material and grid cell, each part placed by the given matrix.</summary>
-    static Dictionary<(Material material, int cx, int cz), List<MeshBuilder>> Group(GameObject root, Func<MeshRenderer, Matrix4x4> placement, float cellSize)
+    /// <summary>The drawn sub-meshes below root with the material they merge under; their renderers are marked as batched away.</summary>
+    static IEnumerable<(MeshRenderer renderer, Mesh mesh, (Material shared, Color32 colour) material, int subMesh)> Parts(GameObject root, Dictionary<float, Material> plainColours)
     {
-        var groups = new Dictionary<(Material material, int cx, int cz), List<MeshBuilder>>();
-        var plainColours = new Dictionary<float, Material>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
             Mesh? mesh = renderer.Mesh;
             if (mesh is null || !renderer.enabled || renderer.batchedAway) continue;
-            Matrix4x4 m = placement(renderer);
-            Vector3 c = renderer.bounds.center;
-            (int cx, int cz) = float.IsFinite(cellSize) ? ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize)) : (0, 0);
+            var materials = renderer.sharedMaterials;
+            if (materials.Length == 0) continue;
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
-                var materials = renderer.sharedMaterials;
-                if (materials.Length == 0) continue;
                 Material mat = materials[Math.Min(s, materials.Length - 1)];
                 Material shared = SharedFor(mat, plainColours);
-                var key = (shared, cx, cz);
-                if (!groups.TryGetValue(key, out var builders)) groups[key] = builders = new List<MeshBuilder> { new() };
-                if (builders[^1].vertexCount + mesh.vertexCount > MaxVertices) builders.Add(new MeshBuilder());
                 // Plain coloured materials share one batch: their colour goes into the vertices.
-                builders[^1].color = ReferenceEquals(shared, mat) ? Color.white : mat.color;
-                builders[^1].Append(mesh, m, s);
+                yield return (renderer, mesh, (shared, ReferenceEquals(shared, mat) ? Color.white : mat.color), s);
             }
             renderer.batchedAway = true;
         }
-        return groups;
+    }
+
+    static void Add<TKey>(Dictionary<TKey, List<MeshBuilder>> groups, TKey key, Color32 colour, Mesh mesh, Matrix4x4 placement, int subMesh) where TKey : notnull
+    {
+        if (!groups.TryGetValue(key, out var builders)) groups[key] = builders = new List<MeshBuilder> { new() };
+        if (builders[^1].vertexCount + mesh.vertexCount > MaxVertices) builders.Add(new MeshBuilder());
+        builders[^1].color = colour;
+        builders[^1].Append(mesh, placement, subMesh);
     }
 
     /// <summary>An untextured, non-glowing standard material is drawn by a white one per glossiness, with its colour in the vertices.</summary>

@@ -38,7 +38,8 @@ public sealed class HealthBar : MonoBehaviour
     public float camDistance, dist;
     public KVD_CarControllerV3? car;
 
-    /// <summary>This vehicle's own bar, once made.</summary>
+    /// <summary>This vehicle's own bar, once made; a pooled vehicle taken again shows the same one.</summary>
+    [KeptWhenReused]
     public RectTransform? bar;
 
     public override void Awake()
@@ -65,13 +66,17 @@ public sealed class HealthBar : MonoBehaviour
         if (canvas?.transform.Find(GamePlayName) is not { childCount: > 0 } gamePlay) return;
         healthbarRoot = gamePlay.GetChild(0);
         if (healthbarRoot.GetComponent<HealthbarRoot>() is { } sorter) sorter.enabled = true;
-        var made = Instantiate(HealthbarPrefab, new Vector3(-1000f, -1000f, 0f), Quaternion.identity);
-        made.name = "HealthBar";
-        made.transform.SetParent(healthbarRoot, worldPositionStays: false);
-        bar = (RectTransform)made.transform;
-        canvasGroup = made.GetComponent<CanvasGroup>();
-        healthInfo = made.transform.Find("PosInfo")?.GetComponent<Text>();
-        statusInfo = made.transform.Find("StatusInfo")?.GetComponent<Text>();
+        if (bar == null)
+        {
+            var made = Instantiate(HealthbarPrefab, new Vector3(-1000f, -1000f, 0f), Quaternion.identity);
+            made.name = "HealthBar";
+            made.transform.SetParent(healthbarRoot, worldPositionStays: false);
+            bar = (RectTransform)made.transform;
+        }
+        else bar.gameObject.SetActive(true);
+        canvasGroup = bar.GetComponent<CanvasGroup>();
+        healthInfo = bar.Find("PosInfo")?.GetComponent<Text>();
+        statusInfo = bar.Find("StatusInfo")?.GetComponent<Text>();
         if (canvasGroup != null) (canvasGroup.interactable, canvasGroup.blocksRaycasts) = (false, false);
         cam = Camera.main;
     }

@@ -8,7 +8,8 @@ namespace Ondrelia.Game.Traffic;
 /// <summary>
 /// Keeps traffic around the player: a first wave on the nodes 5–100 m away, then every
 /// <see cref="InstantiateTime"/> a wave in the 140–190 m ring; parked vehicles on parking rows;
-/// pedestrians on the walkable surface near the player.
+/// pedestrians on the walkable surface near the player. Spawns reuse despawned objects of the
+/// same template when there are any.
 /// </summary>
 public sealed class CreateAI : MonoBehaviour
 {
@@ -123,38 +124,40 @@ public sealed class CreateAI : MonoBehaviour
 
         if (!Physics.Raycast(p, -Vector3.UnitY, out RaycastHit ground, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
             return;
+        Vector3 dropped = ground.point + new Vector3(0f, DropHeight, 0f);
+        bool left = kind == RoadKinds.TwoWay && randomWay == 1;
+        Quaternion facing = kind == RoadKinds.ParkWay ? CurrentNode.transform.rotation : Facing(dropped, ahead!.position);
+        Vector3 placed = kind == RoadKinds.ParkWay ? p
+            : dropped + Vector3.Transform(Vector3.UnitX, facing) * (kind == RoadKinds.TwoWay ? w - 1f : Engine.Random.Range(-w, w) / 2f);
+        // Never on the rider's bike or in the road just ahead of it.
+        if (SpawnClearance.Blocks(manager.player, placed, facing)) return;
         manager.currentVehicles++;
-        AiVehicleCreated = Instantiate(AIVehicle, ground.point + new Vector3(0f, DropHeight, 0f), Quaternion.identity);
+        AiVehicleCreated = ObjectPool.Take(AIVehicle, dropped, Quaternion.identity);
         AiVehicleCreated.name = "AIVehicle";
         if (AiVehicleCreated.GetComponent<DestroyGameObject>() is { } despawn) despawn.counted = true;
         if (AiVehicleCreated.GetComponent<TrafficAIVehicle>() is not { } driver) return;
 
-        var t = AiVehicleCreated.transform;
+        AiVehicleCreated.transform.SetPositionAndRotation(placed, facing);
         if (kind == RoadKinds.ParkWay)
         {
             driver.vehicleStatus = VehicleStatus.Empty;
             driver.driverSkin?.SetActive(false);
             driver.enabled = false;
-            t.SetPositionAndRotation(p, CurrentNode.transform.rotation);
             return;
         }
-        bool left = kind == RoadKinds.TwoWay && randomWay == 1;
         driver.wayMove = left ? WayMove.Left : WayMove.Right;
         driver.myStatue = left ? RoadKinds.NextPoint : RoadKinds.PreviousPoint;
-        Face(t, ahead!.position);
         driver.currentNode = CurrentNode.transform;
         driver.nextNode = left || kind != RoadKinds.TwoWay ? CurrentNode.nextNode : CurrentNode.previousNode;
-        float shift = kind == RoadKinds.TwoWay ? w - 1f : Engine.Random.Range(-w, w) / 2f;
-        t.position += t.right * shift;
     }
 
-    static void Face(Transform t, Vector3 target)
+    /// <summary>Level, facing from a spot towards a target.</summary>
+    static Quaternion Facing(Vector3 from, Vector3 target)
     {
-        Vector3 d = target - t.position;
+        Vector3 d = target - from;
         d.Y = 0f;
-        if (d.LengthSquared() > 1e-6f) t.rotation = Quaternion.LookRotation(Vector3.Normalize(d));
+        return d.LengthSquared() > 1e-6f ? Quaternion.LookRotation(Vector3.Normalize(d)) : Quaternion.identity;
     }
-
     /// <summary>One pedestrian attempt: a walkable point near a random spot, away from other pedestrians, under the cap.</summary>
     public void CeateAIHuman(Prefab AIHuman)
     {
@@ -168,7 +171,7 @@ public sealed class CreateAI : MonoBehaviour
             if (_near[i].CompareTag(RoadKinds.HumanTag)) return;
         if (manager.currentHumans >= manager.maxHumans) return;
         manager.currentHumans++;
-        var human = Instantiate(AIHuman, point, Quaternion.identity);
+        var human = ObjectPool.Take(AIHuman, point, Quaternion.identity);
         if (human.GetComponent<DestroyGameObject>() is { } despawn) despawn.counted = true;
     }
 }

@@ -70,4 +70,44 @@ public class CityTrafficTests
         engine.HoldKey(KeyCode.F7, 1);
         Assert.True(Object.FindObjectsOfType<LineRenderer>().Length > 100);
     }
+
+    [Fact]
+    public void A_car_heading_for_a_prop_stack_in_its_lane_sees_it_and_swerves_instead_of_ploughing_through()
+    {
+        using var engine = TestGame.WithContent();
+        engine.LoadScene(GameContent.RideScene);
+        engine.StepSeconds(0.5f);
+        var spawner = Object.FindObjectOfType<CreateAI>()!;
+        spawner.createVehicles = false;
+        foreach (var c in Object.FindObjectsOfType<TrafficAIVehicle>()) Object.Destroy(c.gameObject);
+        engine.Step();
+        AIContoller.manager!.currentVehicles = 0;
+        Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform.position = new Vector3(100f, 0.5f, 60f);
+        // Crates stand in the southbound lane of the avenue at x 150; a car comes down it from 25 m away.
+        var stack = Object.FindObjectsOfType<Transform>().Where(t => t.name == "Crates Stack")
+            .OrderBy(t => Vector3.Distance(t.position, new Vector3(147.5f, 0f, 60f))).First();
+        var pieces = Enumerable.Range(0, stack.childCount).Select(i => stack.GetChild(i)).Where(p => p.GetComponent<Engine.Physics.Rigidbody>() != null).ToList();
+        var standing = pieces.Select(p => p.position).ToList();
+        var node = GameObject.Find("z150-3")!.transform.GetChild(4).GetComponent<TNode>()!;
+        TrafficAIVehicle car = null!;
+        for (int i = 0; i < 30; i++)
+        {
+            spawner.InstantiateVehicle(node);
+            car = spawner.AiVehicleCreated!.GetComponent<TrafficAIVehicle>()!;
+            if (car.wayMove == WayMove.Left) break;
+            Object.Destroy(car.gameObject);
+            AIContoller.manager.currentVehicles = 0;
+            engine.Step();
+        }
+        float seenAt = float.NaN;
+        engine.StepUntil(() =>
+        {
+            if (float.IsNaN(seenAt) && car.hitting) seenAt = car.transform.position.Z - stack.position.Z;
+            return car.transform.position.Z < stack.position.Z - 10f;
+        }, 60 * 20);
+        Assert.True(car.transform.position.Z < stack.position.Z - 10f, $"the car stands at {car.transform.position}");
+        Assert.True(seenAt > 5f, $"the car's rays found the stack only {seenAt:0.0} m short of it");
+        float shoved = pieces.Select((p, i) => Vector3.Distance(p.position, standing[i])).Max();
+        Assert.True(shoved < 1f, $"the car shoved a prop {shoved:0.0} m");
+    }
 }

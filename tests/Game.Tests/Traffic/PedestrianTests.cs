@@ -115,4 +115,26 @@ public class PedestrianTests
         Assert.True(widestSwing > 15f, $"the thigh swung {widestSwing}°");
         Assert.True(mover.m_StepCycle > 0f && mover.m_NextStep > mover.m_StepInterval);
     }
+
+    [Fact]
+    public void Two_walkers_meeting_head_on_step_aside_and_pass_each_other()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        Ground();
+        NavMesh.AddWalkableQuad(new(-30f, 0.14f, 5f), new(-30f, 0.14f, 9f), new(30f, 0.14f, 9f), new(30f, 0.14f, 5f));
+        var west = Pedestrian(new Vector3(-10f, 0.14f, 7f));
+        var east = Pedestrian(new Vector3(10f, 0.14f, 7f));
+        engine.Step();
+        west.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(12f, 0.14f, 7f));
+        east.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(-12f, 0.14f, 7f));
+        float closest = float.PositiveInfinity;
+        bool passed = engine.StepUntil(() =>
+        {
+            closest = MathF.Min(closest, Vector3.Distance(west.transform.position, east.transform.position));
+            return west.transform.position.X > 8f && east.transform.position.X < -8f;
+        }, 60 * 40);
+        Assert.True(passed, $"west walker at {west.transform.position}, east one at {east.transform.position}");
+        float bodies = 2f * west.GetComponent<NavMeshAgent>()!.radius;
+        Assert.True(closest > bodies, $"they came within {closest:0.00} m of each other");
+    }
 }

@@ -55,15 +55,17 @@ public class PoliceChaseTests
     }
 
     [Theory]
-    [InlineData(VehicleStatus.Police, true, true)]
-    [InlineData(VehicleStatus.Empty, true, false)] // a parked police car
-    [InlineData(VehicleStatus.AI, true, false)]
-    [InlineData(VehicleStatus.Police, false, false)] // touched by something else
-    public void Touching_the_bike_sets_a_police_car_on_it(VehicleStatus status, bool byPlayer, bool chases)
+    [InlineData(VehicleStatus.Police, true, 1f, true)]
+    [InlineData(VehicleStatus.Police, true, 0.5f, false)] // just set down beside a standing bike
+    [InlineData(VehicleStatus.Empty, true, 1f, false)] // a parked police car
+    [InlineData(VehicleStatus.AI, true, 1f, false)]
+    [InlineData(VehicleStatus.Police, false, 1f, false)] // touched by something else
+    public void Touching_the_bike_sets_a_police_car_on_it(VehicleStatus status, bool byPlayer, float onRoad, bool chases)
     {
         using var engine = TestGame.Bare(1f / 60f);
         var street = new Street(engine, new Vector3(40f, 0f, 100f));
         street.Car.vehicleStatus = status;
+        engine.StepSeconds(onRoad);
         var toucher = byPlayer ? street.Town.Player : new GameObject("Wall");
         var part = new GameObject("Part");
         part.transform.SetParent(toucher.transform, worldPositionStays: false);
@@ -120,8 +122,33 @@ public class PoliceChaseTests
 
         street.Town.Player.transform.position = street.Car.transform.position + new Vector3(0f, 0f, 260f);
         engine.Step(2);
-        Assert.True(street.Car == null);
+        Assert.False(street.Car.gameObject.activeInHierarchy, "despawned");
         Assert.Empty(street.Chasers);
+    }
+
+    [Fact]
+    public void A_chaser_with_a_block_between_it_and_the_bike_drives_round_by_the_streets_instead_of_into_the_wall()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        // The bike waits on the north road, a building fills the middle of the loop, the patrol starts on the south road.
+        var street = new Street(engine, new Vector3(60f, 0f, 124f));
+        var block = new GameObject("Block");
+        block.transform.position = new Vector3(60f, 6f, 60f);
+        block.AddComponent<BoxCollider>().size = new Vector3(100f, 12f, 100f);
+        var car = street.Car;
+        car.StartChase();
+        float lastMoved = 0f, longestStand = 0f, closest = float.PositiveInfinity;
+        Vector3 lastAt = car.transform.position;
+        for (int frame = 0; frame < 60 * 60 && closest > 20f; frame++)
+        {
+            engine.Step();
+            float t = frame / 60f;
+            if (Vector3.Distance(car.transform.position, lastAt) > 1f) (lastAt, lastMoved) = (car.transform.position, t);
+            longestStand = MathF.Max(longestStand, t - lastMoved);
+            closest = MathF.Min(closest, street.Distance);
+        }
+        Assert.True(closest <= 20f, $"the chaser got no nearer than {closest:0} m; it ended at {car.transform.position}");
+        Assert.True(longestStand < 4f, $"the chaser stood {longestStand:0.0} s in one place");
     }
 
     [Fact]

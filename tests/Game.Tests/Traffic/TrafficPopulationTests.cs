@@ -82,6 +82,71 @@ public class TrafficPopulationTests
         Assert.Equal(0, town.Manager.currentVehicles);
     }
 
+    /// <summary>A two-way street along z with a node every 6 m and a cross street, round a bike standing in its lane at the middle.</summary>
+    const string Street = """
+        ondrelia-traffic 1
+        path along TwoWay 5 - -
+        node 0 -42
+        node 0 -36
+        node 0 -30
+        node 0 -24
+        node 0 -18
+        node 0 -12
+        node 0 -6
+        node 0 6
+        node 0 12
+        node 0 18
+        node 0 24
+        node 0 30
+        node 0 36
+        node 0 42
+        path across TwoWay 5 - -
+        node -30 14
+        node -20 14
+        node -10 14
+        node 10 14
+        node 20 14
+        node 30 14
+        """;
+
+    [Fact]
+    public void The_first_wave_sets_no_vehicle_on_the_standing_bike_nor_in_the_road_ahead_of_it()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bikeAt = new Vector3(2.5f, 0f, 0f);
+        var town = new TrafficFixture(engine, Street, player: bikeAt);
+        town.Manager.vehiclesPrefabs = TrafficCatalogue.Templates();
+        town.Manager.maxVehicles = 100;
+        town.Spawner.offsetDistance = 1f;
+        AIControl.CurrentVehicle = town.Player.AddComponent<Game.Vehicle.KVD_CarControllerV3>();
+        AIControl.CurrentVehicle.enabled = false;
+        int placed = 0;
+        for (int wave = 0; wave < 20; wave++)
+        {
+            town.Spawner.minDist = CreateAI.FirstMinDist;
+            town.Spawner.maxDist = CreateAI.FirstMaxDist;
+            town.Spawner.firstCeateVehicles = false;
+            town.Spawner.vehicleTimer = 0f;
+            town.Spawner.createVehicles = true;
+            engine.Step();
+            town.Spawner.createVehicles = false;
+            foreach (var car in Object.FindObjectsOfType<TrafficAIVehicle>())
+            {
+                Vector3 to = car.transform.position - bikeAt;
+                var body = car.GetComponent<VehicleControl>()!.GetComponentInChildren<BoxCollider>()!;
+                float reach = body.size.Z / 2f + 1f;
+                Assert.False(MathF.Abs(to.X) < reach && MathF.Abs(to.Z) < reach, $"{car.name} set down {to} from the bike");
+                Assert.False(MathF.Abs(to.X) < 2.5f && to.Z > 0f && to.Z < 25f, $"{car.name} set down {to} in the bike's way");
+                placed++;
+                Object.Destroy(car.gameObject);
+            }
+            town.Manager.currentVehicles = 0;
+            engine.Step();
+        }
+        // The rest of the street still fills: behind the bike, across it and beyond its way.
+        Assert.True(placed > 100, $"only {placed} vehicles placed in 20 waves");
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(4, false)]
@@ -135,7 +200,7 @@ public class TrafficPopulationTests
         Assert.Equal(1, town.Manager.currentVehicles);
         camera.transform.rotation = Quaternion.LookRotation(-Vector3.UnitZ);
         engine.Step(2);
-        Assert.False(car.gameObject, "removed once out of sight");
+        Assert.False(car.gameObject.activeInHierarchy, "removed once out of sight");
         Assert.Equal(0, town.Manager.currentVehicles);
     }
 

@@ -167,9 +167,8 @@ internal static class ChallengePieces
         var body = piece.AddComponent<Rigidbody>();
         body.mass = mass;
         body.isKinematic = true;
-        var box = piece.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = true;
+        // Solid while it stands, so drivers' rays see it; the stack's wider trigger loosens it before anything touches it.
+        piece.AddComponent<BoxCollider>().size = size;
         return piece.transform;
     }
 

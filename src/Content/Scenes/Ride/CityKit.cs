@@ -62,7 +62,7 @@ internal sealed class CityKit
     }
 
     /// <summary>A visible generated mesh drawn with a white material, its colours in the vertices.</summary>
-    public void Mesh(Mesh mesh, Material material, Vector3 position = default, Quaternion? rotation = null)
+    public GameObject Mesh(Mesh mesh, Material material, Vector3 position = default, Quaternion? rotation = null)
     {
         var go = new GameObject(mesh.name);
         go.transform.SetParent(Looks.transform);
@@ -70,6 +70,14 @@ internal sealed class CityKit
         if (rotation is { } r) go.transform.rotation = r;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>Fine detail: drawn out to a view distance, left out beyond it.</summary>
+    public static GameObject Within(GameObject piece, float reach)
+    {
+        piece.GetComponent<MeshRenderer>()!.drawRange = DrawRange.Within(reach);
+        return piece;
     }
 
     public BoxCollider Box(string name, Vector3 centre, Vector3 size, Quaternion? rotation = null)

@@ -7,6 +7,8 @@ namespace Ondrelia.Content.Scenes.Ride;
 internal static class CityPieces
 {
     const float Floor = 3.2f, Column = 3.2f;
+    /// <summary>View distances out to which the small detail draws: window panes, lamp heads and arms, a crown's lighter top.</summary>
+    const float WindowsReach = 200f, LampReach = 140f, CrownTopReach = 150f;
     static readonly Color32 GlassTint = new(92, 118, 150, 255), ShopTint = new(70, 84, 100, 255);
     static readonly Color32 Orange = new(242, 140, 40, 255), Cream = new(245, 238, 225, 255), Grey = new(150, 150, 155, 255);
 
@@ -16,7 +18,7 @@ internal static class CityPieces
         var size = new Vector3(b.Size.X, b.Height, b.Size.Y);
         kit.Slab(kit.Facade(b.Colour), centre, size);
         kit.Slab(kit.Roof, new Vector3(b.Centre.X, b.Height + 0.2f, b.Centre.Y), new Vector3(b.Size.X + 0.4f, 0.4f, b.Size.Y + 0.4f));
-        kit.Mesh(Windows(b), kit.Glass);
+        CityKit.Within(kit.Mesh(Windows(b), kit.Glass), WindowsReach);
         kit.Box("Building", centre, size);
     }
 
@@ -85,7 +87,7 @@ internal static class CityPieces
         var foot = new Vector3(t.Position.X, 0f, t.Position.Y);
         kit.Shape(PrimitiveType.Cylinder, kit.Bark, foot + Vector3.UnitY * (h * 0.22f), new Vector3(0.35f, h * 0.22f, 0.35f));
         kit.Shape(PrimitiveType.Sphere, kit.Leaves, foot + Vector3.UnitY * (h * 0.62f), new Vector3(h * 0.5f, h * 0.55f, h * 0.5f));
-        kit.Shape(PrimitiveType.Sphere, kit.LeavesLight, foot + new Vector3(h * 0.08f, h * 0.85f, -h * 0.06f), new Vector3(h * 0.32f, h * 0.3f, h * 0.32f));
+        CityKit.Within(kit.Shape(PrimitiveType.Sphere, kit.LeavesLight, foot + new Vector3(h * 0.08f, h * 0.85f, -h * 0.06f), new Vector3(h * 0.32f, h * 0.3f, h * 0.32f)), CrownTopReach);
         kit.Box("Tree", foot + Vector3.UnitY * (h * 0.22f), new Vector3(0.4f, h * 0.44f, 0.4f));
     }
 
@@ -96,8 +98,8 @@ internal static class CityPieces
         var yaw = Quaternion.Euler(0f, l.Yaw, 0f);
         Vector3 arm = Vector3.Transform(Vector3.UnitZ, yaw);
         kit.Shape(PrimitiveType.Cylinder, kit.Metal, foot + Vector3.UnitY * (height / 2f), new Vector3(0.14f, height / 2f, 0.14f));
-        kit.Slab(kit.Metal, foot + Vector3.UnitY * height + arm * (reach / 2f), new Vector3(0.1f, 0.1f, reach), yaw);
-        kit.Slab(kit.LampGlow, foot + new Vector3(0f, height - 0.12f, 0f) + arm * reach, new Vector3(0.35f, 0.14f, 0.6f), yaw);
+        CityKit.Within(kit.Slab(kit.Metal, foot + Vector3.UnitY * height + arm * (reach / 2f), new Vector3(0.1f, 0.1f, reach), yaw), LampReach);
+        CityKit.Within(kit.Slab(kit.LampGlow, foot + new Vector3(0f, height - 0.12f, 0f) + arm * reach, new Vector3(0.35f, 0.14f, 0.6f), yaw), LampReach);
         kit.Box("Lamp Post", foot + Vector3.UnitY * (height / 2f), new Vector3(0.2f, height, 0.2f));
     }
 
