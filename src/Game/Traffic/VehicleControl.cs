@@ -65,6 +65,12 @@ public sealed class VehicleControl : MonoBehaviour
         if (carSounds.horn != null && AIVScript != null) AIVScript.horn = carSounds.horn;
     }
 
+    /// <summary>Wheel models start unspun, a reused vehicle's as a new one's.</summary>
+    public override void OnEnable()
+    {
+        foreach (var w in wheels) w.rotation = 0f;
+    }
+
     public override void FixedUpdate()
     {
         if (_body == null || AIVScript == null) return;

@@ -122,7 +122,7 @@ public class PoliceChaseTests
 
         street.Town.Player.transform.position = street.Car.transform.position + new Vector3(0f, 0f, 260f);
         engine.Step(2);
-        Assert.True(street.Car == null);
+        Assert.False(street.Car.gameObject.activeInHierarchy, "despawned");
         Assert.Empty(street.Chasers);
     }
 
