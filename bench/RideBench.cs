@@ -9,8 +9,8 @@ namespace Ondrelia.Bench;
 
 /// <summary>
 /// The ride scene headless at 60 frames a second with the throttle open and gentle weaving:
-/// prints the frame time (median, p99) and the bytes allocated per frame over the measured
-/// frames. Options: --frames N (default 3600), --seed N (default 1): a seed gives the same ride every run.
+/// prints the frame time (median, p99) and the bytes allocated per frame over the frames
+/// measured after the ride's first minute. Options: --frames N (default 3600), --seed N (default 1): a seed gives the same ride every run.
 /// </summary>
 internal static class RideBench
 {
@@ -27,15 +27,15 @@ internal static class RideBench
         }
 
         string data = StartEngine();
+        Engine.Random.InitState(seed);
         SceneManager.LoadScene(GameContent.RideScene);
         var feed = Input.Feed;
 
-        // Warm the code paths up over a fixed number of frames (a wall-clock warm-up would leave the
-        // random numbers somewhere else each run), then start a fresh ride from the seed to measure.
+        // The first minute of the seeded ride is not measured: it warms the code paths and builds the
+        // traffic and pedestrians that later spawns reuse. Frames, not wall-clock seconds, so every
+        // run measures the same frames.
         for (int frame = 0; frame < WarmFrames; frame++) Frame(feed, frame);
-        Engine.Random.InitState(seed);
-        SceneManager.LoadScene(GameContent.RideScene);
-        int warmFrames = 0;
+        int warmFrames = WarmFrames;
 
         var times = new double[frames];
         long allocated = 0;
@@ -56,7 +56,7 @@ internal static class RideBench
         Console.WriteLine($"| frame time p99 | {times[(int)(frames * 0.99)]:0.000} ms |");
         Console.WriteLine($"| frame time max | {times[^1]:0.000} ms |");
         Console.WriteLine($"| bytes allocated per frame | {allocated / (double)frames:0.0} |");
-        Console.WriteLine($"| bike speed at the end | {(bike != null ? bike.speed : 0f):0} km/h |");
+        Console.WriteLine($"| bike speed at the end | {(bike != null ? bike.speed : 0f):0.000} km/h |");
         StopEngine(data);
     }
 

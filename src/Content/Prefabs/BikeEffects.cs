@@ -134,17 +134,29 @@ internal static class BikeEffects
         exhaust.smokeScale = ExhaustSmokeScale;
     }
 
-    /// <summary>The rear shock from the frame to the swing arm, its two halves facing each other.</summary>
+    /// <summary>How far out from the centre line each rear shock stands: just outside the swing arm.</summary>
+    const float ShockSideways = 0.125f;
+
+    /// <summary>
+    /// Twin rear shocks from the subframe to the swing arm, one each side, their halves facing each
+    /// other: a dark coil over a chrome rod, tucked in beside the wheel so it reads as suspension, not a loose stick.
+    /// </summary>
     static void RearShock(GameObject root, GameObject swing, float r)
     {
         var chrome = Lit(new Color(0.8f, 0.82f, 0.85f), 0.9f);
-        var spring = Lit(new Color(0.85f, 0.2f, 0.1f), 0.5f);
-        var top = BikeTemplate.Child(root, "Shock Top", new Vector3(0.12f, r + 0.42f, -0.3f));
-        var bottom = BikeTemplate.Child(swing, "Shock Bottom", new Vector3(0.12f, 0f, -0.32f));
-        Part(top, "Shock Spring", PrimitiveType.Cylinder, spring, new Vector3(0f, 0f, 0.09f), new Vector3(0.055f, 0.09f, 0.055f), new Vector3(90f, 0f, 0f));
-        Part(bottom, "Shock Rod", PrimitiveType.Cylinder, chrome, new Vector3(0f, 0f, 0.1f), new Vector3(0.025f, 0.1f, 0.025f), new Vector3(90f, 0f, 0f));
-        var shock = root.AddComponent<Spring>();
-        shock.SpringsObject = new[] { new Spring.SpringObject { SpringUp = top.transform, SpringDown = bottom.transform } };
+        var coil = Lit(new Color(0.42f, 0.1f, 0.08f), 0.45f);
+        var cap = Lit(new Color(0.12f, 0.12f, 0.13f), 0.4f);
+        var pairs = new List<Spring.SpringObject>();
+        foreach (float x in new[] { -ShockSideways, ShockSideways })
+        {
+            var top = BikeTemplate.Child(root, "Shock Top", new Vector3(x, r + 0.4f, -0.32f));
+            var bottom = BikeTemplate.Child(swing, "Shock Bottom", new Vector3(x, 0.02f, -0.34f));
+            Part(top, "Shock Cap", PrimitiveType.Cylinder, cap, new Vector3(0f, 0f, 0.02f), new Vector3(0.07f, 0.02f, 0.07f), new Vector3(90f, 0f, 0f));
+            Part(top, "Shock Spring", PrimitiveType.Cylinder, coil, new Vector3(0f, 0f, 0.11f), new Vector3(0.06f, 0.075f, 0.06f), new Vector3(90f, 0f, 0f));
+            Part(bottom, "Shock Rod", PrimitiveType.Cylinder, chrome, new Vector3(0f, 0f, 0.1f), new Vector3(0.028f, 0.1f, 0.028f), new Vector3(90f, 0f, 0f));
+            pairs.Add(new Spring.SpringObject { SpringUp = top.transform, SpringDown = bottom.transform });
+        }
+        root.AddComponent<Spring>().SpringsObject = pairs.ToArray();
     }
 
     /// <summary>A cooling fan behind a grille at the front of the engine, always turning.</summary>

@@ -16,6 +16,9 @@ internal static partial class BikeLooks
 {
     public const string PlateText = "KESTRILO";
 
+    /// <summary>Height of the plate's letters (m): larger than a real plate's, so the chase camera a few metres back can read them.</summary>
+    const float PlateLetterHeight = 0.068f;
+
     /// <summary>The top sports bike wears the race kit: a single-seat cowl and winglets.</summary>
     const float RaceKitTopSpeed = 250f;
 
@@ -150,8 +153,13 @@ internal static partial class BikeLooks
         Tube(steer, "Handlebar", dark, new Vector3(-w, y, -0.1f), new Vector3(w, y, -0.1f), 0.035f);
         foreach (float x in new[] { -w, w })
             Part(steer, "Grip", PrimitiveType.Cylinder, Lit(new Color(0.2f, 0.2f, 0.2f), 0.1f), new Vector3(x, y, -0.1f), new Vector3(0.045f, 0.06f, 0.045f), new Vector3(0f, 0f, 90f));
-        Part(steer, "Mudguard", PrimitiveType.Sphere, paint, spec.Style == BikeStyle.Trail ? new Vector3(0f, -0.06f, 0.08f) : toAxle + new Vector3(0f, r + 0.04f, 0.02f),
-            new Vector3(0.15f, 0.06f, 0.5f), new Vector3(spec.Style == BikeStyle.Trail ? -8f : 0f, 0f, 0f));
+        if (spec.Style == BikeStyle.Trail)
+            // The trail bike's high fender: a flat blade under the headlamp whose nose turns down, square-ended, not a spike.
+            Shell(steer, "Mudguard", paint, stackalloc ShellSection[]
+            {
+                new(-0.2f, -0.17f, 0.075f, 0.018f, 4f), new(-0.04f, -0.185f, 0.09f, 0.022f, 4f), new(0.14f, -0.2f, 0.09f, 0.022f, 4f), new(0.27f, -0.24f, 0.08f, 0.018f, 4f),
+            });
+        else Part(steer, "Mudguard", PrimitiveType.Sphere, paint, toAxle + new Vector3(0f, r + 0.04f, 0.02f), new Vector3(0.15f, 0.06f, 0.5f));
         if (spec.Style is BikeStyle.Naked or BikeStyle.Trail)
         {
             Part(steer, "Headlamp Shell", PrimitiveType.Sphere, dark, new Vector3(0f, -0.02f, 0.12f), new Vector3(0.2f, 0.2f, 0.16f));
@@ -225,7 +233,7 @@ internal static partial class BikeLooks
         var text = plate.AddComponent<TextMesh>();
         text.text = PlateText;
         text.fontSize = 10;
-        text.characterSize = 0.045f;
+        text.characterSize = PlateLetterHeight / (text.fontSize * 0.1f);
         text.color = new Color(0.08f, 0.08f, 0.1f);
         text.backgroundColor = new Color(0.98f, 0.86f, 0.2f);
         return text;

@@ -51,8 +51,9 @@ internal static class RiderFigure
         Body(hips, HipsMass * b, Local(j.Chest) * 0.5f, new Vector3(0.3f, 0.16f, 0.2f) * b);
         Part(hips.gameObject, "Pelvis", PrimitiveType.Sphere, legs, Local(j.Chest) * 0.2f, new Vector3(0.32f, 0.2f, 0.24f) * b);
         Body(chest, ChestMass * b, (j.Neck - j.Chest) * 0.5f, new Vector3(0.36f, Vector3.Distance(j.Neck, j.Chest), 0.22f) * b, j.Neck - j.Chest);
-        Limb(chest, Vector3.Zero, j.Neck - j.Chest, suit, 0.36f * b, "Torso", PrimitiveType.Capsule);
-        Part(chest.gameObject, "Stripe", PrimitiveType.Cube, trim, (j.Neck - j.Chest) * 0.55f + new Vector3(0f, 0f, 0.11f * b), new Vector3(0.06f, 0.25f, 0.02f) * b);
+        Torso(chest, j.Neck - j.Chest, suit, b);
+        Part(chest.gameObject, "Stripe", PrimitiveType.Cube, trim, (j.Neck - j.Chest) * 0.55f + new Vector3(0f, 0f, 0.125f * b), new Vector3(0.06f, 0.25f, 0.02f) * b)
+            .transform.localRotation = Quaternion.FromToRotation(Vector3.UnitY, j.Neck - j.Chest);
         Joint<BallSocketJoint>(chest, hips, j.Neck - j.Chest, s => (s.swingLimit, s.lowTwistLimit, s.highTwistLimit) = (35f, -25f, 25f));
         Helmet(head, look, b);
         Body(head, HeadMass, new Vector3(0f, 0.12f * b, 0.02f), 0.15f * b);
@@ -108,20 +109,22 @@ internal static class RiderFigure
         var shell = Lit(look.Helmet, 0.9f);
         var visor = Lit(new Color(0.08f, 0.1f, 0.14f), 0.95f);
         var go = head.gameObject;
-        Vector3 crown = new(0f, 0.13f * b, 0.03f * b);
+        // A helmet is a head and a few centimetres of shell: about 25 cm across, never a ball over the shoulders.
+        Vector3 crown = new(0f, 0.12f * b, 0.03f * b);
         Part(go, "Neck", PrimitiveType.Cylinder, Lit(look.Suit, 0.3f), new Vector3(0f, 0.02f, 0f), new Vector3(0.1f, 0.05f, 0.1f) * b);
         switch (look.HelmetStyle)
         {
             case HelmetStyle.Racing:
-                Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.28f, 0.27f, 0.34f) * b);
-                Part(go, "Spoiler", PrimitiveType.Cube, Lit(look.Trim, 0.6f), crown + new Vector3(0f, 0.1f, -0.15f) * b, new Vector3(0.2f, 0.03f, 0.08f) * b, new Vector3(20f, 0f, 0f));
-                Part(go, "Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, -0.01f, 0.15f) * b, new Vector3(0.22f, 0.07f, 0.06f) * b);
+                Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.25f, 0.25f, 0.3f) * b);
+                Part(go, "Spoiler", PrimitiveType.Cube, Lit(look.Trim, 0.6f), crown + new Vector3(0f, 0.09f, -0.13f) * b, new Vector3(0.18f, 0.03f, 0.07f) * b, new Vector3(20f, 0f, 0f));
+                Part(go, "Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, -0.01f, 0.13f) * b, new Vector3(0.2f, 0.065f, 0.05f) * b);
+                ChinBar(go, shell, crown, b);
                 break;
             case HelmetStyle.Trail:
-                Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.28f, 0.3f, 0.3f) * b);
-                Part(go, "Peak", PrimitiveType.Cube, Lit(look.Trim, 0.5f), crown + new Vector3(0f, 0.08f, 0.15f) * b, new Vector3(0.24f, 0.02f, 0.14f) * b, new Vector3(12f, 0f, 0f));
-                Part(go, "Chin Guard", PrimitiveType.Cube, shell, crown + new Vector3(0f, -0.12f, 0.14f) * b, new Vector3(0.12f, 0.08f, 0.1f) * b, new Vector3(30f, 0f, 0f));
-                Part(go, "Goggles", PrimitiveType.Cube, Lit(new Color(0.9f, 0.55f, 0.1f), 0.95f), crown + new Vector3(0f, 0.01f, 0.14f) * b, new Vector3(0.22f, 0.06f, 0.05f) * b);
+                Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.25f, 0.27f, 0.28f) * b);
+                Part(go, "Peak", PrimitiveType.Cube, Lit(look.Trim, 0.5f), crown + new Vector3(0f, 0.075f, 0.14f) * b, new Vector3(0.21f, 0.02f, 0.13f) * b, new Vector3(12f, 0f, 0f));
+                Part(go, "Chin Guard", PrimitiveType.Cube, shell, crown + new Vector3(0f, -0.1f, 0.12f) * b, new Vector3(0.11f, 0.07f, 0.09f) * b, new Vector3(30f, 0f, 0f));
+                Part(go, "Goggles", PrimitiveType.Cube, Lit(new Color(0.9f, 0.55f, 0.1f), 0.95f), crown + new Vector3(0f, 0.01f, 0.125f) * b, new Vector3(0.2f, 0.055f, 0.05f) * b);
                 break;
             case HelmetStyle.OpenFace:
                 Part(go, "Face", PrimitiveType.Sphere, Lit(new Color(0.86f, 0.66f, 0.52f), 0.2f), crown + new Vector3(0f, -0.02f, 0.03f) * b, new Vector3(0.2f, 0.22f, 0.22f) * b);
@@ -135,12 +138,37 @@ internal static class RiderFigure
                 Part(go, "Nose", PrimitiveType.Sphere, Lit(look.Skin ?? new Color(0.86f, 0.66f, 0.52f), 0.2f), crown + new Vector3(0f, -0.02f, 0.11f) * b, new Vector3(0.04f, 0.05f, 0.04f) * b);
                 break;
             default:
-                Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.28f, 0.28f, 0.31f) * b);
-                Part(go, "Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, 0f, 0.13f) * b, new Vector3(0.2f, 0.08f, 0.06f) * b);
-                Part(go, "Helmet Stripe", PrimitiveType.Sphere, Lit(look.Trim, 0.7f), crown + new Vector3(0f, 0.005f, 0f) * b, new Vector3(0.06f, 0.285f, 0.315f) * b);
+                Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.25f, 0.26f, 0.28f) * b);
+                Part(go, "Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, 0f, 0.115f) * b, new Vector3(0.19f, 0.07f, 0.05f) * b);
+                Part(go, "Helmet Stripe", PrimitiveType.Sphere, Lit(look.Trim, 0.7f), crown + new Vector3(0f, 0.005f, 0f) * b, new Vector3(0.055f, 0.265f, 0.285f) * b);
+                ChinBar(go, shell, crown, b);
                 break;
         }
     }
+
+    /// <summary>
+    /// The upper body from the waist to the neck along the spine: narrow at the waist, broad across
+    /// the shoulders where the arms join, flatter front to back than across, so it reads as a chest
+    /// and not as a tube. Sections are shares of the chest-to-neck length.
+    /// </summary>
+    static void Torso(Transform chest, Vector3 toNeck, Material suit, float b)
+    {
+        float length = toNeck.Length();
+        var along = new GameObject("Torso Axis");
+        along.transform.SetParent(chest, worldPositionStays: false);
+        along.transform.localRotation = Quaternion.FromToRotation(Vector3.UnitZ, toNeck);
+        // The shell's y runs to the back once turned up the spine: a little negative puts the chest forward.
+        Shell(along, "Torso", suit, stackalloc ShellSection[]
+        {
+            new(-0.38f * length, 0f, 0.14f * b, 0.1f * b), new(0.05f * length, -0.005f * b, 0.155f * b, 0.115f * b),
+            new(0.5f * length, -0.015f * b, 0.18f * b, 0.125f * b), new(0.82f * length, -0.01f * b, 0.2f * b, 0.11f * b),
+            new(1f * length, 0f, 0.11f * b, 0.075f * b),
+        });
+    }
+
+    /// <summary>The full-face helmet's chin bar, jutting forward under the visor: what makes the shell read as a helmet.</summary>
+    static void ChinBar(GameObject head, Material shell, Vector3 crown, float b) =>
+        Part(head, "Chin Bar", PrimitiveType.Sphere, shell, crown + new Vector3(0f, -0.085f, 0.075f) * b, new Vector3(0.19f, 0.1f, 0.15f) * b, new Vector3(-15f, 0f, 0f));
 
     static Transform Bone(Transform parent, string name, Vector3 localPosition, Animator animator, HumanBodyBones bone)
     {
@@ -152,12 +180,10 @@ internal static class RiderFigure
     }
 
     /// <summary>A rounded limb drawn from a to b in the bone's space.</summary>
-    static void Limb(Transform bone, Vector3 a, Vector3 b, Material m, float thickness, string name, PrimitiveType type = PrimitiveType.Cylinder)
+    static void Limb(Transform bone, Vector3 a, Vector3 b, Material m, float thickness, string name)
     {
         Vector3 d = b - a;
-        var go = Part(bone.gameObject, name, type, m, (a + b) * 0.5f, type == PrimitiveType.Capsule
-            ? new Vector3(thickness, d.Length() * 0.5f + thickness * 0.25f, thickness * 0.7f)
-            : new Vector3(thickness, d.Length() * 0.5f, thickness));
+        var go = Part(bone.gameObject, name, PrimitiveType.Cylinder, m, (a + b) * 0.5f, new Vector3(thickness, d.Length() * 0.5f, thickness));
         go.transform.localRotation = Quaternion.FromToRotation(Vector3.UnitY, d);
     }
 

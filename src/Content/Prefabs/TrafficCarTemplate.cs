@@ -42,7 +42,7 @@ public static class TrafficCarTemplate
     public static Prefab Create(TrafficCarSpec spec)
     {
         var merged = new TrafficCarLooks.Merged();
-        return new("Traffic " + spec.Id, () => Build(spec, merged));
+        return new("Traffic " + spec.Id, () => Build(spec, merged)) { onReuse = root => Repaint(root, spec) };
     }
 
     static GameObject Build(TrafficCarSpec spec, TrafficCarLooks.Merged merged)
@@ -95,6 +95,12 @@ public static class TrafficCarTemplate
         despawn.myRoot = root;
         despawn.myBody = looks.body;
         return root;
+    }
+
+    /// <summary>A pooled vehicle taken again draws its paint anew, as a newly built one does.</summary>
+    static void Repaint(GameObject root, TrafficCarSpec spec)
+    {
+        root.GetComponent<DestroyGameObject>()!.myBody!.sharedMaterial!.color = spec.DrawPaint();
     }
 
     static VehicleControl.WheelComponent[] Wheels(GameObject root, TrafficCarSpec spec, Transform[] visuals)

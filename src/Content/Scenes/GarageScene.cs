@@ -29,6 +29,9 @@ public sealed class GarageScene : SceneDefinition
 
     public override string Name => "Garage";
 
+    /// <summary>The catalogue's lowest and highest value of a figure.</summary>
+    static Vector2 Span(Func<BikeSpec, float> figure) => new(BikeCatalogue.Bikes.Min(figure), BikeCatalogue.Bikes.Max(figure));
+
     static SmoothOrbitViewchanger View(GameObject holder, OrbitCamera orbit, (Vector3 rotation, float distance) view)
     {
         var preset = holder.AddComponent<SmoothOrbitViewchanger>();
@@ -67,6 +70,12 @@ public sealed class GarageScene : SceneDefinition
             Bought = BikeShop.OwnedAtStart(i),
             name = b.Id.ToUpperInvariant(),
         }).ToArray();
+        menu.performanceBars = new PerformanceBars
+        {
+            speedSpan = Span(b => b.MaxSpeed),
+            brakingSpan = Span(b => PerformanceBars.BrakingFigure(b.BrakeTorque, b.Mass, b.WheelRadius)),
+            torqueSpan = Span(b => b.EngineTorque),
+        };
         menu.OrbitViewchanger = View(menuObject, orbit, SideView);
         menu.customizeViews = CustomizeViews.Select(v => View(menuObject, orbit, v)).ToArray();
         var buy = menuObject.AddComponent<AudioSource>();

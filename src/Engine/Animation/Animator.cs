@@ -81,6 +81,13 @@ public sealed class Animator : Behaviour
     public void SetLookAtPosition(Vector3 position) => _lookAt = position;
     public void SetLookAtWeight(float weight) => _lookWeight = Mathf.Clamp01(weight);
 
+    /// <summary>A reused figure starts with no parameters set, as a new one does.</summary>
+    internal override void ResetForReuse()
+    {
+        _floats.Clear();
+        _bools.Clear();
+    }
+
     public override void OnEnable() => AnimationSystem.Instance.Add(this);
     public override void OnDisable() => AnimationSystem.Instance.Remove(this);
 

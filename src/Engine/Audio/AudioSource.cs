@@ -157,6 +157,13 @@ public sealed class AudioSource : Behaviour
         if (playOnAwake && _clip is not null && !isPlaying) Play();
     }
 
+    (AudioClip? clip, bool loop, float pitch, float volume) _fresh;
+
+    internal override void MarkFresh() => _fresh = (_clip, _loop, pitch, _volume);
+
+    /// <summary>A reused source has the clip and settings it was made with (a siren may have swapped them).</summary>
+    internal override void ResetForReuse() => (clip, loop, pitch, volume) = _fresh;
+
     public override void OnDisable() => Stop();
 
     public override void OnDestroy() => Stop();

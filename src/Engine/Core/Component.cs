@@ -68,6 +68,12 @@ public abstract class Component : Object
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
 
+    /// <summary>Notes the settings this part goes back to when its pooled object is reused.</summary>
+    internal virtual void MarkFresh() { }
+
+    /// <summary>Puts this part back as it was when new, on an inactive pooled object about to be reused.</summary>
+    internal virtual void ResetForReuse() { }
+
     /// <summary>Called on every component of a subtree whose parent changed.</summary>
     public virtual void OnTransformParentChanged() { }
 }

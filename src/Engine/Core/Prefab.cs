@@ -17,6 +17,12 @@ public sealed class Prefab
 
     public string name { get; }
 
+    /// <summary>
+    /// Run on a pooled object of this template just before it is taken again: for what the
+    /// builder draws anew for every object (a paint, say), as a fresh build would.
+    /// </summary>
+    public Action<GameObject>? onReuse { get; init; }
+
     internal GameObject Build() => _build();
 
     public override string ToString() => $"Prefab {name}";

@@ -407,9 +407,15 @@ internal static class Runtime
     {
         readonly Handler _kind;
         readonly List<Component> _items = new();
+        readonly Predicate<Component> _gone;
         bool _dirty;
 
-        public HandlerList(Handler kind) => _kind = kind;
+        public HandlerList(Handler kind)
+        {
+            _kind = kind;
+            // Made once: objects switched off and on (pooled traffic) compact the lists often.
+            _gone = Gone;
+        }
 
         public void Add(Component c)
         {
@@ -443,12 +449,14 @@ internal static class Runtime
         {
             if (!_dirty) return;
             _dirty = false;
-            _items.RemoveAll(c =>
-            {
-                if ((c.liveHandlers & _kind) != 0 && !c.destroyed) return false;
-                c.listedHandlers &= ~_kind;
-                return true;
-            });
+            _items.RemoveAll(_gone);
+        }
+
+        bool Gone(Component c)
+        {
+            if ((c.liveHandlers & _kind) != 0 && !c.destroyed) return false;
+            c.listedHandlers &= ~_kind;
+            return true;
         }
 
         public void Clear()

@@ -60,6 +60,12 @@ public abstract class Collider : Behaviour
 
     internal PhysicMaterial EffectiveMaterial => _material is { } m && !m.destroyed ? m : PhysicMaterial.Default;
 
+    bool _freshTrigger;
+
+    internal override void MarkFresh() => _freshTrigger = _isTrigger;
+
+    internal override void ResetForReuse() => isTrigger = _freshTrigger;
+
     public override void OnEnable() => AddToWorld();
 
     public override void OnDisable() => RemoveFromWorld();

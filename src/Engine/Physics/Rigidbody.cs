@@ -320,6 +320,18 @@ public sealed partial class Rigidbody : Component
 
     // ---- lifecycle ------------------------------------------------------------------------
 
+    bool _freshKinematic;
+
+    internal override void MarkFresh() => _freshKinematic = _isKinematic;
+
+    /// <summary>A reused body comes back at rest, kinematic or not as it was made.</summary>
+    internal override void ResetForReuse()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        isKinematic = _freshKinematic;
+    }
+
     public override void OnEnable() => PhysicsWorld.Instance.AddBody(this);
 
     public override void OnDisable() => PhysicsWorld.Instance.RemoveBody(this);

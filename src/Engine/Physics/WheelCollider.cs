@@ -82,6 +82,25 @@ public sealed class WheelCollider : Collider
         quat = t.rotation * Quaternion.AngleAxis(steerAngle, Vector3.UnitY) * Quaternion.AngleAxis(_spinDegrees, Vector3.UnitX);
     }
 
+    float _freshMotor, _freshBrake, _freshSteer;
+
+    internal override void MarkFresh()
+    {
+        base.MarkFresh();
+        (_freshMotor, _freshBrake, _freshSteer) = (motorTorque, _brakeTorque, steerAngle);
+    }
+
+    /// <summary>A reused wheel stands still, off the ground, with the torques and steer it was made with.</summary>
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        (motorTorque, _brakeTorque, steerAngle) = (_freshMotor, _freshBrake, _freshSteer);
+        _omega = _spinDegrees = 0f;
+        _forwardSlip = _sidewaysSlip = _hitDistance = 0f;
+        _grounded = false;
+        _hit = default;
+    }
+
     internal override void AddToWorld()
     {
         if (registered) return;

@@ -41,6 +41,13 @@ public sealed class NavMeshAgent : MonoBehaviour
 
     public override void Start() => Place();
 
+    /// <summary>A reused agent has no walk (its other fields come back with the script's).</summary>
+    internal override void ResetForReuse()
+    {
+        _corners.Clear();
+        _scratch.Clear();
+    }
+
     public override void OnEnable() => AgentCrowd.instance.Join(this);
 
     public override void OnDisable() => AgentCrowd.instance.Leave(this);

@@ -22,8 +22,6 @@ public sealed partial class MainMenu : MonoBehaviour
     const int CountUpSteps = 20;
     const float CountUpStepSeconds = 0.03f;
     const float FadeWait = 1.5f;
-    /// <summary>What a full performance bar stands for: top speed, brake torque, engine torque.</summary>
-    const float SpeedBarFull = 500f, BrakeBarFull = 4000f, TorqueBarFull = 6000f;
 
     public static MainMenu? manage;
 
@@ -72,6 +70,8 @@ public sealed partial class MainMenu : MonoBehaviour
     public MenuGUI menuGUI = new();
     public VehicleSetting[] vehicleSetting = Array.Empty<VehicleSetting>();
     public GameObject? projectTilt;
+    /// <summary>The catalogue's span of each performance figure, set by the scene.</summary>
+    public PerformanceBars performanceBars = new();
     /// <summary>The on-screen pedal that revs the stand bike.</summary>
     public KVD_UIController? gasPedal;
 
@@ -157,10 +157,7 @@ public sealed partial class MainMenu : MonoBehaviour
 
     void ShowPerformance()
     {
-        if (currentCarController == null) return;
-        if (menuGUI.VehicleSpeed != null) menuGUI.VehicleSpeed.value = currentCarController.maxspeed / SpeedBarFull;
-        if (menuGUI.VehicleBraking != null) menuGUI.VehicleBraking.value = currentCarController.brakeTorque / BrakeBarFull;
-        if (menuGUI.VehicleNitro != null) menuGUI.VehicleNitro.value = currentCarController.engineTorque / TorqueBarFull;
+        if (currentCarController != null) performanceBars.Show(currentCarController, menuGUI.VehicleSpeed, menuGUI.VehicleBraking, menuGUI.VehicleNitro);
     }
 
     void StoreVolumes()

@@ -8,7 +8,8 @@ namespace Ondrelia.Game.Traffic;
 /// <summary>
 /// Keeps traffic around the player: a first wave on the nodes 5–100 m away, then every
 /// <see cref="InstantiateTime"/> a wave in the 140–190 m ring; parked vehicles on parking rows;
-/// pedestrians on the walkable surface near the player.
+/// pedestrians on the walkable surface near the player. Spawns reuse despawned objects of the
+/// same template when there are any.
 /// </summary>
 public sealed class CreateAI : MonoBehaviour
 {
@@ -131,7 +132,7 @@ public sealed class CreateAI : MonoBehaviour
         // Never on the rider's bike or in the road just ahead of it.
         if (SpawnClearance.Blocks(manager.player, placed, facing)) return;
         manager.currentVehicles++;
-        AiVehicleCreated = Instantiate(AIVehicle, dropped, Quaternion.identity);
+        AiVehicleCreated = ObjectPool.Take(AIVehicle, dropped, Quaternion.identity);
         AiVehicleCreated.name = "AIVehicle";
         if (AiVehicleCreated.GetComponent<DestroyGameObject>() is { } despawn) despawn.counted = true;
         if (AiVehicleCreated.GetComponent<TrafficAIVehicle>() is not { } driver) return;
@@ -170,7 +171,7 @@ public sealed class CreateAI : MonoBehaviour
             if (_near[i].CompareTag(RoadKinds.HumanTag)) return;
         if (manager.currentHumans >= manager.maxHumans) return;
         manager.currentHumans++;
-        var human = Instantiate(AIHuman, point, Quaternion.identity);
+        var human = ObjectPool.Take(AIHuman, point, Quaternion.identity);
         if (human.GetComponent<DestroyGameObject>() is { } despawn) despawn.counted = true;
     }
 }

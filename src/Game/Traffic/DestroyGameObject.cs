@@ -3,7 +3,10 @@ using Ondrelia.Engine.Rendering;
 
 namespace Ondrelia.Game.Traffic;
 
-/// <summary>Removes a spawned vehicle or pedestrian once it is far from the player and off screen, and keeps the live counts right.</summary>
+/// <summary>
+/// Removes a spawned vehicle or pedestrian once it is far from the player and off screen, and keeps
+/// the live counts right. The removed object goes back to its template's pool for the next spawn.
+/// </summary>
 public sealed class DestroyGameObject : MonoBehaviour
 {
     public float clearDistance = 150f;
@@ -20,10 +23,21 @@ public sealed class DestroyGameObject : MonoBehaviour
         var player = AIContoller.manager?.player;
         if (player == null || myRoot == null) return;
         if (Vector3.Distance(transform.position, player.transform.position) > clearDistance && (myBody == null || !myBody.isVisible))
-            Destroy(myRoot);
+            Despawn();
     }
 
-    public override void OnDestroy()
+    /// <summary>Counts the object out, takes it off the chasers' list and hands it back to its pool.</summary>
+    public void Despawn()
+    {
+        if (myRoot == null) return;
+        CountOut();
+        AIContoller.manager?.PoliceCars.Remove(myRoot);
+        ObjectPool.Release(myRoot);
+    }
+
+    public override void OnDestroy() => CountOut();
+
+    void CountOut()
     {
         var manager = AIContoller.manager;
         if (!counted || manager == null) return;

@@ -34,6 +34,11 @@ public sealed partial class TrafficAIVehicle
     static bool _warnedNoTones;
     DestroyGameObject? _despawn;
     float _onRoadSince;
+    /// <summary>Where a chaser that cannot see the bike drives meanwhile, and when it next thinks again.</summary>
+    Transform? _wayRound;
+    float _wayRoundTimer;
+    /// <summary>A chaser without sight of the bike picks its way round this often.</summary>
+    public const float WayRoundSeconds = 0.5f;
 
     Transform? PlayerTransform => AIContoller.manager?.player?.transform;
 
@@ -86,14 +91,20 @@ public sealed partial class TrafficAIVehicle
         manager.PoliceCars.Add(gameObject);
     }
 
-    /// <summary>Drives straight at the bike with the siren going; replaces route following while chasing.</summary>
+    /// <summary>
+    /// Drives at the bike with the siren going; replaces route following while chasing. With a
+    /// building in the way it drives round by the streets instead of pressing into the wall.
+    /// </summary>
     void ChaseStep(float dt)
     {
         widthDistance = 0f;
         var player = PlayerTransform;
         nextNode = player;
         if (player != null)
+        {
             forwardSpeed = Vector3.Distance(player.position, transform.position) < ChaseHoldDistance ? 0f : ChaseCruise;
+            WayRound(player, dt);
+        }
         _despawn ??= GetComponent<DestroyGameObject>();
         if (_despawn != null) _despawn.clearDistance = ChaseClearDistance;
 
@@ -115,6 +126,24 @@ public sealed partial class TrafficAIVehicle
             police.lights?.SetActive(true);
             waitTimer = ChaseWaitRate;
         }
+    }
+
+    /// <summary>Out of sight of the bike, the next node on the shortest road way to it stands in for the bike.</summary>
+    void WayRound(Transform player, float dt)
+    {
+        var routes = ChaseRoutes.For(AIContoller.manager);
+        if (routes == null || routes.InSight(transform.position, player.position))
+        {
+            _wayRound = null;
+            return;
+        }
+        _wayRoundTimer = Mathf.MoveTowards(_wayRoundTimer, 0f, dt);
+        if (_wayRound == null || _wayRoundTimer == 0f)
+        {
+            _wayRound = routes.Waypoint(transform.position, player.position);
+            _wayRoundTimer = WayRoundSeconds;
+        }
+        if (_wayRound != null) nextNode = _wayRound;
     }
 
     /// <summary>A tone drawn evenly from the first four; a shorter array draws from what it has, an empty one gives none.</summary>

@@ -65,6 +65,12 @@ public sealed class VehicleControl : MonoBehaviour
         if (carSounds.horn != null && AIVScript != null) AIVScript.horn = carSounds.horn;
     }
 
+    /// <summary>Wheel models start unspun, a reused vehicle's as a new one's.</summary>
+    public override void OnEnable()
+    {
+        foreach (var w in wheels) w.rotation = 0f;
+    }
+
     public override void FixedUpdate()
     {
         if (_body == null || AIVScript == null) return;
@@ -112,7 +118,9 @@ public sealed class VehicleControl : MonoBehaviour
     {
         if (driver.fallowMe)
         {
-            var target = driver.nextNode != null ? driver.nextNode.GetComponent<KVD_CarControllerV3>() : null;
+            // The bike sets the pace even while the chaser drives round a block towards it.
+            var player = AIContoller.manager?.player;
+            var target = player != null ? player.GetComponent<KVD_CarControllerV3>() : null;
             return (Mathf.Clamp(target != null ? target.speed : 0f, 30f, 140f), TrafficFactor);
         }
         if (driver.thiefing)

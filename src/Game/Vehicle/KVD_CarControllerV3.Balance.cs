@@ -71,8 +71,7 @@ public sealed partial class KVD_CarControllerV3
 
         if (MathF.Abs(dotTitle) > 0.9f && grounded) BikeCrash(true);
 
-        Vector3 baseCom = COM != null ? COM.localPosition : Vector3.Zero;
-        rigid.centerOfMass = baseCom + new Vector3(0f, -(wheelie * wheeliePower) / 3f,
+        rigid.centerOfMass = BaseCentreOfMass + new Vector3(0f, -(wheelie * wheeliePower) / 3f,
             brakelie * frontBrakePower * 3f - MathF.Abs(rotate360 * 0.5f));
     }
 

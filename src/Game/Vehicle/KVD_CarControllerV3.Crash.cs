@@ -21,6 +21,12 @@ public sealed partial class KVD_CarControllerV3
 
     const float CrashSoundMinDistance = 5f, CrashSoundMaxDistance = 20f;
 
+    /// <summary>
+    /// Roll rate (rad/s) the rider's fall gives the bike as he goes off. Without it a bike crashed
+    /// dead upright balances on its tyres for seconds before it topples; with it, it lies within about 1.5 s.
+    /// </summary>
+    const float CrashTipRate = 0.8f;
+
     /// <summary>Enters (true) or leaves (false) the crashed state.</summary>
     public void BikeCrash(bool crash)
     {
@@ -34,6 +40,7 @@ public sealed partial class KVD_CarControllerV3
             if (HasPassenger) ThrowOff(friend!, friend!.animator, friend.DisableRagdoll, throwVelocity);
             canControl = false;
             SetBodyMaterial(AIControl.manage != null ? AIControl.manage.crash : null);
+            TipOver();
             return;
         }
         repairNow = true;
@@ -43,6 +50,15 @@ public sealed partial class KVD_CarControllerV3
         SetBodyMaterial(AIControl.manage != null ? AIControl.manage.play : null);
         crashing = false;
         canControl = true;
+    }
+
+    /// <summary>Starts the fall towards the side the bike leans, or the side it was steered to; right when neither.</summary>
+    void TipOver()
+    {
+        if (rigid == null) return;
+        float lean = Vector3.Dot(transform.right, Vector3.down);
+        float side = MathF.Abs(lean) > 0.01f ? MathF.Sign(lean) : steerInput < 0f ? -1f : 1f;
+        rigid.AddTorque(transform.forward * (-side * CrashTipRate), ForceMode.VelocityChange);
     }
 
     /// <summary>A passenger rides along only when the appearance seats one.</summary>

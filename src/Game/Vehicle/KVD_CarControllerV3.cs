@@ -23,6 +23,15 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     public Transform? ForksRear;
     public Transform? arms;
     public Transform? COM;
+
+    /// <summary>
+    /// How far a crash lowers the centre of mass. It is measured from the <see cref="COM"/> marker, as the
+    /// riding one is: the bike's origin is on the road, so taken from there the weight would hang
+    /// below the tyres and the crashed bike would stand on them like a tumbler instead of falling over.
+    /// </summary>
+    static readonly Vector3 CrashedCentreOfMassDrop = new(0f, -0.25f, 0f);
+
+    Vector3 BaseCentreOfMass => COM != null ? COM.localPosition : Vector3.Zero;
     public Transform? raycastPoint;
     public GameObject? Chassis;
     public GameObject? BikeCollider;
@@ -275,7 +284,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
 
         if (crashing)
         {
-            rigid.centerOfMass = new Vector3(0f, -0.25f, 0f);
+            rigid.centerOfMass = BaseCentreOfMass + CrashedCentreOfMassDrop;
             return;
         }
         Balance(step);

@@ -129,6 +129,29 @@ public class MainMenuTests
     static string? Label(Selectable? widget) => widget?.GetComponentInChildren<Text>()?.text;
 
     [Fact]
+    public void Each_performance_bar_spreads_from_a_stub_to_full_over_the_catalogue()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        var gui = menu.menuGUI;
+        var shown = new List<(float speed, float brakes, float pull)>();
+        for (int i = 0; i < menu.vehicleSetting.Length; i++)
+        {
+            menu.CurrentVehicle(i);
+            engine.Step();
+            shown.Add((gui.VehicleSpeed!.value, gui.VehicleBraking!.value, gui.VehicleNitro!.value));
+        }
+        foreach (var bar in new[] { shown.Select(s => s.speed), shown.Select(s => s.brakes), shown.Select(s => s.pull) })
+        {
+            Assert.Equal(PerformanceBars.WeakestFill, bar.Min(), 2);
+            Assert.Equal(1f, bar.Max(), 2);
+        }
+        // The brakes bar reads stopping power: the light scooter's soft brakes under the heavy cruiser's, both under the sports bike's.
+        int wren = Array.FindIndex(menu.vehicleSetting, b => b.name == "WREN"), bison = Array.FindIndex(menu.vehicleSetting, b => b.name == "BISON"), falcon = Array.FindIndex(menu.vehicleSetting, b => b.name == "FALCON");
+        Assert.True(shown[wren].brakes < shown[bison].brakes && shown[bison].brakes < shown[falcon].brakes, string.Join(", ", shown.Select(s => s.brakes.ToString("0.00"))));
+    }
+
+    [Fact]
     public void Buying_with_exactly_the_price_leaves_nothing_and_stores_the_owned_flags_at_once()
     {
         using var engine = TestGame.WithContent();

@@ -42,6 +42,8 @@ public class PoliceScenarioTests
         for (int frame = 0; frame < 60 * 90 && !ride.Ui.gameFinished; frame++)
         {
             engine.Step();
+            // Knocked down by the closing patrol, the rider lets go of the brake, which would reverse the bike once it stands up.
+            if (bike.crashing) engine.Input.SetKey(KeyCode.S, false);
             if (close == null && ride.Ui.policeTime > 0f) close = Time.time;
             if (stopped == null && bike.speed < 3f) stopped = Time.time;
         }

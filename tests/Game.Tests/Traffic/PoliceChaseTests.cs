@@ -122,8 +122,33 @@ public class PoliceChaseTests
 
         street.Town.Player.transform.position = street.Car.transform.position + new Vector3(0f, 0f, 260f);
         engine.Step(2);
-        Assert.True(street.Car == null);
+        Assert.False(street.Car.gameObject.activeInHierarchy, "despawned");
         Assert.Empty(street.Chasers);
+    }
+
+    [Fact]
+    public void A_chaser_with_a_block_between_it_and_the_bike_drives_round_by_the_streets_instead_of_into_the_wall()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        // The bike waits on the north road, a building fills the middle of the loop, the patrol starts on the south road.
+        var street = new Street(engine, new Vector3(60f, 0f, 124f));
+        var block = new GameObject("Block");
+        block.transform.position = new Vector3(60f, 6f, 60f);
+        block.AddComponent<BoxCollider>().size = new Vector3(100f, 12f, 100f);
+        var car = street.Car;
+        car.StartChase();
+        float lastMoved = 0f, longestStand = 0f, closest = float.PositiveInfinity;
+        Vector3 lastAt = car.transform.position;
+        for (int frame = 0; frame < 60 * 60 && closest > 20f; frame++)
+        {
+            engine.Step();
+            float t = frame / 60f;
+            if (Vector3.Distance(car.transform.position, lastAt) > 1f) (lastAt, lastMoved) = (car.transform.position, t);
+            longestStand = MathF.Max(longestStand, t - lastMoved);
+            closest = MathF.Min(closest, street.Distance);
+        }
+        Assert.True(closest <= 20f, $"the chaser got no nearer than {closest:0} m; it ended at {car.transform.position}");
+        Assert.True(longestStand < 4f, $"the chaser stood {longestStand:0.0} s in one place");
     }
 
     [Fact]

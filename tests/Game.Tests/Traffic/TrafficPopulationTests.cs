@@ -200,7 +200,7 @@ public class TrafficPopulationTests
         Assert.Equal(1, town.Manager.currentVehicles);
         camera.transform.rotation = Quaternion.LookRotation(-Vector3.UnitZ);
         engine.Step(2);
-        Assert.False(car.gameObject, "removed once out of sight");
+        Assert.False(car.gameObject.activeInHierarchy, "removed once out of sight");
         Assert.Equal(0, town.Manager.currentVehicles);
     }
 

@@ -97,6 +97,29 @@ public class CrashTests
     }
 
     [Theory]
+    [InlineData(0f, false)]   // down at a standstill
+    [InlineData(30f, true)]   // into a wall
+    [InlineData(100f, false)] // a fall in the open at speed
+    public void A_crashed_bike_falls_onto_its_side_within_two_seconds(float kmh, bool intoAWall)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = Ride(engine);
+        if (intoAWall) Wall(bike);
+        if (intoAWall) Assert.True(RideInto(engine, bike, kmh), "crashes");
+        else
+        {
+            engine.Input.SetKey(KeyCode.W, true);
+            engine.StepUntil(() => bike.speed >= kmh, 60 * 30);
+            engine.Input.SetKey(KeyCode.W, false);
+            bike.BikeCrash(true);
+        }
+        float Roll() => MathF.Abs(MathF.Asin(Math.Clamp(TestBikes.Lean(bike), -1f, 1f))) * Mathf.Rad2Deg;
+        Assert.True(engine.StepUntil(() => Roll() > 60f, 120), $"still at {Roll():0}° of roll two seconds after the crash");
+        engine.StepSeconds(0.5f);
+        Assert.True(bike.crashing && Roll() > 60f, $"lying at {Roll():0}°");
+    }
+
+    [Theory]
     [InlineData("Human")]
     [InlineData("Rigidbody")]
     public void People_and_loose_props_never_crash_the_bike(string tag)
@@ -155,12 +178,12 @@ public class CrashTests
         Assert.True(RideInto(engine, bike, 30f));
         Assert.True(Dented(bike));
 
-        // Held sliding above 20 km/h, the count stands still.
+        // Held sliding above 20 km/h (back from the wall, so it stands up clear of it), the count stands still.
         engine.StepSeconds(1f);
         float counted = 0f;
         for (int i = 0; i < 60; i++)
         {
-            bike.rigid!.velocity = bike.transform.forward * 8f;
+            bike.rigid!.velocity = bike.transform.forward * -8f;
             engine.Step();
             if (i == 1) counted = bike.resetTime; // the speed is measured in the step after the push
         }

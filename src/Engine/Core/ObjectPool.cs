@@ -1,0 +1,77 @@
+namespace Ondrelia.Engine;
+
+/// <summary>
+/// Objects made from a template and handed back for reuse instead of being destroyed: a released
+/// object is switched off (its bodies leave the physics world, its sounds stop) and waits; the
+/// next <see cref="Take"/> of its template puts it back as it was when new and switches it on,
+/// so its scripts wake (enable, start) as a fresh one's would. Pools belong to the active scene.
+/// </summary>
+public static class ObjectPool
+{
+    /// <summary>An object of the template at that place: a released one made fresh again, else a new one.</summary>
+    public static GameObject Take(Prefab template, Vector3 position, Quaternion rotation) =>
+        Pools.instance.Take(template, position, rotation);
+
+    /// <summary>
+    /// Hands an object back for reuse. One not made by <see cref="Take"/>, or one that lost parts
+    /// since (a component destroyed), is destroyed instead.
+    /// </summary>
+    public static void Release(GameObject root) => Pools.instance.Release(root);
+
+    /// <summary>How many released objects of the template wait for reuse.</summary>
+    public static int Waiting(Prefab template) => Pools.instance.Waiting(template);
+
+    internal sealed class Pools : EngineSystem
+    {
+        readonly Dictionary<Prefab, Stack<FreshState>> _waiting = new();
+        readonly Dictionary<GameObject, FreshState> _made = new();
+
+        public static Pools instance => Runtime.GetSystem<Pools>();
+
+        public GameObject Take(Prefab template, Vector3 position, Quaternion rotation)
+        {
+            if (_waiting.TryGetValue(template, out var stack))
+                while (stack.TryPop(out var fresh))
+                {
+                    var root = fresh.Root;
+                    if (root.destroyed || root.dying) continue;
+                    fresh.Restore();
+                    root.transform.SetPositionAndRotation(position, rotation);
+                    template.onReuse?.Invoke(root);
+                    root.SetActive(true);
+                    return root;
+                }
+            var made = Object.Instantiate(template, position, rotation);
+            _made[made] = FreshState.Capture(template, made);
+            return made;
+        }
+
+        public void Release(GameObject root)
+        {
+            if (root.destroyed || root.dying) return;
+            if (!_made.TryGetValue(root, out var fresh) || root.destroyQueued || fresh.LostParts())
+            {
+                _made.Remove(root);
+                Object.Destroy(root);
+                return;
+            }
+            if (!root.activeSelf) return;
+            root.SetActive(false);
+            if (!_waiting.TryGetValue(fresh.Template, out var stack)) _waiting[fresh.Template] = stack = new Stack<FreshState>();
+            stack.Push(fresh);
+        }
+
+        public int Waiting(Prefab template) => _waiting.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+        // The objects go with their scene.
+        public override void SceneUnloaded() => Clear();
+
+        public override void Reset() => Clear();
+
+        void Clear()
+        {
+            _waiting.Clear();
+            _made.Clear();
+        }
+    }
+}
