@@ -28,10 +28,12 @@ public class PreparationListTests
         var list = new PreparationList();
         list.Collect(RenderRegistry.Instance);
 
-        // The shared cube once, the window's sphere, the batch; not the merged-away original nor the inactive cube.
-        Mesh?[] expected = { first.GetComponent<MeshFilter>()!.sharedMesh, window.GetComponent<MeshFilter>()!.sharedMesh, batch.GetComponent<MeshFilter>()!.sharedMesh };
-        Assert.Equal(expected.Length, list.Meshes.Count);
-        Assert.All(expected, m => Assert.Contains(m!, list.Meshes));
+        // The shared cube once, the window's sphere, the batch, with the stand-ins far views draw;
+        // not the merged-away original nor the inactive cube.
+        var drawn = new[] { first, window, batch.gameObject }.Select(o => o.GetComponent<MeshFilter>()!.sharedMesh!).ToList();
+        var expected = drawn.Concat(drawn.Select(m => m.simplified).OfType<Mesh>()).ToList();
+        Assert.Equal(expected.Count, list.Meshes.Count);
+        Assert.True(list.Meshes.ToHashSet().SetEquals(expected));
         // Each material once, with the first mesh drawn in it.
         var materials = list.Draws.Select(d => d.material).ToList();
         Assert.Equal(4, materials.Count);
