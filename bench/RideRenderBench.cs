@@ -16,7 +16,8 @@ namespace Ondrelia.Bench;
 /// time, draw calls, triangles and managed bytes per drawn frame, and a run under Mesa's
 /// GALLIUM_HUD=ps-invocations for the fragment shader runs per pixel (its query stalls the
 /// pipeline every period, so its frame rate is not the game's).
-/// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows, --screenshot FILE.png.
+/// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows (neither blobs nor the sun's
+/// map), --no-shadow-map (blobs only), --screenshot FILE.png.
 /// </summary>
 internal static class RideRenderBench
 {
@@ -44,10 +45,9 @@ internal static class RideRenderBench
         Log.ToConsole = false;
         QualitySettings.SetQualityLevel(quality);
         Engine.Random.InitState(Option(args, "--seed", 3));
-        bool noShadows = args.Contains("--no-shadows");
         var probe = new Probe(frames);
         var ride = SceneManager.Registered[GameContent.RideScene];
-        SceneManager.Register(GameContent.RideScene, new Probed(ride, probe, noShadows));
+        SceneManager.Register(GameContent.RideScene, new Probed(ride, probe, args.Contains("--no-shadows"), args.Contains("--no-shadow-map")));
         SceneManager.LoadScene(GameContent.RideScene);
         int shot = Array.IndexOf(args, "--screenshot");
         bool counted = Environment.GetEnvironmentVariable(RunKind) == Counted;
@@ -86,7 +86,10 @@ internal static class RideRenderBench
         }
 
         int quality = Option(args, "--quality", QualitySettings.DefaultLevel);
-        string shadows = args.Contains("--no-shadows") || !QualitySettings.Level(quality).shadows ? "off" : "on";
+        QualityLevel level = QualitySettings.Level(quality);
+        string shadows = args.Contains("--no-shadows") || !level.shadows ? "off"
+            : args.Contains("--no-shadow-map") || level.shadowMapSize == 0 ? "blobs"
+            : $"blobs, map {level.shadowMapSize}";
         Console.WriteLine("| phase | quality | shadows | frames | FPS | ms per frame | draw calls per frame | triangles per frame | fragment runs per pixel | bytes allocated per drawn frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < timed.Count; i++)
@@ -154,7 +157,7 @@ internal static class RideRenderBench
         }
     }
 
-    sealed class Probed(SceneDefinition ride, Probe probe, bool noShadows) : SceneDefinition
+    sealed class Probed(SceneDefinition ride, Probe probe, bool noShadows, bool noShadowMap) : SceneDefinition
     {
         public override string Name => ride.Name;
         public override object? Prepare(Action<float> reportProgress) => ride.Prepare(reportProgress);
@@ -163,6 +166,7 @@ internal static class RideRenderBench
         {
             ride.Build(prepared);
             new GameObject("Render Probe").AddComponent<ProbeDriver>().probe = probe;
+            if ((noShadows || noShadowMap) && RenderSettings.ActiveSun is { } sun) sun.shadows = LightShadows.None;
             if (!noShadows) return;
             foreach (var p in Engine.Object.FindObjectsOfType<Projector>())
                 if (p.isShadow) p.enabled = false;

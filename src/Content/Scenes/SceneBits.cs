@@ -27,6 +27,7 @@ internal static class SceneBits
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.86f, 0.68f);
         sun.intensity = intensity;
+        sun.shadows = LightShadows.Soft;
         RenderSettings.sun = sun;
         return sun;
     }

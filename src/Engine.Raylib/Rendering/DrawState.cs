@@ -22,13 +22,14 @@ internal sealed unsafe class DrawState : IDisposable
     public readonly GpuMeshes Meshes = new();
     public readonly GpuTextures Textures = new();
     public readonly FrameStatistics Stats = new();
+    public readonly ShadowMap Shadows = new();
 
     /// <summary>At or under this glossiness a lit material shows no highlight and takes the matte program.</summary>
     public const float MatteGlossiness = 0.2f;
     const float DefaultGlossiness = 0.15f;
 
-    /// <summary>Lit and paint programs by lamp count (0, 1, 2, 4 or 8) and finish, compiled when first needed.</summary>
-    readonly Dictionary<(ShaderProgram kind, int lamps, bool matte), GpuProgram> _variants = new();
+    /// <summary>Lit and paint programs by lamp count (0, 1, 2, 4 or 8), finish and shadow lookup, compiled when first needed.</summary>
+    readonly Dictionary<(ShaderProgram kind, int lamps, bool matte, bool shadowed), GpuProgram> _variants = new();
 
     readonly Engine.Rendering.Texture2D _white = Engine.Rendering.Texture2D.Solid(Color.white);
     readonly Engine.Rendering.Texture2D _neutralMatcap = Engine.Rendering.Texture2D.Solid(new Color(0.5f, 0.5f, 0.5f));
@@ -51,18 +52,19 @@ internal sealed unsafe class DrawState : IDisposable
     public Vector3 SunDirection = -Vector3.UnitY;
     public Vector3 SunColor;
 
-    /// <summary>The program for a material lit by a number of lamps.</summary>
-    public GpuProgram Program(EngineMaterial material, int lamps)
+    /// <summary>The program for a material lit by a number of lamps, with or without the sun's shadow map.</summary>
+    public GpuProgram Program(EngineMaterial material, int lamps, bool shadowed = false)
     {
         ShaderProgram kind = material.shader.Program;
         if (kind == ShaderProgram.Unlit) return Unlit;
         int bucket = lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
         bool matte = kind == ShaderProgram.Lit && Glossiness(material) <= MatteGlossiness;
-        if (!_variants.TryGetValue((kind, bucket, matte), out var p))
+        if (!_variants.TryGetValue((kind, bucket, matte, shadowed), out var p))
         {
             string fragment = kind == ShaderProgram.Paint ? ShaderSources.PaintFragment : ShaderSources.LitFragment;
-            p = new GpuProgram($"{kind}{(matte ? " matte" : "")} ({bucket} lamps)", ShaderSources.Vertex, ShaderSources.WithLamps(fragment, bucket, matte)) { Kind = kind, Lamps = bucket };
-            _variants[(kind, bucket, matte)] = p;
+            p = new GpuProgram($"{kind}{(matte ? " matte" : "")}{(shadowed ? " shadowed" : "")} ({bucket} lamps)", ShaderSources.Vertex, ShaderSources.WithLamps(fragment, bucket, matte, shadowed))
+                { Kind = kind, Lamps = bucket, Shadowed = shadowed };
+            _variants[(kind, bucket, matte, shadowed)] = p;
             ApplyCamera(p);
         }
         return p;
@@ -107,6 +109,7 @@ internal sealed unsafe class DrawState : IDisposable
         p.Set("fogColor", _fog);
         p.Set("fogRange", _fogRange);
         p.SetRaw(p.View, Matrix4x4.Transpose(_view));
+        if (p.Shadowed) Shadows.Apply(p);
     }
 
     /// <summary>
@@ -225,11 +228,14 @@ internal sealed unsafe class DrawState : IDisposable
     /// Draws one GPU mesh with the current program: only the per-object matrices change
     /// between draws, so nothing else is sent again.
     /// </summary>
-    public void DrawMesh(GpuProgram program, Raylib_cs.Mesh part, Matrix4x4 rowVectorWorld)
+    public void DrawMesh(GpuProgram program, Raylib_cs.Mesh part, Matrix4x4 rowVectorWorld) => DrawMesh(program, part, rowVectorWorld, _viewProjection);
+
+    /// <summary>The same, seen through another view and projection (the sun's, for the shadow map).</summary>
+    public void DrawMesh(GpuProgram program, Raylib_cs.Mesh part, Matrix4x4 rowVectorWorld, Matrix4x4 viewProjection)
     {
         if (part.VertexCount == 0 || part.VaoId == 0) return;
         program.Use();
-        program.SetRaw(program.Mvp, Matrix4x4.Transpose(rowVectorWorld * _viewProjection));
+        program.SetRaw(program.Mvp, Matrix4x4.Transpose(rowVectorWorld * viewProjection));
         program.SetRaw(program.Model, Matrix4x4.Transpose(rowVectorWorld));
         // Normals take the inverse transpose; in this layout that is the plain inverse.
         if (program.Normal >= 0 && Matrix4x4.Invert(rowVectorWorld, out Matrix4x4 inverse)) program.SetRaw(program.Normal, inverse);
@@ -243,7 +249,7 @@ internal sealed unsafe class DrawState : IDisposable
     public static void EndPass()
     {
         Rlgl.DisableVertexArray();
-        for (int unit = GpuProgram.CubeUnit; unit >= 0; unit--)
+        for (int unit = ShadowMap.Unit; unit >= 0; unit--)
         {
             Rlgl.ActiveTextureSlot(unit);
             if (unit == GpuProgram.CubeUnit) Rlgl.DisableTextureCubemap();
@@ -266,6 +272,7 @@ internal sealed unsafe class DrawState : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         foreach (var p in _variants.Values) p.Dispose();
+        Shadows.Dispose();
         Unlit.Dispose();
         Sky.Dispose();
     }

@@ -5,13 +5,15 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// <summary>What the last frame cost: counted while drawing, shown as an overlay when switched on.</summary>
 public sealed class FrameStatistics
 {
-    int _draws, _triangles;
+    int _draws, _triangles, _shadowCasters;
     float _smoothedMs;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int Cameras { get; internal set; }
     public int Particles { get; internal set; }
+    /// <summary>Renderers drawn into the sun's shadow map (in one draw call of their gathered triangles).</summary>
+    public int ShadowCasters { get; private set; }
 
     /// <summary>Managed bytes the last frame's drawing allocated (scene, UI and overlay).</summary>
     public long AllocatedBytes { get; internal set; }
@@ -23,11 +25,14 @@ public sealed class FrameStatistics
         _triangles += triangles;
     }
 
+    internal void CountShadowCasters(int renderers) => _shadowCasters += renderers;
+
     internal void EndFrame()
     {
         DrawCalls = _draws;
         Triangles = _triangles;
-        _draws = _triangles = 0;
+        ShadowCasters = _shadowCasters;
+        _draws = _triangles = _shadowCasters = 0;
     }
 
     /// <summary>Draws the overlay in the bottom-left corner, clear of the HUD's boxes (call after everything else).</summary>
@@ -41,6 +46,7 @@ public sealed class FrameStatistics
             $"frame {_smoothedMs:F1} ms  ({RL.GetFPS()} FPS)",
             $"draw calls {DrawCalls}   triangles {Triangles:N0}",
             $"cameras {Cameras}   particles {Particles}   quality {Ondrelia.Engine.Rendering.QualitySettings.current.name}",
+            ShadowCasters > 0 ? $"sun shadow map: {ShadowCasters} casters" : "sun shadow map off",
         };
         int height = 16 + lines.Length * 22, top = RL.GetScreenHeight() - height - 8;
         RL.DrawRectangleRounded(new Raylib_cs.Rectangle(8, top, 420, height), 0.15f, 6, new Raylib_cs.Color(16, 18, 24, 200));

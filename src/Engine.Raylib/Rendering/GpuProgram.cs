@@ -6,7 +6,7 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
 /// A compiled shader and its uniform locations. Samplers sit on fixed units: 0 main texture,
-/// 1 and 2 extra maps, 3 the reflection cube map.
+/// 1 and 2 extra maps, 3 the reflection cube map, 4 the sun's shadow map.
 /// </summary>
 internal sealed unsafe class GpuProgram : IDisposable
 {
@@ -18,6 +18,8 @@ internal sealed unsafe class GpuProgram : IDisposable
     /// <summary>Which engine shader family this program draws, and how many lamps it adds.</summary>
     public ShaderProgram Kind { get; init; }
     public int Lamps { get; init; }
+    /// <summary>Whether it samples the sun's shadow map.</summary>
+    public bool Shadowed { get; init; }
     readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
     /// <summary>The program the GPU uses now: setting a uniform switches to its program.</summary>
@@ -40,6 +42,7 @@ internal sealed unsafe class GpuProgram : IDisposable
         Set("texture1", 1);
         Set("texture2", 2);
         Set("envMap", CubeUnit);
+        Set("shadowMap", ShadowMap.Unit);
     }
 
     /// <summary>Makes this the program draws use.</summary>

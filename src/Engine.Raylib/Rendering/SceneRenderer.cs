@@ -128,6 +128,7 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawCamera(Camera cam, float scale, RenderRegistry registry)
     {
+        _s.Shadows.Render(cam, registry, _s);
         Rlgl.DrawRenderBatchActive();
         Vector4 r = cam.pixelRect;
         int x = (int)(r.X * scale), y = (int)(r.Y * scale), w = Math.Max(1, (int)(r.Z * scale)), h = Math.Max(1, (int)(r.W * scale));
@@ -261,7 +262,7 @@ internal sealed class SceneRenderer : IDisposable
         GpuProgram? boundProgram = null;
         foreach (var (material, kind, part, world, bounds, _) in _opaque)
         {
-            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds));
+            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
             if (!ReferenceEquals(material, bound) || program != boundProgram)
             {
                 _s.Bind(material, program);
@@ -281,6 +282,9 @@ internal sealed class SceneRenderer : IDisposable
             if (!p.isActiveAndEnabled || p.material is null || (p.isShadow && !QualitySettings.shadows)) continue;
             if (p.Footprint() is not { } f) continue;
             if (!frustum.Intersects(new Bounds(f.center, new Vector3(MathF.Max(f.halfSize.X, f.halfSize.Y) * 2f)))) continue;
+            // Where the sun's map shades, the blob gives way to it, fading back in towards the map's rim.
+            float blob = p.isShadow ? 1f - _s.Shadows.Coverage(f.center) : 1f;
+            if (blob <= 0f) continue;
             Vector3 n = Vector3.Normalize(f.normal);
             Vector3 ahead = Vector3.Cross(Vector3.Cross(n, p.transform.forward + p.transform.up * 0.001f), n);
             ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
@@ -292,6 +296,7 @@ internal sealed class SceneRenderer : IDisposable
                 f.center.X + n.X * 0.03f, f.center.Y + n.Y * 0.03f, f.center.Z + n.Z * 0.03f, 1);
             DrawState.SetBlend(p.material.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : p.material.shader.Blend);
             _s.Bind(p.material, _s.Unlit);
+            if (blob < 1f) _s.Unlit.SetRaw(_s.Unlit.Tint, DrawState.ToVector(p.material.color) * new Vector4(1f, 1f, 1f, blob));
             _s.DrawMesh(_s.Unlit, quad, world);
         }
     }

@@ -38,8 +38,8 @@ internal static class ShaderSources
     /// The lit programs come in variants by the number of lamps they add (a fixed loop the compiler
     /// unrolls) and, for the plain lit one, matte (no highlight: most of the city).
     /// </summary>
-    public static string WithLamps(string fragment, int lamps, bool matte = false) =>
-        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}");
+    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false) =>
+        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}");
 
     const string Lighting = """
         #version 330
@@ -101,7 +101,7 @@ internal static class ShaderSources
             float f = clamp((length(p - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             return mix(c, fogColor.rgb, f);
         }
-        """;
+        """ + ShadowShaderSources.Lookup;
 
     public const string LitFragment = Lighting + """
 
@@ -113,11 +113,12 @@ internal static class ShaderSources
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            float ndl = max(dot(n, -sunDir), 0.0);
+            float sun = sunShadow(fragPosition, n);
+            float ndl = max(dot(n, -sunDir), 0.0) * sun;
             vec3 c = albedo.rgb * (fragAmbient + sunColor * ndl + lamps(fragPosition, n)) + emission.rgb;
         #ifndef MATTE
             vec3 v = normalize(viewPos - fragPosition);
-            c += sunColor * (pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + glossiness * 120.0) * glossiness * 0.4);
+            c += sunColor * (pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + glossiness * 120.0) * glossiness * 0.4 * sun);
         #endif
             finalColor = vec4(applyFog(tone(c), fragPosition), albedo.a);
         }
@@ -141,7 +142,7 @@ internal static class ShaderSources
             vec3 base = diffuseColor.rgb * texture(texture0, fragTexCoord).rgb * fragColor.rgb;
             base = mix(base, detail.rgb, detail.a);
             float ndl = max(dot(n, -sunDir), 0.0);
-            vec3 light = fragAmbient * 0.9 + sunColor * (0.3 + 0.6 * ndl);
+            vec3 light = fragAmbient * 0.9 + sunColor * (0.3 + 0.6 * ndl) * sunShadow(fragPosition, n);
             vec3 lit = base * matcap * light + base * lamps(fragPosition, n);
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 refl = texture(envMap, reflect(-toEye, n)).rgb;

@@ -31,6 +31,9 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
     readonly List<TriggerEvent> _triggerEvents = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<ColliderPair> _carry = new();
+    readonly List<ColliderPair> _deadPairs = new();
+    readonly List<BodyPair> _deadBodyPairs = new();
+    readonly List<TriggerKey> _deadKeys = new();
     readonly Dictionary<BodyPair, int> _jointed = new();
 
     public ContactEvents(PhysicsWorld world) => _world = world;
@@ -269,29 +272,47 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
 
     // ---- bookkeeping ----------------------------------------------------------------------
 
+    // Bodies and colliders leave the world with every despawn: these removals allocate nothing.
     internal void Forget(JBody body)
     {
         ulong id = body.RigidBodyId;
-        _contactsBefore.RemoveWhere(p => p.A == id || p.B == id);
-        _enteredThisStep.RemoveWhere(p => p.A == id || p.B == id);
-        _pending.RemoveAll(p => ReferenceEquals(p.First.attached?.body, body) || ReferenceEquals(p.Second.attached?.body, body));
+        RemoveBodyPairs(_contactsBefore, id);
+        RemoveBodyPairs(_enteredThisStep, id);
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_pending[i].First.attached?.body, body) || ReferenceEquals(_pending[i].Second.attached?.body, body)) _pending.RemoveAt(i);
+    }
+
+    void RemoveBodyPairs(HashSet<BodyPair> set, ulong id)
+    {
+        _deadBodyPairs.Clear();
+        foreach (var p in set)
+            if (p.A == id || p.B == id) _deadBodyPairs.Add(p);
+        foreach (var p in _deadBodyPairs) set.Remove(p);
     }
 
     /// <summary>A collider left the world: its pairs go without exit events.</summary>
     internal void Forget(Collider c)
     {
-        _touching.RemoveWhere(p => ReferenceEquals(p.Trigger, c) || ReferenceEquals(p.Other, c));
-        _touchingBefore.RemoveWhere(p => ReferenceEquals(p.Trigger, c) || ReferenceEquals(p.Other, c));
+        RemoveColliderPairs(_touching, c);
+        RemoveColliderPairs(_touchingBefore, c);
         RemoveKeys(_insideBefore, c);
         RemoveKeys(_inside, c);
     }
 
-    static void RemoveKeys(Dictionary<TriggerKey, Collider> map, Collider c)
+    void RemoveColliderPairs(HashSet<ColliderPair> set, Collider c)
     {
-        List<TriggerKey>? dead = null;
+        _deadPairs.Clear();
+        foreach (var p in set)
+            if (ReferenceEquals(p.Trigger, c) || ReferenceEquals(p.Other, c)) _deadPairs.Add(p);
+        foreach (var p in _deadPairs) set.Remove(p);
+    }
+
+    void RemoveKeys(Dictionary<TriggerKey, Collider> map, Collider c)
+    {
+        _deadKeys.Clear();
         foreach (var (key, rep) in map)
-            if (ReferenceEquals(key.Trigger, c) || ReferenceEquals(rep, c) || ReferenceEquals(key.Other, c)) (dead ??= new()).Add(key);
-        if (dead is not null) foreach (var k in dead) map.Remove(k);
+            if (ReferenceEquals(key.Trigger, c) || ReferenceEquals(rep, c) || ReferenceEquals(key.Other, c)) _deadKeys.Add(key);
+        foreach (var k in _deadKeys) map.Remove(k);
     }
 
     internal void Clear()

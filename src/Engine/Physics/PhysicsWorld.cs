@@ -25,6 +25,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly List<ShapePart> _parts = new();
     readonly List<Collider> _rescaled = new();
+    readonly List<Collider> _moving = new();
     readonly ContactEvents _events;
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     readonly Action<Arbiter> _beginCollide;
@@ -104,23 +105,29 @@ internal sealed partial class PhysicsWorld : EngineSystem
         _bodies.Add(rb);
         _bodiesUnsorted = true;
         // Colliders that now belong to this body move over from their old owner.
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        _moving.Clear();
+        rb.gameObject.CollectInChildren(_moving, includeInactive: false);
+        foreach (var c in _moving)
             if (c.registered && !ReferenceEquals(c.attached, rb) && ReferenceEquals(FindOwner(c), rb)) Reattach(c);
+        _moving.Clear();
     }
 
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.body is null) return;
         var b = rb.body;
-        var moved = rb.colliders.ToArray();
-        foreach (var c in moved) RemoveCollider(c);
+        // Its own list empties as they go; a scratch list (bodies are removed one at a time) keeps them.
+        _moving.Clear();
+        _moving.AddRange(rb.colliders);
+        foreach (var c in _moving) RemoveCollider(c);
         _events.Forget(b);
         b.BeginCollide -= _beginCollide;
         rb.Removed();
         _world.Remove(b);
         _bodies.Remove(rb);
-        foreach (var c in moved)
+        foreach (var c in _moving)
             if (!c.destroyed && !c.dying && !c.gameObject.dying) AddCollider(c);
+        _moving.Clear();
         foreach (var j in _joints) j.BodyRemoved(rb);
     }
 

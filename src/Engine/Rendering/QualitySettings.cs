@@ -9,7 +9,8 @@ public sealed record QualityLevel(
     float drawDistance,
     int antiAliasing,
     int lampsPerMesh,
-    float detailScale);
+    float detailScale,
+    int shadowMapSize);
 
 /// <summary>
 /// The four quality presets (0 Low, 1 Medium, 2 High, 3 Ultra) and the current one. Render
@@ -22,14 +23,14 @@ public static class QualitySettings
 
     static readonly QualityLevel[] Levels =
     {
-        // Each lower preset is cheaper per pixel: fewer lamps, a nearer far plane, no shadows. No
-        // preset renders at a lower scale: on a software GPU the extra pass and the blit cost more
-        // than the pixels saved. A lower detail scale swaps in simplified meshes and drops small
-        // props nearer the eye.
-        new("Low", 1f, false, 600, 220f, 0, 1, 0.5f),
-        new("Medium", 1f, false, 1500, 300f, 0, 2, 0.75f),
-        new("High", 1f, true, 4000, 700f, 0, 8, 1f),
-        new("Ultra", 1f, true, 10000, 1200f, 4, 8, 1.5f),
+        // Each lower preset is cheaper per pixel: fewer lamps, a nearer far plane, no sun shadow map
+        // (blob shadows only: a quad a moving thing). No preset renders at a lower scale: on a
+        // software GPU the extra pass and the blit cost more than the pixels saved. A lower detail
+        // scale swaps in simplified meshes and drops small props nearer the eye.
+        new("Low", 1f, true, 600, 220f, 0, 1, 0.5f, 0),
+        new("Medium", 1f, true, 1500, 300f, 0, 2, 0.75f, 0),
+        new("High", 1f, true, 4000, 700f, 0, 8, 1f, 1024),
+        new("Ultra", 1f, true, 10000, 1200f, 4, 8, 1.5f, 2048),
     };
 
     static int _level = DefaultLevel;
@@ -61,6 +62,8 @@ public static class QualitySettings
     public static float detailScale => current.detailScale;
     /// <summary>At most this many lamps light any one mesh.</summary>
     public static int lampsPerMesh => current.lampsPerMesh;
+    /// <summary>Texels along a side of the sun's shadow map round the camera; 0 draws none.</summary>
+    public static int shadowMapSize => current.shadowMapSize;
 
     internal static void Reset() => _level = DefaultLevel;
 }

@@ -1,0 +1,149 @@
+using Ondrelia.Engine.Rendering;
+using Raylib_cs;
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using Camera = Ondrelia.Engine.Rendering.Camera;
+
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The sun's shadow map on presets that have one: before a window camera draws, the small
+/// casters in a box round its focus are drawn depth-only from the sun into a depth texture, in
+/// one draw of their gathered triangles; the lit programs of surfaces inside the box sample it.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    /// <summary>The texture unit the map sits on while a camera draws (after the four material units).</summary>
+    public const int Unit = GpuProgram.CubeUnit + 1;
+    /// <summary>How far a receiving point moves along its normal before the lookup, in texels.</summary>
+    const float NormalOffsetTexels = 1.5f;
+    /// <summary>How much nearer the sun a caster must be than the receiver, in texels of depth.</summary>
+    const float DepthBiasTexels = 1f;
+    /// <summary>The light's view has the camera's handedness, where the GPU's "back" is our front.</summary>
+    const int KeepBackFaces = 1;
+    /// <summary>raylib's slot for a mesh's index buffer.</summary>
+    const int IndexBuffer = 6;
+
+    readonly GpuProgram _depth = new("shadow depth", ShadowShaderSources.DepthVertex, ShadowShaderSources.DepthFragment);
+    readonly ShadowCasters _casters = new();
+    /// <summary>Positions only, rewritten every frame; grows to the largest frame's triangles.</summary>
+    Raylib_cs.Mesh _batch;
+    uint _framebuffer, _texture;
+    int _size, _failedSize;
+    ShadowBox _box;
+
+    /// <summary>Whether the camera drawing now has a map to sample.</summary>
+    public bool Active { get; private set; }
+
+    /// <summary>
+    /// Draws the map for a camera, or leaves it off when the preset, the sun or the camera has
+    /// none; returns whether it is on. Call before the camera's own target is bound.
+    /// </summary>
+    public bool Render(Camera cam, RenderRegistry registry, DrawState s)
+    {
+        Active = false;
+        int size = QualitySettings.shadowMapSize;
+        if (size <= 0) Release();
+        var sun = RenderSettings.ActiveSun;
+        if (size <= 0 || sun is null || sun.shadows == LightShadows.None || cam.targetTexture is not null || cam.orthographic) return false;
+        Rlgl.DrawRenderBatchActive();
+        uint previous = Rlgl.GetActiveFramebuffer();
+        if (!Ensure(size))
+        {
+            Rlgl.EnableFramebuffer(previous);
+            return false;
+        }
+
+        _box = ShadowBox.Around(ShadowBox.FocusOf(cam), sun.transform.forward, size);
+        _casters.Gather(registry, _box, cam);
+        s.Stats.CountShadowCasters(_casters.Renderers.Count);
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Only the faces turned away from the sun: a lit face then lies well in front of the depth
+        // it is compared with and never shades itself, and half the triangles are dropped early.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(KeepBackFaces);
+        Rlgl.ClearScreenBuffers();
+        if (_casters.IndexCount > 0) DrawCasters(s);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableFramebuffer(previous);
+        Rlgl.ActiveTextureSlot(Unit);
+        Rlgl.EnableTexture(_texture);
+        Rlgl.ActiveTextureSlot(0);
+        Active = true;
+        return true;
+    }
+
+    void DrawCasters(DrawState s)
+    {
+        int vertices = _casters.VertexCount, indices = _casters.IndexCount;
+        if (_batch.VertexCount < vertices || _batch.TriangleCount * 3 < indices)
+        {
+            if (_batch.VertexCount > 0) RL.UnloadMesh(_batch);
+            _batch = new Raylib_cs.Mesh
+            {
+                VertexCount = (int)Math.Min(ShadowCasters.MaxVertices, BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, _batch.VertexCount))),
+                TriangleCount = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, _batch.TriangleCount * 3)) / 3,
+            };
+            _batch.AllocVertices();
+            _batch.AllocIndices();
+            RL.UploadMesh(ref _batch, true);
+        }
+        fixed (Vector3* p = _casters.Positions) RL.UpdateMeshBuffer(_batch, 0, p, vertices * sizeof(Vector3), 0);
+        fixed (ushort* i = _casters.Indices) RL.UpdateMeshBuffer(_batch, IndexBuffer, i, indices * sizeof(ushort), 0);
+        var drawn = _batch;
+        drawn.TriangleCount = indices / 3;
+        s.DrawMesh(_depth, drawn, Matrix4x4.Identity, _box.WorldToBox);
+    }
+
+    /// <summary>Whether a surface in a box takes the shadowed program.</summary>
+    public bool Receives(Bounds b) => Active && _box.Overlaps(b);
+
+    /// <summary>How much the map shades at a point (0 when it is off): a blob shadow there gives way by as much.</summary>
+    public float Coverage(Vector3 p) => Active ? _box.Coverage(p) : 0f;
+
+    /// <summary>The map's uniforms for a shadowed program.</summary>
+    public void Apply(GpuProgram p)
+    {
+        if (!Active) return;
+        var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+        p.SetMatrix("shadowMatrix", _box.WorldToBox * toTexture);
+        float texel = _box.TexelSize;
+        p.Set("shadowParams", new Vector4(_size, texel * NormalOffsetTexels, texel * DepthBiasTexels / (2f * ShadowBox.HalfDepth), 1f / (1f - ShadowBox.FadeFrom)));
+    }
+
+    bool Ensure(int size)
+    {
+        if (_framebuffer != 0 && _size == size) return true;
+        if (size == _failedSize) return false;
+        Release();
+        _framebuffer = Rlgl.LoadFramebuffer();
+        _texture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (_framebuffer == 0 || _texture == 0 || !Rlgl.FramebufferComplete(_framebuffer))
+        {
+            Log.Error($"The {size}x{size} shadow map could not be made; shadows stay off.");
+            Release();
+            _failedSize = size;
+            return false;
+        }
+        _size = size;
+        return true;
+    }
+
+    void Release()
+    {
+        if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
+        else if (_texture != 0) Rlgl.UnloadTexture(_texture);
+        _framebuffer = _texture = 0;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (_batch.VertexCount > 0) RL.UnloadMesh(_batch);
+        _depth.Dispose();
+    }
+}

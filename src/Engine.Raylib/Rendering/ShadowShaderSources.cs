@@ -1,0 +1,53 @@
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>GLSL of the sun's shadow map: the depth-only pass and the lookup the lit programs share.</summary>
+internal static class ShadowShaderSources
+{
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    /// <summary>Only depth is written: no colour attachment, nothing to shade.</summary>
+    public const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    /// <summary>
+    /// sunShadow(p, n): 1 in sunlight, 0 in a caster's shadow. A bilinear compare of the four
+    /// nearest texels softens the edge; the surface point moves a little along its normal first
+    /// so a face does not shade itself; towards the box's rim the shadow fades out. Programs
+    /// built without SHADOWS get a constant 1 and pay nothing.
+    /// </summary>
+    public const string Lookup = """
+
+        #ifdef SHADOWS
+        uniform sampler2D shadowMap;
+        uniform mat4 shadowMatrix;
+        // x texels along a side, y normal offset in metres, z depth bias, w 1 / width of the fade at the rim
+        uniform vec4 shadowParams;
+
+        float shadowTap(ivec2 at, float depth) { return depth <= texelFetch(shadowMap, at, 0).r ? 1.0 : 0.0; }
+
+        float sunShadow(vec3 p, vec3 n)
+        {
+            vec3 s = (shadowMatrix * vec4(p + n * shadowParams.y, 1.0)).xyz;
+            vec2 edge = abs(s.xy * 2.0 - 1.0);
+            float fade = clamp((1.0 - max(edge.x, edge.y)) * shadowParams.w, 0.0, 1.0);
+            if (fade <= 0.0 || s.z >= 1.0 || s.z <= 0.0) return 1.0;
+            vec2 t = s.xy * shadowParams.x - 0.5;
+            ivec2 i = clamp(ivec2(floor(t)), ivec2(0), ivec2(int(shadowParams.x) - 2));
+            vec2 f = fract(t);
+            float d = s.z - shadowParams.z;
+            float lit = mix(mix(shadowTap(i, d), shadowTap(i + ivec2(1, 0), d), f.x),
+                            mix(shadowTap(i + ivec2(0, 1), d), shadowTap(i + ivec2(1, 1), d), f.x), f.y);
+            return mix(1.0, lit, fade);
+        }
+        #else
+        float sunShadow(vec3 p, vec3 n) { return 1.0; }
+        #endif
+        """;
+}
