@@ -253,7 +253,7 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
         (_inside, _insideBefore) = (_insideBefore, _inside);
         if (_triggerEvents.Count == 0) return;
         _triggerEvents.Sort(static (a, b) =>
-            a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase)
+            a.Phase != b.Phase ? ((int)a.Phase).CompareTo((int)b.Phase)
             : a.Trigger.order != b.Trigger.order ? a.Trigger.order.CompareTo(b.Trigger.order)
             : a.Other.order.CompareTo(b.Other.order));
         foreach (var e in _triggerEvents)
