@@ -9,8 +9,8 @@ namespace Ondrelia.Bench;
 
 /// <summary>
 /// The ride scene headless at 60 frames a second with the throttle open and gentle weaving:
-/// prints the frame time (median, p99) and the bytes allocated per frame over the measured
-/// frames. Options: --frames N (default 3600), --seed N (default 1): a seed gives the same ride every run.
+/// prints the frame time (median, p99) and the bytes allocated per frame over the frames
+/// measured after the ride's first minute. Options: --frames N (default 3600), --seed N (default 1): a seed gives the same ride every run.
 /// </summary>
 internal static class RideBench
 {
@@ -31,15 +31,11 @@ internal static class RideBench
         SceneManager.LoadScene(GameContent.RideScene);
         var feed = Input.Feed;
 
-        // Warm the code paths up over a fixed number of seeded frames (a wall-clock or unseeded warm-up
-        // would end somewhere else each run), then start a fresh ride from the seed to measure, with the
-        // throttle let go and the axes at rest: a key still held from the warm-up would start it moving.
+        // The first minute of the seeded ride is not measured: it warms the code paths and builds the
+        // traffic and pedestrians that later spawns reuse. Frames, not wall-clock seconds, so every
+        // run measures the same frames.
         for (int frame = 0; frame < WarmFrames; frame++) Frame(feed, frame);
-        feed.SetKey(KeyCode.W, false);
-        Input.ResetInputAxes();
-        Engine.Random.InitState(seed);
-        SceneManager.LoadScene(GameContent.RideScene);
-        int warmFrames = 0;
+        int warmFrames = WarmFrames;
 
         var times = new double[frames];
         long allocated = 0;

@@ -9,6 +9,15 @@ namespace Ondrelia.Tools;
 /// junctions; a one-way path on the free half where a ramp or jump takes the other lanes;
 /// parking rows on the stubs past the last junction; lights with a phase per axis at junctions
 /// of three or more arms, and a light post at each stop line they control.
+/// <para>
+/// A driver only settles on an exit that lies to its right when it chooses, and otherwise takes
+/// whichever exit it drew once it comes within arrival reach of it. So each arm arrives at a
+/// junction of its own at the crossing's middle, whose exits are the right turn's way node and,
+/// for straight on and the left turn, the first node of a short path through the crossing that
+/// starts a few metres ahead of the stop line, inside that reach. Such a path ends at a junction
+/// on the far way node, which hands the driver the road's direction and lights again. The
+/// middle junction keeps every way node only to run the lights.
+/// </para>
 /// </summary>
 internal sealed class TrafficGenerator
 {
@@ -23,6 +32,9 @@ internal sealed class TrafficGenerator
     const float GreenTime = 12f;
     const float ParkingSpacing = 7f, ParkingFromJunction = 8f, ParkingFromEnd = 3f, ParkingInset = 1.3f;
     const float ShortestStub = 20f;
+    /// <summary>A path through a crossing starts this far before its middle, within a driver's arrival reach
+    /// (10 m) of the front of a car that has just reached the middle's junction, whatever its lane.</summary>
+    const float ThroughEntry = 3f;
 
     readonly LevelData _level;
     readonly string _source;
@@ -33,7 +45,13 @@ internal sealed class TrafficGenerator
 
     /// <summary>A path end at a junction: the path, which end, whether it runs both ways, whether traffic leaves or
     /// arrives there, and on which side of the junction (+1 up the road's axis) the path lies.</summary>
-    sealed record Arm(string Path, bool Last, bool TwoWay, bool Departs, bool Arrives, bool AlongX, float Side, LevelRoad Road);
+    sealed record Arm(string Path, bool Last, bool TwoWay, bool Departs, bool Arrives, bool AlongX, float Side, LevelRoad Road, Vector2 End)
+    {
+        /// <summary>From the junction's middle towards the arm.</summary>
+        public Vector2 Out => AlongX ? new Vector2(Side, 0f) : new Vector2(0f, Side);
+
+        public string Compass => AlongX ? (Side > 0 ? "E" : "W") : (Side > 0 ? "N" : "S");
+    }
 
     public TrafficGenerator(LevelData level, string source)
     {
@@ -138,9 +156,12 @@ internal sealed class TrafficGenerator
         float half = r.Width / 2f;
         if (!up && !down)
         {
-            PathRecord(name, "TwoWay", half, NameOf(ja), NameOf(jb), Nodes(r, a, b, 0f), r);
-            _arms[ja].Add(new Arm(name, false, true, true, true, r.AlongX, 1f, r));
-            _arms[jb].Add(new Arm(name, true, true, true, true, r.AlongX, -1f, r));
+            var both = Nodes(r, a, b, 0f);
+            var atA = new Arm(name, false, true, true, true, r.AlongX, 1f, r, both[0]);
+            var atB = new Arm(name, true, true, true, true, r.AlongX, -1f, r, both[^1]);
+            PathRecord(name, "TwoWay", half, Arrival(ja, atA), Arrival(jb, atB), both);
+            _arms[ja].Add(atA);
+            _arms[jb].Add(atB);
             return;
         }
         // One way on the free half: up the axis when the lanes going down are taken, else down.
@@ -150,10 +171,15 @@ internal sealed class TrafficGenerator
         var (from, to) = dir > 0 ? (ja, jb) : (jb, ja);
         var nodes = Nodes(r, a, b, line);
         if (dir < 0) nodes.Reverse();
-        PathRecord(name, "OnWay", width, NameOf(from), NameOf(to), nodes, r);
-        _arms[from].Add(new Arm(name, false, false, true, false, r.AlongX, dir, r));
-        _arms[to].Add(new Arm(name, true, false, false, true, r.AlongX, -dir, r));
+        var leaving = new Arm(name, false, false, true, false, r.AlongX, dir, r, nodes[0]);
+        var arriving = new Arm(name, true, false, false, true, r.AlongX, -dir, r, nodes[^1]);
+        PathRecord(name, "OnWay", width, NameOf(from), Arrival(to, arriving), nodes);
+        _arms[from].Add(leaving);
+        _arms[to].Add(arriving);
     }
+
+    /// <summary>The junction a path's end leads the traffic arriving there to: the arm's own at that crossing.</summary>
+    string Arrival(LevelJunction j, Arm arm) => $"{NameOf(j)}-in{arm.Compass}";
 
     static List<Vector2> Nodes(LevelRoad r, float a, float b, float across)
     {
@@ -163,12 +189,13 @@ internal sealed class TrafficGenerator
         return list;
     }
 
-    void PathRecord(string name, string kind, float width, string? from, string? to, List<Vector2> nodes, LevelRoad r)
+    void PathRecord(string name, string kind, float width, string? from, string? to, List<Vector2> nodes, bool through = false)
     {
-        _paths.AppendLine($"path {name} {kind} {F(width)} {from ?? "-"} {to ?? "-"}");
+        _paths.AppendLine($"path {name} {kind} {F(width)} {from ?? "-"} {to ?? "-"}{(through ? " through" : "")}");
         for (int i = 0; i < nodes.Count; i++)
         {
-            string state = i == 0 && from != null ? " PreviousPoint" : i == nodes.Count - 1 && to != null ? " NextPoint" : "";
+            // Only the road's stop lines carry a direction tag: a way through a crossing has no light of its own.
+            string state = through ? "" : i == 0 && from != null ? " PreviousPoint" : i == nodes.Count - 1 && to != null ? " NextPoint" : "";
             _paths.AppendLine($"node {F(nodes[i].X)} {F(nodes[i].Y)}{state}");
         }
     }
@@ -187,7 +214,7 @@ internal sealed class TrafficGenerator
             if (nodes.Count < 2) continue;
             // A parked car faces from its node's next node towards the node: run the row against its side's travel.
             if (dir > 0) nodes.Reverse();
-            PathRecord($"{name}-{(dir > 0 ? "a" : "b")}", "ParkWay", 1f, null, null, nodes, r);
+            PathRecord($"{name}-{(dir > 0 ? "a" : "b")}", "ParkWay", 1f, null, null, nodes);
         }
     }
 
@@ -203,6 +230,7 @@ internal sealed class TrafficGenerator
             _ways.AppendLine($"way {name} {k + 1} {w.Path} {(w.Last ? "last" : "first")} {(w.TwoWay ? 1 : 0)}");
             if (w.AlongX) alongX |= 1 << k; else alongZ |= 1 << k;
         }
+        foreach (var arm in arms.Where(a => a.Arrives)) Choice(name, j, arm, ways, junctions);
         if (arms.Count < 3) return;
         lights.AppendLine($"lights {name} {F(GreenTime)} {alongZ} {alongX}");
         foreach (var arm in arms.Where(a => a.Arrives))
@@ -217,6 +245,57 @@ internal sealed class TrafficGenerator
             }
             Post(arm, j);
         }
+    }
+
+    /// <summary>
+    /// The junction where traffic arriving by one arm picks its exit: the right turn's way node
+    /// itself, and a path through the crossing for straight on and for the left turn. The arm's
+    /// own way node comes last: it is where the driver came from, never drawn, and keeps the
+    /// choice open when there is one exit only.
+    /// </summary>
+    void Choice(string name, LevelJunction j, Arm from, List<Arm> exits, StringBuilder junctions)
+    {
+        string choice = $"{name}-in{from.Compass}";
+        junctions.AppendLine($"junction {choice} {F(j.Centre.X)} {F(j.Centre.Y)}");
+        Vector2 travel = -from.Out, right = new(travel.Y, -travel.X);
+        int k = 0;
+        foreach (var exit in exits)
+        {
+            if (exit.Path == from.Path && exit.Last == from.Last || k == 3) continue;
+            Vector2 v = exit.Out;
+            if (Vector2.Dot(v, right) > 0.5f)
+                _ways.AppendLine($"way {choice} {++k} {exit.Path} {(exit.Last ? "last" : "first")} {(exit.TwoWay ? 1 : 0)}");
+            else if (Vector2.Dot(v, travel) > -0.5f)
+            {
+                string through = Through(name, j, from, exit, junctions);
+                _ways.AppendLine($"way {choice} {++k} {through} first 1");
+            }
+        }
+        _ways.AppendLine($"way {choice} {++k} {from.Path} {(from.Last ? "last" : "first")} {(from.TwoWay ? 1 : 0)}");
+    }
+
+    /// <summary>
+    /// A path across the crossing from one arm's middle line to another's: straight on, or a
+    /// quarter circle for the left turn. Its half-width is the far road's, so drivers keep their
+    /// side through the turn; it ends at a junction on the far way node. Returns its name.
+    /// </summary>
+    string Through(string name, LevelJunction j, Arm from, Arm to, StringBuilder junctions)
+    {
+        string path = $"{name}-{from.Compass}{to.Compass}", onward = path + "-out";
+        Vector2 c = j.Centre, u = -from.Out, v = to.Out;
+        var nodes = new List<Vector2> { c - u * ThroughEntry };
+        if (Vector2.Dot(u, v) > 0.5f) nodes.Add(c + u * ThroughEntry);
+        else
+        {
+            Vector2 centre = c - u * ThroughEntry + v * ThroughEntry;
+            nodes.Add(centre + Vector2.Normalize(u - v) * ThroughEntry);
+            nodes.Add(c + v * ThroughEntry);
+        }
+        junctions.AppendLine($"junction {onward} {F(to.End.X)} {F(to.End.Y)}");
+        PathRecord(path, "TwoWay", to.Road.Width / 2f, null, onward, nodes, through: true);
+        _ways.AppendLine($"way {onward} 1 {to.Path} {(to.Last ? "last" : "first")} {(to.TwoWay ? 1 : 0)}");
+        _ways.AppendLine($"way {onward} 2 {path} last 1");
+        return path;
     }
 
     /// <summary>A post on the right-hand kerb at the stop line, its lamps facing the traffic that arrives.</summary>

@@ -26,13 +26,17 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
+    readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
+
+    public SceneRenderer() => _preparation = new ScenePreparation(_s, _quad, _skyDome);
 
     public FrameStatistics Stats => _s.Stats;
 
     public void Draw()
     {
         var registry = RenderRegistry.Instance;
+        _preparation.PrepareIfNew(registry);
         var cameras = CamerasInDepthOrder(registry);
         _s.Stats.Cameras = cameras.Count;
         _s.Stats.Particles = ParticleCount(registry);

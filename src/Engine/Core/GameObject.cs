@@ -130,7 +130,7 @@ public sealed class GameObject : Object
         return list.ToArray();
     }
 
-    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(list);

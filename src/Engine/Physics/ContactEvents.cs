@@ -31,6 +31,9 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
     readonly List<TriggerEvent> _triggerEvents = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<ColliderPair> _carry = new();
+    readonly List<ColliderPair> _deadPairs = new();
+    readonly List<BodyPair> _deadBodyPairs = new();
+    readonly List<TriggerKey> _deadKeys = new();
     readonly Dictionary<BodyPair, int> _jointed = new();
 
     public ContactEvents(PhysicsWorld world) => _world = world;
@@ -225,18 +228,24 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
         foreach (var p in _delivering)
         {
             if (!p.First.registered || !p.Second.registered) continue;
-            var forSecond = new ContactPoint[p.Count];
-            var forFirst = new ContactPoint[p.Count];
-            for (int i = 0; i < p.Count; i++)
+            // relativeVelocity is how fast the other object comes at the receiver. A side nobody
+            // listens on (the ground, mostly) is told nothing, so nothing is made for it.
+            if (EventSender.ListensForCollisions(p.Second))
             {
-                var cp = _deliveringPoints[p.Start + i];
-                forSecond[i] = cp;
-                forFirst[i] = new ContactPoint { point = cp.point, normal = -cp.normal, thisCollider = p.First, otherCollider = p.Second };
+                var forSecond = new ContactPoint[p.Count];
+                for (int i = 0; i < p.Count; i++) forSecond[i] = _deliveringPoints[p.Start + i];
+                EventSender.CollisionEnter(p.Second, new Collision(p.First, p.FirstRelative, forSecond));
             }
-            // relativeVelocity is how fast the other object comes at the receiver.
-            EventSender.CollisionEnter(p.Second, new Collision(p.First, p.FirstRelative, forSecond));
-            if (p.First.registered && p.Second.registered)
+            if (p.First.registered && p.Second.registered && EventSender.ListensForCollisions(p.First))
+            {
+                var forFirst = new ContactPoint[p.Count];
+                for (int i = 0; i < p.Count; i++)
+                {
+                    var cp = _deliveringPoints[p.Start + i];
+                    forFirst[i] = new ContactPoint { point = cp.point, normal = -cp.normal, thisCollider = p.First, otherCollider = p.Second };
+                }
                 EventSender.CollisionEnter(p.First, new Collision(p.Second, -p.FirstRelative, forFirst));
+            }
         }
     }
 
@@ -250,7 +259,7 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
         (_inside, _insideBefore) = (_insideBefore, _inside);
         if (_triggerEvents.Count == 0) return;
         _triggerEvents.Sort(static (a, b) =>
-            a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase)
+            a.Phase != b.Phase ? ((int)a.Phase).CompareTo((int)b.Phase)
             : a.Trigger.order != b.Trigger.order ? a.Trigger.order.CompareTo(b.Trigger.order)
             : a.Other.order.CompareTo(b.Other.order));
         foreach (var e in _triggerEvents)
@@ -269,29 +278,47 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
 
     // ---- bookkeeping ----------------------------------------------------------------------
 
+    // Bodies and colliders leave the world with every despawn: these removals allocate nothing.
     internal void Forget(JBody body)
     {
         ulong id = body.RigidBodyId;
-        _contactsBefore.RemoveWhere(p => p.A == id || p.B == id);
-        _enteredThisStep.RemoveWhere(p => p.A == id || p.B == id);
-        _pending.RemoveAll(p => ReferenceEquals(p.First.attached?.body, body) || ReferenceEquals(p.Second.attached?.body, body));
+        RemoveBodyPairs(_contactsBefore, id);
+        RemoveBodyPairs(_enteredThisStep, id);
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_pending[i].First.attached?.body, body) || ReferenceEquals(_pending[i].Second.attached?.body, body)) _pending.RemoveAt(i);
+    }
+
+    void RemoveBodyPairs(HashSet<BodyPair> set, ulong id)
+    {
+        _deadBodyPairs.Clear();
+        foreach (var p in set)
+            if (p.A == id || p.B == id) _deadBodyPairs.Add(p);
+        foreach (var p in _deadBodyPairs) set.Remove(p);
     }
 
     /// <summary>A collider left the world: its pairs go without exit events.</summary>
     internal void Forget(Collider c)
     {
-        _touching.RemoveWhere(p => ReferenceEquals(p.Trigger, c) || ReferenceEquals(p.Other, c));
-        _touchingBefore.RemoveWhere(p => ReferenceEquals(p.Trigger, c) || ReferenceEquals(p.Other, c));
+        RemoveColliderPairs(_touching, c);
+        RemoveColliderPairs(_touchingBefore, c);
         RemoveKeys(_insideBefore, c);
         RemoveKeys(_inside, c);
     }
 
-    static void RemoveKeys(Dictionary<TriggerKey, Collider> map, Collider c)
+    void RemoveColliderPairs(HashSet<ColliderPair> set, Collider c)
     {
-        List<TriggerKey>? dead = null;
+        _deadPairs.Clear();
+        foreach (var p in set)
+            if (ReferenceEquals(p.Trigger, c) || ReferenceEquals(p.Other, c)) _deadPairs.Add(p);
+        foreach (var p in _deadPairs) set.Remove(p);
+    }
+
+    void RemoveKeys(Dictionary<TriggerKey, Collider> map, Collider c)
+    {
+        _deadKeys.Clear();
         foreach (var (key, rep) in map)
-            if (ReferenceEquals(key.Trigger, c) || ReferenceEquals(rep, c) || ReferenceEquals(key.Other, c)) (dead ??= new()).Add(key);
-        if (dead is not null) foreach (var k in dead) map.Remove(k);
+            if (ReferenceEquals(key.Trigger, c) || ReferenceEquals(rep, c) || ReferenceEquals(key.Other, c)) _deadKeys.Add(key);
+        foreach (var k in _deadKeys) map.Remove(k);
     }
 
     internal void Clear()

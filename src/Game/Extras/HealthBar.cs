@@ -32,9 +32,10 @@ public sealed class HealthBar : MonoBehaviour
     public Transform? thisT;
     public Camera? cam;
     public Canvas? canvas;
-    public Transform? healthbarRoot;
-    public CanvasGroup? canvasGroup;
-    public Text? healthInfo, statusInfo;
+    // What the bar was found with; a pooled vehicle taken again keeps them with its bar.
+    [KeptWhenReused] public Transform? healthbarRoot;
+    [KeptWhenReused] public CanvasGroup? canvasGroup;
+    [KeptWhenReused] public Text? healthInfo, statusInfo;
     public float camDistance, dist;
     public KVD_CarControllerV3? car;
 
@@ -62,23 +63,24 @@ public sealed class HealthBar : MonoBehaviour
             Log.Warning(NoTemplate);
             return;
         }
+        cam = Camera.main;
+        if (bar != null)
+        {
+            bar.gameObject.SetActive(true);
+            return;
+        }
         // Without the canvas's play area there is nowhere to put the bar (the errors above said why).
         if (canvas?.transform.Find(GamePlayName) is not { childCount: > 0 } gamePlay) return;
         healthbarRoot = gamePlay.GetChild(0);
         if (healthbarRoot.GetComponent<HealthbarRoot>() is { } sorter) sorter.enabled = true;
-        if (bar == null)
-        {
-            var made = Instantiate(HealthbarPrefab, new Vector3(-1000f, -1000f, 0f), Quaternion.identity);
-            made.name = "HealthBar";
-            made.transform.SetParent(healthbarRoot, worldPositionStays: false);
-            bar = (RectTransform)made.transform;
-        }
-        else bar.gameObject.SetActive(true);
+        var made = Instantiate(HealthbarPrefab, new Vector3(-1000f, -1000f, 0f), Quaternion.identity);
+        made.name = "HealthBar";
+        made.transform.SetParent(healthbarRoot, worldPositionStays: false);
+        bar = (RectTransform)made.transform;
         canvasGroup = bar.GetComponent<CanvasGroup>();
         healthInfo = bar.Find("PosInfo")?.GetComponent<Text>();
         statusInfo = bar.Find("StatusInfo")?.GetComponent<Text>();
         if (canvasGroup != null) (canvasGroup.interactable, canvasGroup.blocksRaycasts) = (false, false);
-        cam = Camera.main;
     }
 
     public override void Update()

@@ -1,4 +1,5 @@
 using Ondrelia.Content;
+using Ondrelia.Content.Prefabs;
 using Ondrelia.Content.Scenes;
 using Ondrelia.Content.Scenes.Ride;
 using Ondrelia.Engine;
@@ -26,12 +27,18 @@ public class CityTrafficTests
         Assert.Contains(traffic.Paths, p => p.Kind == RoadKinds.ParkWay);
         foreach (var j in level.Junctions)
         {
+            // Traffic arriving by each arm has a junction of its own there to choose its exit; one more runs the lights.
             var here = traffic.Junctions.Where(t => Vector2.Distance(t.Position, j.Centre) < 0.5f).ToList();
-            var main = Assert.Single(here, t => t.Ways.Count >= 2);
-            int arms = traffic.Paths.Count(p => p.From == main.Name || p.To == main.Name);
+            var choices = here.Where(t => traffic.Paths.Any(p => p.To == t.Name || p.Kind == RoadKinds.TwoWay && p.From == t.Name)).ToList();
+            var lit = here.Except(choices).Where(t => t.Ways.Count >= 2).ToList();
+            Assert.True(lit.Count == 1, $"{lit.Count} junctions run the lights at {j.Centre}: {string.Join(", ", here.Select(t => t.Name))}");
+            var main = lit[0];
             Assert.InRange(main.Ways.Count, 2, 4);
-            if (arms >= 3) Assert.All(here, t => Assert.Equal(2, t.PhaseMasks.Count));
+            Assert.All(choices, c => Assert.InRange(c.Ways.Count, 2, 4));
+            if (main.Ways.Count + here.Count(t => t.Ways.Count == 1) >= 3) Assert.All(here.Except(choices), t => Assert.Equal(2, t.PhaseMasks.Count));
         }
+        // Nothing is spawned on the ways across the crossings.
+        Assert.All(traffic.Paths.Where(p => p.Through), p => Assert.Equal(RoadKinds.TwoWay, p.Kind));
     }
 
     static bool OnAsphalt(LevelRoad r, Vector2 p)
@@ -75,30 +82,14 @@ public class CityTrafficTests
     public void A_car_heading_for_a_prop_stack_in_its_lane_sees_it_and_swerves_instead_of_ploughing_through()
     {
         using var engine = TestGame.WithContent();
-        engine.LoadScene(GameContent.RideScene);
-        engine.StepSeconds(0.5f);
-        var spawner = Object.FindObjectOfType<CreateAI>()!;
-        spawner.createVehicles = false;
-        foreach (var c in Object.FindObjectsOfType<TrafficAIVehicle>()) Object.Destroy(c.gameObject);
-        engine.Step();
-        AIContoller.manager!.currentVehicles = 0;
-        Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform.position = new Vector3(100f, 0.5f, 60f);
+        var spawner = QuietTown(engine, new Vector3(100f, 0.5f, 60f));
         // Crates stand in the southbound lane of the avenue at x 150; a car comes down it from 25 m away.
         var stack = Object.FindObjectsOfType<Transform>().Where(t => t.name == "Crates Stack")
             .OrderBy(t => Vector3.Distance(t.position, new Vector3(147.5f, 0f, 60f))).First();
         var pieces = Enumerable.Range(0, stack.childCount).Select(i => stack.GetChild(i)).Where(p => p.GetComponent<Engine.Physics.Rigidbody>() != null).ToList();
         var standing = pieces.Select(p => p.position).ToList();
         var node = GameObject.Find("z150-3")!.transform.GetChild(4).GetComponent<TNode>()!;
-        TrafficAIVehicle car = null!;
-        for (int i = 0; i < 30; i++)
-        {
-            spawner.InstantiateVehicle(node);
-            car = spawner.AiVehicleCreated!.GetComponent<TrafficAIVehicle>()!;
-            if (car.wayMove == WayMove.Left) break;
-            Object.Destroy(car.gameObject);
-            AIContoller.manager.currentVehicles = 0;
-            engine.Step();
-        }
+        var car = Spawn(engine, spawner, node, WayMove.Left);
         float seenAt = float.NaN;
         engine.StepUntil(() =>
         {
@@ -109,5 +100,60 @@ public class CityTrafficTests
         Assert.True(seenAt > 5f, $"the car's rays found the stack only {seenAt:0.0} m short of it");
         float shoved = pieces.Select((p, i) => Vector3.Distance(p.position, standing[i])).Max();
         Assert.True(shoved < 1f, $"the car shoved a prop {shoved:0.0} m");
+    }
+
+    [Fact]
+    public void Cars_reaching_the_town_centre_from_the_south_turn_both_ways()
+    {
+        using var engine = TestGame.WithContent();
+        var spawner = QuietTown(engine, new Vector3(-60f, 0.5f, -60f));
+        var manager = AIContoller.manager!;
+        manager.vehiclesPrefabs = [TrafficCarTemplate.Create(TrafficCatalogue.Specs.First(s => s.Shape == CarShape.Sedan))];
+        // The avenue's northbound half from 46 m south of the centre; north of it the avenue runs one way, southbound.
+        var node = GameObject.Find("z0-2")!.transform.GetChild(5).GetComponent<TNode>()!;
+        int left = 0, right = 0;
+        for (int run = 0; run < 8; run++)
+        {
+            var car = Spawn(engine, spawner, node, WayMove.Right);
+            bool through = engine.StepUntil(() => MathF.Abs(car.transform.position.X) > 25f, 60 * 45);
+            Vector3 at = car.transform.position;
+            Assert.True(through, $"car {run} got no further than {at}");
+            // Each keeps to its side of the cross street: eastbound south of its middle line, westbound north of it.
+            if (at.X > 0f) right++;
+            else left++;
+            Assert.InRange(at.Z * MathF.Sign(-at.X), 1f, 4f);
+            Object.Destroy(car.gameObject);
+            engine.Step();
+        }
+        Assert.True(left >= 2 && right >= 2, $"{left} turned left, {right} right");
+    }
+
+    /// <summary>The ride scene with its traffic cleared away and no more spawned, the bike parked out of the way.</summary>
+    static CreateAI QuietTown(HeadlessEngine engine, Vector3 bikeAt)
+    {
+        engine.LoadScene(GameContent.RideScene);
+        engine.StepSeconds(0.5f);
+        var spawner = Object.FindObjectOfType<CreateAI>()!;
+        spawner.createVehicles = false;
+        foreach (var c in Object.FindObjectsOfType<TrafficAIVehicle>()) Object.Destroy(c.gameObject);
+        engine.Step();
+        AIContoller.manager!.currentVehicles = 0;
+        Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform.position = bikeAt;
+        return spawner;
+    }
+
+    /// <summary>A car the spawner set down at a two-way node heading the given way; the other draws are cleared away.</summary>
+    static TrafficAIVehicle Spawn(HeadlessEngine engine, CreateAI spawner, TNode node, WayMove way)
+    {
+        for (int attempt = 0; attempt < 30; attempt++)
+        {
+            AIContoller.manager!.currentVehicles = 0;
+            spawner.InstantiateVehicle(node);
+            var car = spawner.AiVehicleCreated!.GetComponent<TrafficAIVehicle>()!;
+            if (car.wayMove == way) return car;
+            Object.Destroy(car.gameObject);
+            engine.Step();
+        }
+        throw new InvalidOperationException("the spawner never drew that way");
     }
 }

@@ -17,7 +17,6 @@ internal static class CityBuilder
         float g = level.GroundSize;
         var ground = kit.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g, 1f, g));
         CitySurfaces.Map(level, ground.gameObject);
-        kit.Slab(kit.Grass, new Vector3(0f, -0.01f, 0f), new Vector3(g, 0.02f, g));
         Hedge(kit, g);
 
         new CityRoads(level, kit).Build();
@@ -35,6 +34,7 @@ internal static class CityBuilder
         foreach (var r in level.Ramps) CityPieces.Wedge(kit, "Ramp", r.Position, r.Yaw, r.Width, r.Length, r.Height);
         foreach (var j in level.Jumps) CityPieces.Jump(kit, j);
 
+        GrassSheet.Lay(kit, g, kit.GroundCovers);
         CityWalkways.Register(kit.Walkways);
         StaticBatching.Combine(kit.Looks);
         Object.Destroy(kit.Looks);

@@ -48,8 +48,15 @@ internal sealed class CityKit
         return m;
     }
 
-    public GameObject Slab(Material material, Vector3 centre, Vector3 size, Quaternion? rotation = null) =>
-        Shape(PrimitiveType.Cube, material, centre, size, rotation);
+    /// <summary>Level slabs standing on the ground (their rectangles in x, z): the grass under them never shows.</summary>
+    public readonly List<(Vector2 min, Vector2 max)> GroundCovers = new();
+
+    public GameObject Slab(Material material, Vector3 centre, Vector3 size, Quaternion? rotation = null)
+    {
+        if (rotation is null && centre.Y - size.Y / 2f <= GrassSheet.Top && centre.Y + size.Y / 2f > GrassSheet.Top && MathF.Min(size.X, size.Z) >= GrassSheet.SmallestCover)
+            GroundCovers.Add((new Vector2(centre.X - size.X / 2f, centre.Z - size.Z / 2f), new Vector2(centre.X + size.X / 2f, centre.Z + size.Z / 2f)));
+        return Shape(PrimitiveType.Cube, material, centre, size, rotation);
+    }
 
     public GameObject Shape(PrimitiveType type, Material material, Vector3 centre, Vector3 scale, Quaternion? rotation = null)
     {

@@ -10,6 +10,8 @@ public sealed class TrafficPathData
     public required string Kind;
     public required float Width;
     public string? From, To;
+    /// <summary>A way across a crossing: its nodes carry no volume, so the spawner never sets a vehicle down in the crossing.</summary>
+    public bool Through;
     public readonly List<TrafficNodeData> Nodes = new();
 }
 

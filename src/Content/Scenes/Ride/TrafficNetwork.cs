@@ -57,9 +57,12 @@ public static class TrafficNetwork
             var nodeObject = new GameObject((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) { layer = TrafficLayers.Node };
             nodeObject.transform.SetParent(go.transform);
             nodeObject.transform.position = new Vector3(n.Position.X, NodeHeight, n.Position.Y);
-            var volume = nodeObject.AddComponent<SphereCollider>();
-            volume.radius = NodeRadius;
-            volume.isTrigger = true;
+            if (!p.Through)
+            {
+                var volume = nodeObject.AddComponent<SphereCollider>();
+                volume.radius = NodeRadius;
+                volume.isTrigger = true;
+            }
             var node = nodeObject.AddComponent<TNode>();
             node.widthDistance = p.Width;
             node.nodeState = n.State;

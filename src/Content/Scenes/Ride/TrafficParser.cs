@@ -9,8 +9,9 @@ namespace Ondrelia.Content.Scenes.Ride;
 /// Positions are metres on the ground (x, z); yaw is degrees, 0 facing +z.
 /// <code>
 /// junction NAME X Z                         a junction; several may share a place (lights only)
-/// path     NAME KIND WIDTH FROM TO          KIND OnWay, TwoWay, ParkWay or OneWay; WIDTH the half-width;
-///                                           FROM and TO the junctions its ends lead to, or "-"
+/// path     NAME KIND WIDTH FROM TO [through] KIND OnWay, TwoWay, ParkWay or OneWay; WIDTH the half-width;
+///                                           FROM and TO the junctions its ends lead to, or "-";
+///                                           "through" for a way across a crossing, where nothing is spawned
 /// node     X Z [STATE]                      the next node of the last path; STATE NextPoint or PreviousPoint
 /// way      JUNCTION K PATH first|last MODE  way K (1..4) of the junction; MODE 1 two-way, 0 one-way
 /// lights   JUNCTION GREEN MASK...           the junction runs lights: green seconds, one way mask per phase
@@ -22,6 +23,8 @@ public static class TrafficParser
 {
     public const string Header = "ondrelia-traffic";
     public const int Version = 1;
+    /// <summary>The mark of a path across a crossing.</summary>
+    public const string Through = "through";
 
     public static TrafficData Load(string path)
     {
@@ -83,7 +86,8 @@ public static class TrafficParser
             }
             case "path":
             {
-                if (f.Length != 6) return $"\"path\" needs 5 values, found {f.Length - 1}";
+                if (f.Length is not (6 or 7)) return $"\"path\" needs 5 values and may end in \"through\", found {f.Length - 1}";
+                if (f.Length == 7 && f[6] != Through) return $"\"{f[6]}\" is not \"{Through}\"";
                 if (data.Path(f[1]) != null) return $"path \"{f[1]}\" is defined twice";
                 if (f[2] is not (RoadKinds.OnWay or RoadKinds.TwoWay or RoadKinds.ParkWay or RoadKinds.Default))
                     return $"\"{f[2]}\" is not a road kind (OnWay, TwoWay, ParkWay, OneWay)";
@@ -91,7 +95,7 @@ public static class TrafficParser
                 string? from = f[4] == "-" ? null : f[4], to = f[5] == "-" ? null : f[5];
                 foreach (var end in new[] { from, to })
                     if (end != null && data.Junction(end) == null) return $"junction \"{end}\" is not defined";
-                data.Paths.Add(new TrafficPathData { Name = f[1], Kind = f[2], Width = width, From = from, To = to });
+                data.Paths.Add(new TrafficPathData { Name = f[1], Kind = f[2], Width = width, From = from, To = to, Through = f.Length == 7 });
                 return null;
             }
             case "node":
