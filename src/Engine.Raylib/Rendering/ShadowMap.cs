@@ -26,7 +26,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     readonly GpuProgram _depth = new("shadow depth", ShadowShaderSources.DepthVertex, ShadowShaderSources.DepthFragment);
     readonly ShadowCasters _casters = new();
-    /// <summary>Positions only, rewritten every frame; grows to the largest frame's triangles.</summary>
+    /// <summary>The gathered positions and indices, rewritten every frame; grows to the largest frame's casters.</summary>
     Raylib_cs.Mesh _batch;
     uint _framebuffer, _texture;
     int _size, _failedSize;
@@ -36,22 +36,22 @@ internal sealed unsafe class ShadowMap : IDisposable
     public bool Active { get; private set; }
 
     /// <summary>
-    /// Draws the map for a camera, or leaves it off when the preset, the sun or the camera has
-    /// none; returns whether it is on. Call before the camera's own target is bound.
+    /// Draws the map for a camera (see <see cref="Active"/>), or leaves it off when the preset,
+    /// the sun or the camera has none. The framebuffer bound before is bound again after.
     /// </summary>
-    public bool Render(Camera cam, RenderRegistry registry, DrawState s)
+    public void Render(Camera cam, RenderRegistry registry, DrawState s)
     {
         Active = false;
         int size = QualitySettings.shadowMapSize;
         if (size <= 0) Release();
         var sun = RenderSettings.ActiveSun;
-        if (size <= 0 || sun is null || sun.shadows == LightShadows.None || cam.targetTexture is not null || cam.orthographic) return false;
+        if (size <= 0 || sun is null || sun.shadows == LightShadows.None || cam.targetTexture is not null || cam.orthographic) return;
         Rlgl.DrawRenderBatchActive();
         uint previous = Rlgl.GetActiveFramebuffer();
         if (!Ensure(size))
         {
             Rlgl.EnableFramebuffer(previous);
-            return false;
+            return;
         }
 
         _box = ShadowBox.Around(ShadowBox.FocusOf(cam), sun.transform.forward, size);
@@ -73,7 +73,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableTexture(_texture);
         Rlgl.ActiveTextureSlot(0);
         Active = true;
-        return true;
     }
 
     void DrawCasters(DrawState s)
