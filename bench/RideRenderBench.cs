@@ -17,11 +17,12 @@ namespace Ondrelia.Bench;
 /// GALLIUM_HUD=ps-invocations for the fragment shader runs per pixel (its query stalls the
 /// pipeline every period, so its frame rate is not the game's).
 /// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows (neither blobs nor the sun's
-/// map), --no-shadow-map (blobs only), --screenshot FILE.png.
+/// map), --no-shadow-map (blobs only), --screenshot FILE.png, --first-second (also the first 60 frame
+/// times of the ride from the plain run, and the worst).
 /// </summary>
 internal static class RideRenderBench
 {
-    const int WarmUp = 90, Pixels = 1280 * 720;
+    const int WarmUp = 90, Pixels = 1280 * 720, FirstFrames = 60;
     const float SimulatedFrame = 1f / 60f;
     const string HudDir = "GALLIUM_HUD_DUMP_DIR", RunKind = "ONDRELIA_RIDE_RENDER_RUN", Timed = "timed", Counted = "counted";
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
@@ -66,16 +67,17 @@ internal static class RideRenderBench
             Console.WriteLine(string.Join('|', "PHASE", p.Name, p.Frames.ToString(Invariant), p.Seconds.ToString("R", Invariant),
                 p.Bytes.ToString(Invariant), p.DrawCalls.ToString(Invariant), p.Triangles.ToString(Invariant),
                 p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant)));
+        Console.WriteLine("FIRST|" + string.Join('|', probe.FirstFrameMs.Select(ms => ms.ToString("R", Invariant))));
     }
 
     /// <summary>Runs the plain and the counted child, then prints one table of both.</summary>
     static void RunBoth(string[] args)
     {
         var watch = Stopwatch.StartNew();
-        var timed = RunChild(args, Timed, null);
+        var (timed, first) = RunChild(args, Timed, null);
         string dir = Path.Combine(Path.GetTempPath(), "ondrelia-hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var counted = RunChild(args, Counted, dir);
+        var (counted, _) = RunChild(args, Counted, dir);
         double[] counts = ReadCounts(Path.Combine(dir, "ps_invocations"));
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         if (timed.Count == 0)
@@ -101,9 +103,23 @@ internal static class RideRenderBench
         }
         Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; both runs {watch.Elapsed.TotalSeconds:F1} s; " +
             $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations)");
+        if (args.Contains("--first-second")) PrintFirstSecond(first);
     }
 
-    static List<Phase> RunChild(string[] args, string kind, string? hudDir)
+    /// <summary>The frames a player sees first: from the first drawn frame of the ride to the next, and so on.</summary>
+    static void PrintFirstSecond(double[] ms)
+    {
+        if (ms.Length == 0) return;
+        int worst = Array.IndexOf(ms, ms.Max());
+        double second = 0;
+        int inFirstSecond = 0;
+        while (inFirstSecond < ms.Length && second < 1000.0) second += ms[inFirstSecond++];
+        double worstInSecond = ms.Take(inFirstSecond).Max();
+        Console.WriteLine($"first {ms.Length} frame times of the ride (ms, frame 1 to 2 first): {string.Join(' ', ms.Select(v => v.ToString("F0", Invariant)))}");
+        Console.WriteLine($"worst frame in the first second: {worstInSecond:F1} ms; worst of the {ms.Length}: {ms[worst]:F1} ms (frame {worst + 2}); median {ms.Order().ElementAt(ms.Length / 2):F1} ms");
+    }
+
+    static (List<Phase> phases, double[] firstFrameMs) RunChild(string[] args, string kind, string? hudDir)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -123,10 +139,15 @@ internal static class RideRenderBench
         }
         using var child = Process.Start(start)!;
         var phases = new List<Phase>();
+        double[] first = Array.Empty<double>();
         while (child.StandardOutput.ReadLine() is { } line)
+        {
             if (line.StartsWith("PHASE|", StringComparison.Ordinal)) phases.Add(Phase.Parse(line));
+            else if (line.StartsWith("FIRST|", StringComparison.Ordinal))
+                first = line.Split('|').Skip(1).Where(f => f.Length > 0).Select(f => double.Parse(f, Invariant)).ToArray();
+        }
         child.WaitForExit();
-        return phases;
+        return (phases, first);
     }
 
     /// <summary>The median of the counter's half-second samples that fall inside the phase.</summary>
@@ -180,12 +201,21 @@ internal static class RideRenderBench
         long _bytes, _draws, _triangles;
         int _frame, _inPhase;
         bool _held;
+        double _lastTick;
+        int _drawnAtStart = -1, _drawnAtLastTick;
         public readonly List<Phase> Phases = new();
+        /// <summary>Update to update once the ride is on screen: the first spans its first picture to its second.</summary>
+        public readonly List<double> FirstFrameMs = new();
 
         /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
         public void Tick()
         {
             _frame++;
+            double tick = _clock.Elapsed.TotalMilliseconds;
+            int drawn = WindowHost.Statistics?.DrawnFrames ?? 0;
+            if (_drawnAtStart < 0) _drawnAtStart = drawn;
+            if (_drawnAtLastTick > _drawnAtStart && FirstFrameMs.Count < FirstFrames) FirstFrameMs.Add(tick - _lastTick);
+            (_lastTick, _drawnAtLastTick) = (tick, drawn);
             if (_frame < WarmUp) return;
             if (_frame == WarmUp) { Begin(); return; }
             _inPhase++;

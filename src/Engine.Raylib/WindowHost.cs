@@ -59,6 +59,7 @@ public static class WindowHost
         Statistics = scene.Stats;
         var ui = new UiRenderer();
         var audio = new AudioOutput();
+        var start = new SceneStart();
         int frame = 0;
         try
         {
@@ -71,7 +72,15 @@ public static class WindowHost
                 pacing.Apply();
                 poller.Poll();
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-                EngineLoop.RunFrame(frame == 1 ? 0f : options.SimulatedFrameSeconds ?? RL.GetFrameTime());
+                Scene before = SceneManager.GetActiveScene();
+                EngineLoop.RunFrame(start.FrameSeconds(options.SimulatedFrameSeconds ?? RL.GetFrameTime()));
+                if (!start.Draws(!ReferenceEquals(before, SceneManager.GetActiveScene())) && !last)
+                {
+                    audio.Update();
+                    EngineLoop.FinishFrame();
+                    start.EndFrame();
+                    continue;
+                }
 
                 RL.BeginDrawing();
                 GpuFrameClock.Tick();
@@ -91,6 +100,7 @@ public static class WindowHost
 
                 audio.Update();
                 EngineLoop.FinishFrame();
+                start.EndFrame();
             }
         }
         finally

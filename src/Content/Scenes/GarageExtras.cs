@@ -42,12 +42,15 @@ internal static class GarageExtras
             button.onClick.AddListener(() => click());
         }
         var sponsor = SponsorScreen();
-        LanguageButtons(canvas, SceneLanguage.Attach(holder, SceneLanguage.Garage, canvas, sponsor));
+        menu.menuPanels.LanguageChoice = LanguageButtons(canvas, SceneLanguage.Attach(holder, SceneLanguage.Garage, canvas, sponsor));
     }
 
-    /// <summary>English and Persian, under the balance.</summary>
-    static void LanguageButtons(Transform canvas, ChangeLanguage change)
+    /// <summary>English and Persian, under the balance, on a row of their own.</summary>
+    static GameObject LanguageButtons(Transform screen, ChangeLanguage change)
     {
+        var row = UiFactory.Rect(screen, "Language Choice");
+        row.Stretch();
+        var canvas = row.transform;
         var english = UiFactory.Button(canvas, "ENGLISH", primary: false, name: "English");
         ((RectTransform)english.transform).Place(TopRight, new Vector2(-178f, -124f), new Vector2(140f, 44f), new Vector2(1f, 1f));
         english.onClick.AddListener(() => change.Current((int)language.English));
@@ -55,6 +58,7 @@ internal static class GarageExtras
         ((RectTransform)persian.transform).Place(TopRight, new Vector2(-32f, -124f), new Vector2(140f, 44f), new Vector2(1f, 1f));
         persian.GetComponentInChildren<Text>()!.font = Font.defaultFont?.rightToLeftFace ?? Font.defaultFont;
         persian.onClick.AddListener(() => change.Current((int)language.Persian));
+        return row.gameObject;
     }
 
     static Transform SponsorScreen()

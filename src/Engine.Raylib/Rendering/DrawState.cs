@@ -128,7 +128,7 @@ internal sealed unsafe class DrawState : IDisposable
             // Nearness to the box and to the eye, in units of the lamp's reach.
             _picked.Add(((d2 + 0.01f * Vector3.DistanceSquared(p, ViewPosition)) / (l.range * l.range), c));
         }
-        int limit = Math.Min(QualitySettings.lampsPerMesh, bounds.extents.LengthSquared() > LargeMesh * LargeMesh ? LargeMeshLights : MaxLights);
+        int limit = LampLimit(bounds);
         if (_picked.Count > limit) _picked.Sort((a, b) => a.score.CompareTo(b.score));
         int n = Math.Min(limit, _picked.Count);
         var signature = new HashCode();
@@ -138,6 +138,10 @@ internal sealed unsafe class DrawState : IDisposable
         if (_picked.Count > n) _picked.RemoveRange(n, _picked.Count - n);
         return n;
     }
+
+    /// <summary>The most lamps a box may take on this quality level.</summary>
+    public int LampLimit(Bounds bounds) =>
+        Math.Min(QualitySettings.lampsPerMesh, bounds.extents.LengthSquared() > LargeMesh * LargeMesh ? LargeMeshLights : MaxLights);
 
     /// <summary>Sends the chosen lamps to a lit program, unless it already has them; spare slots get lamps that reach nothing.</summary>
     public void UploadLights(GpuProgram program)

@@ -15,6 +15,9 @@ public sealed class FrameStatistics
     /// <summary>Renderers drawn into the sun's shadow map (in one draw call of their gathered triangles).</summary>
     public int ShadowCasters { get; private set; }
 
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int DrawnFrames { get; private set; }
+
     /// <summary>Managed bytes the last frame's drawing allocated (scene, UI and overlay).</summary>
     public long AllocatedBytes { get; internal set; }
     public bool Visible { get; set; }
@@ -29,6 +32,7 @@ public sealed class FrameStatistics
 
     internal void EndFrame()
     {
+        DrawnFrames++;
         DrawCalls = _draws;
         Triangles = _triangles;
         ShadowCasters = _shadowCasters;

@@ -27,13 +27,17 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
     readonly OcclusionBuffer _occlusion = new();
+    readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
+
+    public SceneRenderer() => _preparation = new ScenePreparation(_s, _quad, _skyDome);
 
     public FrameStatistics Stats => _s.Stats;
 
     public void Draw()
     {
         var registry = RenderRegistry.Instance;
+        _preparation.PrepareIfNew(registry);
         var cameras = CamerasInDepthOrder(registry);
         _s.Stats.Cameras = cameras.Count;
         _s.Stats.Particles = ParticleCount(registry);

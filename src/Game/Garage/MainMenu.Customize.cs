@@ -36,6 +36,7 @@ public sealed partial class MainMenu
     {
         menuPanels.CustomizePanel?.SetActive(open);
         menuPanels.SelectVehicle?.SetActive(!open);
+        menuPanels.LanguageChoice?.SetActive(!open);
         CustomizeSelect((int)Customize.Outside);
         if (!open && priviewSmoke) PreviewSmoke(false);
     }

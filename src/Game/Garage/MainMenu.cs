@@ -43,6 +43,8 @@ public sealed partial class MainMenu : MonoBehaviour
         public GameObject? EraseConfirm;
         /// <summary>The settings' controls page.</summary>
         public ControlsPage? Controls;
+        /// <summary>The language buttons under the balance, put away while the customisation panel stands there.</summary>
+        public GameObject? LanguageChoice;
     }
 
     public sealed class MenuGUI

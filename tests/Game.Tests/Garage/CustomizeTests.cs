@@ -2,6 +2,7 @@ using Ondrelia.Content;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Engine.UI;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Player;
 using Ondrelia.Testing;
@@ -27,6 +28,32 @@ public class CustomizeTests
     static string Key(MainMenu menu, string prefix) => prefix + menu.currentCarP!.vehicleId;
 
     public static TheoryData<Customize> PaintPanels => new() { Customize.BodyColor, Customize.WheelColor, Customize.LightColor, Customize.SmokeColor };
+
+    [Fact]
+    public void Nothing_else_on_screen_overlaps_the_customisation_box()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = OpenCustomize(engine);
+        engine.Step();
+        var box = (RectTransform)menu.menuPanels.CustomizePanel!.GetComponentsInChildren<Transform>().First(t => t.name == "Customize Box");
+        var (boxMin, boxMax) = Bounds(box);
+        foreach (var widget in Object.FindObjectsOfType<Selectable>())
+        {
+            if (!widget.gameObject.activeInHierarchy || widget.transform.IsChildOf(menu.menuPanels.CustomizePanel.transform)) continue;
+            var (min, max) = Bounds((RectTransform)widget.transform);
+            bool overlaps = min.X < boxMax.X && max.X > boxMin.X && min.Y < boxMax.Y && max.Y > boxMin.Y;
+            Assert.False(overlaps, $"{widget.name} at {min}..{max} lies over the customisation box {boxMin}..{boxMax}");
+        }
+        menu.OpenCustomize(false);
+        Assert.True(menu.menuPanels.LanguageChoice!.activeSelf);
+    }
+
+    static (Vector2 min, Vector2 max) Bounds(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
 
     [Fact]
     public void Each_sub_panel_pushes_its_widgets_into_the_bike_and_the_store()

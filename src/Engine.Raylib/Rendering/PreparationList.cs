@@ -1,0 +1,55 @@
+using Ondrelia.Engine.Rendering;
+using EngineMaterial = Ondrelia.Engine.Rendering.Material;
+using EngineMesh = Ondrelia.Engine.Rendering.Mesh;
+
+namespace Ondrelia.Engine.Raylib.Rendering;
+
+/// <summary>
+/// What a freshly built scene will ask of the GPU: every mesh its enabled renderers draw (and
+/// their simplified stand-ins), and
+/// each material once with something drawn in it (particles and projectors draw on a quad, so
+/// their mesh is null). Walks the registry only; no GPU calls, so it runs headless.
+/// </summary>
+internal sealed class PreparationList
+{
+    readonly HashSet<EngineMesh> _seenMeshes = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<EngineMaterial> _seenMaterials = new(ReferenceEqualityComparer.Instance);
+
+    public readonly List<EngineMesh> Meshes = new();
+    public readonly List<(EngineMaterial material, EngineMesh? mesh, int subMesh, Bounds bounds)> Draws = new();
+
+    public void Collect(RenderRegistry registry)
+    {
+        Clear();
+        foreach (var renderer in registry.Renderers)
+        {
+            if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled) continue;
+            EngineMesh? mesh = mr.Mesh;
+            var materials = mr.sharedMaterials;
+            if (mesh is null || mesh.vertexCount == 0 || materials.Length == 0) continue;
+            if (_seenMeshes.Add(mesh)) Meshes.Add(mesh);
+            // The stand-in far views draw.
+            if (mesh.simplified is { vertexCount: > 0 } simple && _seenMeshes.Add(simple)) Meshes.Add(simple);
+            for (int i = 0; i < mesh.subMeshCount; i++)
+                AddDraw(materials[Math.Min(i, materials.Length - 1)], mesh, i, mr.bounds);
+        }
+        foreach (var ps in registry.Particles)
+            if (ps.material is { } m && ps.gameObject.activeInHierarchy) AddDraw(m, null, 0, default);
+        foreach (var p in registry.Projectors)
+            if (p.material is { } m && p.isActiveAndEnabled) AddDraw(m, null, 0, default);
+    }
+
+    void AddDraw(EngineMaterial material, EngineMesh? mesh, int subMesh, Bounds bounds)
+    {
+        if (_seenMaterials.Add(material)) Draws.Add((material, mesh, subMesh, bounds));
+    }
+
+    /// <summary>Forgets the scene, so its objects can go.</summary>
+    public void Clear()
+    {
+        _seenMeshes.Clear();
+        _seenMaterials.Clear();
+        Meshes.Clear();
+        Draws.Clear();
+    }
+}

@@ -1,0 +1,44 @@
+using Ondrelia.Engine.Raylib.Rendering;
+using Ondrelia.Engine.Rendering;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Engine.Tests.Rendering;
+
+public class PreparationListTests
+{
+    [Fact]
+    public void A_built_scene_lists_each_drawn_mesh_and_each_material_once_and_nothing_that_is_not_drawn()
+    {
+        using var engine = new HeadlessEngine();
+        var red = new Material(Shader.Standard) { color = Color.red };
+        var glass = new Material(Shader.Find("Unlit/Transparent")!);
+        var hidden = new Material(Shader.Standard) { color = Color.blue };
+        var smoke = new Material(Shader.Find("Particles/Alpha")!);
+        var first = Primitives.CreateObject(PrimitiveType.Cube, red);
+        var second = Primitives.CreateObject(PrimitiveType.Sphere, red);
+        second.GetComponent<MeshFilter>()!.sharedMesh = first.GetComponent<MeshFilter>()!.sharedMesh;
+        var window = Primitives.CreateObject(PrimitiveType.Sphere, glass);
+        Primitives.CreateObject(PrimitiveType.Cube, hidden).SetActive(false);
+        var block = new GameObject("Block");
+        Primitives.CreateObject(PrimitiveType.Cube, red).transform.SetParent(block.transform);
+        var batch = StaticBatching.Combine(block).GetComponentInChildren<MeshRenderer>()!;
+        new GameObject("Smoke").AddComponent<ParticleSystem>().material = smoke;
+        engine.Step();
+
+        var list = new PreparationList();
+        list.Collect(RenderRegistry.Instance);
+
+        // The shared cube once, the window's sphere, the batch, with the stand-ins far views draw;
+        // not the merged-away original nor the inactive cube.
+        var drawn = new[] { first, window, batch.gameObject }.Select(o => o.GetComponent<MeshFilter>()!.sharedMesh!).ToList();
+        var expected = drawn.Concat(drawn.Select(m => m.simplified).OfType<Mesh>()).ToList();
+        Assert.Equal(expected.Count, list.Meshes.Count);
+        Assert.True(list.Meshes.ToHashSet().SetEquals(expected));
+        // Each material once, with the first mesh drawn in it.
+        var materials = list.Draws.Select(d => d.material).ToList();
+        Assert.Equal(4, materials.Count);
+        Assert.True(materials.ToHashSet().SetEquals(new[] { red, glass, batch.sharedMaterial!, smoke }));
+        Assert.Null(list.Draws.Single(d => d.material == smoke).mesh);
+        Assert.DoesNotContain(list.Draws, d => d.material == hidden);
+    }
+}
