@@ -12,8 +12,8 @@ public static class StaticBatching
     /// <summary>Vertex limit of one merged mesh (16-bit indices on the GPU).</summary>
     const int MaxVertices = 65000;
 
-    /// <summary>Cell size of the merged town: a few blocks' worth, so a view down a street drops what is behind it.</summary>
-    public const float DefaultCellSize = 64f;
+    /// <summary>Cell size of the merged town: a block or two, so a view down a street leaves out the cells behind its first row (measured: 32 m beat 48, 64 and 96 m on the ride).</summary>
+    public const float DefaultCellSize = 32f;
 
     /// <summary>View distance beyond which a cell draws the simplified stand-ins of its round parts (trees, posts).</summary>
     public const float SimplifyBeyond = 70f;
