@@ -19,6 +19,8 @@ public static class SpawnClearance
     public const float PathLength = 25f, PathHalfWidth = 1.5f;
     /// <summary>How much of the bike's lane behind it stays clear: room for a car to see the bike and stop short of it.</summary>
     public const float RearPathLength = 40f;
+    /// <summary>A vehicle behind the bike heads its way when its heading and the bike's agree this well (cosine); crossing or going away, it is no threat.</summary>
+    public const float SameWayCosine = 0.5f;
 
     /// <summary>True when a vehicle set down at this spot, facing this way, would touch the bike, block its way ahead or start off just behind it.</summary>
     public static bool Blocks(GameObject? bike, Vector3 spot, Quaternion facing)
@@ -39,8 +41,9 @@ public static class SpawnClearance
         float halfSpan = MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitX, facing), across)) * VehicleHalfWidth
             + MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, facing), across)) * VehicleReach;
         Vector3 ahead = t.InverseTransformDirection(fromBike);
-        return ahead.Z > -(RearPathLength + VehicleReach) && ahead.Z < PathLength + VehicleReach
-            && MathF.Abs(ahead.X) < PathHalfWidth + halfSpan + Margin;
+        bool headsBikesWay = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, facing), t.forward) > SameWayCosine;
+        float behind = headsBikesWay ? RearPathLength + VehicleReach : 0f;
+        return ahead.Z > -behind && ahead.Z < PathLength + VehicleReach && MathF.Abs(ahead.X) < PathHalfWidth + halfSpan + Margin;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
