@@ -18,11 +18,14 @@ namespace Ondrelia.Bench;
 /// pipeline every period, so its frame rate is not the game's).
 /// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows (neither blobs nor the sun's
 /// map), --no-shadow-map (blobs only), --screenshot FILE.png, --first-second (also the first 60 frame
-/// times of the ride from the plain run, and the worst).
+/// times of the ride from the plain run, and the worst), --from-garage (the ride is started from the
+/// garage as a player starts it, through the loading screen, instead of straight from the command line).
 /// </summary>
 internal static class RideRenderBench
 {
     const int WarmUp = 90, Pixels = 1280 * 720, FirstFrames = 60;
+    /// <summary>Garage frames before its start button is pressed, and the most the garage and its loading screen may take.</summary>
+    const int GarageFrames = 60, GarageCap = 3000;
     const float SimulatedFrame = 1f / 60f;
     const string HudDir = "GALLIUM_HUD_DUMP_DIR", RunKind = "ONDRELIA_RIDE_RENDER_RUN", Timed = "timed", Counted = "counted";
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
@@ -49,13 +52,20 @@ internal static class RideRenderBench
         var probe = new Probe(frames);
         var ride = SceneManager.Registered[GameContent.RideScene];
         SceneManager.Register(GameContent.RideScene, new Probed(ride, probe, args.Contains("--no-shadows"), args.Contains("--no-shadow-map")));
-        SceneManager.LoadScene(GameContent.RideScene);
+        bool fromGarage = args.Contains("--from-garage");
+        if (fromGarage)
+        {
+            var garage = SceneManager.Registered[GameContent.GarageScene];
+            SceneManager.Register(GameContent.GarageScene, new Started(garage));
+        }
+        SceneManager.LoadScene(fromGarage ? GameContent.GarageScene : GameContent.RideScene);
         int shot = Array.IndexOf(args, "--screenshot");
         bool counted = Environment.GetEnvironmentVariable(RunKind) == Counted;
         WindowHost.Run(new WindowOptions
         {
             Title = "Ondrelia ride render bench",
-            Frames = WarmUp + 2 * frames,
+            // The probe ends the run once its phases are measured.
+            Frames = WarmUp + 2 * frames + (fromGarage ? GarageCap : 0),
             TargetFps = 0,
             SimulatedFrameSeconds = SimulatedFrame,
             // One picture is enough: the plain run takes it.
@@ -194,6 +204,31 @@ internal static class RideRenderBench
         }
     }
 
+    /// <summary>The garage, whose start button is pressed a moment after it opens.</summary>
+    sealed class Started(SceneDefinition garage) : SceneDefinition
+    {
+        public override string Name => garage.Name;
+        public override object? Prepare(Action<float> reportProgress) => garage.Prepare(reportProgress);
+
+        public override void Build(object? prepared)
+        {
+            garage.Build(prepared);
+            new GameObject("Start Presser").AddComponent<StartPresser>();
+        }
+    }
+
+    sealed class StartPresser : MonoBehaviour
+    {
+        int _frames;
+
+        public override void Update()
+        {
+            if (++_frames != GarageFrames) return;
+            if (Engine.Object.FindObjectOfType<Game.Garage.MainMenu>() is { } menu) menu.StartGame();
+            else Console.Error.WriteLine("ride-render: the garage has no menu to start the ride from");
+        }
+    }
+
     sealed class Probe(int frames)
     {
         readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -229,6 +264,7 @@ internal static class RideRenderBench
             double now = _clock.Elapsed.TotalSeconds;
             Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now));
             if (Phases.Count == 1) { Hold(true); Begin(); }
+            else Application.Quit();
         }
 
         void Begin()
