@@ -116,8 +116,8 @@ internal static class RiderFigure
         {
             case HelmetStyle.Racing:
                 Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.25f, 0.25f, 0.3f) * b);
-                Part(go, "Spoiler", PrimitiveType.Cube, Lit(look.Trim, 0.6f), crown + new Vector3(0f, 0.09f, -0.13f) * b, new Vector3(0.18f, 0.03f, 0.07f) * b, new Vector3(20f, 0f, 0f));
-                Part(go, "Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, -0.01f, 0.13f) * b, new Vector3(0.2f, 0.065f, 0.05f) * b);
+                Part(go, "Spoiler", PrimitiveType.Cube, Lit(look.Trim, 0.6f), crown + new Vector3(0f, 0.085f, -0.1f) * b, new Vector3(0.12f, 0.02f, 0.06f) * b, new Vector3(30f, 0f, 0f));
+                Visor(go, visor, crown + new Vector3(0f, -0.01f, 0f) * b, b);
                 ChinBar(go, shell, crown, b);
                 break;
             case HelmetStyle.Trail:
@@ -139,7 +139,7 @@ internal static class RiderFigure
                 break;
             default:
                 Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.25f, 0.26f, 0.28f) * b);
-                Part(go, "Visor", PrimitiveType.Cube, visor, crown + new Vector3(0f, 0f, 0.115f) * b, new Vector3(0.19f, 0.07f, 0.05f) * b);
+                Visor(go, visor, crown, b);
                 Part(go, "Helmet Stripe", PrimitiveType.Sphere, Lit(look.Trim, 0.7f), crown + new Vector3(0f, 0.005f, 0f) * b, new Vector3(0.055f, 0.265f, 0.285f) * b);
                 ChinBar(go, shell, crown, b);
                 break;
@@ -165,6 +165,10 @@ internal static class RiderFigure
             new(1f * length, 0f, 0.11f * b, 0.075f * b),
         });
     }
+
+    /// <summary>A dark visor wrapping the front of the shell from cheek to cheek: the cue that makes a round shell a helmet.</summary>
+    static void Visor(GameObject head, Material visor, Vector3 at, float b) =>
+        Part(head, "Visor", PrimitiveType.Sphere, visor, at + new Vector3(0f, 0f, 0.06f) * b, new Vector3(0.27f, 0.09f, 0.2f) * b);
 
     /// <summary>The full-face helmet's chin bar, jutting forward under the visor: what makes the shell read as a helmet.</summary>
     static void ChinBar(GameObject head, Material shell, Vector3 crown, float b) =>

@@ -50,6 +50,8 @@ public static class TrafficCarTemplate
         var root = new GameObject("Traffic " + spec.Id);
         var body = root.AddComponent<Rigidbody>();
         body.mass = spec.Mass;
+        // A rider keeps a bike upright through a turn; the body cannot lean, so it neither leans nor tips.
+        if (spec.Bike) body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
 
         float clearance = spec.WheelRadius * ClearanceShare;
         var hull = BikeTemplate.Child(root, "Body", new Vector3(0f, clearance + (spec.Height - clearance) / 2f, 0f));
@@ -112,8 +114,9 @@ public static class TrafficCarTemplate
         {
             list.Add(Wheel(root, "Front", new Vector3(0f, top, half), spec, visuals[0], BikeSteer, 4));
             list.Add(Wheel(root, "Rear", new Vector3(0f, top, -half), spec, visuals[1], 0f, 4));
-            list.Add(Wheel(root, "Outrigger L", new Vector3(-BikeOutrigger, top, 0f), spec, null, 0f, 4));
-            list.Add(Wheel(root, "Outrigger R", new Vector3(BikeOutrigger, top, 0f), spec, null, 0f, 4));
+            // On the rear wheel's axle: a second fixed axle midway would hold the bike straight whatever the front does.
+            list.Add(Wheel(root, "Outrigger L", new Vector3(-BikeOutrigger, top, -half), spec, null, 0f, 4));
+            list.Add(Wheel(root, "Outrigger R", new Vector3(BikeOutrigger, top, -half), spec, null, 0f, 4));
             return list.ToArray();
         }
         float track = spec.Track;

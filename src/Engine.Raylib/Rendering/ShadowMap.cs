@@ -98,8 +98,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         s.DrawMesh(_depth, drawn, Matrix4x4.Identity, _box.WorldToBox);
     }
 
-    /// <summary>Whether a surface in a box takes the shadowed program.</summary>
-    public bool Receives(Bounds b) => Active && _box.Overlaps(b);
+    /// <summary>Whether a surface in a box takes the shadowed program: only where a shadow can fall.</summary>
+    public bool Receives(Bounds b) => Active && _casters.Renderers.Count > 0 && _casters.ShadowReach.Intersects(b) && _box.Overlaps(b);
 
     /// <summary>How much the map shades at a point (0 when it is off): a blob shadow there gives way by as much.</summary>
     public float Coverage(Vector3 p) => Active ? _box.Coverage(p) : 0f;
@@ -122,7 +122,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         _framebuffer = Rlgl.LoadFramebuffer();
         _texture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (_framebuffer == 0 || _texture == 0 || !Rlgl.FramebufferComplete(_framebuffer))
+        if (_framebuffer == 0 || _texture == 0 || !Rlgl.FramebufferComplete(_framebuffer) || !LookupCompiles())
         {
             Log.Error($"The {size}x{size} shadow map could not be made; shadows stay off.");
             Release();
@@ -131,6 +131,20 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         _size = size;
         return true;
+    }
+
+    /// <summary>The lookup needs texture gathers: a GPU without them keeps the blob shadows instead of failing a draw.</summary>
+    static bool LookupCompiles()
+    {
+        try
+        {
+            new GpuProgram("shadow lookup", ShaderSources.Vertex, ShaderSources.WithLamps(ShaderSources.LitFragment, 0, matte: true, shadowed: true)).Dispose();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     void Release()

@@ -16,11 +16,15 @@ internal static class ShadowShaderSources
         void main() { }
         """;
 
+    /// <summary>Put right after the version line of a program that samples the map: one gather fetches the four texels a lookup compares.</summary>
+    public const string Extension = "#extension GL_ARB_texture_gather : require";
+
     /// <summary>
     /// sunShadow(p, n): 1 in sunlight, 0 in a caster's shadow. A bilinear compare of the four
-    /// nearest texels softens the edge; the surface point moves a little along its normal first
-    /// so a face does not shade itself; towards the box's rim the shadow fades out. Programs
-    /// built without SHADOWS get a constant 1 and pay nothing.
+    /// nearest texels (one gather: a software GPU pays per fetch, on every pixel of a receiver)
+    /// softens the edge; the surface point moves a little along its normal first so a face does
+    /// not shade itself; towards the box's rim the shadow fades out. Programs built without
+    /// SHADOWS get a constant 1 and pay nothing.
     /// </summary>
     public const string Lookup = """
 
@@ -30,8 +34,6 @@ internal static class ShadowShaderSources
         // x texels along a side, y normal offset in metres, z depth bias, w 1 / width of the fade at the rim
         uniform vec4 shadowParams;
 
-        float shadowTap(ivec2 at, float depth) { return depth <= texelFetch(shadowMap, at, 0).r ? 1.0 : 0.0; }
-
         float sunShadow(vec3 p, vec3 n)
         {
             vec3 s = (shadowMatrix * vec4(p + n * shadowParams.y, 1.0)).xyz;
@@ -39,12 +41,10 @@ internal static class ShadowShaderSources
             float fade = clamp((1.0 - max(edge.x, edge.y)) * shadowParams.w, 0.0, 1.0);
             if (fade <= 0.0 || s.z >= 1.0 || s.z <= 0.0) return 1.0;
             vec2 t = s.xy * shadowParams.x - 0.5;
-            ivec2 i = clamp(ivec2(floor(t)), ivec2(0), ivec2(int(shadowParams.x) - 2));
             vec2 f = fract(t);
-            float d = s.z - shadowParams.z;
-            float lit = mix(mix(shadowTap(i, d), shadowTap(i + ivec2(1, 0), d), f.x),
-                            mix(shadowTap(i + ivec2(0, 1), d), shadowTap(i + ivec2(1, 1), d), f.x), f.y);
-            return mix(1.0, lit, fade);
+            // The gather's corners: x (0,1), y (1,1), z (1,0), w (0,0) from the lower left texel.
+            vec4 lit = step(vec4(s.z - shadowParams.z), textureGather(shadowMap, (floor(t) + 1.0) / shadowParams.x));
+            return mix(1.0, mix(mix(lit.w, lit.z, f.x), mix(lit.x, lit.y, f.x), f.y), fade);
         }
         #else
         float sunShadow(vec3 p, vec3 n) { return 1.0; }

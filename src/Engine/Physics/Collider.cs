@@ -84,8 +84,19 @@ public abstract class Collider : Behaviour
     internal virtual void RemoveFromWorld() => PhysicsWorld.Instance.RemoveCollider(this);
 
     /// <summary>Re-creates the solver shapes after a change of size or kind.</summary>
+    /// <summary>
+    /// The solver shapes last made (for <see cref="madeScale"/>) and the wrappers that placed them on
+    /// a body, kept while the settings stay: a collider switched off and on again (a pooled car's)
+    /// takes them up again instead of making new ones.
+    /// </summary>
+    internal readonly List<ShapePart> madeParts = new();
+    internal Vector3 madeScale;
+    internal readonly List<TransformedShape> madeWrappers = new();
+
     protected void Rebuild()
     {
+        madeParts.Clear();
+        madeWrappers.Clear();
         if (!registered) return;
         RemoveFromWorld();
         AddToWorld();

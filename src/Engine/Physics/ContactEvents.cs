@@ -228,18 +228,24 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
         foreach (var p in _delivering)
         {
             if (!p.First.registered || !p.Second.registered) continue;
-            var forSecond = new ContactPoint[p.Count];
-            var forFirst = new ContactPoint[p.Count];
-            for (int i = 0; i < p.Count; i++)
+            // relativeVelocity is how fast the other object comes at the receiver. A side nobody
+            // listens on (the ground, mostly) is told nothing, so nothing is made for it.
+            if (EventSender.ListensForCollisions(p.Second))
             {
-                var cp = _deliveringPoints[p.Start + i];
-                forSecond[i] = cp;
-                forFirst[i] = new ContactPoint { point = cp.point, normal = -cp.normal, thisCollider = p.First, otherCollider = p.Second };
+                var forSecond = new ContactPoint[p.Count];
+                for (int i = 0; i < p.Count; i++) forSecond[i] = _deliveringPoints[p.Start + i];
+                EventSender.CollisionEnter(p.Second, new Collision(p.First, p.FirstRelative, forSecond));
             }
-            // relativeVelocity is how fast the other object comes at the receiver.
-            EventSender.CollisionEnter(p.Second, new Collision(p.First, p.FirstRelative, forSecond));
-            if (p.First.registered && p.Second.registered)
+            if (p.First.registered && p.Second.registered && EventSender.ListensForCollisions(p.First))
+            {
+                var forFirst = new ContactPoint[p.Count];
+                for (int i = 0; i < p.Count; i++)
+                {
+                    var cp = _deliveringPoints[p.Start + i];
+                    forFirst[i] = new ContactPoint { point = cp.point, normal = -cp.normal, thisCollider = p.First, otherCollider = p.Second };
+                }
                 EventSender.CollisionEnter(p.First, new Collision(p.Second, -p.FirstRelative, forFirst));
+            }
         }
     }
 
@@ -253,7 +259,7 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
         (_inside, _insideBefore) = (_insideBefore, _inside);
         if (_triggerEvents.Count == 0) return;
         _triggerEvents.Sort(static (a, b) =>
-            a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase)
+            a.Phase != b.Phase ? ((int)a.Phase).CompareTo((int)b.Phase)
             : a.Trigger.order != b.Trigger.order ? a.Trigger.order.CompareTo(b.Trigger.order)
             : a.Other.order.CompareTo(b.Other.order));
         foreach (var e in _triggerEvents)

@@ -37,6 +37,23 @@ internal static class EventSender
         _collision = saved;
     }
 
+    /// <summary>Whether a collision-enter handler would hear about a contact of this collider.</summary>
+    public static bool ListensForCollisions(Collider receiver)
+    {
+        var rbObject = receiver.attached?.gameObject;
+        return (rbObject is not null && Listens(rbObject, receiver, Handler.OnCollisionEnter))
+            || (!ReferenceEquals(rbObject, receiver.gameObject) && Listens(receiver.gameObject, receiver, Handler.OnCollisionEnter));
+    }
+
+    static bool Listens(GameObject go, Collider receiver, Handler handler)
+    {
+        if (go.destroyed || go.dying || receiver.destroyed) return false;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].destroyed && comps[i].awoken && comps[i].handlers.Has(handler)) return true;
+        return false;
+    }
+
     static void SendToSides(Collider receiver, Collider argument, Handler handler, Action<Component> call, string what)
     {
         var saved = _other;

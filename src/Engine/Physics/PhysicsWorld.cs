@@ -98,10 +98,13 @@ internal sealed partial class PhysicsWorld : EngineSystem
     internal void AddBody(Rigidbody rb)
     {
         if (rb.body is not null || rb.destroyed || rb.parked) return;
-        var b = _world.CreateRigidBody();
+        bool spare = rb.spareBody is not null;
+        var b = rb.spareBody ?? _world.CreateRigidBody();
+        rb.spareBody = null;
         b.BeginCollide += _beginCollide;
         rb.order = _nextOrder++;
         rb.Created(b);
+        if (spare) b.SetActivationState(true);
         _bodies.Add(rb);
         _bodiesUnsorted = true;
         // Colliders that now belong to this body move over from their old owner.
@@ -114,8 +117,15 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (rb.body is null) return;
+        if (rb.body is null)
+        {
+            if (rb.destroyed || rb.dying) DropSpareBody(rb);
+            return;
+        }
         var b = rb.body;
+        // Switched off with its object (a pooled car, say), not destroyed: the solver body waits,
+        // shapeless and static, for the object to come back, and its colliders leave with it.
+        bool switchedOff = !rb.gameObject.activeInHierarchy && !rb.gameObject.dying && !rb.dying && !rb.destroyed;
         // Its own list empties as they go; a scratch list (bodies are removed one at a time) keeps them.
         _moving.Clear();
         _moving.AddRange(rb.colliders);
@@ -123,12 +133,32 @@ internal sealed partial class PhysicsWorld : EngineSystem
         _events.Forget(b);
         b.BeginCollide -= _beginCollide;
         rb.Removed();
-        _world.Remove(b);
         _bodies.Remove(rb);
-        foreach (var c in _moving)
-            if (!c.destroyed && !c.dying && !c.gameObject.dying) AddCollider(c);
+        if (switchedOff) SpareBody(rb, b);
+        else
+        {
+            _world.Remove(b);
+            foreach (var c in _moving)
+                if (!c.destroyed && !c.dying && !c.gameObject.dying) AddCollider(c);
+        }
         _moving.Clear();
         foreach (var j in _joints) j.BodyRemoved(rb);
+    }
+
+    static void SpareBody(Rigidbody rb, JBody b)
+    {
+        b.Tag = null;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.MotionType = MotionType.Static;
+        rb.spareBody = b;
+    }
+
+    void DropSpareBody(Rigidbody rb)
+    {
+        if (rb.spareBody is not { } b) return;
+        rb.spareBody = null;
+        _world.Remove(b);
     }
 
     internal static Rigidbody? FindOwner(Collider c)
@@ -153,7 +183,14 @@ internal sealed partial class PhysicsWorld : EngineSystem
         _parts.Clear();
         Vector3 scale = c.transform.lossyScale;
         c.builtScale = scale;
-        c.CreateShapes(scale, _parts);
+        if (c.madeParts.Count == 0 || c.madeScale != scale)
+        {
+            c.madeParts.Clear();
+            c.madeWrappers.Clear();
+            c.CreateShapes(scale, c.madeParts);
+            c.madeScale = scale;
+        }
+        _parts.AddRange(c.madeParts);
         if (c.attached is { } rb)
         {
             rb.Attach(c, _parts);

@@ -52,16 +52,29 @@ public sealed partial class Rigidbody
         Vector3 origin = transform.position;
         Vector3 cPos = c.transform.position;
         Quaternion cRot = c.transform.rotation;
-        foreach (var part in parts)
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             Vector3 pos = Vector3.Transform(cPos + Vector3.Transform(part.Position, cRot) - origin, inv);
             Quaternion rot = Quaternion.Normalize(inv * cRot * part.Rotation);
-            var wrapper = new TransformedShape(part.Shape, (pos - _centerOfMass).ToJ(), rot.ToJMatrix());
+            var wrapper = Wrapper(c, i, part.Shape);
+            wrapper.Translation = (pos - _centerOfMass).ToJ();
+            wrapper.Transformation = rot.ToJMatrix();
             attachedShapes.Add(new AttachedShape(c, part.Shape, wrapper, pos, rot) { PartPosition = part.Position, PartRotation = part.Rotation });
             c.shapes.Add(wrapper);
             body!.AddShape(wrapper, MassInertiaUpdateMode.Preserve);
         }
         UpdateMassProperties();
+    }
+
+    /// <summary>The collider's wrapper for its i-th part, made once and placed anew on every attach.</summary>
+    static TransformedShape Wrapper(Collider c, int i, RigidBodyShape primitive)
+    {
+        if (i < c.madeWrappers.Count && ReferenceEquals(c.madeWrappers[i].OriginalShape, primitive)) return c.madeWrappers[i];
+        var made = new TransformedShape(primitive, JVector.Zero, JMatrix.Identity);
+        if (i < c.madeWrappers.Count) c.madeWrappers[i] = made;
+        else c.madeWrappers.Add(made);
+        return made;
     }
 
     internal void Detach(Collider c)

@@ -27,6 +27,8 @@ public sealed partial class Rigidbody : Component
     Vector3 _angularVelocity;
 
     internal JBody? body;
+    /// <summary>The solver body kept, out of play, while the object is switched off; it takes it up again.</summary>
+    internal JBody? spareBody;
     internal readonly List<Collider> colliders = new();
     internal readonly List<AttachedShape> attachedShapes = new();
     internal uint seenPoseVersion;

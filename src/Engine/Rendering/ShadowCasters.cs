@@ -33,6 +33,9 @@ internal sealed class ShadowCasters
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
+    /// <summary>Where the gathered casters' shadows can fall: only surfaces in it need to look them up.</summary>
+    public Bounds ShadowReach { get; private set; }
+
     /// <summary>
     /// Chooses the casters of a box whose shadow a camera may see (and that it draws at their
     /// distance), and gathers their solid parts, as their coarse stand-ins where they have one: a
@@ -43,6 +46,7 @@ internal sealed class ShadowCasters
         _renderers.Clear();
         VertexCount = IndexCount = 0;
         Frustum view = cam.frustum;
+        Bounds reach = default;
         foreach (var renderer in registry.Renderers)
         {
             if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled) continue;
@@ -51,12 +55,17 @@ internal sealed class ShadowCasters
             Bounds b = mr.bounds;
             Vector3 e = b.extents;
             if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > MaxHalfExtent || e.Length() * 2f < MinDiameter) continue;
-            if (!box.Overlaps(b) || !view.Intersects(WithShadow(b, box.Forward)) || !mr.drawRange.Contains(DrawSelection.ViewDistance(cam, b))) continue;
+            if (!box.Overlaps(b)) continue;
+            Bounds shadow = WithShadow(b, box.Forward);
+            if (!view.Intersects(shadow) || !mr.drawRange.Contains(DrawSelection.ViewDistance(cam, b))) continue;
             Mesh cast = mesh.simplified is { vertexCount: > 0 } coarse && coarse.subMeshCount == mesh.subMeshCount ? coarse : mesh;
             if (VertexCount + cast.vertexCount > MaxVertices) continue;
+            if (_renderers.Count == 0) reach = shadow;
+            else reach.Encapsulate(shadow);
             _renderers.Add(mr);
             Append(cast, mr.sharedMaterials, mr.transform.localToWorldMatrix);
         }
+        ShadowReach = reach;
     }
 
     /// <summary>A box grown along the light down to the ground under it: where its shadow can fall.</summary>

@@ -164,41 +164,59 @@ public sealed partial class KVD_CarControllerV3
         if (!externalController && automaticGear && !semiAutomaticGear && !changingGear)
         {
             if (brakeInput > 0.9f && forward < 1f && canGoReverseNow && direction != -1)
-                StartCoroutine(ChangeGear(-1));
+                ChangeGear(-1);
             else if (brakeInput < 0.1f && forward > -1f && direction == -1)
-                StartCoroutine(ChangeGear(0));
+                ChangeGear(0);
         }
 
         if (!automaticGear || changingGear) return;
         bool frontTurning = FrontWheelCollider != null && FrontWheelCollider.WheelRpm > 0f;
         if (currentGear < totalGears - 1 && speed >= TargetSpeed(currentGear) * 0.9f && frontTurning
             && (!semiAutomaticGear || direction != -1))
-            StartCoroutine(ChangeGear(currentGear + 1));
+            ChangeGear(currentGear + 1);
         else if (currentGear > 0 && speed < TargetSpeed(currentGear - 1) * 0.7f && direction != -1)
-            StartCoroutine(ChangeGear(currentGear - 1));
+            ChangeGear(currentGear - 1);
     }
 
-    /// <summary>One gear change at a time; −1 selects reverse.</summary>
-    IEnumerator ChangeGear(int gear)
+    int _shiftTo;
+    float _shiftLeft;
+    AudioSource? _gearSound;
+
+    /// <summary>
+    /// One gear change at a time; −1 selects reverse. The gear engages once the shifting delay has
+    /// passed (a timer, not a routine: a rider shifts all the time, and that should cost nothing).
+    /// </summary>
+    void ChangeGear(int gear)
     {
-        if (changingGear) yield break;
+        if (changingGear) return;
         changingGear = true;
+        _shiftTo = gear;
+        _shiftLeft = gearShiftingDelay;
         var settings = KVD_Settings.Instance;
         if (settings.useTelemetry) Log.Info("Shifted to: " + gear);
         if (settings.gearShiftingClips.Length > 0)
         {
             var clip = settings.gearShiftingClips[Ondrelia.Engine.Random.Range(0, settings.gearShiftingClips.Length)];
-            PlayOnNewSource("Gear Shifting AudioSource", clip, settings.maxGearShiftingSoundVolume, 1f, 500f);
+            _gearSound ??= NewSource(transform, "Gear Shifting AudioSource", 1f, 500f);
+            _gearSound.volume = settings.maxGearShiftingSoundVolume;
+            _gearSound.PlayOneShot(clip);
         }
-        yield return new WaitForSeconds(gearShiftingDelay);
-        if (gear == -1)
+    }
+
+    /// <summary>Counts a gear change's delay down in scaled time and engages the gear at its end.</summary>
+    void AdvanceGearChange(float dt)
+    {
+        if (!changingGear) return;
+        _shiftLeft -= dt;
+        if (_shiftLeft > 0f) return;
+        if (_shiftTo == -1)
         {
             currentGear = 0;
             direction = NGear ? 0 : -1;
         }
         else
         {
-            currentGear = gear;
+            currentGear = _shiftTo;
             direction = NGear ? 0 : 1;
         }
         changingGear = false;

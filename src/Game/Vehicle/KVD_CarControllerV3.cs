@@ -224,6 +224,7 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
+        AdvanceGearChange(dt);
         ApplyDamping();
 
         if (PlayerinGarage)
@@ -320,12 +321,12 @@ public sealed partial class KVD_CarControllerV3 : MonoBehaviour
     public void GearShiftUp()
     {
         if (currentGear < totalGears - 1 && !changingGear)
-            StartCoroutine(ChangeGear(direction == -1 ? 0 : currentGear + 1));
+            ChangeGear(direction == -1 ? 0 : currentGear + 1);
     }
 
     public void GearShiftDown()
     {
-        if (currentGear >= 0) StartCoroutine(ChangeGear(currentGear - 1));
+        if (currentGear >= 0) ChangeGear(currentGear - 1);
     }
 
     public void KillOrStartEngine()

@@ -1,4 +1,5 @@
 using Ondrelia.Engine.Physics;
+using Query = Ondrelia.Engine.Physics.Physics;
 using static Ondrelia.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Ondrelia.Engine.Tests.Physics;
@@ -26,5 +27,48 @@ public class AllocationTests
         }
         Assert.True(car.body.transform.position.Z > 1f);
         Assert.Equal(0, total);
+    }
+
+    [Fact]
+    public void A_body_switched_off_leaves_the_world_and_switched_on_again_takes_up_its_kept_parts_without_allocating()
+    {
+        using var engine = NewEngine();
+        Ground();
+        // Body first, then its collider, as the traffic templates are built.
+        var box = new GameObject("Box").AddComponent<Rigidbody>();
+        box.transform.position = new Vector3(0f, 0.5f, 0f);
+        var collider = box.gameObject.AddComponent<BoxCollider>();
+        engine.StepSeconds(0.5f);
+        Vector3 above = new(0f, 10f, 0f);
+        Assert.True(Query.Raycast(above, -Vector3.UnitY, out var hit, 20f) && hit.collider == collider);
+
+        box.gameObject.SetActive(false);
+        engine.Step();
+        Assert.True(Query.Raycast(above, -Vector3.UnitY, out hit, 20f) && hit.collider != collider, "rays pass where it stood");
+        var faller = Box(new Vector3(0f, 2f, 0f), name: "Faller");
+        engine.StepSeconds(1f);
+        Assert.InRange(faller.position.Y, 0.4f, 0.6f);
+        Object.Destroy(faller.gameObject);
+        engine.Step();
+
+        // Switching (the world letting it go and taking it up again) allocates nothing after the first time.
+        long allocated = 0;
+        for (int cycle = 0; cycle < 4; cycle++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            box.transform.position = new Vector3(3f * cycle, 0.5f, 0f);
+            box.gameObject.SetActive(true);
+            long on = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(5);
+            long stepped = GC.GetAllocatedBytesForCurrentThread();
+            box.gameObject.SetActive(false);
+            if (cycle > 0) allocated += on - before + GC.GetAllocatedBytesForCurrentThread() - stepped;
+            engine.Step();
+        }
+        Assert.Equal(0, allocated);
+        box.gameObject.SetActive(true);
+        engine.StepSeconds(0.5f);
+        Assert.InRange(box.position.Y, 0.4f, 0.6f);
+        Assert.True(Query.Raycast(new Vector3(9f, 10f, 0f), -Vector3.UnitY, out hit, 20f) && hit.collider == collider);
     }
 }

@@ -91,6 +91,9 @@ public class ShadowMapTests
         int carCorners = 0;
         foreach (var p in casters.Positions) if (carBox.Contains(p)) carCorners++;
         Assert.Equal(nearCar.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount, carCorners);
+        // Only surfaces where those shadows can fall look the map up.
+        Assert.True(casters.ShadowReach.Contains(carBox.center) && casters.ShadowReach.Contains(bike.transform.position));
+        Assert.False(casters.ShadowReach.Contains(new Vector3(0f, 0f, 80f)));
     }
 
     static GameObject Solid(string name, Vector3 position, Vector3 size, PrimitiveType type = PrimitiveType.Cube)

@@ -1,3 +1,4 @@
+using Ondrelia.Content.Prefabs;
 using Ondrelia.Engine;
 using Ondrelia.Game.Traffic;
 using Ondrelia.Testing;
@@ -69,4 +70,37 @@ public class TrafficDrivingTests
     }
 
     static float Gap(TrafficAIVehicle a, TrafficAIVehicle b) => Vector3.Distance(a.transform.position, b.transform.position);
+
+    public static TheoryData<string> Templates() => new(TrafficCatalogue.Specs.Select(s => s.Id));
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Every_traffic_vehicle_turns_a_corner_on_full_lock_at_town_speed(string id)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine, TrafficFixture.Loop.Replace("lights SW 8 1 2", ""));
+        var spec = TrafficCatalogue.Specs.First(s => s.Id == id);
+        town.Manager.vehiclesPrefabs = [TrafficCarTemplate.Create(spec)];
+        var car = town.SpawnTowardsNext(engine, TrafficFixture.Node("south", 1));
+        engine.StepUntil(() => car.vehicleSpeed > 20f || car.transform.position.X > 90f, 60 * 8);
+        // The driver steps aside: the body gets town throttle and the steering held hard left.
+        car.enabled = false;
+        float turned = 0f, worstRoll = 0f, driven = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            car.AIAccel = car.vehicleSpeed < VehicleControl.TrafficLimit ? spec.Cruise / 50f : 0f;
+            car.AISteer = -65f / 60f;
+            float heading = car.transform.eulerAngles.Y;
+            Vector3 at = car.transform.position;
+            engine.Step();
+            driven += Vector3.Distance(at, car.transform.position);
+            turned += Mathf.DeltaAngle(car.transform.eulerAngles.Y, heading);
+            worstRoll = MathF.Max(worstRoll, MathF.Abs(car.transform.right.Y));
+        }
+        // A town corner needs a turning circle of about 10 m radius at most.
+        float radius = driven / (turned * MathF.PI / 180f);
+        Assert.True(turned > 0f && radius < 10f, $"{id} turned {turned:0}° over {driven:0} m on full lock: a {radius:0} m radius");
+        // Leaning out of the turn by more than about 10° reads as falling over.
+        Assert.True(worstRoll < 0.18f, $"{id} rolled {MathF.Asin(worstRoll) * 180f / MathF.PI:0}° in the turn");
+    }
 }

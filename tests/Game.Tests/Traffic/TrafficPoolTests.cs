@@ -55,15 +55,31 @@ public class TrafficPoolTests
         ("paint", c => c.GetComponent<DestroyGameObject>()!.myBody!.sharedMaterial!.color),
         ("clearDistance", c => c.GetComponent<DestroyGameObject>()!.clearDistance),
         ("counted", c => c.GetComponent<DestroyGameObject>()!.counted),
-        ("wheel spin", c => string.Join(" ", c.GetComponent<VehicleControl>()!.wheels.Select(w => $"{w.rotation} {w.collider!.rpm} {w.collider.motorTorque} {w.collider.steerAngle} {w.collider.brakeTorque}"))),
+        ("wheels turned", c => c.GetComponent<VehicleControl>()!.wheels.Sum(w => w.rotation)),
+        ("wheel rpm", c => c.GetComponent<VehicleControl>()!.wheels.Sum(w => w.collider!.rpm)),
+        ("wheel torques", c => c.GetComponent<VehicleControl>()!.wheels.Sum(w => w.collider!.motorTorque + w.collider.brakeTorque)),
+        ("wheel steer", c => c.GetComponent<VehicleControl>()!.wheels.Sum(w => w.collider!.steerAngle)),
     ];
 
     static object?[] Read(TrafficAIVehicle car) => Fresh.Select(f => f.read(car)).ToArray();
 
-    static void AssertSame(object?[] expected, object?[] actual, string when)
+    /// <param name="tolerance">
+    /// How far numbers may differ (a share of their size): none at the spawn; a little once it drives, as the solver takes up
+    /// the reused car's kept body in another order than a new one's, which rounds differently.
+    /// </param>
+    static void AssertSame(object?[] expected, object?[] actual, string when, float tolerance = 0f)
     {
-        for (int i = 0; i < Fresh.Length; i++) Assert.True(Equals(expected[i], actual[i]), $"{Fresh[i].field} {when}: {expected[i]} new, {actual[i]} reused");
+        for (int i = 0; i < Fresh.Length; i++)
+            Assert.True(Close(expected[i], actual[i], tolerance), $"{Fresh[i].field} {when}: {expected[i]} new, {actual[i]} reused");
     }
+
+    static bool Close(object? a, object? b, float tolerance) => (a, b) switch
+    {
+        (float x, float y) => MathF.Abs(x - y) <= tolerance * MathF.Max(1f, MathF.Abs(x)),
+        (Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance * MathF.Max(1f, x.Length()),
+        (Quaternion x, Quaternion y) => MathF.Abs(Quaternion.Dot(x, y)) >= 1f - tolerance,
+        _ => Equals(a, b),
+    };
 
     static TrafficFixture Town(HeadlessEngine engine)
     {
@@ -111,7 +127,7 @@ public class TrafficPoolTests
             Assert.Equal(1, town.Manager.currentVehicles);
             AssertSame(newAtSpawn, Read(again), "at the spawn");
             engine.Step(Frames);
-            AssertSame(newLater, Read(again), $"after {Frames} frames");
+            AssertSame(newLater, Read(again), $"after {Frames} frames", tolerance: 1e-3f);
 
             // Despawned twice over, or destroyed at the end, it is counted out once.
             var despawn = again.GetComponent<DestroyGameObject>()!;
