@@ -195,6 +195,7 @@ internal static class RideRenderBench
 
         public override void Build(object? prepared)
         {
+            probe.Built();
             ride.Build(prepared);
             new GameObject("Render Probe").AddComponent<ProbeDriver>().probe = probe;
             if ((noShadows || noShadowMap) && RenderSettings.ActiveSun is { } sun) sun.shadows = LightShadows.None;
@@ -236,21 +237,26 @@ internal static class RideRenderBench
         long _bytes, _draws, _triangles;
         int _frame, _inPhase;
         bool _held;
-        double _lastTick;
-        int _drawnAtStart = -1, _drawnAtLastTick;
+        long _builtAt, _lastPicture;
+        int _lastShown;
         public readonly List<Phase> Phases = new();
-        /// <summary>Update to update once the ride is on screen: the first spans its first picture to its second.</summary>
+        /// <summary>From each of the ride's pictures to the next, starting with its first.</summary>
         public readonly List<double> FirstFrameMs = new();
+
+        /// <summary>The ride has been built: pictures drawn from now on are the ride's.</summary>
+        public void Built() => _builtAt = Stopwatch.GetTimestamp();
 
         /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
         public void Tick()
         {
             _frame++;
-            double tick = _clock.Elapsed.TotalMilliseconds;
-            int drawn = WindowHost.Statistics?.DrawnFrames ?? 0;
-            if (_drawnAtStart < 0) _drawnAtStart = drawn;
-            if (_drawnAtLastTick > _drawnAtStart && FirstFrameMs.Count < FirstFrames) FirstFrameMs.Add(tick - _lastTick);
-            (_lastTick, _drawnAtLastTick) = (tick, drawn);
+            // Each update sees the picture shown before it (the frame that builds a scene may show it before its first update).
+            if (WindowHost.Statistics is { } shown && shown.ShownFrames != _lastShown && shown.LastShownTimestamp > _builtAt)
+            {
+                if (_lastPicture != 0 && FirstFrameMs.Count < FirstFrames)
+                    FirstFrameMs.Add(Stopwatch.GetElapsedTime(_lastPicture, shown.LastShownTimestamp).TotalMilliseconds);
+                (_lastShown, _lastPicture) = (shown.ShownFrames, shown.LastShownTimestamp);
+            }
             if (_frame < WarmUp) return;
             if (_frame == WarmUp) { Begin(); return; }
             _inPhase++;
