@@ -246,6 +246,8 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var ps in registry.Particles)
         {
             if (ps.particleCount == 0 || ps.material is null || !ps.gameObject.activeInHierarchy || !cam.Sees(ps.gameObject.layer)) continue;
+            Bounds cloud = ps.bounds;
+            if (!frustum.Intersects(cloud) || _occlusion.Hides(cloud)) continue;
             _blended.Add((Vector3.DistanceSquared(ps.transform.position, eye), ps.material.renderQueue, ps, 0));
         }
         foreach (var t in registry.Texts)

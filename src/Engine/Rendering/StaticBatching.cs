@@ -111,11 +111,14 @@ public static class StaticBatching
         builders[^1].Append(mesh, placement, subMesh);
     }
 
-    /// <summary>An untextured, non-glowing standard material is drawn by a white one per glossiness, with its colour in the vertices.</summary>
+    /// <summary>
+    /// An untextured, non-glowing standard material is drawn by a white one per glossiness, with its
+    /// colour in the vertices; matte ones show no highlight whatever their glossiness, so they all share one.
+    /// </summary>
     static Material SharedFor(Material m, Dictionary<float, Material> plainColours)
     {
         if (m.shader != Shader.Standard || m.mainTexture is not null || m.HasProperty("_EmissionColor") || m.color.a < 1f) return m;
-        float gloss = m.GetFloat("_Glossiness");
+        float gloss = MathF.Max(m.GetFloat("_Glossiness"), Material.MatteGlossiness);
         if (!plainColours.TryGetValue(gloss, out var shared))
         {
             shared = new Material(Shader.Standard) { name = $"Merged colours {gloss:0.##}" };
