@@ -12,12 +12,14 @@ namespace Ondrelia.Bench;
 /// The ride scene headless with the bike riding the boulevard among 8, 32 and 64 traffic cars
 /// (the cap raised, the cars placed on the nodes nearest the bike and kept however far they
 /// drive) and the town's pedestrians (the default cap, or --people N raised and filled at once):
-/// prints frame time (median, p99) and bytes allocated per frame. Options: --frames N
+/// prints frame time (median, p99) and bytes allocated per frame after each ride's first minute. Options: --frames N
 /// (default 3600 per count), --cars N (one count only), --people N, --chasing N (that many
 /// police cars chasing the bike with siren and light bar throughout, default 0).
 /// </summary>
 internal static class TrafficBench
 {
+    const int SettleFrames = 3600;
+
     public static void Run(string[] args)
     {
         int frames = 3600;
@@ -50,14 +52,15 @@ internal static class TrafficBench
                 warmed = true;
             }
             Start(cars, people, chasing);
-            for (int i = 0; i < 120; i++) RideBench.Frame(feed, i);
+            // The first minute of each ride is not measured: it builds the pedestrians that later spawns reuse.
+            for (int i = 0; i < SettleFrames; i++) RideBench.Frame(feed, i);
             var times = new double[frames];
             long allocated = 0;
             for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
-                RideBench.Frame(feed, 120 + i);
+                RideBench.Frame(feed, SettleFrames + i);
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 // Chasers left behind are removed as in a ride; new ones join outside the measured frame,

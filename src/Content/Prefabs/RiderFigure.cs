@@ -116,7 +116,9 @@ internal static class RiderFigure
         {
             case HelmetStyle.Racing:
                 Part(go, "Helmet", PrimitiveType.Sphere, shell, crown, new Vector3(0.25f, 0.25f, 0.3f) * b);
-                Part(go, "Spoiler", PrimitiveType.Cube, Lit(look.Trim, 0.6f), crown + new Vector3(0f, 0.085f, -0.1f) * b, new Vector3(0.12f, 0.02f, 0.06f) * b, new Vector3(30f, 0f, 0f));
+                // Twin trim stripes over the crown: a spoiler on a shell this small reads as an ear.
+                foreach (float x in new[] { -0.035f, 0.035f })
+                    Part(go, "Helmet Stripe", PrimitiveType.Sphere, Lit(look.Trim, 0.6f), crown + new Vector3(x, 0.005f, 0f) * b, new Vector3(0.03f, 0.255f, 0.305f) * b);
                 Visor(go, visor, crown + new Vector3(0f, -0.01f, 0f) * b, b);
                 ChinBar(go, shell, crown, b);
                 break;

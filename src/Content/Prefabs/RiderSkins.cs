@@ -65,7 +65,7 @@ internal static class RiderSkins
     internal static (Vector3 hip, Vector3 spine, Vector3 shoulders) Posture(BikeSpec spec)
     {
         var stance = BikeStance.For(spec.Style);
-        Vector3 hip = new Vector3(0f, spec.WheelRadius + stance.SeatHeight, 0f) + RiderHipFromSeat;
+        Vector3 hip = new Vector3(0f, spec.WheelRadius + stance.SeatHeight, stance.RiderForward) + RiderHipFromSeat;
         float lean = stance.TorsoLean * Mathf.Deg2Rad;
         Vector3 spine = new(0f, MathF.Cos(lean), MathF.Sin(lean));
         return (hip, spine, hip + spine * 0.52f);

@@ -28,6 +28,8 @@ internal static class GarageScreen
         GarageCustomize.Build(menu, canvas, paints);
         GarageSettings.Build(menu, canvas);
         GarageExtras.Build(menu, canvas);
+        // Over the language buttons, which stand outside the panels.
+        menu.menuPanels.QuitConfirm = SceneWidgets.QuitConfirmation(canvas, "Your coins, bikes and their looks are kept.", "Stay", menu.ClickExitButton).panel;
         // Last, so the loading screen covers every widget while the ride loads.
         (menu.menuGUI.loading, menu.menuGUI.loadingBar, menu.FadeBackGround) = LoadingScreen.Build(canvas);
     }
@@ -72,7 +74,21 @@ internal static class GarageScreen
         ride.onClick.AddListener(() => menu.CurrentPanel((int)MainMenu.Panels.SelectLevel));
         Button(panel, "BIKES", new Vector2(0f, 152f), new Vector2(300f, 60f), primary: false).onClick.AddListener(() => menu.CurrentPanel((int)MainMenu.Panels.SelectVehicle));
         Button(panel, "SETTINGS", new Vector2(0f, 76f), new Vector2(300f, 60f), primary: false).onClick.AddListener(() => menu.SettingActive(true));
-        Button(panel, "QUIT", new Vector2(0f, 0f), new Vector2(300f, 60f), primary: false).onClick.AddListener(menu.ClickExitButton);
+        Button(panel, "QUIT", new Vector2(0f, 0f), new Vector2(300f, 60f), primary: false).onClick.AddListener(() => menu.AskQuit(true));
+        BrowsingKeys(menu, panel, ride);
+    }
+
+    /// <summary>
+    /// Up, down and Tab ring the panel's buttons, Enter presses the ringed one; left and right stay
+    /// with the bikes. The ring waits for those keys, and until then Enter rides or buys.
+    /// </summary>
+    static void BrowsingKeys(MainMenu menu, Transform panel, Selectable first)
+    {
+        var keys = panel.gameObject.AddComponent<MenuNavigation>();
+        keys.firstSelected = first;
+        keys.upDownOnly = true;
+        keys.ringWaitsForKeys = true;
+        keys.pressWithoutRing = menu.PrimaryAction;
     }
 
     /// <summary>Arrows either side of the stand and a bottom bar with the bars, the price and the bike's actions.</summary>
@@ -110,6 +126,7 @@ internal static class GarageScreen
         var back = UiFactory.Button(panel, "BACK", primary: false);
         ((RectTransform)back.transform).Place(BottomLeft, new Vector2(48f, 32f), new Vector2(140f, 56f));
         back.onClick.AddListener(() => menu.CurrentPanel((int)MainMenu.Panels.MainMenu));
+        BrowsingKeys(menu, panel, gui.nextLevel);
         panel.gameObject.SetActive(false);
     }
 

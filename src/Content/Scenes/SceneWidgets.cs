@@ -8,7 +8,7 @@ namespace Ondrelia.Content.Scenes;
 /// <summary>Widget groups the menus of every scene share: dialogs, volume rows, quality toggles, key shortcuts.</summary>
 internal static class SceneWidgets
 {
-    static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
+    static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
 
     /// <summary>A centred box with a bold title over a dimmed screen; returns the box to fill, the dimmer as its root.</summary>
     public static Transform Dialog(Transform root, string name, string title, Vector2 size, float titleY, float titleWidth, out GameObject? panelRoot)
@@ -48,6 +48,26 @@ internal static class SceneWidgets
             toggles[i].onValueChanged.AddListener(on => { if (on) qualitySetting(level); });
         }
         return (toggles[0], toggles[1], toggles[2], toggles[3]);
+    }
+
+    /// <summary>
+    /// The question before the game closes, hidden: the answer that stays on the left and under the
+    /// ring, so Enter keeps playing; returns the panel and that button.
+    /// </summary>
+    public static (GameObject panel, Button stay) QuitConfirmation(Transform root, string note, string stayText, Action quit)
+    {
+        var box = Dialog(root, "Quit", "QUIT THE GAME?", new Vector2(520f, 240f), -22f, 460f, out var panel);
+        var text = UiFactory.Label(box, note, UiTheme.BodySize - 2, TextAnchor.MiddleCenter, UiTheme.MutedText);
+        text.rectTransform.Place(Top, new Vector2(0f, -84f), new Vector2(460f, 40f));
+        var stay = UiFactory.Button(box, stayText, primary: false);
+        ((RectTransform)stay.transform).Place(Bottom, new Vector2(-117f, 28f), new Vector2(222f, 56f));
+        stay.onClick.AddListener(() => panel!.SetActive(false));
+        var leave = UiFactory.Button(box, "Quit");
+        ((RectTransform)leave.transform).Place(Bottom, new Vector2(117f, 28f), new Vector2(222f, 56f));
+        leave.onClick.AddListener(() => quit());
+        panel!.AddComponent<MenuNavigation>().firstSelected = stay;
+        panel.SetActive(false);
+        return (panel, stay);
     }
 
     public static void AddKeys(Button button, KeyCode key, KeyCode alternative = KeyCode.None)

@@ -24,8 +24,7 @@ internal sealed unsafe class DrawState : IDisposable
     public readonly FrameStatistics Stats = new();
     public readonly ShadowMap Shadows = new();
 
-    /// <summary>At or under this glossiness a lit material shows no highlight and takes the matte program.</summary>
-    public const float MatteGlossiness = 0.2f;
+    public const float MatteGlossiness = EngineMaterial.MatteGlossiness;
     const float DefaultGlossiness = 0.15f;
 
     /// <summary>Lit and paint programs by lamp count (0, 1, 2, 4 or 8), finish and shadow lookup, compiled when first needed.</summary>

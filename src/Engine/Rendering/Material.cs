@@ -15,6 +15,9 @@ public sealed class Material
 
     public string name = "";
 
+    /// <summary>At or under this glossiness a lit material shows no highlight and takes the matte program.</summary>
+    public const float MatteGlossiness = 0.2f;
+
     public Material(Shader? shader)
     {
         if (shader is null) Log.Warning("A material was made without a shader; it uses Standard.");

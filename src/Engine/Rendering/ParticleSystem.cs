@@ -174,6 +174,28 @@ public sealed class ParticleSystem : Component
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
     }
 
+    /// <summary>The box round the live particles in world space, their sizes included (at the object when there are none).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (_count == 0) return new Bounds(transform.position, Vector3.Zero);
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            float largest = 0f;
+            for (int i = 0; i < _count; i++)
+            {
+                var (position, _, size) = Sample(i);
+                lo = Vector3.Min(lo, position);
+                hi = Vector3.Max(hi, position);
+                largest = MathF.Max(largest, size);
+            }
+            var box = Bounds.FromMinMax(lo, hi);
+            // A quad turned any way stays within its size of its centre.
+            box.Expand(largest * 2f);
+            return box;
+        }
+    }
+
     /// <summary>World position, colour (alpha faded) and size of particle i.</summary>
     internal (Vector3 position, Color color, float size) Sample(int i)
     {

@@ -1,7 +1,7 @@
 namespace Ondrelia.Engine.Rendering;
 
 /// <summary>
-/// The enabled cameras, lights, renderers and effects the drawing backend walks each frame.
+/// The enabled cameras, lights, renderers, occluders and effects the drawing backend walks each frame.
 /// Components add themselves when enabled and leave when disabled or destroyed.
 /// </summary>
 internal sealed class RenderRegistry : EngineSystem
@@ -13,6 +13,7 @@ internal sealed class RenderRegistry : EngineSystem
     internal readonly List<Projector> Projectors = new();
     internal readonly List<TextMesh> Texts = new();
     internal readonly List<LineRenderer> Lines = new();
+    internal readonly List<Occluder> Occluders = new();
 
     internal static RenderRegistry Instance => Runtime.GetSystem<RenderRegistry>();
 
@@ -30,6 +31,7 @@ internal sealed class RenderRegistry : EngineSystem
         Projectors.Clear();
         Texts.Clear();
         Lines.Clear();
+        Occluders.Clear();
         RenderSettings.Reset();
         QualitySettings.Reset();
         ScreenCapture.Reset();

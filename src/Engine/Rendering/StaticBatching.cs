@@ -12,8 +12,8 @@ public static class StaticBatching
     /// <summary>Vertex limit of one merged mesh (16-bit indices on the GPU).</summary>
     const int MaxVertices = 65000;
 
-    /// <summary>Cell size of the merged town: a few blocks' worth, so a view down a street drops what is behind it.</summary>
-    public const float DefaultCellSize = 64f;
+    /// <summary>Cell size of the merged town: a block or two, so a view down a street leaves out the cells behind its first row (measured: 32 m beat 48, 64 and 96 m on the ride).</summary>
+    public const float DefaultCellSize = 32f;
 
     /// <summary>View distance beyond which a cell draws the simplified stand-ins of its round parts (trees, posts).</summary>
     public const float SimplifyBeyond = 70f;
@@ -111,11 +111,14 @@ public static class StaticBatching
         builders[^1].Append(mesh, placement, subMesh);
     }
 
-    /// <summary>An untextured, non-glowing standard material is drawn by a white one per glossiness, with its colour in the vertices.</summary>
+    /// <summary>
+    /// An untextured, non-glowing standard material is drawn by a white one per glossiness, with its
+    /// colour in the vertices; matte ones show no highlight whatever their glossiness, so they all share one.
+    /// </summary>
     static Material SharedFor(Material m, Dictionary<float, Material> plainColours)
     {
         if (m.shader != Shader.Standard || m.mainTexture is not null || m.HasProperty("_EmissionColor") || m.color.a < 1f) return m;
-        float gloss = m.GetFloat("_Glossiness");
+        float gloss = MathF.Max(m.GetFloat("_Glossiness"), Material.MatteGlossiness);
         if (!plainColours.TryGetValue(gloss, out var shared))
         {
             shared = new Material(Shader.Standard) { name = $"Merged colours {gloss:0.##}" };

@@ -13,6 +13,15 @@ public sealed class MenuNavigation : MonoBehaviour
     /// <summary>The widget the ring starts on each time the panel opens; the first in reading order when unset.</summary>
     public Selectable? firstSelected;
 
+    /// <summary>Left and right stay with the scene (the garage's arrows browse the bikes): only up, down and Tab move the ring.</summary>
+    public bool upDownOnly;
+
+    /// <summary>The ring stays hidden until the first move key, so a mouse player sees nothing new.</summary>
+    public bool ringWaitsForKeys;
+
+    /// <summary>What Enter does while the ring is hidden (the garage's ride or buy).</summary>
+    public Action? pressWithoutRing;
+
     /// <summary>Share of a slider's range one press of left or right moves it.</summary>
     public const float SliderStep = 0.05f;
 
@@ -59,6 +68,11 @@ public sealed class MenuNavigation : MonoBehaviour
     void EnsureSelection()
     {
         if (!_choose) return;
+        if (ringWaitsForKeys)
+        {
+            _choose = false;
+            return;
+        }
         Collect();
         if (_order.Count == 0) return;
         _choose = false;
@@ -76,6 +90,7 @@ public sealed class MenuNavigation : MonoBehaviour
     public override void Update()
     {
         EnsureSelection();
+        if (_selected != null && !Usable(_selected)) SelectNearest(_selected);
         bool listening = Open.Count > 0 && Open[^1] == this;
         // Only the panel that takes the keys shows its ring: two rings would leave the player guessing.
         if (_ring != null && _ring.gameObject.activeSelf != (listening && _selected != null)) _ring.gameObject.SetActive(listening && _selected != null);
@@ -83,8 +98,8 @@ public sealed class MenuNavigation : MonoBehaviour
         bool back = Input.Input.GetKey(KeyCode.LeftShift) || Input.Input.GetKey(KeyCode.RightShift);
         if (Pressed(KeyCode.DownArrow, KeyCode.GamepadDpadDown) || (Input.Input.GetKeyDown(KeyCode.Tab) && !back)) Move(1);
         else if (Pressed(KeyCode.UpArrow, KeyCode.GamepadDpadUp) || (Input.Input.GetKeyDown(KeyCode.Tab) && back)) Move(-1);
-        else if (Pressed(KeyCode.RightArrow, KeyCode.GamepadDpadRight)) Sideways(1);
-        else if (Pressed(KeyCode.LeftArrow, KeyCode.GamepadDpadLeft)) Sideways(-1);
+        else if (!upDownOnly && Pressed(KeyCode.RightArrow, KeyCode.GamepadDpadRight)) Sideways(1);
+        else if (!upDownOnly && Pressed(KeyCode.LeftArrow, KeyCode.GamepadDpadLeft)) Sideways(-1);
         else if (Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.GamepadSouth)) Activate();
     }
 
@@ -98,7 +113,7 @@ public sealed class MenuNavigation : MonoBehaviour
     {
         _order.Clear();
         foreach (var s in GetComponentsInChildren<Selectable>())
-            if (s.gameObject.activeInHierarchy && s.IsInteractable() && s.transform is RectTransform) _order.Add(s);
+            if (Usable(s)) _order.Add(s);
         _order.Sort((a, b) =>
         {
             var (ax, ay) = Centre(a);
@@ -107,6 +122,24 @@ public sealed class MenuNavigation : MonoBehaviour
             if (MathF.Abs(ay - by) > 12f) return by.CompareTo(ay);
             return ax.CompareTo(bx);
         });
+    }
+
+    static bool Usable(Selectable s) => s.gameObject.activeInHierarchy && s.IsInteractable() && s.transform is RectTransform;
+
+    /// <summary>The widget itself when it is usable, else the closest one left (the garage swaps BUY for CUSTOMISE under the ring).</summary>
+    void SelectNearest(Selectable gone)
+    {
+        Collect();
+        var (gx, gy) = Centre(gone);
+        Selectable? nearest = null;
+        float best = float.MaxValue;
+        foreach (var s in _order)
+        {
+            var (x, y) = Centre(s);
+            float d = (x - gx) * (x - gx) + (y - gy) * (y - gy);
+            if (d < best) (best, nearest) = (d, s);
+        }
+        Select(nearest);
     }
 
     (float x, float y) Centre(Selectable s)
@@ -120,7 +153,9 @@ public sealed class MenuNavigation : MonoBehaviour
         Collect();
         if (_order.Count == 0) return;
         int at = _selected != null ? _order.IndexOf(_selected) : -1;
-        Select(_order[((at < 0 ? 0 : at + by) % _order.Count + _order.Count) % _order.Count]);
+        // The first move of a hidden ring shows it where the panel starts, or beside it when that widget is away.
+        if (at < 0 && firstSelected != null) SelectNearest(firstSelected);
+        else Select(_order[((at < 0 ? 0 : at + by) % _order.Count + _order.Count) % _order.Count]);
     }
 
     void Sideways(int by)
@@ -134,6 +169,9 @@ public sealed class MenuNavigation : MonoBehaviour
     {
         switch (_selected)
         {
+            case null:
+                pressWithoutRing?.Invoke();
+                break;
             case Button button when button.IsInteractable():
                 button.onClick.Invoke();
                 break;

@@ -4,9 +4,9 @@ using Ondrelia.Engine.UI;
 
 namespace Ondrelia.Game.Garage;
 
-// The garage's keyboard: arrows step the bikes, Enter buys or opens the ride choice, Esc (or the
-// gamepad's east button) closes the open panel. The ride choice and the dialogs take their own
-// keys through their navigation ring.
+// The garage's keyboard: left and right (keys or d-pad) step the bikes, Esc (or the gamepad's east
+// button) closes the open panel. Up, down, Tab and Enter belong to the open panel's navigation ring;
+// on the main and bike panels Enter without a ring buys or opens the ride choice.
 public sealed partial class MainMenu
 {
     void ReadKeys()
@@ -19,14 +19,14 @@ public sealed partial class MainMenu
             return;
         }
         if (AnOverlayIsOpen()) return;
-        bool browsing = activePanel is Panels.MainMenu or Panels.SelectVehicle;
-        if (browsing && Input.GetKeyDown(KeyCode.RightArrow)) BrowseBy(+1);
-        if (browsing && Input.GetKeyDown(KeyCode.LeftArrow)) BrowseBy(-1);
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.GamepadSouth)) PrimaryAction();
+        if (activePanel is not (Panels.MainMenu or Panels.SelectVehicle)) return;
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.GamepadDpadRight)) BrowseBy(+1);
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.GamepadDpadLeft)) BrowseBy(-1);
     }
 
     bool AnOverlayIsOpen() =>
         menuPanels.EnoughMoney is { activeSelf: true } || menuPanels.EraseConfirm is { activeSelf: true }
+        || menuPanels.QuitConfirm is { activeSelf: true }
         || menuPanels.Settings is { activeSelf: true } || menuPanels.CustomizePanel is { activeSelf: true }
         || menuPanels.Controls is { gameObject.activeSelf: true } || menuPanels.SelectLevel is { activeSelf: true };
 
@@ -39,7 +39,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>Enter does what the panel's main button does: buy the bike shown, or RIDE, which opens the ride choice.</summary>
-    void PrimaryAction()
+    public void PrimaryAction()
     {
         if (vehicleSetting.Length == 0) return;
         if (activePanel == Panels.SelectVehicle && !vehicleSetting[currentVehicleNumber].Bought) BuyVehicle();
@@ -49,7 +49,8 @@ public sealed partial class MainMenu
     /// <summary>Closes the top-most panel: a dialog, then settings or customising, then back towards the main panel.</summary>
     public void CloseTopPanel()
     {
-        if (menuPanels.EnoughMoney is { activeSelf: true }) CloseEnoughMoney();
+        if (menuPanels.QuitConfirm is { activeSelf: true }) AskQuit(false);
+        else if (menuPanels.EnoughMoney is { activeSelf: true }) CloseEnoughMoney();
         else if (menuPanels.EraseConfirm is { activeSelf: true }) AskEraseSave(false);
         else if (menuPanels.Settings is { activeSelf: true } || menuPanels.Controls is { gameObject.activeSelf: true }) CloseSettingsPage();
         else if (menuPanels.CustomizePanel is { activeSelf: true }) OpenCustomize(false);

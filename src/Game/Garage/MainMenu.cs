@@ -41,6 +41,8 @@ public sealed partial class MainMenu : MonoBehaviour
         public GameObject? MainMenu, SelectVehicle, CustomizePanel, SelectLevel, EnoughMoney, Settings;
         /// <summary>Asks before the save is erased.</summary>
         public GameObject? EraseConfirm;
+        /// <summary>Asks before the game closes.</summary>
+        public GameObject? QuitConfirm;
         /// <summary>The settings' controls page.</summary>
         public ControlsPage? Controls;
         /// <summary>The language buttons under the balance, put away while the customisation panel stands there.</summary>
@@ -356,8 +358,8 @@ public sealed partial class MainMenu : MonoBehaviour
     void ApplyGasPedal()
     {
         float pedal = gasPedal != null ? gasPedal.input : 0f;
-        // W or the up arrow revs too, unless a text field has the keys.
-        if (EventSystem.focused == null && Input.GetAxisRaw("Vertical") > 0f) pedal = 1f;
+        // W revs too, unless a text field has the keys; the up arrow moves the menu ring here.
+        if (EventSystem.focused == null && Input.GetAxisRaw("Vertical") > 0f && !Input.GetKey(KeyCode.UpArrow)) pedal = 1f;
         if (pedal > 0f) GasPedal(pedal);
     }
 
@@ -389,6 +391,9 @@ public sealed partial class MainMenu : MonoBehaviour
         PFC?.RestVariables();
         SceneManager.LoadScene(0);
     }
+
+    /// <summary>The QUIT button first asks; only the dialog's quit answer calls <see cref="ClickExitButton"/>.</summary>
+    public void AskQuit(bool ask) => menuPanels.QuitConfirm?.SetActive(ask);
 
     public void ClickExitButton() => Application.Quit();
 }

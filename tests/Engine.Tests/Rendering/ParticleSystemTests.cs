@@ -25,6 +25,27 @@ public class ParticleSystemTests
         Assert.InRange(ps.particleCount, expected - 2, expected + 1);
     }
 
+    [Theory]
+    [InlineData(ParticleSystemSimulationSpace.Local)]
+    [InlineData(ParticleSystemSimulationSpace.World)]
+    public void The_box_round_a_cloud_holds_every_particle_quad_and_follows_the_emitter(ParticleSystemSimulationSpace space)
+    {
+        using var engine = new HeadlessEngine();
+        var ps = Make(40f, 2f);
+        ps.main.simulationSpace = space;
+        ps.main.startSize = new MinMaxCurve(0.5f, 2f);
+        ps.transform.position = new Vector3(30f, 2f, -5f);
+        ps.transform.rotation = Quaternion.Euler(0f, 60f, 0f);
+        engine.StepSeconds(1.5f);
+        Bounds box = ps.bounds;
+        for (int i = 0; i < ps.particleCount; i++)
+        {
+            var (at, _, size) = ps.Sample(i);
+            Assert.True(box.SqrDistance(at + new Vector3(size * 0.71f)) == 0f && box.SqrDistance(at - new Vector3(size * 0.71f)) == 0f);
+        }
+        Assert.True(box.Contains(ps.transform.position) || box.SqrDistance(ps.transform.position) < 1f);
+    }
+
     [Fact]
     public void Emission_off_and_stop_let_the_particles_die_out()
     {

@@ -74,6 +74,26 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void Plain_matte_colours_share_one_batch_a_cell_and_keep_their_colours_in_the_vertices()
+    {
+        using var engine = new HeadlessEngine();
+        var root = new GameObject("Cell");
+        var colours = new[] { (new Color(1f, 0f, 0f), 0.02f), (new Color(0f, 1f, 0f), 0.1f), (new Color(0f, 0f, 1f), 0.2f), (new Color(1f, 1f, 0f), 0.8f) };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var m = new Material(Shader.Standard) { color = colours[i].Item1 };
+            m.SetFloat("_Glossiness", colours[i].Item2);
+            Part(root, PrimitiveType.Cube, m, new Vector3(i * 3f, 0f, 0f), Vector3.One);
+        }
+
+        var batches = StaticBatching.Combine(root).GetComponentsInChildren<MeshRenderer>();
+
+        Assert.Equal(2, batches.Length);
+        var matte = Assert.Single(batches, b => b.sharedMaterial!.GetFloat("_Glossiness") <= Material.MatteGlossiness);
+        Assert.Equal(3, matte.Mesh!.colors32.Distinct().Count());
+    }
+
+    [Fact]
     public void A_merged_moving_object_carries_a_simplified_mesh_made_of_its_parts_stand_ins()
     {
         using var engine = new HeadlessEngine();

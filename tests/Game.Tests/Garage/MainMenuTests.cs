@@ -128,6 +128,112 @@ public class MainMenuTests
 
     static string? Label(Selectable? widget) => widget?.GetComponentInChildren<Text>()?.text;
 
+    static bool RingShown(GameObject panel) =>
+        panel.GetComponentsInChildren<RectTransform>(includeInactive: true).Any(t => t.name == "Focus Ring" && t.gameObject.activeInHierarchy);
+
+    /// <summary>Presses down until the ring is on the button with that label.</summary>
+    static void RingTo(HeadlessEngine engine, MenuNavigation ring, string label)
+    {
+        for (int i = 0; i < 20 && Label(ring.selected) != label; i++) engine.HoldKey(KeyCode.DownArrow, 1);
+        Assert.Equal(label, Label(ring.selected));
+    }
+
+    [Fact]
+    public void The_main_and_bike_panels_ring_their_buttons_from_the_keys_while_left_and_right_browse()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        var main = menu.menuPanels.MainMenu!;
+        var ring = main.GetComponent<MenuNavigation>()!;
+        // A mouse player sees nothing new until a ring key is pressed.
+        Assert.Null(ring.selected);
+        Assert.False(RingShown(main));
+
+        engine.HoldKey(KeyCode.DownArrow, 1);
+        Assert.Equal("RIDE", Label(ring.selected));
+        Assert.True(RingShown(main));
+        engine.HoldKey(KeyCode.Tab, 1);
+        engine.HoldKey(KeyCode.GamepadDpadDown, 1);
+        Assert.Equal("SETTINGS", Label(ring.selected));
+        engine.Input.SetKey(KeyCode.LeftShift, true);
+        engine.HoldKey(KeyCode.Tab, 1);
+        engine.Input.SetKey(KeyCode.LeftShift, false);
+        Assert.Equal("BIKES", Label(ring.selected));
+        engine.HoldKey(KeyCode.UpArrow, 1);
+        engine.HoldKey(KeyCode.UpArrow, 1);
+        Assert.NotEqual("BIKES", Label(ring.selected)); // past RIDE, round to the last button
+
+        RingTo(engine, ring, "SETTINGS");
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(menu.menuPanels.Settings!.activeSelf);
+        Assert.Equal(MainMenu.Panels.MainMenu, menu.activePanel); // Enter pressed the ringed button, not RIDE
+        engine.Step();
+        Assert.False(RingShown(main)); // the settings' ring has the keys now
+        engine.HoldKey(KeyCode.Escape, 1);
+        Assert.False(menu.menuPanels.Settings.activeSelf);
+        engine.Step();
+        Assert.True(RingShown(main));
+
+        // Right still browses, ring or not; on the bike panel the ring waits again and starts on RIDE.
+        engine.HoldKey(KeyCode.RightArrow, 1);
+        Assert.Equal(MainMenu.Panels.SelectVehicle, menu.activePanel);
+        Assert.Equal(1, menu.currentVehicleNumber);
+        menu.CurrentVehicle(0);
+        var bikes = menu.menuPanels.SelectVehicle!.GetComponent<MenuNavigation>()!;
+        engine.Step();
+        Assert.Null(bikes.selected);
+        engine.HoldKey(KeyCode.DownArrow, 1);
+        Assert.Equal("RIDE", Label(bikes.selected));
+        // Stepping to a bike for sale swaps RIDE for BUY under the ring; Enter buys it.
+        engine.HoldKey(KeyCode.GamepadDpadRight, 1);
+        Assert.Equal(1, menu.currentVehicleNumber);
+        engine.Step();
+        Assert.Equal("BUY", Label(bikes.selected));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(menu.vehicleSetting[1].Bought);
+        engine.Step();
+        RingTo(engine, bikes, "BACK");
+        engine.HoldKey(KeyCode.GamepadSouth, 1);
+        Assert.Equal(MainMenu.Panels.MainMenu, menu.activePanel);
+    }
+
+    [Fact]
+    public void Quit_asks_first_Enter_and_Esc_stay_and_only_the_quit_answer_quits()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        var ring = menu.menuPanels.MainMenu!.GetComponent<MenuNavigation>()!;
+        var confirm = menu.menuPanels.QuitConfirm!;
+        var answers = confirm.GetComponent<MenuNavigation>()!;
+        RingTo(engine, ring, "QUIT");
+
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(confirm.activeSelf);
+        Assert.False(Application.quitRequested);
+        Assert.Equal("Stay", Label(answers.selected));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.False(confirm.activeSelf);
+
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(confirm.activeSelf);
+        engine.HoldKey(KeyCode.Escape, 1);
+        Assert.False(confirm.activeSelf);
+        Assert.True(menu.menuPanels.MainMenu.activeSelf);
+        Assert.False(Application.quitRequested);
+
+        engine.HoldKey(KeyCode.GamepadSouth, 1);
+        engine.HoldKey(KeyCode.GamepadEast, 1);
+        Assert.False(confirm.activeSelf);
+        Assert.False(Application.quitRequested);
+
+        engine.HoldKey(KeyCode.Return, 1);
+        engine.HoldKey(KeyCode.RightArrow, 1);
+        Assert.Equal("Quit", Label(answers.selected));
+        Assert.Equal(0, menu.currentVehicleNumber); // the arrows answered the dialog, not the stand
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(Application.quitRequested);
+    }
+
     [Fact]
     public void Each_performance_bar_spreads_from_a_stub_to_full_over_the_catalogue()
     {

@@ -128,6 +128,21 @@ public class CityTrafficTests
         Assert.True(left >= 2 && right >= 2, $"{left} turned left, {right} right");
     }
 
+    [Fact]
+    public void A_patrol_chasing_the_bike_round_a_block_finds_its_way_by_the_streets()
+    {
+        using var engine = TestGame.WithContent();
+        // The bike waits on the street south of the block east of the avenue; the patrol starts on the street north of it.
+        var spawner = QuietTown(engine, new Vector3(75f, 0.5f, -148f));
+        AIContoller.manager!.vehiclesPrefabs = [TrafficCarTemplate.Create(TrafficCatalogue.Specs.First(s => s.Shape == CarShape.PatrolCar))];
+        var car = Spawn(engine, spawner, GameObject.Find("x0-2")!.transform.GetChild(3).GetComponent<TNode>()!, WayMove.Right);
+        car.StartChase();
+        var bike = Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform;
+        Assert.False(ChaseRoutes.For(AIContoller.manager)!.InSight(car.transform.position, bike.position), "the block stands between them");
+        bool caught = engine.StepUntil(() => Vector3.Distance(car.transform.position, bike.position) < 20f, 60 * 60);
+        Assert.True(caught, $"the patrol is at {car.transform.position}");
+    }
+
     /// <summary>The ride scene with its traffic cleared away and no more spawned, the bike parked out of the way.</summary>
     static CreateAI QuietTown(HeadlessEngine engine, Vector3 bikeAt)
     {

@@ -19,7 +19,7 @@ internal static class CityPieces
         kit.Slab(kit.Facade(b.Colour), centre, size);
         kit.Slab(kit.Roof, new Vector3(b.Centre.X, b.Height + 0.2f, b.Centre.Y), new Vector3(b.Size.X + 0.4f, 0.4f, b.Size.Y + 0.4f));
         CityKit.Within(kit.Mesh(Windows(b), kit.Glass), WindowsReach);
-        kit.Box("Building", centre, size);
+        kit.Box("Building", centre, size).gameObject.AddComponent<Occluder>().size = size;
     }
 
     /// <summary>One mesh of window panes on all four faces: wide shop windows below, a grid above.</summary>

@@ -8,7 +8,7 @@ namespace Ondrelia.Content.Scenes.Ride;
 /// <summary>The ride's extra panels: the controls overlay and the confirmation before quitting the game.</summary>
 internal static class RideMenus
 {
-    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), TopLeft = new(0f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f), TopLeft = new(0f, 1f);
 
     /// <summary>What each key and gamepad button does, as the overlay lists it.</summary>
     public static readonly (string action, string keys, string pad)[] Controls =
@@ -74,19 +74,9 @@ internal static class RideMenus
     /// <summary>The confirmation before quitting from the pause panel, hidden; returns its root.</summary>
     public static GameObject BuildQuitConfirmation(Transform root)
     {
-        var box = SceneWidgets.Dialog(root, "Quit", "QUIT THE GAME?", new Vector2(520f, 240f), -22f, 460f, out var panel);
-        var note = UiFactory.Label(box, "The ride's score is added to your coins first.", UiTheme.BodySize - 2, TextAnchor.MiddleCenter, UiTheme.MutedText);
-        note.rectTransform.Place(Top, new Vector2(0f, -84f), new Vector2(460f, 40f));
-        var stay = UiFactory.Button(box, "Keep riding", primary: false);
-        ((RectTransform)stay.transform).Place(Bottom, new Vector2(-117f, 28f), new Vector2(222f, 56f));
-        stay.onClick.AddListener(() => panel!.SetActive(false));
-        SceneWidgets.AddKeys(stay, KeyCode.Escape, KeyCode.GamepadEast);
-        var quit = UiFactory.Button(box, "Quit");
-        ((RectTransform)quit.transform).Place(Bottom, new Vector2(117f, 28f), new Vector2(222f, 56f));
         // Closing banks the ride's score (the ride controller listens for the game closing).
-        quit.onClick.AddListener(Application.Quit);
-        panel!.AddComponent<MenuNavigation>().firstSelected = stay;
-        panel.SetActive(false);
+        var (panel, stay) = SceneWidgets.QuitConfirmation(root, "The ride's score is added to your coins first.", "Keep riding", Application.Quit);
+        SceneWidgets.AddKeys(stay, KeyCode.Escape, KeyCode.GamepadEast);
         return panel;
     }
 }
