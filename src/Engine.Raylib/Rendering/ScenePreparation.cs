@@ -56,9 +56,9 @@ internal sealed class ScenePreparation
                 : material.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : material.shader.Blend;
             GpuProgram program = material.shader.Program == ShaderProgram.Unlit || mesh is null ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
             DrawState.SetBlend(blend);
-            // Binding uploads the material's textures; a draw is only needed for a state not met yet.
-            _s.Bind(material, program);
-            if (_drawnStates.Add((program, blend, Samplers(material, program)))) _s.DrawMesh(program, part, Matrix4x4.Identity);
+            Ready(material, program, blend, part);
+            // A surface takes the shadowed program whenever a caster's shadow comes near it: ready both.
+            if (_s.Shadows.Active && program != _s.Unlit) Ready(material, _s.Program(material, program.Lamps, !program.Shadowed), blend, part);
         }
         DrawState.SetBlend(BlendKind.Opaque);
         Rlgl.DisableDepthMask();
@@ -71,7 +71,14 @@ internal sealed class ScenePreparation
         Log.Info($"Scene {scene.buildIndex} readied for drawing in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms: {meshes} meshes, {materials} materials.");
     }
 
-    static Camera? FirstCamera(RenderRegistry registry)
+    /// <summary>Binding uploads the material's textures; a draw is only needed for a state not met yet.</summary>
+    void Ready(EngineMaterial material, GpuProgram program, BlendKind blend, Raylib_cs.Mesh part)
+    {
+        _s.Bind(material, program);
+        if (_drawnStates.Add((program, blend, Samplers(material, program)))) _s.DrawMesh(program, part, Matrix4x4.Identity);
+    }
+
+        static Camera? FirstCamera(RenderRegistry registry)
     {
         foreach (var cam in registry.Cameras)
             if (cam.isActiveAndEnabled && cam.targetTexture is null) return cam;
