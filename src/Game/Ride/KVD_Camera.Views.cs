@@ -26,15 +26,18 @@ public sealed partial class KVD_Camera
     public float WHEELFieldOfView = 66f;
     public float occlusionRadius = 0.3f;
 
-    /// <summary>Steps (degrees) by which a blocked chase view tilts up to look over the obstacle.</summary>
-    const float LiftStep = 15f, MaximumLift = 75f;
-    const float LiftRiseRate = 8f, LiftFallRate = 1.5f;
+    /// <summary>Steps (degrees) by which a blocked chase view tilts up to look over the obstacle, at most to straight overhead.</summary>
+    const float LiftStep = 15f, OverheadElevation = 90f;
+    /// <summary>The view rises at once, never waiting inside the rider, and comes down slowly, so an edge it grazes does not make it bob.</summary>
+    const float LiftFallRate = 1.5f;
+    /// <summary>Looking down from high over the rider, the view aims this far ahead of him so it still faces his way, and comes to this distance.</summary>
+    const float OverheadLookAhead = 0.8f, OverheadFromElevation = 40f, OverheadDistance = 3.5f;
 
     /// <summary>Farther than this from where it should be (a reset, a new bike), the camera jumps there.</summary>
     const float SnapDistance = 25f;
 
     Vector3 _heading = Vector3.UnitZ;
-    Vector3 _lastTarget;
+    Vector3 _lastPivot;
     float _reach, _lift;
     bool _placed;
 
@@ -116,21 +119,32 @@ public sealed partial class KVD_Camera
         {
             // Look over what stands behind the bike rather than pushing into the rider.
             float needed = LiftNeeded(pivot, direction, full, target);
-            _lift = snap ? needed : Mathf.Lerp(_lift, needed, (needed > _lift ? LiftRiseRate : LiftFallRate) * dt);
+            _lift = snap || needed > _lift ? needed : Mathf.Lerp(_lift, needed, Mathf.Clamp01(LiftFallRate * dt));
             direction = Lifted(direction, _lift);
-            reach = Clear(pivot, direction, full, target);
+            // High over the rider the view comes nearer, so he does not shrink to a dot below it.
+            reach = Clear(pivot, direction, Mathf.Lerp(full, MathF.Min(full, OverheadDistance), Overhead(direction)), target);
         }
         // Pull in at once when blocked, ease back out when the way clears.
         _reach = snap || reach < _reach ? reach : Mathf.Lerp(_reach, reach, Mathf.Clamp01(2f * dt));
         Vector3 goal = pivot + direction * _reach;
 
-        bool blocked = reach < full;
-        // Damped relative to where the bike was last frame, so the lag does not grow with speed.
-        Vector3 offset = transform.position - _lastTarget;
-        _lastTarget = target.position;
-        Vector3 position = snap || blocked ? goal : target.position + Vector3.Lerp(offset, goal - target.position, Mathf.Clamp01(TPSPositionDamping * dt));
-        transform.position = KeepBehind(position, target.position, forward, orbit);
-        transform.LookAt(target.position + Vector3.UnitY * TPSLookHeight + _heading * (TPSLookAhead * pace));
+        // Only the direction from the rider is damped: the distance is the clear reach, so the lag
+        // never brings the view nearer than that, and it is taken from where the rider was last frame
+        // so it does not grow with speed.
+        Vector3 last = transform.position - _lastPivot;
+        _lastPivot = pivot;
+        Vector3 eased = Vector3.Lerp(last.LengthSquared() > 1e-6f ? Vector3.Normalize(last) : direction, direction, Mathf.Clamp01(TPSPositionDamping * dt));
+        Vector3 position = snap || eased.LengthSquared() < 1e-4f ? goal : pivot + Vector3.Normalize(eased) * _reach;
+        position = KeepBehind(position, target.position, forward, orbit);
+        if (useOcclusion)
+        {
+            // The lag may carry the view behind a corner the goal keeps clear of: bring it back in front,
+            // or, where that is too near the rider, go to the goal.
+            Vector3 clear = InFrontOfObstacles(pivot, position, target);
+            position = Vector3.Distance(clear, pivot) < MathF.Min(_reach, TPSMinimumDistance) ? goal : clear;
+        }
+        transform.position = position;
+        transform.LookAt(target.position + Vector3.UnitY * TPSLookHeight + _heading * (TPSLookAhead * pace + OverheadLookAhead * Overhead(direction)));
         if (_camera != null) _camera.fieldOfView = Mathf.Lerp(TPSMinimumFOV, TPSMaximumFOV, pace);
         _placed = true;
     }
@@ -153,14 +167,29 @@ public sealed partial class KVD_Camera
         return Vector3.Transform(reference, Quaternion.AngleAxis(MathF.CopySign(maxDegrees, angle), Vector3.UnitY));
     }
 
-    /// <summary>The smallest upward tilt (in steps) at which the view keeps at least the minimum distance.</summary>
+    /// <summary>
+    /// The smallest upward tilt (in steps, up to straight overhead) at which the view keeps at least the
+    /// minimum distance; where none does (a roof over the bike), the tilt that keeps the most.
+    /// </summary>
     float LiftNeeded(Vector3 pivot, Vector3 direction, float full, Transform target)
     {
         float needed = MathF.Min(full, TPSMinimumDistance);
-        for (float lift = 0f; lift <= MaximumLift; lift += LiftStep)
-            if (Clear(pivot, Lifted(direction, lift), full, target) >= needed) return lift;
-        return MaximumLift;
+        float most = OverheadElevation - Elevation(direction);
+        float best = 0f, bestReach = -1f;
+        for (float lift = 0f; ; lift = MathF.Min(lift + LiftStep, most))
+        {
+            float reach = Clear(pivot, Lifted(direction, lift), full, target);
+            if (reach >= needed) return lift;
+            if (reach > bestReach) (best, bestReach) = (lift, reach);
+            if (lift >= most) return best;
+        }
     }
+
+    /// <summary>How far toward straight overhead a view's direction has risen: 0 up to a moderate tilt, 1 overhead.</summary>
+    static float Overhead(Vector3 direction) => Mathf.InverseLerp(OverheadFromElevation, OverheadElevation, Elevation(direction));
+
+    /// <summary>Degrees above the horizontal.</summary>
+    static float Elevation(Vector3 direction) => MathF.Asin(Mathf.Clamp(direction.Y, -1f, 1f)) * Mathf.Rad2Deg;
 
     static Vector3 Lifted(Vector3 direction, float degrees)
     {
@@ -174,7 +203,12 @@ public sealed partial class KVD_Camera
     Vector3 Clearing(Transform target, Vector3 spot)
     {
         if (!useOcclusion) return spot;
-        Vector3 pivot = target.position + Vector3.UnitY * TPSLookHeight;
+        return InFrontOfObstacles(target.position + Vector3.UnitY * TPSLookHeight, spot, target);
+    }
+
+    /// <summary>The spot itself, or where the way from the pivot to it first meets something solid.</summary>
+    Vector3 InFrontOfObstacles(Vector3 pivot, Vector3 spot, Transform target)
+    {
         Vector3 back = spot - pivot;
         float full = back.Length();
         return full < 1e-3f ? spot : pivot + back / full * Clear(pivot, back / full, full, target);
