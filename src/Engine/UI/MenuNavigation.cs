@@ -40,7 +40,7 @@ public sealed class MenuNavigation : MonoBehaviour
     RectTransform? _ring;
     Selectable? _selected;
     int _openedFrame;
-    bool _choose, _wasTyping;
+    bool _choose;
 
     /// <summary>The widget the ring is on; chosen when first asked for after the panel opens, once its widgets are up.</summary>
     public Selectable? selected
@@ -99,12 +99,7 @@ public sealed class MenuNavigation : MonoBehaviour
         if (_ring != null && _ring.gameObject.activeSelf != (listening && _selected != null)) _ring.gameObject.SetActive(listening && _selected != null);
         if (!listening || Time.frameCount == _openedFrame) return;
         // A text field has the keys, and the Enter that ends its edit presses nothing else.
-        bool typing = EventSystem.focused != null;
-        if (typing || _wasTyping)
-        {
-            _wasTyping = typing;
-            return;
-        }
+        if (EventSystem.focused != null || EventSystem.focusEndedThisFrame) return;
         bool back = Input.Input.GetKey(KeyCode.LeftShift) || Input.Input.GetKey(KeyCode.RightShift);
         if (Pressed(KeyCode.DownArrow, KeyCode.GamepadDpadDown) || (Input.Input.GetKeyDown(KeyCode.Tab) && !back)) Move(1);
         else if (Pressed(KeyCode.UpArrow, KeyCode.GamepadDpadUp) || (Input.Input.GetKeyDown(KeyCode.Tab) && back)) Move(-1);
