@@ -18,11 +18,14 @@ namespace Ondrelia.Bench;
 /// pipeline every period, so its frame rate is not the game's).
 /// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows (neither blobs nor the sun's
 /// map), --no-shadow-map (blobs only), --screenshot FILE.png, --first-second (also the first 60 frame
-/// times of the ride from the plain run, and the worst).
+/// times of the ride from the plain run, and the worst), --from-garage (the ride is started from the
+/// garage as a player starts it, through the loading screen, instead of straight from the command line).
 /// </summary>
 internal static class RideRenderBench
 {
     const int WarmUp = 90, Pixels = 1280 * 720, FirstFrames = 60;
+    /// <summary>Garage frames before its start button is pressed, and the most the garage and its loading screen may take.</summary>
+    const int GarageFrames = 60, GarageCap = 3000;
     const float SimulatedFrame = 1f / 60f;
     const string HudDir = "GALLIUM_HUD_DUMP_DIR", RunKind = "ONDRELIA_RIDE_RENDER_RUN", Timed = "timed", Counted = "counted";
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
@@ -49,13 +52,20 @@ internal static class RideRenderBench
         var probe = new Probe(frames);
         var ride = SceneManager.Registered[GameContent.RideScene];
         SceneManager.Register(GameContent.RideScene, new Probed(ride, probe, args.Contains("--no-shadows"), args.Contains("--no-shadow-map")));
-        SceneManager.LoadScene(GameContent.RideScene);
+        bool fromGarage = args.Contains("--from-garage");
+        if (fromGarage)
+        {
+            var garage = SceneManager.Registered[GameContent.GarageScene];
+            SceneManager.Register(GameContent.GarageScene, new Started(garage));
+        }
+        SceneManager.LoadScene(fromGarage ? GameContent.GarageScene : GameContent.RideScene);
         int shot = Array.IndexOf(args, "--screenshot");
         bool counted = Environment.GetEnvironmentVariable(RunKind) == Counted;
         WindowHost.Run(new WindowOptions
         {
             Title = "Ondrelia ride render bench",
-            Frames = WarmUp + 2 * frames,
+            // The probe ends the run once its phases are measured.
+            Frames = WarmUp + 2 * frames + (fromGarage ? GarageCap : 0),
             TargetFps = 0,
             SimulatedFrameSeconds = SimulatedFrame,
             // One picture is enough: the plain run takes it.
@@ -185,12 +195,38 @@ internal static class RideRenderBench
 
         public override void Build(object? prepared)
         {
+            probe.Built();
             ride.Build(prepared);
             new GameObject("Render Probe").AddComponent<ProbeDriver>().probe = probe;
             if ((noShadows || noShadowMap) && RenderSettings.ActiveSun is { } sun) sun.shadows = LightShadows.None;
             if (!noShadows) return;
             foreach (var p in Engine.Object.FindObjectsOfType<Projector>())
                 if (p.isShadow) p.enabled = false;
+        }
+    }
+
+    /// <summary>The garage, whose start button is pressed a moment after it opens.</summary>
+    sealed class Started(SceneDefinition garage) : SceneDefinition
+    {
+        public override string Name => garage.Name;
+        public override object? Prepare(Action<float> reportProgress) => garage.Prepare(reportProgress);
+
+        public override void Build(object? prepared)
+        {
+            garage.Build(prepared);
+            new GameObject("Start Presser").AddComponent<StartPresser>();
+        }
+    }
+
+    sealed class StartPresser : MonoBehaviour
+    {
+        int _frames;
+
+        public override void Update()
+        {
+            if (++_frames != GarageFrames) return;
+            if (Engine.Object.FindObjectOfType<Game.Garage.MainMenu>() is { } menu) menu.StartGame();
+            else Console.Error.WriteLine("ride-render: the garage has no menu to start the ride from");
         }
     }
 
@@ -201,21 +237,26 @@ internal static class RideRenderBench
         long _bytes, _draws, _triangles;
         int _frame, _inPhase;
         bool _held;
-        double _lastTick;
-        int _drawnAtStart = -1, _drawnAtLastTick;
+        long _builtAt, _lastPicture;
+        int _lastShown;
         public readonly List<Phase> Phases = new();
-        /// <summary>Update to update once the ride is on screen: the first spans its first picture to its second.</summary>
+        /// <summary>From each of the ride's pictures to the next, starting with its first.</summary>
         public readonly List<double> FirstFrameMs = new();
+
+        /// <summary>The ride has been built: pictures drawn from now on are the ride's.</summary>
+        public void Built() => _builtAt = Stopwatch.GetTimestamp();
 
         /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
         public void Tick()
         {
             _frame++;
-            double tick = _clock.Elapsed.TotalMilliseconds;
-            int drawn = WindowHost.Statistics?.DrawnFrames ?? 0;
-            if (_drawnAtStart < 0) _drawnAtStart = drawn;
-            if (_drawnAtLastTick > _drawnAtStart && FirstFrameMs.Count < FirstFrames) FirstFrameMs.Add(tick - _lastTick);
-            (_lastTick, _drawnAtLastTick) = (tick, drawn);
+            // Each update sees the picture shown before it (the frame that builds a scene may show it before its first update).
+            if (WindowHost.Statistics is { } shown && shown.ShownFrames != _lastShown && shown.LastShownTimestamp > _builtAt)
+            {
+                if (_lastPicture != 0 && FirstFrameMs.Count < FirstFrames)
+                    FirstFrameMs.Add(Stopwatch.GetElapsedTime(_lastPicture, shown.LastShownTimestamp).TotalMilliseconds);
+                (_lastShown, _lastPicture) = (shown.ShownFrames, shown.LastShownTimestamp);
+            }
             if (_frame < WarmUp) return;
             if (_frame == WarmUp) { Begin(); return; }
             _inPhase++;
@@ -229,6 +270,7 @@ internal static class RideRenderBench
             double now = _clock.Elapsed.TotalSeconds;
             Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now));
             if (Phases.Count == 1) { Hold(true); Begin(); }
+            else Application.Quit();
         }
 
         void Begin()

@@ -61,6 +61,8 @@ int code = options.Headless
     : WindowHost.Run(new WindowOptions
     {
         Frames = options.Frames,
+        // The title shows at once; any other first scene starts as it would after a load.
+        FirstSceneAtOnce = options.Scene == GameContent.BootScene,
         TargetFps = options.MaxFps,
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFolder = Path.Combine(dataDir, "screenshots"),

@@ -27,6 +27,9 @@ public sealed record WindowOptions
     /// <summary>Each frame simulates this many seconds whatever it took (benchmarks that must draw the same frames every run); null: real time.</summary>
     public float? SimulatedFrameSeconds { get; init; }
 
+    /// <summary>The first scene is drawn on the window's first frame instead of after a frame of starts (a title that must show at once).</summary>
+    public bool FirstSceneAtOnce { get; init; }
+
     /// <summary>Where F12 screenshots go.</summary>
     public string ScreenshotFolder { get; init; } = Path.GetTempPath();
 }
@@ -59,7 +62,7 @@ public static class WindowHost
         Statistics = scene.Stats;
         var ui = new UiRenderer();
         var audio = new AudioOutput();
-        var start = new SceneStart();
+        var start = new SceneStart(options.FirstSceneAtOnce);
         int frame = 0;
         try
         {
@@ -96,6 +99,7 @@ public static class WindowHost
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
                 RL.EndDrawing();
+                scene.Stats.Shown();
                 ReportFirstDraw();
 
                 audio.Update();

@@ -6,8 +6,9 @@ namespace Ondrelia.Engine.Raylib.Platform;
 /// picture; the next runs its first few physics steps and is its first picture, which the
 /// renderer readies the GPU for; the one after simulates a single step's worth, since the wait
 /// for that picture was load, not play. Until the first picture the last picture of the load stays
-/// on screen. The window's first scene has no load picture to hide behind: it is shown at once,
-/// taking its first steps on its first frame.
+/// on screen. The window's first scene starts the same way, unless it asks to be shown at once
+/// (the title, which builds its heavier parts after its first picture): then its first frame takes
+/// its first steps and is drawn.
 /// </summary>
 internal sealed class SceneStart
 {
@@ -16,7 +17,10 @@ internal sealed class SceneStart
 
     const int Building = 0, Starting = 1, FirstPicture = 2, AfterFirstPicture = 3, Playing = 4;
 
-    int _stage = FirstPicture;
+    int _stage;
+
+    /// <param name="firstSceneAtOnce">The window's first scene is drawn on its first frame.</param>
+    public SceneStart(bool firstSceneAtOnce) => _stage = firstSceneAtOnce ? FirstPicture : Starting;
 
     /// <summary>The seconds this frame simulates, given the time the last frame took.</summary>
     public float FrameSeconds(float lastFrame) => _stage switch

@@ -15,8 +15,11 @@ public sealed class FrameStatistics
     /// <summary>Renderers drawn into the sun's shadow map (in one draw call of their gathered triangles).</summary>
     public int ShadowCasters { get; private set; }
 
-    /// <summary>Frames drawn since the window opened.</summary>
-    public int DrawnFrames { get; private set; }
+    /// <summary>Frames shown since the window opened.</summary>
+    public int ShownFrames { get; private set; }
+
+    /// <summary>When the last frame was handed to the window (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public long LastShownTimestamp { get; private set; }
 
     /// <summary>Managed bytes the last frame's drawing allocated (scene, UI and overlay).</summary>
     public long AllocatedBytes { get; internal set; }
@@ -30,9 +33,14 @@ public sealed class FrameStatistics
 
     internal void CountShadowCasters(int renderers) => _shadowCasters += renderers;
 
+    internal void Shown()
+    {
+        ShownFrames++;
+        LastShownTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
     internal void EndFrame()
     {
-        DrawnFrames++;
         DrawCalls = _draws;
         Triangles = _triangles;
         ShadowCasters = _shadowCasters;
