@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Ondrelia.Content;
@@ -202,11 +203,9 @@ internal static class RideRenderBench
         {
             probe.Built();
             ride.Build(prepared);
-            new GameObject("Render Probe").AddComponent<ProbeDriver>().probe = probe;
+            var driver = new GameObject("Render Probe").AddComponent<ProbeDriver>();
+            (driver.probe, driver.noBlobs) = (probe, noShadows);
             if ((noShadows || noShadowMap) && RenderSettings.ActiveSun is { } sun) sun.shadows = LightShadows.None;
-            if (!noShadows) return;
-            foreach (var p in Engine.Object.FindObjectsOfType<Projector>())
-                if (p.isShadow) p.enabled = false;
         }
     }
 
@@ -307,6 +306,26 @@ internal static class RideRenderBench
     sealed class ProbeDriver : MonoBehaviour
     {
         public Probe? probe;
+        /// <summary>Blob shadows switch themselves back on as they follow their target, so with --no-shadows they are put out at every frame's end.</summary>
+        public bool noBlobs;
+
+        public override void Start()
+        {
+            if (noBlobs) StartCoroutine(PutOutBlobs());
+        }
+
         public override void Update() => probe?.Tick();
+
+        static IEnumerator PutOutBlobs()
+        {
+            var endOfFrame = new WaitForEndOfFrame();
+            while (true)
+            {
+                yield return endOfFrame;
+                var projectors = RenderRegistry.Instance.Projectors;
+                for (int i = projectors.Count - 1; i >= 0; i--)
+                    if (projectors[i].isShadow) projectors[i].enabled = false;
+            }
+        }
     }
 }

@@ -1,11 +1,11 @@
 using Ondrelia.Engine;
-using Ondrelia.Engine.Rendering;
 
 namespace Ondrelia.Game.Traffic;
 
 /// <summary>
 /// Keeps spawned traffic off the player's bike: no vehicle is set down where it would overlap the
-/// bike or stand in the road just ahead of it, where a rider starting off would run into it.
+/// bike, stand in the road just ahead of it, where a rider starting off would run into it, or
+/// start off in its lane just behind it, too close to stop for a bike standing at the spawn.
 /// </summary>
 public static class SpawnClearance
 {
@@ -17,18 +17,20 @@ public static class SpawnClearance
     public const float Margin = 1.5f;
     /// <summary>How much road ahead of the bike stays clear, and how wide its lane is counted.</summary>
     public const float PathLength = 25f, PathHalfWidth = 1.5f;
-    /// <summary>A bike without models (a stand-in) counts as this big.</summary>
-    public static readonly Vector3 StandInBikeSize = new(0.8f, 1.4f, 2.2f);
+    /// <summary>How much of the bike's lane behind it stays clear: room for a car to see the bike and stop short of it.</summary>
+    public const float RearPathLength = 40f;
+    /// <summary>A vehicle behind the bike heads its way when its heading and the bike's agree this well (cosine); crossing or going away, it is no threat.</summary>
+    public const float SameWayCosine = 0.5f;
 
-    /// <summary>True when a vehicle set down at this spot, facing this way, would touch the bike or block its way ahead.</summary>
+    /// <summary>True when a vehicle set down at this spot, facing this way, would touch the bike, block its way ahead or start off just behind it.</summary>
     public static bool Blocks(GameObject? bike, Vector3 spot, Quaternion facing)
     {
         if (bike == null) return false;
         Transform t = bike.transform;
         Vector3 fromBike = Flat(spot - t.position);
-        if (fromBike.Length() > PathLength + VehicleReach + Margin) return false;
+        if (fromBike.Length() > MathF.Max(PathLength, RearPathLength) + VehicleReach + Margin) return false;
 
-        Bounds body = BikeBounds(bike);
+        Bounds body = BikeFootprint.Box(bike);
         float bikeReach = MathF.Max(body.extents.X, body.extents.Z);
         Vector3 toBike = Vector3.Transform(Flat(body.center - spot), Quaternion.Inverse(facing));
         if (MathF.Abs(toBike.X) < VehicleHalfWidth + bikeReach + Margin && MathF.Abs(toBike.Z) < VehicleReach + bikeReach + Margin)
@@ -39,17 +41,10 @@ public static class SpawnClearance
         float halfSpan = MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitX, facing), across)) * VehicleHalfWidth
             + MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, facing), across)) * VehicleReach;
         Vector3 ahead = t.InverseTransformDirection(fromBike);
-        return ahead.Z > 0f && ahead.Z < PathLength + VehicleReach && MathF.Abs(ahead.X) < PathHalfWidth + halfSpan + Margin;
+        bool headsBikesWay = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, facing), t.forward) > SameWayCosine;
+        float behind = headsBikesWay ? RearPathLength + VehicleReach : 0f;
+        return ahead.Z > -behind && ahead.Z < PathLength + VehicleReach && MathF.Abs(ahead.X) < PathHalfWidth + halfSpan + Margin;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    static Bounds BikeBounds(GameObject bike)
-    {
-        var parts = bike.GetComponentsInChildren<Renderer>();
-        if (parts.Length == 0) return new Bounds(bike.transform.position, StandInBikeSize);
-        Bounds b = parts[0].bounds;
-        for (int i = 1; i < parts.Length; i++) b.Encapsulate(parts[i].bounds);
-        return b;
-    }
 }

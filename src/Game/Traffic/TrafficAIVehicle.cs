@@ -97,6 +97,8 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
         LeftHitDistance = 0f;
         RightHitDistance = 0f;
         if (raycastPoint != null) CastRays();
+        // A chasing patrol drives at the bike on purpose and holds off by its own rule.
+        if (!fallowMe) GiveWayToBike(dt);
 
         if (RearGear) BackOffTimers(dt * waitTimer);
 
@@ -158,7 +160,7 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
                 break;
             case 1:
                 LeftHitDistance = 5f;
-                if (d < CentreWaitDistance) StartWait(5f, 10f);
+                if (d < CentreWaitDistance) StartCentreWait();
                 break;
             case 4:
                 if (vehicleSpeed > 0f) AIBrake = true;
@@ -168,6 +170,8 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
             && MathF.Abs(Quaternion.Dot(transform.rotation, ahead.transform.rotation)) > SameWayDot)
             AIBrake = ahead.AIBrake;
     }
+
+    void StartCentreWait() => StartWait(5f, 10f);
 
     void StartWait(float min, float max)
     {

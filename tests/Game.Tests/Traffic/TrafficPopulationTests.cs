@@ -110,7 +110,7 @@ public class TrafficPopulationTests
         """;
 
     [Fact]
-    public void The_first_wave_sets_no_vehicle_on_the_standing_bike_nor_in_the_road_ahead_of_it()
+    public void The_first_wave_sets_no_vehicle_on_the_standing_bike_nor_in_its_lane_ahead_of_it_or_just_behind_it()
     {
         using var engine = TestGame.Bare(1f / 60f);
         var bikeAt = new Vector3(2.5f, 0f, 0f);
@@ -137,13 +137,14 @@ public class TrafficPopulationTests
                 float reach = body.size.Z / 2f + 1f;
                 Assert.False(MathF.Abs(to.X) < reach && MathF.Abs(to.Z) < reach, $"{car.name} set down {to} from the bike");
                 Assert.False(MathF.Abs(to.X) < 2.5f && to.Z > 0f && to.Z < 25f, $"{car.name} set down {to} in the bike's way");
+                Assert.False(MathF.Abs(to.X) < 2.5f && to.Z < 0f && to.Z > -SpawnClearance.RearPathLength, $"{car.name} set down {to} just behind the bike");
                 placed++;
                 Object.Destroy(car.gameObject);
             }
             town.Manager.currentVehicles = 0;
             engine.Step();
         }
-        // The rest of the street still fills: behind the bike, across it and beyond its way.
+        // The rest of the street still fills: the other lane, across the bike's way and beyond it.
         Assert.True(placed > 100, $"only {placed} vehicles placed in 20 waves");
     }
 
