@@ -39,7 +39,7 @@ internal static class ShaderSources
     /// unrolls) and, for the plain lit one, matte (no highlight: most of the city).
     /// </summary>
     public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false) =>
-        fragment.Replace("#version 330", $"#version 330{(shadowed ? "\n" + ShadowShaderSources.Extension : "")}\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}");
+        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}");
 
     const string Lighting = """
         #version 330

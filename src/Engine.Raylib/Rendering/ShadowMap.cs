@@ -8,8 +8,9 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The sun's shadow map on presets that have one: before a window camera draws, the small
-/// casters in a box round its focus are drawn depth-only from the sun into a depth texture, in
-/// one draw of their gathered triangles; the lit programs of surfaces inside the box sample it.
+/// casters in a box round its focus are drawn from the sun, their depth written as colour into
+/// an RGBA8 texture, in one draw of their gathered triangles; the lit programs of surfaces where
+/// their shadows can fall sample it.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -26,9 +27,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     readonly GpuProgram _depth = new("shadow depth", ShadowShaderSources.DepthVertex, ShadowShaderSources.DepthFragment);
     readonly ShadowCasters _casters = new();
-    /// <summary>Positions only, rewritten every frame; grows to the largest frame's triangles.</summary>
+    /// <summary>The gathered positions and indices, rewritten every frame; grows to the largest frame's casters.</summary>
     Raylib_cs.Mesh _batch;
-    uint _framebuffer, _texture;
+    uint _framebuffer, _texture, _depthBuffer;
     int _size, _failedSize;
     ShadowBox _box;
 
@@ -36,22 +37,22 @@ internal sealed unsafe class ShadowMap : IDisposable
     public bool Active { get; private set; }
 
     /// <summary>
-    /// Draws the map for a camera, or leaves it off when the preset, the sun or the camera has
-    /// none; returns whether it is on. Call before the camera's own target is bound.
+    /// Draws the map for a camera (see <see cref="Active"/>), or leaves it off when the preset,
+    /// the sun or the camera has none. The framebuffer bound before is bound again after.
     /// </summary>
-    public bool Render(Camera cam, RenderRegistry registry, DrawState s)
+    public void Render(Camera cam, RenderRegistry registry, DrawState s)
     {
         Active = false;
         int size = QualitySettings.shadowMapSize;
         if (size <= 0) Release();
         var sun = RenderSettings.ActiveSun;
-        if (size <= 0 || sun is null || sun.shadows == LightShadows.None || cam.targetTexture is not null || cam.orthographic) return false;
+        if (size <= 0 || sun is null || sun.shadows == LightShadows.None || cam.targetTexture is not null || cam.orthographic) return;
         Rlgl.DrawRenderBatchActive();
         uint previous = Rlgl.GetActiveFramebuffer();
         if (!Ensure(size))
         {
             Rlgl.EnableFramebuffer(previous);
-            return false;
+            return;
         }
 
         _box = ShadowBox.Around(ShadowBox.FocusOf(cam), sun.transform.forward, size);
@@ -65,6 +66,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         // it is compared with and never shades itself, and half the triangles are dropped early.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(KeepBackFaces);
+        Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
         if (_casters.IndexCount > 0) DrawCasters(s);
         Rlgl.DisableVertexArray();
@@ -73,7 +75,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableTexture(_texture);
         Rlgl.ActiveTextureSlot(0);
         Active = true;
-        return true;
     }
 
     void DrawCasters(DrawState s)
@@ -120,9 +121,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (size == _failedSize) return false;
         Release();
         _framebuffer = Rlgl.LoadFramebuffer();
-        _texture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (_framebuffer == 0 || _texture == 0 || !Rlgl.FramebufferComplete(_framebuffer) || !LookupCompiles())
+        _texture = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.TextureParameters(_texture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(_texture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        _depthBuffer = Rlgl.LoadTextureDepth(size, size, true);
+        Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_framebuffer, _depthBuffer, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        if (_framebuffer == 0 || _texture == 0 || _depthBuffer == 0 || !Rlgl.FramebufferComplete(_framebuffer))
         {
             Log.Error($"The {size}x{size} shadow map could not be made; shadows stay off.");
             Release();
@@ -133,25 +138,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>The lookup needs texture gathers: a GPU without them keeps the blob shadows instead of failing a draw.</summary>
-    static bool LookupCompiles()
-    {
-        try
-        {
-            new GpuProgram("shadow lookup", ShaderSources.Vertex, ShaderSources.WithLamps(ShaderSources.LitFragment, 0, matte: true, shadowed: true)).Dispose();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
     void Release()
     {
+        // Unloading the framebuffer frees the depth buffer attached to it.
         if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
-        else if (_texture != 0) Rlgl.UnloadTexture(_texture);
-        _framebuffer = _texture = 0;
+        if (_texture != 0) Rlgl.UnloadTexture(_texture);
+        _framebuffer = _texture = _depthBuffer = 0;
     }
 
     public void Dispose()

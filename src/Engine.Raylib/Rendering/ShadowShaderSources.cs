@@ -10,21 +10,26 @@ internal static class ShadowShaderSources
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    /// <summary>Only depth is written: no colour attachment, nothing to shade.</summary>
+    /// <summary>
+    /// The depth goes into the colour as three 8-bit digits: a software GPU samples an RGBA8
+    /// texture on its fast path, a depth texture on a slow one, on every receiving pixel.
+    /// </summary>
     public const string DepthFragment = """
         #version 330
-        void main() { }
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 digits = fract(gl_FragCoord.z * vec3(1.0, 255.0, 65025.0));
+            finalColor = vec4(digits - digits.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0), 1.0);
+        }
         """;
-
-    /// <summary>Put right after the version line of a program that samples the map: one gather fetches the four texels a lookup compares.</summary>
-    public const string Extension = "#extension GL_ARB_texture_gather : require";
 
     /// <summary>
     /// sunShadow(p, n): 1 in sunlight, 0 in a caster's shadow. A bilinear compare of the four
-    /// nearest texels (one gather: a software GPU pays per fetch, on every pixel of a receiver)
-    /// softens the edge; the surface point moves a little along its normal first so a face does
-    /// not shade itself; towards the box's rim the shadow fades out. Programs built without
-    /// SHADOWS get a constant 1 and pay nothing.
+    /// nearest texels softens the edge; the surface point moves a little along its normal first
+    /// so a face does not shade itself; towards the box's rim the shadow fades out. Programs
+    /// built without SHADOWS get a constant 1 and pay nothing. The map is cleared to white,
+    /// which reads as further than anything.
     /// </summary>
     public const string Lookup = """
 
@@ -34,6 +39,11 @@ internal static class ShadowShaderSources
         // x texels along a side, y normal offset in metres, z depth bias, w 1 / width of the fade at the rim
         uniform vec4 shadowParams;
 
+        float shadowTap(vec2 uv, float depth)
+        {
+            return depth <= dot(texture(shadowMap, uv).rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)) ? 1.0 : 0.0;
+        }
+
         float sunShadow(vec3 p, vec3 n)
         {
             vec3 s = (shadowMatrix * vec4(p + n * shadowParams.y, 1.0)).xyz;
@@ -42,9 +52,11 @@ internal static class ShadowShaderSources
             if (fade <= 0.0 || s.z >= 1.0 || s.z <= 0.0) return 1.0;
             vec2 t = s.xy * shadowParams.x - 0.5;
             vec2 f = fract(t);
-            // The gather's corners: x (0,1), y (1,1), z (1,0), w (0,0) from the lower left texel.
-            vec4 lit = step(vec4(s.z - shadowParams.z), textureGather(shadowMap, (floor(t) + 1.0) / shadowParams.x));
-            return mix(1.0, mix(mix(lit.w, lit.z, f.x), mix(lit.x, lit.y, f.x), f.y), fade);
+            float texel = 1.0 / shadowParams.x, d = s.z - shadowParams.z;
+            vec2 uv = (floor(t) + 0.5) * texel;
+            float lit = mix(mix(shadowTap(uv, d), shadowTap(uv + vec2(texel, 0.0), d), f.x),
+                            mix(shadowTap(uv + vec2(0.0, texel), d), shadowTap(uv + vec2(texel), d), f.x), f.y);
+            return mix(1.0, lit, fade);
         }
         #else
         float sunShadow(vec3 p, vec3 n) { return 1.0; }

@@ -21,8 +21,9 @@ internal sealed class ShadowCasters
     public const int MaxVertices = ushort.MaxValue + 1;
 
     readonly List<MeshRenderer> _renderers = new();
-    Vector3[] _positions = new Vector3[8192];
-    ushort[] _indices = new ushort[16384];
+    // Sized for a bike, its rider and a few cars, so a steady ride never grows them.
+    Vector3[] _positions = new Vector3[16384];
+    ushort[] _indices = new ushort[65536];
 
     /// <summary>The renderers that cast into the box this frame.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
