@@ -79,16 +79,17 @@ internal static class RideRenderBench
                 p.Bytes.ToString(Invariant), p.DrawCalls.ToString(Invariant), p.Triangles.ToString(Invariant),
                 p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant)));
         Console.WriteLine("FIRST|" + string.Join('|', probe.FirstFrameMs.Select(ms => ms.ToString("R", Invariant))));
+        if (probe.LoadPictureMs > 0) Console.WriteLine("HOLD|" + probe.LoadPictureMs.ToString("R", Invariant));
     }
 
     /// <summary>Runs the plain and the counted child, then prints one table of both.</summary>
     static void RunBoth(string[] args)
     {
         var watch = Stopwatch.StartNew();
-        var (timed, first) = RunChild(args, Timed, null);
+        var (timed, first, hold) = RunChild(args, Timed, null);
         string dir = Path.Combine(Path.GetTempPath(), "ondrelia-hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var (counted, _) = RunChild(args, Counted, dir);
+        var (counted, _, _) = RunChild(args, Counted, dir);
         double[] counts = ReadCounts(Path.Combine(dir, "ps_invocations"));
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         if (timed.Count == 0)
@@ -115,6 +116,7 @@ internal static class RideRenderBench
         Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; both runs {watch.Elapsed.TotalSeconds:F1} s; " +
             $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations)");
         if (args.Contains("--first-second")) PrintFirstSecond(first);
+        if (args.Contains("--first-second") && hold > 0) Console.WriteLine($"the loading screen's last picture stayed {hold:F0} ms before the ride's first");
     }
 
     /// <summary>The frames a player sees first: from the first drawn frame of the ride to the next, and so on.</summary>
@@ -130,7 +132,7 @@ internal static class RideRenderBench
         Console.WriteLine($"worst frame in the first second: {worstInSecond:F1} ms; worst of the {ms.Length}: {ms[worst]:F1} ms (frame {worst + 2}); median {ms.Order().ElementAt(ms.Length / 2):F1} ms");
     }
 
-    static (List<Phase> phases, double[] firstFrameMs) RunChild(string[] args, string kind, string? hudDir)
+    static (List<Phase> phases, double[] firstFrameMs, double loadPictureMs) RunChild(string[] args, string kind, string? hudDir)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -151,14 +153,17 @@ internal static class RideRenderBench
         using var child = Process.Start(start)!;
         var phases = new List<Phase>();
         double[] first = Array.Empty<double>();
+        double hold = 0;
         while (child.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("PHASE|", StringComparison.Ordinal)) phases.Add(Phase.Parse(line));
             else if (line.StartsWith("FIRST|", StringComparison.Ordinal))
                 first = line.Split('|').Skip(1).Where(f => f.Length > 0).Select(f => double.Parse(f, Invariant)).ToArray();
+            else if (line.StartsWith("HOLD|", StringComparison.Ordinal))
+                hold = double.Parse(line[5..], Invariant);
         }
         child.WaitForExit();
-        return (phases, first);
+        return (phases, first, hold);
     }
 
     /// <summary>The median of the counter's half-second samples that fall inside the phase.</summary>
@@ -236,14 +241,21 @@ internal static class RideRenderBench
         long _bytes, _draws, _triangles;
         int _frame, _inPhase;
         bool _held;
-        long _builtAt, _lastPicture;
+        long _builtAt, _lastPicture, _loadPicture;
         int _lastShown;
         public readonly List<Phase> Phases = new();
         /// <summary>From each of the ride's pictures to the next, starting with its first.</summary>
         public readonly List<double> FirstFrameMs = new();
 
         /// <summary>The ride has been built: pictures drawn from now on are the ride's.</summary>
-        public void Built() => _builtAt = Stopwatch.GetTimestamp();
+        public void Built()
+        {
+            _builtAt = Stopwatch.GetTimestamp();
+            _loadPicture = WindowHost.Statistics?.LastShownTimestamp ?? 0;
+        }
+
+        /// <summary>How long the last picture before the ride (the loading screen's) stayed until the ride's first; 0 without one.</summary>
+        public double LoadPictureMs { get; private set; }
 
         /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
         public void Tick()
@@ -252,6 +264,7 @@ internal static class RideRenderBench
             // Each update sees the picture shown before it (the frame that builds a scene may show it before its first update).
             if (WindowHost.Statistics is { } shown && shown.ShownFrames != _lastShown && shown.LastShownTimestamp > _builtAt)
             {
+                if (_lastPicture == 0 && _loadPicture != 0) LoadPictureMs = Stopwatch.GetElapsedTime(_loadPicture, shown.LastShownTimestamp).TotalMilliseconds;
                 if (_lastPicture != 0 && FirstFrameMs.Count < FirstFrames)
                     FirstFrameMs.Add(Stopwatch.GetElapsedTime(_lastPicture, shown.LastShownTimestamp).TotalMilliseconds);
                 (_lastShown, _lastPicture) = (shown.ShownFrames, shown.LastShownTimestamp);

@@ -42,12 +42,13 @@ internal static class GarageControls
 
         page.message = UiFactory.Label(box, "", 15, TextAnchor.MiddleCenter, UiTheme.Accent, "Controls Message");
         page.message.rectTransform.Place(Top, new Vector2(0f, FirstRow - count * RowHeight - 6f), new Vector2(700f, 24f));
-        var hint = UiFactory.Label(box, "Delete clears a control, Esc gives up the wait.", 13, TextAnchor.MiddleCenter, UiTheme.MutedText);
+        var hint = UiFactory.Label(box, "Enter or a click waits for the new control; Delete clears it, Esc gives up the wait.", 13, TextAnchor.MiddleCenter, UiTheme.MutedText);
         hint.rectTransform.Place(Top, new Vector2(0f, FirstRow - count * RowHeight - 30f), new Vector2(700f, 20f));
         var reset = GarageScreen.Button(box, "Reset to defaults", new Vector2(36f, 22f), new Vector2(240f, 50f), primary: false);
         reset.onClick.AddListener(page.ResetToDefaults);
         var back = GarageScreen.Button(box, "Back", new Vector2(504f, 22f), new Vector2(240f, 50f));
         back.onClick.AddListener(() => menu.ControlsActive(false));
+        root.AddComponent<MenuNavigation>().firstSelected = back;
         root.SetActive(false);
     }
 

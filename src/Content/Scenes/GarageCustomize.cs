@@ -34,10 +34,6 @@ internal static class GarageCustomize
             tabButtons[i].onClick.AddListener(() => menu.CustomizeSelect(panel));
         }
         (ui.BodyColor, ui.BodyPattern, ui.WheelColor) = (tabButtons[0], tabButtons[1], tabButtons[2]);
-        var done = UiFactory.Button(root, "DONE");
-        ((RectTransform)done.transform).Place(BottomLeft, new Vector2(48f, 32f), new Vector2(190f, 56f));
-        done.onClick.AddListener(() => menu.OpenCustomize(false));
-
         var box = UiFactory.Panel(root, "Customize Box");
         box.rectTransform.Place(TopRight, new Vector2(-32f, -128f), new Vector2(Width, 450f));
         var swatches = paints.CarPaints.Select(t => Swatches.Of((Texture2D)t)).ToArray();
@@ -53,6 +49,14 @@ internal static class GarageCustomize
             Riders(box.transform, menu),
         };
         menu.menuGUI.haveFriend = ui.friendT;
+        // After the box, so the ring goes down the tabs, through the open page and then to DONE.
+        var done = UiFactory.Button(root, "DONE");
+        ((RectTransform)done.transform).Place(BottomLeft, new Vector2(48f, 32f), new Vector2(190f, 56f));
+        done.onClick.AddListener(() => menu.OpenCustomize(false));
+        var keys = root.gameObject.AddComponent<MenuNavigation>();
+        keys.firstSelected = tabButtons[0];
+        keys.ringWaitsForKeys = true;
+        keys.childOrder = true;
         root.gameObject.SetActive(false);
     }
 

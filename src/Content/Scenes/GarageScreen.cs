@@ -25,11 +25,12 @@ internal static class GarageScreen
         Pedal(menu, canvas);
         LevelPanel(menu, canvas);
         NotEnoughMoney(menu, canvas);
+        menu.menuPanels.QuitConfirm = SceneWidgets.QuitConfirmation(canvas, "Your coins, bikes and their looks are kept.", "Stay", menu.ClickExitButton).panel;
         GarageCustomize.Build(menu, canvas, paints);
         GarageSettings.Build(menu, canvas);
         GarageExtras.Build(menu, canvas);
-        // Over the language buttons, which stand outside the panels.
-        menu.menuPanels.QuitConfirm = SceneWidgets.QuitConfirmation(canvas, "Your coins, bikes and their looks are kept.", "Stay", menu.ClickExitButton).panel;
+        // The language buttons stand outside the panels: under the dialogs, so every dimmer covers them.
+        menu.menuPanels.LanguageChoice!.transform.SetSiblingIndex(menu.menuPanels.SelectLevel!.transform.GetSiblingIndex());
         // Last, so the loading screen covers every widget while the ride loads.
         (menu.menuGUI.loading, menu.menuGUI.loadingBar, menu.FadeBackGround) = LoadingScreen.Build(canvas);
     }

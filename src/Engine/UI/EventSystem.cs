@@ -16,6 +16,7 @@ public sealed class EventSystem : EngineSystem
     readonly List<(Graphic graphic, Canvas canvas)> _targets = new();
     readonly Dictionary<PointerEventData, GameObject?> _clickTargets = new();
     GameObject? _focused;
+    int _focusEndedFrame = -1;
 
     public override int Order => -900;
 
@@ -36,6 +37,9 @@ public sealed class EventSystem : EngineSystem
     public static GameObject? focused => Instance._focused == null ? null : Instance._focused;
 
     public static void SetFocus(GameObject? target) => Instance.Focus(target);
+
+    /// <summary>Focus left an object this frame: the key that ended the typing (or a wait for a key) does nothing else.</summary>
+    public static bool focusEndedThisFrame => Instance._focusEndedFrame == Time.frameCount;
 
     /// <summary>Whether the pointer (mouse: -1, or a finger id) is over a widget that catches pointers.</summary>
     public static bool IsPointerOverGameObject(int pointerId = MousePointerId) =>
@@ -227,6 +231,7 @@ public sealed class EventSystem : EngineSystem
         GameObject? old = _focused == null ? null : _focused;
         if (old == target) return;
         _focused = target;
+        if (old is not null) _focusEndedFrame = Time.frameCount;
         if (old is not null) Send<IDeselectHandler>(old, static h => h.OnDeselect());
         if (target is not null) Send<ISelectHandler>(target, static h => h.OnSelect());
     }
@@ -277,6 +282,7 @@ public sealed class EventSystem : EngineSystem
         _targets.Clear();
         _clickTargets.Clear();
         _focused = null;
+        _focusEndedFrame = -1;
         Canvas.ResetAll();
     }
 }

@@ -5,7 +5,7 @@ namespace Ondrelia.Engine.UI;
 /// <summary>
 /// Keyboard and gamepad use of a panel: arrows, Tab or the d-pad move a ring between its widgets
 /// in reading order, left and right also move a slider, Enter or the gamepad's south button
-/// presses a button or flips a toggle. Of several open panels only the last one opened listens,
+/// presses a button, flips a toggle or starts typing in a text field. Of several open panels only the last one opened listens,
 /// so a confirmation over the pause panel takes the keys; a panel inside another is always over it.
 /// </summary>
 public sealed class MenuNavigation : MonoBehaviour
@@ -21,6 +21,9 @@ public sealed class MenuNavigation : MonoBehaviour
 
     /// <summary>What Enter does while the ring is hidden (the garage's ride or buy).</summary>
     public Action? pressWithoutRing;
+
+    /// <summary>Widgets go by the panel's own children in their order (a column of tabs, then the box beside it), in reading order within each.</summary>
+    public bool childOrder;
 
     /// <summary>Share of a slider's range one press of left or right moves it.</summary>
     public const float SliderStep = 0.05f;
@@ -95,6 +98,8 @@ public sealed class MenuNavigation : MonoBehaviour
         // Only the panel that takes the keys shows its ring: two rings would leave the player guessing.
         if (_ring != null && _ring.gameObject.activeSelf != (listening && _selected != null)) _ring.gameObject.SetActive(listening && _selected != null);
         if (!listening || Time.frameCount == _openedFrame) return;
+        // A text field has the keys, and the Enter that ends its edit presses nothing else.
+        if (EventSystem.focused != null || EventSystem.focusEndedThisFrame) return;
         bool back = Input.Input.GetKey(KeyCode.LeftShift) || Input.Input.GetKey(KeyCode.RightShift);
         if (Pressed(KeyCode.DownArrow, KeyCode.GamepadDpadDown) || (Input.Input.GetKeyDown(KeyCode.Tab) && !back)) Move(1);
         else if (Pressed(KeyCode.UpArrow, KeyCode.GamepadDpadUp) || (Input.Input.GetKeyDown(KeyCode.Tab) && back)) Move(-1);
@@ -116,12 +121,21 @@ public sealed class MenuNavigation : MonoBehaviour
             if (Usable(s)) _order.Add(s);
         _order.Sort((a, b) =>
         {
+            if (childOrder && Group(a) != Group(b)) return Group(a).CompareTo(Group(b));
             var (ax, ay) = Centre(a);
             var (bx, by) = Centre(b);
             // Widgets within half a row of each other read as one row.
             if (MathF.Abs(ay - by) > 12f) return by.CompareTo(ay);
             return ax.CompareTo(bx);
         });
+    }
+
+    /// <summary>Which of the panel's own children holds the widget.</summary>
+    int Group(Selectable s)
+    {
+        var t = s.transform;
+        while (t.parent != null && t.parent != transform) t = t.parent;
+        return t.GetSiblingIndex();
     }
 
     static bool Usable(Selectable s) => s.gameObject.activeInHierarchy && s.IsInteractable() && s.transform is RectTransform;
@@ -177,6 +191,9 @@ public sealed class MenuNavigation : MonoBehaviour
                 break;
             case Toggle toggle when toggle.IsInteractable():
                 toggle.isOn = !toggle.isOn;
+                break;
+            case InputField field when field.IsInteractable():
+                EventSystem.SetFocus(field.gameObject);
                 break;
         }
     }

@@ -25,14 +25,15 @@ public sealed class ControlsPage : MonoBehaviour
     public Text? message;
 
     Dictionary<string, ControlBinding> _table = new();
-    int _action = -1, _slot;
+    int _action = -1, _slot, _chosenFrame;
+    GameObject? _waitingSlot;
 
     public bool capturing => _action >= 0;
 
     public override void OnEnable()
     {
         _table = RideControls.Current();
-        _action = -1;
+        StopWaiting();
         if (message != null) message.text = "Choose a control, then press the new key, button or stick.";
         Refresh();
     }
@@ -41,22 +42,35 @@ public sealed class ControlsPage : MonoBehaviour
     public void StartCapture(int action, int slot)
     {
         bool again = _action == action && _slot == slot;
-        _action = again ? -1 : action;
-        _slot = slot;
+        StopWaiting();
         Refresh();
-        if (!again) Label(action, slot).text = Waiting;
+        if (again) return;
+        (_action, _slot, _chosenFrame) = (action, slot, Time.frameCount);
+        var label = Label(action, slot);
+        label.text = Waiting;
+        // The waiting slot has the keys, as a text field would: the menu ring and the garage's keys stand down.
+        _waitingSlot = label.transform.parent?.gameObject;
+        EventSystem.SetFocus(_waitingSlot);
+    }
+
+    void StopWaiting()
+    {
+        _action = -1;
+        if (_waitingSlot != null && EventSystem.focused == _waitingSlot) EventSystem.SetFocus(null);
+        _waitingSlot = null;
     }
 
     public void ResetToDefaults()
     {
-        _action = -1;
+        StopWaiting();
         _table = RideControls.Defaults();
         Commit("The default controls are back.");
     }
 
     public override void Update()
     {
-        if (!capturing) return;
+        // The press that chose the slot (Enter, the south button) is not its new control.
+        if (!capturing || Time.frameCount == _chosenFrame) return;
         var action = RideControls.Actions[_action];
         if (_slot < 2)
         {
@@ -103,13 +117,13 @@ public sealed class ControlsPage : MonoBehaviour
     {
         var action = RideControls.Actions[_action];
         string? moved = RideControls.Bind(_table, action.Id, _slot, key, pad);
-        _action = -1;
+        StopWaiting();
         Commit(moved ?? $"{action.Label}: done.");
     }
 
     void Cancel()
     {
-        _action = -1;
+        StopWaiting();
         Refresh();
         if (message != null) message.text = "Nothing changed.";
     }

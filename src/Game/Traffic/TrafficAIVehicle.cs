@@ -23,6 +23,8 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
     const float ReverseAt = 3f;
     /// <summary>The back-off timers' rate in ordinary driving.</summary>
     public const float DrivingWaitRate = 10f;
+    /// <summary>Nearer than this to a junction, or steering at a node farther off the nose than the angle, a vehicle takes the turn at turn speed.</summary>
+    const float TurnSlowDistance = 25f, TurnSlowAngle = 25f;
 
     public VehicleStatus vehicleStatus = VehicleStatus.AI;
     public float forwardSpeed = 1f;
@@ -67,6 +69,8 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
     public bool fallowMe;
     public bool thiefing;
     public float policeToneChangeTimer;
+    /// <summary>Heading into or through a junction, or round a bend: the body holds it to turn speed.</summary>
+    public bool takingTurn;
 
     public override void Start()
     {
@@ -123,6 +127,16 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
             Vector3 local = transform.InverseTransformPoint(nextNode.position);
             targetAngle = Mathf.Clamp(MathF.Atan2(local.X + widthDistance, local.Z) * Mathf.Rad2Deg + raycastSteer, -65f, 65f);
         }
+        takingTurn = TakingTurn();
+    }
+
+    bool TakingTurn()
+    {
+        if (nextNode == null) return false;
+        if (currentNode != null && currentNode.GetComponent<WaysControl>() != null) return true;
+        if (nextNode.GetComponent<WaysControl>() != null && Vector3.Distance(transform.position, nextNode.position) < TurnSlowDistance) return true;
+        Vector3 local = transform.InverseTransformPoint(nextNode.position);
+        return MathF.Abs(MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg) > TurnSlowAngle;
     }
 
     void CastRays()

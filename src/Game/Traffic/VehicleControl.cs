@@ -17,6 +17,10 @@ public sealed class VehicleControl : MonoBehaviour
     public const float SpeedUnit = 2.7f;
     /// <summary>Ordinary traffic's speed limit and drive factor.</summary>
     public const float TrafficLimit = 25f, TrafficFactor = 10000f;
+    /// <summary>Ordinary traffic's limit through a junction: at town speed a long vehicle swings wide onto the pavement.</summary>
+    public const float TurnLimit = 12f;
+    /// <summary>m/s² a vehicle over the turn limit brakes at, whatever its mass: the governor's brake alone lets a bus run into the turn.</summary>
+    public const float TurnDeceleration = 3.5f;
     /// <summary>Brake torque that holds a vehicle over its limit.</summary>
     public const float OverLimitBrake = 1000f;
     /// <summary>Downward force on a body whose wheel hangs in the air.</summary>
@@ -97,7 +101,9 @@ public sealed class VehicleControl : MonoBehaviour
                     if (speed > limit)
                     {
                         c.motorTorque = 0f;
-                        c.brakeTorque = OverLimitBrake;
+                        c.brakeTorque = driver.takingTurn && !driver.fallowMe && !driver.thiefing
+                            ? MathF.Max(OverLimitBrake, TurnDeceleration * _body.mass * c.radius / wheels.Length)
+                            : OverLimitBrake;
                     }
                     else c.motorTorque = driver.AIAccel * factor;
                 }
@@ -128,7 +134,7 @@ public sealed class VehicleControl : MonoBehaviour
             var bike = AIControl.CurrentVehicle;
             return (Mathf.Clamp(bike != null ? bike.speed : 0f, 25f, 80f), 5000f);
         }
-        return (TrafficLimit, TrafficFactor);
+        return (driver.takingTurn ? TurnLimit : TrafficLimit, TrafficFactor);
     }
 
     void PlaceWheel(WheelComponent w, WheelCollider c)

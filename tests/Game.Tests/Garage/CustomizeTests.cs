@@ -1,5 +1,6 @@
 using Ondrelia.Content;
 using Ondrelia.Engine;
+using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Engine.UI;
@@ -28,6 +29,63 @@ public class CustomizeTests
     static string Key(MainMenu menu, string prefix) => prefix + menu.currentCarP!.vehicleId;
 
     public static TheoryData<Customize> PaintPanels => new() { Customize.BodyColor, Customize.WheelColor, Customize.LightColor, Customize.SmokeColor };
+
+    /// <summary>Presses down until the ring is on the widget.</summary>
+    static void RingOn(HeadlessEngine engine, MenuNavigation ring, Selectable target)
+    {
+        for (int i = 0; i < 40 && ring.selected != target; i++) engine.HoldKey(KeyCode.DownArrow, 1);
+        Assert.Same(target, ring.selected);
+    }
+
+    static Button Tab(MainMenu menu, string name) =>
+        menu.menuPanels.CustomizePanel!.GetComponentsInChildren<Button>().First(b => b.name == name + " Tab");
+
+    [Fact]
+    public void The_tabs_and_the_open_page_are_worked_from_the_keys()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = OpenCustomize(engine);
+        var ui = menu.customizeUI;
+        var ring = menu.menuPanels.CustomizePanel!.GetComponent<MenuNavigation>()!;
+        engine.Step();
+        Assert.Null(ring.selected);
+        engine.HoldKey(KeyCode.DownArrow, 1);
+        Assert.Same(ui.BodyColor, ring.selected);
+
+        // Down the tabs to LIGHTS, open it, then into the page: the slider steps, the toggle flips.
+        RingOn(engine, ring, Tab(menu, "LIGHTS"));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.Equal(Customize.LightColor, menu.carCustomize);
+        RingOn(engine, ring, ui.LightTimer!);
+        float speed = ui.LightTimer!.value;
+        engine.HoldKey(KeyCode.RightArrow, 1);
+        Assert.Equal(speed + MenuNavigation.SliderStep * (ui.LightTimer.maxValue - ui.LightTimer.minValue), ui.LightTimer.value, 3);
+        RingOn(engine, ring, ui.PoliceFlasher!);
+        bool flasher = ui.PoliceFlasher!.isOn;
+        engine.HoldKey(KeyCode.GamepadSouth, 1);
+        Assert.Equal(!flasher, ui.PoliceFlasher.isOn);
+
+        // The plate: Enter starts typing, the keys type, and the Enter that ends it presses nothing more.
+        RingOn(engine, ring, Tab(menu, "PLATE"));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.Equal(Customize.CarPlate, menu.carCustomize);
+        ui.plateInput!.text = "";
+        RingOn(engine, ring, ui.plateInput);
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.Same(ui.plateInput.gameObject, EventSystem.focused);
+        engine.Input.TypeText("K3YS");
+        engine.HoldKey(KeyCode.DownArrow, 1);
+        Assert.Same(ui.plateInput, ring.selected); // the arrows belong to the field while typing
+        engine.HoldKey(KeyCode.Return, 1);
+        engine.Step();
+        Assert.Null(EventSystem.focused);
+        Assert.Equal("K3YS", ui.plateInput.text);
+        Assert.Equal("K3YS", ProtectedPrefs.GetString(Key(menu, "Plate_")));
+        Assert.Same(ui.plateInput, ring.selected);
+
+        engine.HoldKey(KeyCode.Escape, 1);
+        Assert.False(menu.menuPanels.CustomizePanel.activeSelf);
+    }
 
     [Fact]
     public void Nothing_else_on_screen_overlaps_the_customisation_box()

@@ -398,6 +398,44 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_controls_page_is_worked_from_the_keys_and_the_press_that_chooses_a_slot_is_not_taken()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = Garage(engine);
+        RingTo(engine, menu.menuPanels.MainMenu!.GetComponent<MenuNavigation>()!, "SETTINGS");
+        engine.HoldKey(KeyCode.Return, 1);
+        var settings = menu.menuPanels.Settings!.GetComponent<MenuNavigation>()!;
+        RingTo(engine, settings, "Controls");
+        engine.HoldKey(KeyCode.Return, 1);
+        var page = menu.menuPanels.Controls!;
+        var ring = page.GetComponent<MenuNavigation>()!;
+        Assert.True(page.gameObject.activeSelf);
+        Assert.Equal("Back", Label(ring.selected));
+
+        // Round from Back to the first slot: gas's key.
+        engine.HoldKey(KeyCode.Tab, 1);
+        Assert.Equal("W", Label(ring.selected));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(page.capturing); // Enter chose the slot and is not its new key
+        engine.HoldKey(KeyCode.DownArrow, 1);
+        Assert.False(page.capturing);
+        Assert.Equal("↓", page.keyLabels[0].text);
+        Assert.Same(page.keyLabels[0], ring.selected!.GetComponentInChildren<Text>()); // the arrow was taken, the ring stayed
+
+        // The south button chooses a gamepad slot and is not taken as its new button either.
+        int frontBrake = Array.FindIndex(RideControls.Actions, a => a.Id == "FrontBrake");
+        for (int i = 0; i < 60 && ring.selected!.GetComponentInChildren<Text>() != page.padLabels[frontBrake]; i++) engine.HoldKey(KeyCode.DownArrow, 1);
+        engine.HoldKey(KeyCode.GamepadSouth, 1);
+        Assert.True(page.capturing);
+        engine.HoldKey(KeyCode.GamepadWest, 1);
+        Assert.False(page.capturing);
+
+        engine.HoldKey(KeyCode.Escape, 1);
+        Assert.False(page.gameObject.activeSelf);
+        Assert.True(menu.menuPanels.Settings.activeSelf);
+    }
+
+    [Fact]
     public void The_erase_question_answers_from_the_keyboard_and_Enter_alone_keeps_the_save()
     {
         using var engine = TestGame.WithContent();
