@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Ondrelia.Content;
@@ -306,25 +305,19 @@ internal static class RideRenderBench
     sealed class ProbeDriver : MonoBehaviour
     {
         public Probe? probe;
-        /// <summary>Blob shadows switch themselves back on as they follow their target, so with --no-shadows they are put out at every frame's end.</summary>
+        /// <summary>With --no-shadows every blob shadow is put out, its follower too (it would switch the blob back on); new ones as they come.</summary>
         public bool noBlobs;
 
-        public override void Start()
+        public override void Update()
         {
-            if (noBlobs) StartCoroutine(PutOutBlobs());
-        }
-
-        public override void Update() => probe?.Tick();
-
-        static IEnumerator PutOutBlobs()
-        {
-            var endOfFrame = new WaitForEndOfFrame();
-            while (true)
+            probe?.Tick();
+            if (!noBlobs) return;
+            var projectors = RenderRegistry.Instance.Projectors;
+            for (int i = projectors.Count - 1; i >= 0; i--)
             {
-                yield return endOfFrame;
-                var projectors = RenderRegistry.Instance.Projectors;
-                for (int i = projectors.Count - 1; i >= 0; i--)
-                    if (projectors[i].isShadow) projectors[i].enabled = false;
+                if (!projectors[i].isShadow) continue;
+                if (projectors[i].GetComponent<MobileShadow>() is { } follower) follower.enabled = false;
+                projectors[i].enabled = false;
             }
         }
     }
