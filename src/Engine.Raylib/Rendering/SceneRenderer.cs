@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Ondrelia.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -59,6 +60,7 @@ internal sealed class SceneRenderer : IDisposable
         bool scaled = scale < 0.999f && AnyDrawsToWindow(cameras);
         if (scaled) EnsureScaledTarget(scale);
 
+        DrawRequested(registry);
         foreach (var cam in cameras)
         {
             bool toTexture = cam.targetTexture is not null;
@@ -86,6 +88,23 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Sweep();
         _texts.Sweep();
         _s.Stats.EndFrame();
+    }
+
+    /// <summary>The cameras asked to draw once (a map drawn at load), each into its target, then forgotten.</summary>
+    void DrawRequested(RenderRegistry registry)
+    {
+        var requests = registry.RenderRequests;
+        if (requests.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        foreach (var cam in requests)
+        {
+            if (!cam.IsAlive || cam.targetTexture is null) continue;
+            RL.BeginTextureMode(_s.Textures.Target(cam.targetTexture));
+            DrawCamera(cam, 1f, registry);
+            RL.EndTextureMode();
+        }
+        Log.Info($"Drew {requests.Count} picture(s) once in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
+        requests.Clear();
     }
 
     /// <summary>The enabled cameras, lowest depth first; cameras of equal depth keep their registration order.</summary>
@@ -161,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view, projection);
         Rlgl.DisableBackfaceCulling();
-        DrawProjectors(frustum, registry);
+        DrawProjectors(cam, frustum, registry);
         DrawBlended(cam);
         DrawLines(registry);
         DrawState.EndPass();
@@ -318,12 +337,12 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawProjectors(Frustum frustum, RenderRegistry registry)
+    void DrawProjectors(Camera cam, Frustum frustum, RenderRegistry registry)
     {
         var quad = _s.Meshes.Get(_quad)[0];
         foreach (var p in registry.Projectors)
         {
-            if (!p.isActiveAndEnabled || p.material is null || (p.isShadow && !QualitySettings.shadows)) continue;
+            if (!p.isActiveAndEnabled || p.material is null || (p.isShadow && !QualitySettings.shadows) || !cam.Sees(p.gameObject.layer)) continue;
             if (p.Footprint() is not { } f) continue;
             if (!frustum.Intersects(new Bounds(f.center, new Vector3(MathF.Max(f.halfSize.X, f.halfSize.Y) * 2f)))) continue;
             // Where the sun's map shades, the blob gives way to it, fading back in towards the map's rim.
