@@ -105,7 +105,8 @@ public static class BikeTemplate
 
     public static Prefab Create(BikeSpec spec) => new("Bike " + spec.Id, () => Build(spec));
 
-    static GameObject Build(BikeSpec spec)
+    /// <summary>The bike with its primitive parts merged per pivot and material, or each part drawn on its own.</summary>
+    internal static GameObject Build(BikeSpec spec, bool mergeParts = true)
     {
         var root = new GameObject("Bike " + spec.Id) { tag = "Player" };
         var body = root.AddComponent<Rigidbody>();
@@ -178,6 +179,8 @@ public static class BikeTemplate
         c.highspeedsteerAngle = HighSpeedSteerAngle;
         c.highspeedsteerAngleAtspeed = HighSpeedSteerAtKmh;
         root.AddComponent<EngineSoundConnector>();
+        // Bike and riders draw in a few calls; what the lamps, dents and flasher change keeps its own renderer.
+        if (mergeParts) RigidParts.Merge(root, BikeAppearance.ChangingParts(root, looks, c.deformableMeshFilters), new HashSet<Transform> { looks.Dashboard.RpmNeedle.parent! });
         return root;
     }
 

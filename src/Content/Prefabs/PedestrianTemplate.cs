@@ -62,6 +62,8 @@ public static class PedestrianTemplate
 
         var (figure, animator) = RiderFigure.Build(root.transform, walker.Look, PedestrianLooks.Standing(walker.Height), GameLayers.Pedestrian);
         animator.runtimeAnimatorController = new WalkingMotion();
+        // Each bone's pieces draw as one: nothing but the bone moves them.
+        RigidParts.Merge(figure);
 
         var mind = root.AddComponent<AICharacterControl>();
         mind.playerRoot = animator.GetBoneTransform(Engine.Animation.HumanBodyBones.Hips);
