@@ -103,10 +103,14 @@ public static class BikeTemplate
 
     public const float HighSpeedSteerAtKmh = 60f;
 
-    public static Prefab Create(BikeSpec spec) => new("Bike " + spec.Id, () => Build(spec));
+    public static Prefab Create(BikeSpec spec)
+    {
+        var merged = new RigidParts.Shared();
+        return new("Bike " + spec.Id, () => Build(spec, merged));
+    }
 
-    /// <summary>The bike with its primitive parts merged per pivot and material, or each part drawn on its own.</summary>
-    internal static GameObject Build(BikeSpec spec, bool mergeParts = true)
+    /// <summary>The bike with its primitive parts merged per pivot and material into the template's meshes; without them each part draws on its own.</summary>
+    internal static GameObject Build(BikeSpec spec, RigidParts.Shared? merged)
     {
         var root = new GameObject("Bike " + spec.Id) { tag = "Player" };
         var body = root.AddComponent<Rigidbody>();
@@ -180,7 +184,7 @@ public static class BikeTemplate
         c.highspeedsteerAngleAtspeed = HighSpeedSteerAtKmh;
         root.AddComponent<EngineSoundConnector>();
         // Bike and riders draw in a few calls; what the lamps, dents and flasher change keeps its own renderer.
-        if (mergeParts) RigidParts.Merge(root, BikeAppearance.ChangingParts(root, looks, c.deformableMeshFilters), new HashSet<Transform> { looks.Dashboard.RpmNeedle.parent! });
+        if (merged != null) RigidParts.Merge(root, merged, BikeAppearance.ChangingParts(root, looks, c.deformableMeshFilters), new HashSet<Transform> { looks.Dashboard.RpmNeedle.parent! });
         return root;
     }
 

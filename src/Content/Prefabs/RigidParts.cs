@@ -13,33 +13,76 @@ namespace Ondrelia.Content.Prefabs;
 internal static class RigidParts
 {
     /// <summary>
+    /// One template's merged meshes, made by its first object and drawn by every later one, so a
+    /// walker stepping into the town uploads nothing new.
+    /// </summary>
+    public sealed class Shared
+    {
+        /// <summary>The pivots and parts the meshes were made from; a later object of another make merges its own.</summary>
+        internal string? Signature;
+        internal List<(int group, int[] parts, Mesh mesh, Material material, bool plain)> Meshes = new();
+    }
+
+    /// <summary>
     /// Merges the plain parts below root by the pivot they hang from. Parts under a still holder
     /// (a dashboard fixed to the bars) merge with their holder's pivot; the holder stays for what else it carries.
     /// </summary>
-    public static void Merge(GameObject root, IReadOnlySet<Renderer>? keep = null, IReadOnlySet<Transform>? stillHolders = null)
+    public static void Merge(GameObject root, Shared shared, IReadOnlySet<Renderer>? keep = null, IReadOnlySet<Transform>? stillHolders = null)
     {
-        var groups = new Dictionary<(Transform pivot, int layer), List<MeshRenderer>>();
+        var groups = Groups(root, keep, stillHolders);
+        string signature = string.Join('|', groups.Select(g => g.pivot.name + ":" + string.Join(',', g.parts.Select(p => p.name))));
+        if (shared.Signature == signature)
+        {
+            foreach (var (group, parts, mesh, material, plain) in shared.Meshes)
+            {
+                var replaced = parts.Select(i => groups[group].parts[i]).ToList();
+                // A part's own material (paint, rims) is this object's; plain colours share the template's.
+                Place(groups[group], mesh, plain ? material : replaced[0].sharedMaterial!, replaced);
+            }
+            return;
+        }
+        var made = new List<(int group, int[] parts, Mesh mesh, Material material, bool plain)>();
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            if (group.parts.Count < 2) continue;
+            foreach (var (mesh, material, replaced) in StaticBatching.MergeRigid(group.pivot, group.parts))
+            {
+                made.Add((g, replaced.Select(r => group.parts.IndexOf(r)).ToArray(), mesh, material, !ReferenceEquals(material, replaced[0].sharedMaterial)));
+                Place(group, mesh, material, replaced);
+            }
+        }
+        if (shared.Signature is null) (shared.Signature, shared.Meshes) = (signature, made);
+    }
+
+    /// <summary>The plain parts by pivot and layer, in the order they are met.</summary>
+    static List<(Transform pivot, int layer, List<MeshRenderer> parts)> Groups(GameObject root, IReadOnlySet<Renderer>? keep, IReadOnlySet<Transform>? stillHolders)
+    {
+        var groups = new List<(Transform pivot, int layer, List<MeshRenderer> parts)>();
+        var index = new Dictionary<(Transform, int), int>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (!Plain(renderer) || keep?.Contains(renderer) == true) continue;
             Transform pivot = renderer.transform.parent!;
             while (stillHolders != null && stillHolders.Contains(pivot) && pivot.parent != null) pivot = pivot.parent;
             var key = (pivot, renderer.gameObject.layer);
-            if (!groups.TryGetValue(key, out var parts)) groups[key] = parts = new List<MeshRenderer>();
-            parts.Add(renderer);
-        }
-        foreach (var ((pivot, layer), parts) in groups)
-        {
-            if (parts.Count < 2) continue;
-            foreach (var (mesh, material, replaced) in StaticBatching.MergeRigid(pivot, parts))
+            if (!index.TryGetValue(key, out int i))
             {
-                var go = BikeTemplate.Child(pivot.gameObject, mesh.name, Vector3.Zero);
-                go.layer = layer;
-                go.AddComponent<MeshFilter>().sharedMesh = mesh;
-                go.AddComponent<MeshRenderer>().sharedMaterial = material;
-                foreach (var part in replaced) Object.DestroyImmediate(part.gameObject);
+                index[key] = i = groups.Count;
+                groups.Add((pivot, key.layer, new List<MeshRenderer>()));
             }
+            groups[i].parts.Add(renderer);
         }
+        return groups;
+    }
+
+    static void Place((Transform pivot, int layer, List<MeshRenderer> parts) group, Mesh mesh, Material material, List<MeshRenderer> replaced)
+    {
+        var go = BikeTemplate.Child(group.pivot.gameObject, mesh.name, Vector3.Zero);
+        go.layer = group.layer;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        foreach (var part in replaced) Object.DestroyImmediate(part.gameObject);
     }
 
     /// <summary>A drawn leaf of nothing but its mesh: merging it loses nothing a script could reach.</summary>

@@ -90,9 +90,18 @@ public class BikePartMergingTests
     {
         using var engine = TestGame.Bare(1f / 60f);
         var spec = BikeCatalogue.Bikes[catalogueIndex];
-        var parts = BikeTemplate.Build(spec, mergeParts: false);
-        var merged = BikeTemplate.Build(spec);
+        var parts = BikeTemplate.Build(spec, merged: null);
+        var template = new RigidParts.Shared();
+        var first = BikeTemplate.Build(spec, template);
+        // The second of a template draws the first one's meshes, in its own paint and rims.
+        var merged = BikeTemplate.Build(spec, template);
         merged.transform.position = parts.transform.position;
+        Mesh Of(MeshRenderer r) => r.GetComponent<MeshFilter>()!.sharedMesh!;
+        var firstMeshes = first.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(Of).ToHashSet();
+        Assert.Contains(merged.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => r.name.Contains("Merged") && firstMeshes.Contains(Of(r)));
+        var vp = merged.GetComponent<VehicleProperties>()!;
+        Assert.All(merged.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.sharedMaterial!.shader == Shader.Find("Paint")),
+            r => Assert.True(r.sharedMaterial == vp.rimMat || vp.bodyMats.Contains(r.sharedMaterial), $"{r.name} draws another bike's paint"));
 
         AssertSameLooks(Drawn(parts), Drawn(merged));
         int before = Shown(parts), after = Shown(merged);
@@ -142,5 +151,22 @@ public class BikePartMergingTests
         Assert.NotEmpty(controller.deformableMeshFilters);
         Assert.All(controller.deformableMeshFilters, f => Assert.False(f.destroyed));
         Assert.Equal(3, vp.policeLights!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Length);
+    }
+
+    [Fact]
+    public void Walkers_of_one_look_draw_each_bone_in_fewer_calls_from_the_same_meshes()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var template = PedestrianTemplate.Create(PedestrianLooks.All[0]);
+        var a = Object.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var b = Object.Instantiate(template, new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        engine.Step();
+
+        var drawn = b.GetComponentsInChildren<MeshRenderer>();
+        // Of the figure's 21 parts, face, hair and nose share the head's mesh.
+        Assert.True(drawn.Length <= 19, $"{drawn.Length} renderers");
+        var shared = a.GetComponentsInChildren<MeshRenderer>().Select(r => r.GetComponent<MeshFilter>()!.sharedMesh).ToHashSet();
+        Assert.All(drawn.Where(r => r.name.Contains("Merged")), r => Assert.Contains(r.GetComponent<MeshFilter>()!.sharedMesh, shared));
+        Assert.Contains(drawn, r => r.name.Contains("Merged"));
     }
 }
