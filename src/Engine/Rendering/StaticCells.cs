@@ -29,7 +29,6 @@ internal sealed class StaticCells
     readonly List<Cell> _cells = new();
     readonly List<Renderer> _strayed = new();
     long[] _orders = Array.Empty<long>();
-    int _members;
     uint _seenChanges = StillChanges.count;
 
     /// <summary>Every cell, each holding its members' boxes (files again what strayed): a pass marks the ones it fails, then takes <see cref="Candidates"/>.</summary>
@@ -55,12 +54,11 @@ internal sealed class StaticCells
         else c.box.Encapsulate(b);
         c.members.Add(r);
         r.staticCell = c;
-        _members++;
     }
 
     public void Remove(Renderer r)
     {
-        if (r.staticCell?.members.Remove(r) == true) _members--;
+        r.staticCell?.members.Remove(r);
         r.staticCell = null;
     }
 
@@ -70,7 +68,6 @@ internal sealed class StaticCells
             foreach (var r in c.members) r.staticCell = null;
         _byPlace.Clear();
         _cells.Clear();
-        _members = 0;
     }
 
     /// <summary>
@@ -80,8 +77,6 @@ internal sealed class StaticCells
     public void Candidates(List<Renderer> moving, List<Renderer> into)
     {
         into.Clear();
-        // Room for every renderer at once, so a view that sees more than the last never grows it mid-ride.
-        into.EnsureCapacity(_members + moving.Count);
         foreach (var c in _cells)
             if (!c.fails) into.AddRange(c.members);
         bool mixed = into.Count > 0;
