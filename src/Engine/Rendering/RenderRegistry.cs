@@ -17,6 +17,8 @@ internal sealed class RenderRegistry : EngineSystem
     internal readonly List<LineRenderer> Lines = new();
     internal readonly List<Occluder> Occluders = new();
     internal readonly StaticCells StaticCells = new();
+    /// <summary>Cameras asked to draw once (<see cref="Camera.Render"/>), taken by the next drawn frame.</summary>
+    internal readonly List<Camera> RenderRequests = new();
 
     long _nextOrder;
 
@@ -57,6 +59,7 @@ internal sealed class RenderRegistry : EngineSystem
         Lines.Clear();
         Occluders.Clear();
         StaticCells.Clear();
+        RenderRequests.Clear();
         RenderSettings.Reset();
         QualitySettings.Reset();
         ScreenCapture.Reset();
