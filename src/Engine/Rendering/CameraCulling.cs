@@ -10,7 +10,7 @@ internal sealed class CameraCulling
 {
     public readonly List<(MeshRenderer renderer, Mesh mesh, Bounds bounds)> Drawn = new();
     public readonly OcclusionBuffer Occlusion = new();
-    readonly List<Renderer> _candidates = new();
+    readonly List<Renderer> _candidates = new(StaticCells.CandidateRoom);
 
     public void Collect(Camera cam, in Frustum frustum, RenderRegistry registry)
     {

@@ -21,7 +21,7 @@ internal sealed class ShadowCasters
     public const int MaxVertices = ushort.MaxValue + 1;
 
     readonly List<MeshRenderer> _renderers = new();
-    readonly List<Renderer> _candidates = new();
+    readonly List<Renderer> _candidates = new(StaticCells.CandidateRoom);
     // Sized for a bike, its rider and a few cars, so a steady ride never grows them.
     Vector3[] _positions = new Vector3[16384];
     ushort[] _indices = new ushort[65536];

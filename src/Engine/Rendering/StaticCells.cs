@@ -13,6 +13,9 @@ internal sealed class StaticCells
     /// <summary>The merged town's own cells: one cell holds one cell's batches.</summary>
     public const float CellSize = StaticBatching.DefaultCellSize;
 
+    /// <summary>Room for a busy view's candidates from the start, so walkers and cars arriving never grow the lists mid-ride.</summary>
+    public const int CandidateRoom = 2048;
+
     /// <summary>A cell's box reaches this far past its members, so a test rounding differently on a shared face still errs towards drawing.</summary>
     const float Margin = 0.05f;
 
@@ -28,7 +31,7 @@ internal sealed class StaticCells
     readonly Dictionary<(int x, int z), Cell> _byPlace = new();
     readonly List<Cell> _cells = new();
     readonly List<Renderer> _strayed = new();
-    long[] _orders = Array.Empty<long>();
+    long[] _orders = new long[CandidateRoom];
     uint _seenChanges = StillChanges.count;
 
     /// <summary>Every cell, each holding its members' boxes (files again what strayed): a pass marks the ones it fails, then takes <see cref="Candidates"/>.</summary>
