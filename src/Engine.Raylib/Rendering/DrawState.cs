@@ -84,7 +84,8 @@ internal sealed unsafe class DrawState : IDisposable
         SunDirection = sun is null ? -Vector3.UnitY : sun.transform.forward;
         SunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         float far = cam.effectiveFarClipPlane;
-        _fog = new Vector4(Rgb(RenderSettings.fogColor), RenderSettings.fog ? 1f : 0f);
+        // Fog measures from the eye; an orthographic view (a map) has none, and a wide one would fog its far side.
+        _fog = new Vector4(Rgb(RenderSettings.fogColor), RenderSettings.fog && !cam.orthographic ? 1f : 0f);
         _fogRange = new Vector2(MathF.Min(RenderSettings.fogStartDistance, far * 0.9f), MathF.Min(RenderSettings.fogEndDistance, far));
         ApplyCamera(Unlit);
         foreach (var p in _variants.Values) ApplyCamera(p);
@@ -249,7 +250,14 @@ internal sealed unsafe class DrawState : IDisposable
         if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
         Stats.Count(part.TriangleCount);
+        if (++_drawsSinceFlush >= GpuFlush.DrawsPerFlush)
+        {
+            GpuFlush.Flush();
+            _drawsSinceFlush = 0;
+        }
     }
+
+    int _drawsSinceFlush;
 
     /// <summary>Leaves the GPU as raylib's own drawing expects it.</summary>
     public static void EndPass()
