@@ -81,7 +81,8 @@ internal sealed unsafe class DrawState : IDisposable
         SunDirection = sun is null ? -Vector3.UnitY : sun.transform.forward;
         SunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         float far = cam.effectiveFarClipPlane;
-        _fog = new Vector4(Rgb(RenderSettings.fogColor), RenderSettings.fog ? 1f : 0f);
+        // Fog measures from the eye; an orthographic view (a map) has none, and a wide one would fog its far side.
+        _fog = new Vector4(Rgb(RenderSettings.fogColor), RenderSettings.fog && !cam.orthographic ? 1f : 0f);
         _fogRange = new Vector2(MathF.Min(RenderSettings.fogStartDistance, far * 0.9f), MathF.Min(RenderSettings.fogEndDistance, far));
         ApplyCamera(Unlit);
         foreach (var p in _variants.Values) ApplyCamera(p);

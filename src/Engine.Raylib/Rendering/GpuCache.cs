@@ -19,15 +19,18 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
     readonly int _keepFrames;
     readonly Action<TEntry> _release;
     readonly Func<TKey, bool>? _gone;
+    readonly Func<TKey, bool>? _pinned;
 
     /// <param name="keepFrames">Drawn frames an unused entry survives.</param>
     /// <param name="release">Frees an entry's GPU objects.</param>
     /// <param name="gone">True when the engine object was destroyed, so its entry goes at the next sweep.</param>
-    public GpuCache(int keepFrames, Action<TEntry> release, Func<TKey, bool>? gone = null)
+    /// <param name="pinned">True when the entry stays however long it is unused (until it is gone).</param>
+    public GpuCache(int keepFrames, Action<TEntry> release, Func<TKey, bool>? gone = null, Func<TKey, bool>? pinned = null)
     {
         _keepFrames = keepFrames;
         _release = release;
         _gone = gone;
+        _pinned = pinned;
     }
 
     public int Count => _slots.Count;
@@ -67,7 +70,8 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
         // Removing the current entry does not disturb a dictionary's enumeration.
         foreach (var (key, slot) in _slots)
         {
-            if (frame - slot.LastUsed <= _keepFrames && !(_gone?.Invoke(key) ?? false)) continue;
+            bool stale = frame - slot.LastUsed > _keepFrames && !(_pinned?.Invoke(key) ?? false);
+            if (!stale && !(_gone?.Invoke(key) ?? false)) continue;
             _slots.Remove(key);
             _release(slot.Entry!);
             slot.Entry = null;

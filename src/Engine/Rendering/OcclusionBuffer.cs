@@ -50,6 +50,12 @@ public sealed class OcclusionBuffer
         }
     }
 
+    /// <summary>True when this frame's picture was drawn (a perspective view with occluders).</summary>
+    public bool Active => _active;
+
+    /// <summary>True when an occluder covers the centre of the buffer pixel.</summary>
+    public bool Covers(int x, int y) => _closeness[y * Width + x] > 0f;
+
     /// <summary>True when occluders drawn this frame hide the whole box.</summary>
     public bool Hides(Bounds box)
     {

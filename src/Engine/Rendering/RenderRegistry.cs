@@ -14,6 +14,8 @@ internal sealed class RenderRegistry : EngineSystem
     internal readonly List<TextMesh> Texts = new();
     internal readonly List<LineRenderer> Lines = new();
     internal readonly List<Occluder> Occluders = new();
+    /// <summary>Cameras asked to draw once (<see cref="Camera.Render"/>), taken by the next drawn frame.</summary>
+    internal readonly List<Camera> RenderRequests = new();
 
     internal static RenderRegistry Instance => Runtime.GetSystem<RenderRegistry>();
 
@@ -32,6 +34,7 @@ internal sealed class RenderRegistry : EngineSystem
         Texts.Clear();
         Lines.Clear();
         Occluders.Clear();
+        RenderRequests.Clear();
         RenderSettings.Reset();
         QualitySettings.Reset();
         ScreenCapture.Reset();
