@@ -247,7 +247,14 @@ internal sealed unsafe class DrawState : IDisposable
         if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
         Stats.Count(part.TriangleCount);
+        if (++_drawsSinceFlush >= GpuFlush.DrawsPerFlush)
+        {
+            GpuFlush.Flush();
+            _drawsSinceFlush = 0;
+        }
     }
+
+    int _drawsSinceFlush;
 
     /// <summary>Leaves the GPU as raylib's own drawing expects it.</summary>
     public static void EndPass()
