@@ -13,7 +13,8 @@ namespace Ondrelia.Bench;
 /// the spawn view with the bike standing, then a ride up the street on a held throttle (the key
 /// is held through xdotool). The bench runs the same script twice in child processes, each
 /// frame simulating a fixed 1/60 s so both runs draw the same frames: a plain run for FPS, frame
-/// time, draw calls, triangles and managed bytes per drawn frame, and a run under Mesa's
+/// time, draw calls, triangles and managed bytes per drawn frame (the whole frame: input, update,
+/// physics, drawing, audio; the probe's own left out) with the frames that allocated at all, and a run under Mesa's
 /// GALLIUM_HUD=ps-invocations for the fragment shader runs per pixel (its query stalls the
 /// pipeline every period, so its frame rate is not the game's).
 /// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows (neither blobs nor the sun's
@@ -76,7 +77,7 @@ internal static class RideRenderBench
         foreach (var p in probe.Phases)
             Console.WriteLine(string.Join('|', "PHASE", p.Name, p.Frames.ToString(Invariant), p.Seconds.ToString("R", Invariant),
                 p.Bytes.ToString(Invariant), p.DrawCalls.ToString(Invariant), p.Triangles.ToString(Invariant),
-                p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant)));
+                p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant), p.FramesAllocating.ToString(Invariant)));
         Console.WriteLine("FIRST|" + string.Join('|', probe.FirstFrameMs.Select(ms => ms.ToString("R", Invariant))));
         if (probe.LoadPictureMs > 0) Console.WriteLine("HOLD|" + probe.LoadPictureMs.ToString("R", Invariant));
         Console.WriteLine(string.Join('|', "SWITCH", probe.SwitchPictures.ToString(Invariant), probe.SwitchStillMs.ToString("R", Invariant), probe.LateCompiles.ToString(Invariant)));
@@ -104,14 +105,14 @@ internal static class RideRenderBench
         string shadows = args.Contains("--no-shadows") || !level.shadows ? "off"
             : args.Contains("--no-shadow-map") || level.shadowMapSize == 0 ? "blobs"
             : $"blobs, map {level.shadowMapSize}";
-        Console.WriteLine("| phase | quality | shadows | frames | FPS | ms per frame | draw calls per frame | triangles per frame | fragment runs per pixel | bytes allocated per drawn frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| phase | quality | shadows | frames | FPS | ms per frame | draw calls per frame | triangles per frame | fragment runs per pixel | bytes allocated per drawn frame | frames allocating |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < timed.Count; i++)
         {
             var p = timed[i];
             string perPixel = i < counted.Count ? RunsPerPixel(counts, counted[i]) : "n/a";
             Console.WriteLine($"| {p.Name} | {QualitySettings.names[quality]} | {shadows} | {p.Frames} | {p.Frames / p.Seconds:F1} | {p.Seconds * 1000.0 / p.Frames:F1} | " +
-                $"{p.DrawCalls / (double)p.Frames:F0} | {p.Triangles / (double)p.Frames:N0} | {perPixel} | {p.Bytes / (double)p.Frames:0.0} |");
+                $"{p.DrawCalls / (double)p.Frames:F0} | {p.Triangles / (double)p.Frames:N0} | {perPixel} | {p.Bytes / (double)p.Frames:0.0} | {p.FramesAllocating} |");
         }
         Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; both runs {watch.Elapsed.TotalSeconds:F1} s; " +
             $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations)");
@@ -189,13 +190,13 @@ internal static class RideRenderBench
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 
-    sealed record Phase(string Name, int Frames, double Seconds, long Bytes, long DrawCalls, long Triangles, double StartSecond, double EndSecond)
+    sealed record Phase(string Name, int Frames, double Seconds, long Bytes, long DrawCalls, long Triangles, double StartSecond, double EndSecond, int FramesAllocating)
     {
         public static Phase Parse(string line)
         {
             var f = line.Split('|');
             return new Phase(f[1], int.Parse(f[2], Invariant), double.Parse(f[3], Invariant), long.Parse(f[4], Invariant),
-                long.Parse(f[5], Invariant), long.Parse(f[6], Invariant), double.Parse(f[7], Invariant), double.Parse(f[8], Invariant));
+                long.Parse(f[5], Invariant), long.Parse(f[6], Invariant), double.Parse(f[7], Invariant), double.Parse(f[8], Invariant), int.Parse(f[9], Invariant));
         }
     }
 
@@ -244,7 +245,9 @@ internal static class RideRenderBench
         readonly Stopwatch _clock = Stopwatch.StartNew();
         double _phaseStart;
         long _bytes, _draws, _triangles;
-        int _frame, _inPhase;
+        /// <summary>What the probe itself allocated in the last frame (its records, the key press): not the game's.</summary>
+        long _ownBytes;
+        int _frame, _inPhase, _allocating;
         bool _held;
         long _builtAt, _lastPicture, _loadPicture;
         int _lastShown;
@@ -272,6 +275,13 @@ internal static class RideRenderBench
         /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
         public void Tick()
         {
+            long before = GC.GetAllocatedBytesForCurrentThread(), ownBefore = _ownBytes;
+            Measure(ownBefore);
+            _ownBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        void Measure(long ownLastFrame)
+        {
             _frame++;
             // Each update sees the picture shown before it (the frame that builds a scene may show it before its first update).
             if (WindowHost.Statistics is { } shown && shown.ShownFrames != _lastShown && shown.LastShownTimestamp > _builtAt)
@@ -287,13 +297,15 @@ internal static class RideRenderBench
             _inPhase++;
             if (WindowHost.Statistics is { } s)
             {
-                _bytes += s.AllocatedBytes;
+                long bytes = s.AllocatedBytes - ownLastFrame;
+                _bytes += bytes;
+                if (bytes > 0) _allocating++;
                 _draws += s.DrawCalls;
                 _triangles += s.Triangles;
             }
             if (_inPhase < frames) return;
             double now = _clock.Elapsed.TotalSeconds;
-            Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now));
+            Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now, _allocating));
             if (Phases.Count == 1) { Hold(true); Begin(); }
             else Application.Quit();
         }
@@ -301,7 +313,7 @@ internal static class RideRenderBench
         void Begin()
         {
             _phaseStart = _clock.Elapsed.TotalSeconds;
-            _inPhase = 0;
+            _inPhase = _allocating = 0;
             _bytes = _draws = _triangles = 0;
         }
 

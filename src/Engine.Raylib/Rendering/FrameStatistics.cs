@@ -24,7 +24,7 @@ public sealed class FrameStatistics
     /// <summary>Programs compiled since the scene was readied for drawing (each a stall); 0 when the preparation met every one.</summary>
     public int ProgramsCompiledLate => GpuProgram.CompiledLate;
 
-    /// <summary>Managed bytes the last frame's drawing allocated (scene, UI and overlay).</summary>
+    /// <summary>Managed bytes the last drawn frame allocated on the main thread, from input to the end of the frame (the overlay's own text left out).</summary>
     public long AllocatedBytes { get; internal set; }
     public bool Visible { get; set; }
 
@@ -92,7 +92,8 @@ public sealed class FrameStatistics
             $"draw calls {DrawCalls}   triangles {Triangles:N0}",
             $"cameras {Cameras}   particles {Particles}   quality {Ondrelia.Engine.Rendering.QualitySettings.current.name}",
             ShadowCasters > 0 ? $"sun shadow map: {ShadowCasters} casters" : "sun shadow map off",
-            $"programs compiled after the scene was readied: {ProgramsCompiledLate}",
+            $"managed bytes last frame {AllocatedBytes:N0}",
+            $"programs compiled late {ProgramsCompiledLate}",
         };
         int height = 16 + lines.Length * 22, top = RL.GetScreenHeight() - height - 8;
         RL.DrawRectangleRounded(new Raylib_cs.Rectangle(8, top, 420, height), 0.15f, 6, new Raylib_cs.Color(16, 18, 24, 200));
