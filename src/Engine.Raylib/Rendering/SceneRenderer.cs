@@ -40,6 +40,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public FrameStatistics Stats => _s.Stats;
 
+    /// <summary>Readies the active scene's GPU work for about the given time; the share done, 1 when it is ready.</summary>
+    public float PrepareSlice(double budgetMs) => _preparation.PrepareSlice(RenderRegistry.Instance, budgetMs);
+
     public void Draw()
     {
         var registry = RenderRegistry.Instance;
