@@ -9,7 +9,8 @@ public static class GameLayers
     public const int Bike = 8;
     public const int Rider = 9;
     public const int TrafficNode = 10;
-    public const int Minimap = 11;
+    /// <summary>The town's merged looks: the minimap's picture of the town is drawn from these alone.</summary>
+    public const int Town = 11;
     /// <summary>People on foot: their own ground check and the bike's wheels look past them.</summary>
     public const int Pedestrian = 12;
 }

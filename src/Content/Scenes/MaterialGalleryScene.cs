@@ -49,7 +49,7 @@ public sealed class MaterialGalleryScene : SceneDefinition
         MapScreen(new Vector3(6.6f, 2.6f, 7f));
     }
 
-    /// <summary>A top-down camera draws into a texture that a screen in the scene shows, as the ride's minimap does.</summary>
+    /// <summary>A top-down camera draws into a texture, every frame, that a screen in the scene shows.</summary>
     static void MapScreen(Vector3 at)
     {
         var target = new RenderTexture(256, 256);

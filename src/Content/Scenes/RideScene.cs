@@ -35,8 +35,6 @@ public sealed class RideScene : SceneDefinition
         SceneBits.Sun(new Vector3(0.55f, -0.38f, 0.74f));
         var camera = SceneBits.MainCamera(new Vector3(0f, 4f, -8f), Vector3.Zero, 60f);
         camera.farClipPlane = 600f;
-        // The minimap's icons are for the minimap's camera only.
-        camera.cullingMask = ~(1 << MinimapCamera.Layer);
         camera.gameObject.AddComponent<KVD_FixedCamera>();
         camera.gameObject.AddComponent<KVD_CinematicCamera>();
         var chase = camera.gameObject.AddComponent<KVD_Camera>();

@@ -56,7 +56,7 @@ internal sealed unsafe class DrawState : IDisposable
     {
         ShaderProgram kind = material.shader.Program;
         if (kind == ShaderProgram.Unlit) return Unlit;
-        int bucket = lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
+        int bucket = LampBucket(lamps);
         bool matte = kind == ShaderProgram.Lit && Glossiness(material) <= MatteGlossiness;
         if (!_variants.TryGetValue((kind, bucket, matte, shadowed), out var p))
         {
@@ -68,6 +68,9 @@ internal sealed unsafe class DrawState : IDisposable
         }
         return p;
     }
+
+    /// <summary>The lamp count a program is compiled for (0, 1, 2, 4 or 8), given the lamps an object takes.</summary>
+    public static int LampBucket(int lamps) => lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
 
     static float Glossiness(EngineMaterial m) => m.TryGetFloat("_Glossiness", out float g) ? g : DefaultGlossiness;
 
@@ -81,7 +84,8 @@ internal sealed unsafe class DrawState : IDisposable
         SunDirection = sun is null ? -Vector3.UnitY : sun.transform.forward;
         SunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         float far = cam.effectiveFarClipPlane;
-        _fog = new Vector4(Rgb(RenderSettings.fogColor), RenderSettings.fog ? 1f : 0f);
+        // Fog measures from the eye; an orthographic view (a map) has none, and a wide one would fog its far side.
+        _fog = new Vector4(Rgb(RenderSettings.fogColor), RenderSettings.fog && !cam.orthographic ? 1f : 0f);
         _fogRange = new Vector2(MathF.Min(RenderSettings.fogStartDistance, far * 0.9f), MathF.Min(RenderSettings.fogEndDistance, far));
         ApplyCamera(Unlit);
         foreach (var p in _variants.Values) ApplyCamera(p);
@@ -246,7 +250,14 @@ internal sealed unsafe class DrawState : IDisposable
         if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
         Stats.Count(part.TriangleCount);
+        if (++_drawsSinceFlush >= GpuFlush.DrawsPerFlush)
+        {
+            GpuFlush.Flush();
+            _drawsSinceFlush = 0;
+        }
     }
+
+    int _drawsSinceFlush;
 
     /// <summary>Leaves the GPU as raylib's own drawing expects it.</summary>
     public static void EndPass()

@@ -16,19 +16,21 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
     readonly Dictionary<TKey, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     // Released slots wait here for the next new entry, so objects coming back into view allocate nothing.
     readonly Stack<Slot> _spare = new();
-    readonly List<TKey> _stale = new();
     readonly int _keepFrames;
     readonly Action<TEntry> _release;
     readonly Func<TKey, bool>? _gone;
+    readonly Func<TKey, bool>? _pinned;
 
     /// <param name="keepFrames">Drawn frames an unused entry survives.</param>
     /// <param name="release">Frees an entry's GPU objects.</param>
     /// <param name="gone">True when the engine object was destroyed, so its entry goes at the next sweep.</param>
-    public GpuCache(int keepFrames, Action<TEntry> release, Func<TKey, bool>? gone = null)
+    /// <param name="pinned">True when the entry stays however long it is unused (until it is gone).</param>
+    public GpuCache(int keepFrames, Action<TEntry> release, Func<TKey, bool>? gone = null, Func<TKey, bool>? pinned = null)
     {
         _keepFrames = keepFrames;
         _release = release;
         _gone = gone;
+        _pinned = pinned;
     }
 
     public int Count => _slots.Count;
@@ -46,7 +48,13 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
     {
         if (!_slots.TryGetValue(key, out var slot))
         {
-            slot = _spare.Count > 0 ? _spare.Pop() : new Slot();
+            if (_spare.Count > 0) slot = _spare.Pop();
+            else
+            {
+                slot = new Slot();
+                // Room for every slot to come back, made with it: a sweep that releases many allocates nothing.
+                _spare.EnsureCapacity(_slots.Count + 1);
+            }
             _slots[key] = slot;
         }
         slot.Entry = entry;
@@ -59,17 +67,16 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
     {
         if (!GpuFrameClock.SweepDue) return;
         int frame = GpuFrameClock.Frame;
-        _stale.Clear();
+        // Removing the current entry does not disturb a dictionary's enumeration.
         foreach (var (key, slot) in _slots)
-            if (frame - slot.LastUsed > _keepFrames || (_gone?.Invoke(key) ?? false)) _stale.Add(key);
-        foreach (var key in _stale)
         {
-            _slots.Remove(key, out var slot);
-            _release(slot!.Entry!);
+            bool stale = frame - slot.LastUsed > _keepFrames && !(_pinned?.Invoke(key) ?? false);
+            if (!stale && !(_gone?.Invoke(key) ?? false)) continue;
+            _slots.Remove(key);
+            _release(slot.Entry!);
             slot.Entry = null;
             _spare.Push(slot);
         }
-        _stale.Clear();
     }
 
     public void Dispose()

@@ -26,7 +26,8 @@ public sealed unsafe class GpuTextures : IDisposable
         public int Version;
     }
 
-    readonly GpuCache<EngineTexture, Entry> _entries = new(KeepFrames, Release);
+    readonly GpuCache<EngineTexture, Entry> _entries = new(KeepFrames, Release,
+        gone: static t => t is EngineRenderTexture { released: true }, pinned: static t => t is EngineRenderTexture { persistent: true });
 
     /// <summary>The textures of the running window, for other drawing layers (UI) to sample; null headless.</summary>
     public static GpuTextures? Current { get; private set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Ondrelia.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -17,22 +18,30 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
+    /// <summary>Sky rectangles one frame can draw; a view that needs more draws the whole dome.</summary>
+    const int MaxSkyPatches = 256;
 
     readonly DrawState _s = new();
     readonly ParticleMeshes _particles = new();
     readonly TextTextures _texts = new();
     readonly EngineMesh _quad = Primitives.Quad(1f, 1f);
     readonly EngineMesh _skyDome = SkyDome();
+    readonly EngineMesh _skyPatchMesh = SkyPatchMesh();
+    readonly Vector3[] _skyPatchCorners = new Vector3[MaxSkyPatches * 4];
+    readonly SkyPatches _skyPatches = new();
     readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
-    readonly OcclusionBuffer _occlusion = new();
+    readonly CameraCulling _culling = new();
     readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
 
     public SceneRenderer() => _preparation = new ScenePreparation(_s, _quad, _skyDome);
 
     public FrameStatistics Stats => _s.Stats;
+
+    /// <summary>Readies the active scene's GPU work for about the given time; the share done, 1 when it is ready.</summary>
+    public float PrepareSlice(double budgetMs) => _preparation.PrepareSlice(RenderRegistry.Instance, budgetMs);
 
     public void Draw()
     {
@@ -54,6 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         bool scaled = scale < 0.999f && AnyDrawsToWindow(cameras);
         if (scaled) EnsureScaledTarget(scale);
 
+        DrawRequested(registry);
         foreach (var cam in cameras)
         {
             bool toTexture = cam.targetTexture is not null;
@@ -81,6 +91,23 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Sweep();
         _texts.Sweep();
         _s.Stats.EndFrame();
+    }
+
+    /// <summary>The cameras asked to draw once (a map drawn at load), each into its target, then forgotten.</summary>
+    void DrawRequested(RenderRegistry registry)
+    {
+        var requests = registry.RenderRequests;
+        if (requests.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        foreach (var cam in requests)
+        {
+            if (!cam.IsAlive || cam.targetTexture is null) continue;
+            RL.BeginTextureMode(_s.Textures.Target(cam.targetTexture));
+            DrawCamera(cam, 1f, registry);
+            RL.EndTextureMode();
+        }
+        Log.Info($"Drew {requests.Count} picture(s) once in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
+        requests.Clear();
     }
 
     /// <summary>The enabled cameras, lowest depth first; cameras of equal depth keep their registration order.</summary>
@@ -156,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
         // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view, projection);
         Rlgl.DisableBackfaceCulling();
-        DrawProjectors(frustum, registry);
+        DrawProjectors(cam, frustum, registry);
         DrawBlended(cam);
         DrawLines(registry);
         DrawState.EndPass();
@@ -183,6 +210,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         // The dome is centred on the eye: only the view's turn applies.
         view.Translation = Vector3.Zero;
+        Raylib_cs.Mesh shape = SkyToDraw(view * projection);
+        if (shape.TriangleCount == 0) return;
         GpuProgram sky = _s.Sky;
         sky.SetMatrix("skyViewProjection", view * projection);
         sky.Set("skyTop", DrawState.Rgb(RenderSettings.skyTopColor));
@@ -192,16 +221,45 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set("sunFlare", RenderSettings.sunFlareStrength / RenderSettings.FullSunFlare);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _s.DrawMesh(sky, _s.Meshes.Get(_skyDome)[0], Matrix4x4.Identity);
+        _s.DrawMesh(sky, shape, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Rectangles where the buildings leave the sky open, on the plane they were found on; the whole dome without an occlusion picture.</summary>
+    Raylib_cs.Mesh SkyToDraw(Matrix4x4 eyeViewProjection)
+    {
+        if (!Matrix4x4.Invert(eyeViewProjection, out Matrix4x4 clipToEye) || !_skyPatches.Find(_culling.Occlusion, clipToEye, MathF.Sin(ShaderSources.SkyBelow))
+            || _skyPatches.Rects.Count > MaxSkyPatches)
+            return _s.Meshes.Get(_skyDome)[0];
+        var rects = _skyPatches.Rects;
+        Array.Clear(_skyPatchCorners);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var (x0, y0, x1, y1) = rects[i];
+            _skyPatchCorners[i * 4] = SkyPatches.Direction(clipToEye, x0, y0);
+            _skyPatchCorners[i * 4 + 1] = SkyPatches.Direction(clipToEye, x0, y1);
+            _skyPatchCorners[i * 4 + 2] = SkyPatches.Direction(clipToEye, x1, y1);
+            _skyPatchCorners[i * 4 + 3] = SkyPatches.Direction(clipToEye, x1, y0);
+        }
+        _skyPatchMesh.SetVertices(_skyPatchCorners);
+        Raylib_cs.Mesh patches = _s.Meshes.Get(_skyPatchMesh)[0];
+        patches.TriangleCount = rects.Count * 2;
+        return patches;
+    }
+
+    static EngineMesh SkyPatchMesh()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < MaxSkyPatches; i++) b.AddQuad(Vector3.Zero, Vector3.UnitY, Vector3.One, Vector3.UnitX);
+        return b.ToMesh("Sky patches");
     }
 
     /// <summary>Unit directions from a little below the horizon (no seam where the ground ends) up to the zenith.</summary>
     static EngineMesh SkyDome()
     {
-        const int Slices = 24, Rings = 8;
-        const float Below = -0.1f;
+        const int Slices = 24, Rings = ShaderSources.SkyRings;
+        const float Below = ShaderSources.SkyBelow;
         var b = new MeshBuilder();
         for (int r = 0; r <= Rings; r++)
         {
@@ -228,12 +286,10 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
         Vector3 eye = cam.transform.position;
-        _occlusion.Begin(cam, frustum, registry.Occluders);
-        foreach (var renderer in registry.Renderers)
+        _culling.Collect(cam, frustum, registry);
+        foreach (var (mr, mesh, b) in _culling.Drawn)
         {
-            if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled || !cam.Sees(mr.gameObject.layer)) continue;
             var materials = mr.sharedMaterials;
-            if (materials.Length == 0 || DrawSelection.MeshToDraw(mr, cam, frustum, out Bounds b) is not { } mesh || _occlusion.Hides(b)) continue;
             var parts = _s.Meshes.Get(mesh);
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             for (int i = 0; i < parts.Length; i++)
@@ -247,7 +303,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (ps.particleCount == 0 || ps.material is null || !ps.gameObject.activeInHierarchy || !cam.Sees(ps.gameObject.layer)) continue;
             Bounds cloud = ps.bounds;
-            if (!frustum.Intersects(cloud) || _occlusion.Hides(cloud)) continue;
+            if (!frustum.Intersects(cloud) || _culling.Occlusion.Hides(cloud)) continue;
             _blended.Add((Vector3.DistanceSquared(ps.transform.position, eye), ps.material.renderQueue, ps, 0));
         }
         foreach (var t in registry.Texts)
@@ -282,12 +338,12 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawProjectors(Frustum frustum, RenderRegistry registry)
+    void DrawProjectors(Camera cam, Frustum frustum, RenderRegistry registry)
     {
         var quad = _s.Meshes.Get(_quad)[0];
         foreach (var p in registry.Projectors)
         {
-            if (!p.isActiveAndEnabled || p.material is null || (p.isShadow && !QualitySettings.shadows)) continue;
+            if (!p.isActiveAndEnabled || p.material is null || (p.isShadow && !QualitySettings.shadows) || !cam.Sees(p.gameObject.layer)) continue;
             if (p.Footprint() is not { } f) continue;
             if (!frustum.Intersects(new Bounds(f.center, new Vector3(MathF.Max(f.halfSize.X, f.halfSize.Y) * 2f)))) continue;
             // Where the sun's map shades, the blob gives way to it, fading back in towards the map's rim.

@@ -40,6 +40,21 @@ public sealed class Camera : Behaviour
 
     public override void OnEnable() => RenderRegistry.Add(RenderRegistry.Instance.Cameras, this);
     public override void OnDisable() => RenderRegistry.Instance.Cameras.Remove(this);
+    public override void OnDestroy() => RenderRegistry.Instance.RenderRequests.Remove(this);
+
+    /// <summary>
+    /// Draws this camera once into its target texture on the next drawn frame, enabled or not: a
+    /// picture that never changes (a map of the town) is drawn at load and then only sampled.
+    /// </summary>
+    public void Render()
+    {
+        if (targetTexture is null)
+        {
+            Log.Warning($"Camera '{name}' has no target texture to render into once; nothing drawn.");
+            return;
+        }
+        RenderRegistry.Add(RenderRegistry.Instance.RenderRequests, this);
+    }
 
     /// <summary>The pixel rectangle this camera draws into: x, y from the bottom-left, width, height.</summary>
     public Vector4 pixelRect

@@ -146,4 +146,15 @@ public sealed class RenderTexture : Texture
     public override int width { get; }
     public override int height { get; }
     public int depth { get; }
+
+    /// <summary>
+    /// Kept on the GPU while nothing draws into it or samples it, until <see cref="Release"/>: a
+    /// picture drawn once (see <see cref="Camera.Render"/>) must outlast a paused HUD.
+    /// </summary>
+    public bool persistent;
+
+    internal bool released { get; private set; }
+
+    /// <summary>Frees the GPU's copy at the next sweep; the owner calls this when it is done with the picture.</summary>
+    public void Release() => released = true;
 }

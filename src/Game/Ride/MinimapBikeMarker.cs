@@ -1,4 +1,5 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.UI;
 
 namespace Ondrelia.Game.Ride;
 
@@ -6,7 +7,7 @@ namespace Ondrelia.Game.Ride;
 public sealed class MinimapBikeMarker : MonoBehaviour
 {
     public MiniMap? map;
-    public Transform? icon;
+    public RectTransform? icon;
 
     bool _tracked;
 

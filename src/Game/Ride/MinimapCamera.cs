@@ -4,31 +4,69 @@ using Ondrelia.Engine.Rendering;
 namespace Ondrelia.Game.Ride;
 
 /// <summary>
-/// The minimap's view: a camera straight above the player's bike, north up, drawing the town and
-/// the marker icons into the minimap's texture. It redraws every other frame: the map moves slowly
-/// on screen and the second camera costs most of a frame's drawing otherwise.
+/// Draws the town once, straight from above and north up, into the minimap's picture when the
+/// ride starts: the town never changes, so steady frames only show a window of it. Only the
+/// town's merged looks are drawn (traffic, people and the bike move; the map's icons show what matters).
 /// </summary>
 public sealed class MinimapCamera : MonoBehaviour
 {
-    /// <summary>The layer only the minimap's camera sees: the marker icons.</summary>
-    public const int Layer = GameLayers.Minimap;
-    public const string LayerName = "Minimap";
+    public const int Layer = GameLayers.Town;
+    public const string LayerName = "Town";
 
-    /// <summary>Height of the camera over the bike; the icons float between the roofs and the camera.</summary>
-    public float height = 70f;
-    public int framesPerDraw = 2;
+    public MiniMap? map;
+    /// <summary>Picture texels a metre: a little over the disc's pixels a metre, so streets stay as sharp as the screen shows them.</summary>
+    public float texelsPerMetre = 2f;
+    /// <summary>The largest picture side; a bigger town gets fewer texels a metre.</summary>
+    public int maxTexels = 4096;
+    /// <summary>Metres between the highest roof and the camera, and below the lowest ground.</summary>
+    public float clearance = 10f;
 
-    Camera? _camera;
+    RenderTexture? _picture;
 
-    public override void Awake() => _camera = GetComponent<Camera>();
-
-    public override void LateUpdate()
+    // The camera never draws by frame, only once on request.
+    public override void Awake()
     {
-        var bike = AIControl.CurrentVehicle;
-        if (bike == null || _camera == null) return;
-        Vector3 at = bike.transform.position;
-        transform.position = new Vector3(at.X, at.Y + height, at.Z);
-        transform.rotation = Quaternion.Euler(90f, 0f, 0f);
-        _camera.enabled = Time.frameCount % Math.Max(1, framesPerDraw) == 0;
+        if (GetComponent<Camera>() is { } cam) cam.enabled = false;
+    }
+
+    public override void Start()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam == null || map == null) return;
+        if (TownBounds() is not { } town)
+        {
+            Log.Warning("The minimap found no town to draw.");
+            return;
+        }
+        var area = MinimapArea.Around(town, map.reach);
+        int side = Math.Clamp((int)MathF.Ceiling(area.size * texelsPerMetre), 1, maxTexels);
+        _picture = new RenderTexture(side, side) { name = "Minimap", persistent = true };
+        transform.SetPositionAndRotation(new Vector3(area.centre.X, town.max.Y + clearance, area.centre.Y), Quaternion.Euler(90f, 0f, 0f));
+        cam.orthographic = true;
+        cam.orthographicSize = area.size * 0.5f;
+        cam.nearClipPlane = clearance * 0.5f;
+        cam.farClipPlane = town.size.Y + 2f * clearance;
+        cam.cullingMask = 1 << Layer;
+        cam.targetTexture = _picture;
+        cam.Render();
+        map.Show(_picture, area);
+    }
+
+    public override void OnDestroy() => _picture?.Release();
+
+    static Bounds? TownBounds()
+    {
+        Bounds? town = null;
+        foreach (var r in FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.gameObject.layer != Layer || !r.enabled) continue;
+            if (town is { } b)
+            {
+                b.Encapsulate(r.bounds);
+                town = b;
+            }
+            else town = r.bounds;
+        }
+        return town;
     }
 }

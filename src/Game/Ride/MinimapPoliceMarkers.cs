@@ -1,4 +1,5 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.UI;
 using Ondrelia.Game.Traffic;
 
 namespace Ondrelia.Game.Ride;
@@ -7,7 +8,7 @@ namespace Ondrelia.Game.Ride;
 public sealed class MinimapPoliceMarkers : MonoBehaviour
 {
     public MiniMap? map;
-    public Transform[] icons = Array.Empty<Transform>();
+    public RectTransform[] icons = Array.Empty<RectTransform>();
 
     MiniMap.TargetPoints[] _records = Array.Empty<MiniMap.TargetPoints>();
 
@@ -16,7 +17,6 @@ public sealed class MinimapPoliceMarkers : MonoBehaviour
         if (map == null) return;
         _records = icons.Select(i => new MiniMap.TargetPoints { icon = i, rotate = true }).ToArray();
         map.targetPoints = map.targetPoints.Concat(_records).ToArray();
-        foreach (var icon in icons) icon.gameObject.SetActive(false);
     }
 
     public override void Update()
@@ -26,8 +26,6 @@ public sealed class MinimapPoliceMarkers : MonoBehaviour
         {
             var car = cars != null && i < cars.Count ? cars[i] : null;
             _records[i].point = car != null ? car.transform : null;
-            var icon = _records[i].icon!;
-            if (icon.gameObject.activeSelf != (car != null)) icon.gameObject.SetActive(car != null);
         }
     }
 }

@@ -51,6 +51,25 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_camera_asked_to_draw_once_is_queued_once_while_off_and_leaves_the_queue_when_destroyed()
+    {
+        using var engine = new HeadlessEngine();
+        var map = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        map.targetTexture = new RenderTexture(8, 8);
+        map.enabled = false;
+        map.Render();
+        map.Render();
+        MakeCamera(Vector3.Zero, Quaternion.Identity).Render(); // nothing to draw into: refused
+        engine.Step();
+        Assert.Equal(new[] { map }, RenderRegistry.Instance.RenderRequests);
+        Assert.DoesNotContain(map, Camera.allCameras); // not drawn by frame
+
+        Object.Destroy(map.gameObject);
+        engine.Step();
+        Assert.Empty(RenderRegistry.Instance.RenderRequests);
+    }
+
+    [Fact]
     public void Screen_points_are_pixels_from_the_bottom_left()
     {
         using var engine = new HeadlessEngine();

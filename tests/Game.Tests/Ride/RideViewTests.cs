@@ -7,7 +7,7 @@ using Ondrelia.Testing;
 
 namespace Ondrelia.Game.Tests.Ride;
 
-/// <summary>The HUD's lamp buttons, the photo view with its orbit and capture, and the minimap markers.</summary>
+/// <summary>The HUD's lamp buttons and the photo view with its orbit and capture.</summary>
 public class RideViewTests
 {
     [Theory]
@@ -104,27 +104,6 @@ public class RideViewTests
         Assert.True(p.gamePuased.root!.activeSelf);
         Assert.True(ui.gamePaused);
         Assert.Equal(0f, Time.timeScale);
-    }
-
-    [Fact]
-    public void Minimap_icons_follow_their_points_at_their_own_height_and_only_turn_when_asked()
-    {
-        using var engine = TestGame.Bare();
-        var map = new GameObject("Map").AddComponent<MiniMap>();
-        var point = new GameObject("Police Car").transform;
-        var turning = new GameObject("Turning Icon").transform;
-        var still = new GameObject("Still Icon").transform;
-        turning.position = still.position = new Vector3(0f, 55f, 0f);
-        still.rotation = Quaternion.Euler(0f, 10f, 0f);
-        map.Track(point, turning, rotate: true);
-        map.Track(point, still, rotate: false);
-        point.SetPositionAndRotation(new Vector3(12f, 3f, -40f), Quaternion.Euler(5f, 90f, 0f));
-        engine.Step();
-        Assert.Equal(new Vector3(12f, 55f, -40f), turning.position);
-        Assert.Equal(new Vector3(12f, 55f, -40f), still.position);
-        Assert.Equal(90f, turning.eulerAngles.Y, 2);
-        Assert.Equal(0f, turning.eulerAngles.X, 2); // a pure yaw
-        Assert.Equal(10f, still.eulerAngles.Y, 2);
     }
 
     [Fact]

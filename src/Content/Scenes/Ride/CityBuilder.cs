@@ -36,7 +36,9 @@ internal static class CityBuilder
 
         GrassSheet.Lay(kit, g, kit.GroundCovers);
         CityWalkways.Register(kit.Walkways);
-        StaticBatching.Combine(kit.Looks);
+        var merged = StaticBatching.Combine(kit.Looks);
+        // The minimap's picture is drawn from the town's own looks, never from what moves through it.
+        foreach (var part in merged.GetComponentsInChildren<Transform>()) part.gameObject.layer = Game.GameLayers.Town;
         Object.Destroy(kit.Looks);
 
         var spawns = new List<Transform>();

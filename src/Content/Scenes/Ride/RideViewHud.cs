@@ -15,12 +15,10 @@ internal static class RideViewHud
 {
     static readonly Vector2 TopRight = new(1f, 1f), Bottom = new(0.5f, 0f), Top = new(0.5f, 1f), TopLeft = new(0f, 1f);
 
-    /// <summary>Size of the minimap on screen and of the texture its camera draws into.</summary>
+    /// <summary>Size of the minimap's disc on screen.</summary>
     const float MapSize = 184f;
-    const int MapTexture = 256;
     /// <summary>Metres from the map's centre to its edge.</summary>
     const float MapReach = 70f;
-    const float IconHeight = 55f;
     /// <summary>Police cars shown on the map at once.</summary>
     const int PoliceIcons = 6;
     /// <summary>How far one press of the photo view's distance buttons moves the camera.</summary>
@@ -53,87 +51,47 @@ internal static class RideViewHud
         look.offColor = UiTheme.Panel;
     }
 
-    /// <summary>A camera over the bike draws the town and the icons into a texture shown as a disc under the pause button.</summary>
+    /// <summary>
+    /// The round map under the pause button: a window of the town's picture (drawn once at the
+    /// start) round the bike, and the icons over it as HUD pieces placed from their world positions.
+    /// </summary>
     static void BuildMinimap(Transform hud)
     {
         LayerMask.SetLayerName(MinimapCamera.Layer, MinimapCamera.LayerName);
-        var target = new RenderTexture(MapTexture, MapTexture);
-        var eye = new GameObject("Minimap Camera");
-        var cam = eye.AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = MapReach;
-        cam.nearClipPlane = 1f;
-        cam.farClipPlane = 200f;
-        cam.depth = -10f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0.36f, 0.5f, 0.33f);
-        cam.targetTexture = target;
-        eye.AddComponent<MinimapCamera>();
-
-        var map = new GameObject("Minimap Markers").AddComponent<MiniMap>();
-        var bikeIcon = Icon("Bike Icon", Arrow(), UiTheme.Accent, 12f);
-        var checkpointIcon = Icon("Checkpoint Icon", Disc(), new Color(1f, 0.9f, 0.1f), 7f);
-        var marker = map.gameObject.AddComponent<MinimapCheckpointMarker>();
-        (marker.map, marker.icon) = (map, checkpointIcon);
-        var bike = map.gameObject.AddComponent<MinimapBikeMarker>();
-        (bike.map, bike.icon) = (map, bikeIcon);
-        var police = map.gameObject.AddComponent<MinimapPoliceMarkers>();
-        police.map = map;
-        police.icons = Enumerable.Range(0, PoliceIcons).Select(_ => Icon("Police Icon", Arrow(), new Color(0.2f, 0.45f, 1f), 8f)).ToArray();
-
         var frame = UiFactory.Panel(hud, "Minimap", UiTheme.Panel, MapSize * 0.5f + 6f);
         frame.raycastTarget = false;
         frame.rectTransform.Place(TopRight, new Vector2(-18f, -98f), new Vector2(MapSize + 12f, MapSize + 12f));
         var image = UiFactory.Rect(frame.transform, "Map").gameObject.AddComponent<RawImage>();
-        image.texture = new UiTexture(target);
         image.round = true;
         image.raycastTarget = false;
         image.rectTransform.Stretch(6f, 6f, 6f, 6f);
+
+        var map = image.gameObject.AddComponent<MiniMap>();
+        map.image = image;
+        map.reach = MapReach;
+        var eye = new GameObject("Minimap Camera");
+        var cam = eye.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.36f, 0.5f, 0.33f);
+        eye.AddComponent<MinimapCamera>().map = map;
+
+        // Arrows first, then the dot: icons sharing a picture draw together.
+        var arrow = MinimapIcons.Arrow();
+        var police = map.gameObject.AddComponent<MinimapPoliceMarkers>();
+        police.map = map;
+        police.icons = Enumerable.Range(0, PoliceIcons).Select(_ => MinimapIcons.Place(image.transform, "Police Icon", arrow, new Color(0.2f, 0.45f, 1f), Pixels(8f))).ToArray();
+        var bike = map.gameObject.AddComponent<MinimapBikeMarker>();
+        (bike.map, bike.icon) = (map, MinimapIcons.Place(image.transform, "Bike Icon", arrow, UiTheme.Accent, Pixels(12f)));
+        var marker = map.gameObject.AddComponent<MinimapCheckpointMarker>();
+        (marker.map, marker.icon) = (map, MinimapIcons.Place(image.transform, "Checkpoint Icon", null, new Color(1f, 0.9f, 0.1f), Pixels(7f)));
+
         var north = UiFactory.Label(frame.transform, "N", 16, TextAnchor.MiddleCenter, UiTheme.Text, "North");
         north.fontStyle = FontStyle.Bold;
         north.rectTransform.Place(Top, new Vector2(0f, 2f), new Vector2(24f, 20f), new Vector2(0.5f, 0.5f));
     }
 
-    static Transform Icon(string name, Mesh mesh, Color color, float size)
-    {
-        var go = new GameObject(name) { layer = MinimapCamera.Layer };
-        go.transform.position = new Vector3(0f, IconHeight, 0f);
-        go.transform.localScale = new Vector3(size, 1f, size);
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit")!) { name = name, color = color };
-        return go.transform;
-    }
-
-    /// <summary>A flat arrow pointing along +z, one unit long, seen from above and below.</summary>
-    static Mesh Arrow() => Flat("Map Arrow", new[] { new Vector3(0f, 0f, 0.6f), new Vector3(0.4f, 0f, -0.4f), new Vector3(0f, 0f, -0.15f), new Vector3(-0.4f, 0f, -0.4f) },
-        new[] { 0, 1, 2, 0, 2, 3 });
-
-    static Mesh Disc()
-    {
-        const int n = 20;
-        var v = new Vector3[n + 1];
-        var t = new List<int>();
-        for (int i = 0; i < n; i++)
-        {
-            float a = i * MathF.Tau / n;
-            v[i + 1] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.5f;
-            t.AddRange(new[] { 0, i + 1, (i + 1) % n + 1 });
-        }
-        return Flat("Map Disc", v, t.ToArray());
-    }
-
-    /// <summary>A flat mesh with both windings, so either face shows.</summary>
-    static Mesh Flat(string name, Vector3[] vertices, int[] triangles)
-    {
-        var both = new int[triangles.Length * 2];
-        triangles.CopyTo(both, 0);
-        for (int i = 0; i < triangles.Length; i += 3)
-            (both[triangles.Length + i], both[triangles.Length + i + 1], both[triangles.Length + i + 2]) = (triangles[i], triangles[i + 2], triangles[i + 1]);
-        var mesh = new Mesh { name = name, vertices = vertices, triangles = both };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+    /// <summary>Pixels on the map for a size in metres.</summary>
+    static float Pixels(float metres) => metres * MapSize * 0.5f / MapReach;
 
     /// <summary>The pause panel's way into the photo view.</summary>
     public static void PhotoButton(GameUI ui, Transform pauseBox)
