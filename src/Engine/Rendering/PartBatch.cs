@@ -56,19 +56,32 @@ internal sealed class PartBatch
         var uv = mesh.UvSpan;
         var col = mesh.ColorSpan;
         var tris = mesh.SubMeshSpan(subMesh);
-        // Normals take the inverse transpose, so a squashed sphere still shades round.
-        Matrix4x4 normalMatrix = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
+        int n = pos.Length;
         var white = new Color32(255, 255, 255, 255);
-        for (int i = 0; i < pos.Length; i++)
+        Span<Vector3> positions = _positions.AsSpan(vertexAt, n), normals = _normals.AsSpan(vertexAt, n);
+        if (world.IsIdentity)
         {
-            int at = vertexAt + i;
-            _positions[at] = Vector3.Transform(pos[i], world);
-            Vector3 normal = Vector3.TransformNormal(i < nrm.Length ? nrm[i] : Vector3.UnitY, normalMatrix);
-            float length = normal.Length();
-            _normals[at] = length > 1e-12f ? normal / length : Vector3.UnitY;
-            _uvs[at] = i < uv.Length ? uv[i] : Vector2.Zero;
-            _colors[at] = i < col.Length ? col[i] : white;
+            // The merged town is already in world space: a straight copy.
+            pos.CopyTo(positions);
+            if (nrm.Length >= n) nrm[..n].CopyTo(normals);
+            else normals.Fill(Vector3.UnitY);
         }
+        else
+        {
+            // Normals take the inverse transpose, so a squashed sphere still shades round; the vertex program makes them unit.
+            Matrix4x4 normalMatrix = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
+            for (int i = 0; i < n; i++)
+            {
+                positions[i] = Vector3.Transform(pos[i], world);
+                normals[i] = Vector3.TransformNormal(i < nrm.Length ? nrm[i] : Vector3.UnitY, normalMatrix);
+            }
+        }
+        Span<Vector2> uvs = _uvs.AsSpan(vertexAt, n);
+        if (uv.Length >= n) uv[..n].CopyTo(uvs);
+        else uvs.Clear();
+        Span<Color32> colors = _colors.AsSpan(vertexAt, n);
+        if (col.Length >= n) col[..n].CopyTo(colors);
+        else colors.Fill(white);
         for (int t = 0; t < tris.Length; t++) _indices[indexAt + t] = (ushort)(vertexAt + tris[t]);
     }
 }
