@@ -27,6 +27,7 @@ public static class StaticBatching
         {
             Vector3 c = renderer.bounds.center;
             var cell = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            SceneReadiness.Checkpoint();
             Matrix4x4 m = renderer.transform.localToWorldMatrix;
             Mesh? simple = mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : null;
             DrawRange near = simple is null ? renderer.drawRange : renderer.drawRange.Overlap(DrawRange.Within(SimplifyBeyond));
@@ -64,6 +65,7 @@ public static class StaticBatching
         var plainColours = new Dictionary<float, Material>();
         foreach (var (renderer, mesh, material, subMesh) in Parts(root, plainColours))
         {
+            SceneReadiness.Checkpoint();
             Matrix4x4 m = renderer.transform.localToWorldMatrix * toRoot;
             Add(detailed, material.shared, material.colour, mesh, m, subMesh);
             Add(simple, material.shared, material.colour, mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : mesh, m, subMesh);
