@@ -76,7 +76,11 @@ internal sealed class AudioSystem : EngineSystem
         Span<float> direct = _direct.AsSpan(0, n);
         direct.Clear();
         foreach (var mixer in _mixers)
-            foreach (var g in mixer.groups) g.bus.AsSpan(0, n).Clear();
+        {
+            // By index: enumerating the read-only list would box its enumerator every block.
+            var groups = mixer.groups;
+            for (int i = 0; i < groups.Count; i++) groups[i].bus.AsSpan(0, n).Clear();
+        }
 
         var listener = AudioListener.current;
         for (int i = 0; i < _sounding.Count; i++)

@@ -21,10 +21,14 @@ public static class ObjectPool
     /// <summary>How many released objects of the template wait for reuse.</summary>
     public static int Waiting(Prefab template) => Pools.instance.Waiting(template);
 
+    /// <summary>How many objects <see cref="Take"/> has had to make new, none being there to reuse (the only takes that allocate).</summary>
+    public static int Made => Pools.instance.made;
+
     internal sealed class Pools : EngineSystem
     {
         readonly Dictionary<Prefab, Stack<FreshState>> _waiting = new();
         readonly Dictionary<GameObject, FreshState> _made = new();
+        internal int made;
 
         public static Pools instance => Runtime.GetSystem<Pools>();
 
@@ -41,9 +45,10 @@ public static class ObjectPool
                     root.SetActive(true);
                     return root;
                 }
-            var made = Object.Instantiate(template, position, rotation);
-            _made[made] = FreshState.Capture(template, made);
-            return made;
+            var built = Object.Instantiate(template, position, rotation);
+            _made[built] = FreshState.Capture(template, built);
+            made++;
+            return built;
         }
 
         public void Release(GameObject root)

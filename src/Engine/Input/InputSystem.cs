@@ -19,6 +19,12 @@ internal sealed class InputSystem : EngineSystem
 
     public InputBindings Bindings = InputBindings.Defaults();
 
+    // A held key repeats one character a frame: those texts are made once.
+    static readonly string[] AsciiTexts = Enumerable.Range(0, 128).Select(c => ((char)c).ToString()).ToArray();
+
+    static string TypedText(System.Text.StringBuilder typed) =>
+        typed.Length == 0 ? "" : typed.Length == 1 && typed[0] < AsciiTexts.Length ? AsciiTexts[typed[0]] : typed.ToString();
+
     public override void EarlyFrame()
     {
         CopyKeys(Feed.Held, HeldNow);
@@ -29,7 +35,7 @@ internal sealed class InputSystem : EngineSystem
         MouseNow = Feed.MousePosition;
         ScrollNow = Feed.ScrollDelta;
         Feed.ScrollDelta = Vector2.Zero;
-        TypedNow = Feed.Typed.Length == 0 ? "" : Feed.Typed.ToString();
+        TypedNow = TypedText(Feed.Typed);
         Feed.Typed.Clear();
         TouchesNow.Clear();
         TouchesNow.AddRange(Feed.Touches);
@@ -85,6 +91,9 @@ internal sealed class InputSystem : EngineSystem
     }
 
     public void ResetAxes() => _smoothed.Clear();
+
+    /// <summary>A throttle held as the last scene ended must not carry into the next one.</summary>
+    public override void SceneUnloaded() => _smoothed.Clear();
 
     public override void Reset()
     {

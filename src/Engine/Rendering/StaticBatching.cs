@@ -46,6 +46,7 @@ public static class StaticBatching
                 var merged = go.AddComponent<MeshRenderer>();
                 merged.sharedMaterial = material;
                 merged.drawRange = range;
+                merged.isStatic = true;
             }
         }
         return batches;

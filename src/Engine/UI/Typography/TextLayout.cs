@@ -22,7 +22,9 @@ internal static class TextLayout
 
     readonly record struct Item(ShapedWord? Word, float Size, Color? Color, bool Space, bool Break, float Width);
 
-    static readonly Dictionary<(Font, string), ShapedWord> WordCache = new();
+    // By font, then by the word's characters (looked up from a slice of the text, so a known word makes no string).
+    static readonly Dictionary<Font, Dictionary<string, ShapedWord>> WordCache = new();
+    static int _cachedWords;
     const int WordCacheLimit = 8192;
     static readonly List<Item> Items = new();
     static readonly List<(int first, int count, float width, float ascent, float height)> Lines = new();
@@ -134,7 +136,7 @@ internal static class TextLayout
     {
         float size = run.Size ?? s.FontSize;
         Font font = run.Bold ? s.BoldFont : s.Font;
-        string text = run.Text;
+        ReadOnlySpan<char> text = run.Span;
         int i = 0;
         while (i < text.Length)
         {
@@ -153,7 +155,7 @@ internal static class TextLayout
             }
             int j = i;
             while (j < text.Length && text[j] is not (' ' or '\t' or '\n' or '\r')) j++;
-            ShapedWord word = Shape(font, text.Substring(i, j - i));
+            ShapedWord word = Shape(font, text[i..j]);
             items.Add(new Item(word, size, run.Color, false, false, word.AdvanceUnits / word.Font.unitsPerEm * size));
             i = j;
         }
@@ -166,14 +168,22 @@ internal static class TextLayout
         return w.AdvanceUnits / w.Font.unitsPerEm;
     }
 
-    static ShapedWord Shape(Font font, string text)
+    static ShapedWord Shape(Font font, ReadOnlySpan<char> characters)
     {
-        if (WordCache.TryGetValue((font, text), out var cached)) return cached;
-        if (WordCache.Count >= WordCacheLimit) WordCache.Clear();
+        if (!WordCache.TryGetValue(font, out var words)) WordCache[font] = words = new Dictionary<string, ShapedWord>(StringComparer.Ordinal);
+        var lookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(characters, out var cached)) return cached;
+        if (_cachedWords >= WordCacheLimit)
+        {
+            foreach (var cache in WordCache.Values) cache.Clear();
+            _cachedWords = 0;
+        }
+        string text = characters.ToString();
         var word = new ShapedWord { Font = font.ForWord(text) };
         word.Font.shaper.Shape(text, word.Glyphs, out _);
         foreach (var g in word.Glyphs) word.AdvanceUnits += g.Advance;
-        WordCache[(font, text)] = word;
+        words[text] = word;
+        _cachedWords++;
         return word;
     }
 
@@ -181,7 +191,7 @@ internal static class TextLayout
     static bool StartsRightToLeft(List<TextRun> runs)
     {
         foreach (var run in runs)
-            foreach (char c in run.Text)
+            foreach (char c in run.Span)
             {
                 if (IsRightToLeft(c)) return true;
                 if (char.IsLetter(c)) return false;
