@@ -9,7 +9,10 @@ internal sealed class AudioSystem : EngineSystem
 {
     const int Stereo = AudioSettings.outputChannels;
 
-    readonly List<AudioSource> _sounding = new();
+    /// <summary>Sources sounding at once in a busy street (the bike, traffic, walkers): the list holds that many from the start.</summary>
+    const int BusyStreetSources = 128;
+
+    readonly List<AudioSource> _sounding = new(BusyStreetSources);
     readonly List<AudioMixer> _mixers = new();
     readonly List<(AudioVoice voice, AudioMixerGroup? group, double step)> _releasing = new();
     // Voices no source holds any more; starting a sound takes one instead of allocating.
