@@ -80,16 +80,17 @@ internal static class RideRenderBench
                 p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant), p.FramesAllocating.ToString(Invariant)));
         Console.WriteLine("FIRST|" + string.Join('|', probe.FirstFrameMs.Select(ms => ms.ToString("R", Invariant))));
         if (probe.LoadPictureMs > 0) Console.WriteLine("HOLD|" + probe.LoadPictureMs.ToString("R", Invariant));
+        Console.WriteLine(string.Join('|', "SWITCH", probe.SwitchPictures.ToString(Invariant), probe.SwitchStillMs.ToString("R", Invariant), probe.LateCompiles.ToString(Invariant)));
     }
 
     /// <summary>Runs the plain and the counted child, then prints one table of both.</summary>
     static void RunBoth(string[] args)
     {
         var watch = Stopwatch.StartNew();
-        var (timed, first, hold) = RunChild(args, Timed, null);
+        var (timed, first, hold, switching) = RunChild(args, Timed, null);
         string dir = Path.Combine(Path.GetTempPath(), "ondrelia-hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var (counted, _, _) = RunChild(args, Counted, dir);
+        var (counted, _, _, _) = RunChild(args, Counted, dir);
         double[] counts = ReadCounts(Path.Combine(dir, "ps_invocations"));
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         if (timed.Count == 0)
@@ -116,7 +117,9 @@ internal static class RideRenderBench
         Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; both runs {watch.Elapsed.TotalSeconds:F1} s; " +
             $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations)");
         if (args.Contains("--first-second")) PrintFirstSecond(first);
-        if (args.Contains("--first-second") && hold > 0) Console.WriteLine($"the loading screen's last picture stayed {hold:F0} ms before the ride's first");
+        if (args.Contains("--first-second") && hold > 0)
+            Console.WriteLine($"from the garage's last picture to the ride's first: {hold:F0} ms, with {switching.pictures} loading pictures; the screen stood still at most {switching.stillMs:F0} ms");
+        Console.WriteLine($"programs compiled after the ride was readied for drawing: {switching.lateCompiles}");
     }
 
     /// <summary>The frames a player sees first: from the first drawn frame of the ride to the next, and so on.</summary>
@@ -132,7 +135,7 @@ internal static class RideRenderBench
         Console.WriteLine($"worst frame in the first second: {worstInSecond:F1} ms; worst of the {ms.Length}: {ms[worst]:F1} ms (frame {worst + 2}); median {ms.Order().ElementAt(ms.Length / 2):F1} ms");
     }
 
-    static (List<Phase> phases, double[] firstFrameMs, double loadPictureMs) RunChild(string[] args, string kind, string? hudDir)
+    static (List<Phase> phases, double[] firstFrameMs, double loadPictureMs, (int pictures, double stillMs, int lateCompiles) switching) RunChild(string[] args, string kind, string? hudDir)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -154,6 +157,7 @@ internal static class RideRenderBench
         var phases = new List<Phase>();
         double[] first = Array.Empty<double>();
         double hold = 0;
+        (int, double, int) switching = default;
         while (child.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("PHASE|", StringComparison.Ordinal)) phases.Add(Phase.Parse(line));
@@ -161,9 +165,11 @@ internal static class RideRenderBench
                 first = line.Split('|').Skip(1).Where(f => f.Length > 0).Select(f => double.Parse(f, Invariant)).ToArray();
             else if (line.StartsWith("HOLD|", StringComparison.Ordinal))
                 hold = double.Parse(line[5..], Invariant);
+            else if (line.StartsWith("SWITCH|", StringComparison.Ordinal) && line.Split('|') is [_, var n, var still, var late])
+                switching = (int.Parse(n, Invariant), double.Parse(still, Invariant), int.Parse(late, Invariant));
         }
         child.WaitForExit();
-        return (phases, first, hold);
+        return (phases, first, hold, switching);
     }
 
     /// <summary>The median of the counter's half-second samples that fall inside the phase.</summary>
@@ -256,8 +262,15 @@ internal static class RideRenderBench
             _loadPicture = WindowHost.Statistics?.LastShownTimestamp ?? 0;
         }
 
-        /// <summary>How long the last picture before the ride (the loading screen's) stayed until the ride's first; 0 without one.</summary>
+        /// <summary>From the garage's last picture to the ride's first; 0 without a garage.</summary>
         public double LoadPictureMs { get; private set; }
+
+        /// <summary>The loading screen's pictures in the switch to the ride, and the longest the screen stood still in it.</summary>
+        public int SwitchPictures { get; private set; }
+        public double SwitchStillMs { get; private set; }
+
+        /// <summary>Programs compiled after the ride was readied for drawing, up to the last frame seen.</summary>
+        public int LateCompiles { get; private set; }
 
         /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
         public void Tick()
@@ -277,6 +290,7 @@ internal static class RideRenderBench
                 if (_lastPicture != 0 && FirstFrameMs.Count < FirstFrames)
                     FirstFrameMs.Add(Stopwatch.GetElapsedTime(_lastPicture, shown.LastShownTimestamp).TotalMilliseconds);
                 (_lastShown, _lastPicture) = (shown.ShownFrames, shown.LastShownTimestamp);
+                (SwitchPictures, SwitchStillMs, LateCompiles) = (shown.SwitchPictures, shown.SwitchLongestStillMs, shown.ProgramsCompiledLate);
             }
             if (_frame < WarmUp) return;
             if (_frame == WarmUp) { Begin(); return; }

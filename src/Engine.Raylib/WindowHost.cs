@@ -63,6 +63,7 @@ public static class WindowHost
         var ui = new UiRenderer();
         var audio = new AudioOutput();
         var start = new SceneStart(options.FirstSceneAtOnce);
+        var loading = new LoadingPictures(scene, ui);
         int frame = 0;
         try
         {
@@ -84,8 +85,10 @@ public static class WindowHost
                     audio.Update();
                     EngineLoop.FinishFrame();
                     start.EndFrame();
+                    if (start.FirstPictureNext) loading.ReadyForFirstPicture();
                     continue;
                 }
+                loading.End();
 
                 RL.BeginDrawing();
                 GpuFrameClock.Tick();
@@ -113,6 +116,7 @@ public static class WindowHost
         }
         finally
         {
+            loading.Detach();
             audio.Dispose();
             ui.Dispose();
             scene.Dispose();

@@ -56,7 +56,7 @@ internal sealed unsafe class DrawState : IDisposable
     {
         ShaderProgram kind = material.shader.Program;
         if (kind == ShaderProgram.Unlit) return Unlit;
-        int bucket = lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
+        int bucket = LampBucket(lamps);
         bool matte = kind == ShaderProgram.Lit && Glossiness(material) <= MatteGlossiness;
         if (!_variants.TryGetValue((kind, bucket, matte, shadowed), out var p))
         {
@@ -68,6 +68,9 @@ internal sealed unsafe class DrawState : IDisposable
         }
         return p;
     }
+
+    /// <summary>The lamp count a program is compiled for (0, 1, 2, 4 or 8), given the lamps an object takes.</summary>
+    public static int LampBucket(int lamps) => lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
 
     static float Glossiness(EngineMaterial m) => m.TryGetFloat("_Glossiness", out float g) ? g : DefaultGlossiness;
 

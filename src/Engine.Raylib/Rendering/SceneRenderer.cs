@@ -32,13 +32,16 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
-    readonly OcclusionBuffer _occlusion = new();
+    readonly CameraCulling _culling = new();
     readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
 
     public SceneRenderer() => _preparation = new ScenePreparation(_s, _quad, _skyDome);
 
     public FrameStatistics Stats => _s.Stats;
+
+    /// <summary>Readies the active scene's GPU work for about the given time; the share done, 1 when it is ready.</summary>
+    public float PrepareSlice(double budgetMs) => _preparation.PrepareSlice(RenderRegistry.Instance, budgetMs);
 
     public void Draw()
     {
@@ -226,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Rectangles where the buildings leave the sky open, on the plane they were found on; the whole dome without an occlusion picture.</summary>
     Raylib_cs.Mesh SkyToDraw(Matrix4x4 eyeViewProjection)
     {
-        if (!Matrix4x4.Invert(eyeViewProjection, out Matrix4x4 clipToEye) || !_skyPatches.Find(_occlusion, clipToEye, MathF.Sin(ShaderSources.SkyBelow))
+        if (!Matrix4x4.Invert(eyeViewProjection, out Matrix4x4 clipToEye) || !_skyPatches.Find(_culling.Occlusion, clipToEye, MathF.Sin(ShaderSources.SkyBelow))
             || _skyPatches.Rects.Count > MaxSkyPatches)
             return _s.Meshes.Get(_skyDome)[0];
         var rects = _skyPatches.Rects;
@@ -283,12 +286,10 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
         Vector3 eye = cam.transform.position;
-        _occlusion.Begin(cam, frustum, registry.Occluders);
-        foreach (var renderer in registry.Renderers)
+        _culling.Collect(cam, frustum, registry);
+        foreach (var (mr, mesh, b) in _culling.Drawn)
         {
-            if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled || !cam.Sees(mr.gameObject.layer)) continue;
             var materials = mr.sharedMaterials;
-            if (materials.Length == 0 || DrawSelection.MeshToDraw(mr, cam, frustum, out Bounds b) is not { } mesh || _occlusion.Hides(b)) continue;
             var parts = _s.Meshes.Get(mesh);
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             for (int i = 0; i < parts.Length; i++)
@@ -302,7 +303,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (ps.particleCount == 0 || ps.material is null || !ps.gameObject.activeInHierarchy || !cam.Sees(ps.gameObject.layer)) continue;
             Bounds cloud = ps.bounds;
-            if (!frustum.Intersects(cloud) || _occlusion.Hides(cloud)) continue;
+            if (!frustum.Intersects(cloud) || _culling.Occlusion.Hides(cloud)) continue;
             _blended.Add((Vector3.DistanceSquared(ps.transform.position, eye), ps.material.renderQueue, ps, 0));
         }
         foreach (var t in registry.Texts)

@@ -45,7 +45,11 @@ internal static class Runtime
 
     // ---- registration and lifecycle -------------------------------------------------------
 
-    internal static void Register(GameObject go) => AllObjects.Add(go);
+    internal static void Register(GameObject go)
+    {
+        AllObjects.Add(go);
+        SceneReadiness.Checkpoint();
+    }
 
     internal static void ComponentAdded(Component c)
     {
@@ -58,7 +62,11 @@ internal static class Runtime
     internal static void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        for (int i = 0; i < AwakeQueue.Count; i++) Sync(AwakeQueue[i]);
+        for (int i = 0; i < AwakeQueue.Count; i++)
+        {
+            Sync(AwakeQueue[i]);
+            SceneReadiness.Checkpoint();
+        }
         AwakeQueue.Clear();
     }
 
@@ -381,6 +389,7 @@ internal static class Runtime
             if (c.destroyed || c.started || !c.enabledCalled) continue;
             c.started = true;
             Call(c, static x => x.Start(), "Start");
+            SceneReadiness.Checkpoint();
         }
         // One switched off before its start goes too: switching it on lists it again.
         PendingStart.RemoveAll(static c => c.destroyed || c.started || !c.enabledCalled);

@@ -21,6 +21,9 @@ public class Transform : Component
     /// <summary>Changes whenever the world pose changes; the physics and drawing layers compare it.</summary>
     internal uint poseVersion;
 
+    /// <summary>A still renderer stands on it: a change to it or a parent counts in <see cref="StillChanges"/>.</summary>
+    internal bool watchedStill;
+
     /// <summary>Set when the transform or a parent changes; cleared by whoever watches it.</summary>
     public bool hasChanged { get; set; }
 
@@ -310,6 +313,7 @@ public class Transform : Component
         hasChanged = true;
         poseVersion++;
         _dirty = true;
+        if (watchedStill) StillChanges.count++;
         InvalidateChildren();
     }
 
@@ -320,6 +324,7 @@ public class Transform : Component
             c.hasChanged = true;
             c.poseVersion++;
             c._dirty = true;
+            if (c.watchedStill) StillChanges.count++;
             c.InvalidateChildren();
         }
     }

@@ -105,6 +105,9 @@ internal sealed class InputSystem : EngineSystem
 
     public void ResetAxes() => _smoothed.Clear();
 
+    /// <summary>A throttle held as the last scene ended must not carry into the next one.</summary>
+    public override void SceneUnloaded() => _smoothed.Clear();
+
     public override void Reset()
     {
         Feed.Clear();
