@@ -13,7 +13,8 @@ namespace Ondrelia.Bench;
 /// the spawn view with the bike standing, then a ride up the street on a held throttle (the key
 /// is held through xdotool). The bench runs the same script twice in child processes, each
 /// frame simulating a fixed 1/60 s so both runs draw the same frames: a plain run for FPS, frame
-/// time, draw calls, triangles and managed bytes per drawn frame, and a run under Mesa's
+/// time, draw calls, triangles and managed bytes per drawn frame (the whole frame: input, update,
+/// physics, drawing, audio; the probe's own left out) with the frames that allocated at all, and a run under Mesa's
 /// GALLIUM_HUD=ps-invocations for the fragment shader runs per pixel (its query stalls the
 /// pipeline every period, so its frame rate is not the game's).
 /// Options: --frames N (per phase), --quality 0..3, --seed N, --no-shadows (neither blobs nor the sun's
@@ -76,19 +77,21 @@ internal static class RideRenderBench
         foreach (var p in probe.Phases)
             Console.WriteLine(string.Join('|', "PHASE", p.Name, p.Frames.ToString(Invariant), p.Seconds.ToString("R", Invariant),
                 p.Bytes.ToString(Invariant), p.DrawCalls.ToString(Invariant), p.Triangles.ToString(Invariant),
-                p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant)));
+                p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant), p.FramesAllocating.ToString(Invariant),
+                p.MainCpuSeconds.ToString("R", Invariant), p.OtherCpuSeconds.ToString("R", Invariant)));
         Console.WriteLine("FIRST|" + string.Join('|', probe.FirstFrameMs.Select(ms => ms.ToString("R", Invariant))));
         if (probe.LoadPictureMs > 0) Console.WriteLine("HOLD|" + probe.LoadPictureMs.ToString("R", Invariant));
+        Console.WriteLine(string.Join('|', "SWITCH", probe.SwitchPictures.ToString(Invariant), probe.SwitchStillMs.ToString("R", Invariant), probe.LateCompiles.ToString(Invariant)));
     }
 
     /// <summary>Runs the plain and the counted child, then prints one table of both.</summary>
     static void RunBoth(string[] args)
     {
         var watch = Stopwatch.StartNew();
-        var (timed, first, hold) = RunChild(args, Timed, null);
+        var (timed, first, hold, switching) = RunChild(args, Timed, null);
         string dir = Path.Combine(Path.GetTempPath(), "ondrelia-hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var (counted, _, _) = RunChild(args, Counted, dir);
+        var (counted, _, _, _) = RunChild(args, Counted, dir);
         double[] counts = ReadCounts(Path.Combine(dir, "ps_invocations"));
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         if (timed.Count == 0)
@@ -103,19 +106,23 @@ internal static class RideRenderBench
         string shadows = args.Contains("--no-shadows") || !level.shadows ? "off"
             : args.Contains("--no-shadow-map") || level.shadowMapSize == 0 ? "blobs"
             : $"blobs, map {level.shadowMapSize}";
-        Console.WriteLine("| phase | quality | shadows | frames | FPS | ms per frame | draw calls per frame | triangles per frame | fragment runs per pixel | bytes allocated per drawn frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| phase | quality | shadows | frames | FPS | ms per frame | main thread CPU ms | other threads CPU ms | draw calls per frame | triangles per frame | fragment runs per pixel | bytes allocated per drawn frame | frames allocating |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < timed.Count; i++)
         {
             var p = timed[i];
             string perPixel = i < counted.Count ? RunsPerPixel(counts, counted[i]) : "n/a";
             Console.WriteLine($"| {p.Name} | {QualitySettings.names[quality]} | {shadows} | {p.Frames} | {p.Frames / p.Seconds:F1} | {p.Seconds * 1000.0 / p.Frames:F1} | " +
-                $"{p.DrawCalls / (double)p.Frames:F0} | {p.Triangles / (double)p.Frames:N0} | {perPixel} | {p.Bytes / (double)p.Frames:0.0} |");
+                $"{p.MainCpuSeconds * 1000.0 / p.Frames:F1} | {p.OtherCpuSeconds * 1000.0 / p.Frames:F1} | " +
+                $"{p.DrawCalls / (double)p.Frames:F0} | {p.Triangles / (double)p.Frames:N0} | {perPixel} | {p.Bytes / (double)p.Frames:0.0} | {p.FramesAllocating} |");
         }
         Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; both runs {watch.Elapsed.TotalSeconds:F1} s; " +
-            $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations)");
+            $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations;" +
+            " CPU ms: time on a core per frame, which a loaded machine stretches far less than FPS; other threads are mostly the GL raster threads)");
         if (args.Contains("--first-second")) PrintFirstSecond(first);
-        if (args.Contains("--first-second") && hold > 0) Console.WriteLine($"the loading screen's last picture stayed {hold:F0} ms before the ride's first");
+        if (args.Contains("--first-second") && hold > 0)
+            Console.WriteLine($"from the garage's last picture to the ride's first: {hold:F0} ms, with {switching.pictures} loading pictures; the screen stood still at most {switching.stillMs:F0} ms");
+        Console.WriteLine($"programs compiled after the ride was readied for drawing: {switching.lateCompiles}");
     }
 
     /// <summary>The frames a player sees first: from the first drawn frame of the ride to the next, and so on.</summary>
@@ -131,7 +138,7 @@ internal static class RideRenderBench
         Console.WriteLine($"worst frame in the first second: {worstInSecond:F1} ms; worst of the {ms.Length}: {ms[worst]:F1} ms (frame {worst + 2}); median {ms.Order().ElementAt(ms.Length / 2):F1} ms");
     }
 
-    static (List<Phase> phases, double[] firstFrameMs, double loadPictureMs) RunChild(string[] args, string kind, string? hudDir)
+    static (List<Phase> phases, double[] firstFrameMs, double loadPictureMs, (int pictures, double stillMs, int lateCompiles) switching) RunChild(string[] args, string kind, string? hudDir)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -153,6 +160,7 @@ internal static class RideRenderBench
         var phases = new List<Phase>();
         double[] first = Array.Empty<double>();
         double hold = 0;
+        (int, double, int) switching = default;
         while (child.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("PHASE|", StringComparison.Ordinal)) phases.Add(Phase.Parse(line));
@@ -160,9 +168,11 @@ internal static class RideRenderBench
                 first = line.Split('|').Skip(1).Where(f => f.Length > 0).Select(f => double.Parse(f, Invariant)).ToArray();
             else if (line.StartsWith("HOLD|", StringComparison.Ordinal))
                 hold = double.Parse(line[5..], Invariant);
+            else if (line.StartsWith("SWITCH|", StringComparison.Ordinal) && line.Split('|') is [_, var n, var still, var late])
+                switching = (int.Parse(n, Invariant), double.Parse(still, Invariant), int.Parse(late, Invariant));
         }
         child.WaitForExit();
-        return (phases, first, hold);
+        return (phases, first, hold, switching);
     }
 
     /// <summary>The median of the counter's half-second samples that fall inside the phase.</summary>
@@ -183,13 +193,15 @@ internal static class RideRenderBench
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 
-    sealed record Phase(string Name, int Frames, double Seconds, long Bytes, long DrawCalls, long Triangles, double StartSecond, double EndSecond)
+    sealed record Phase(string Name, int Frames, double Seconds, long Bytes, long DrawCalls, long Triangles, double StartSecond, double EndSecond, int FramesAllocating,
+        double MainCpuSeconds, double OtherCpuSeconds)
     {
         public static Phase Parse(string line)
         {
             var f = line.Split('|');
             return new Phase(f[1], int.Parse(f[2], Invariant), double.Parse(f[3], Invariant), long.Parse(f[4], Invariant),
-                long.Parse(f[5], Invariant), long.Parse(f[6], Invariant), double.Parse(f[7], Invariant), double.Parse(f[8], Invariant));
+                long.Parse(f[5], Invariant), long.Parse(f[6], Invariant), double.Parse(f[7], Invariant), double.Parse(f[8], Invariant), int.Parse(f[9], Invariant),
+                double.Parse(f[10], Invariant), double.Parse(f[11], Invariant));
         }
     }
 
@@ -236,9 +248,11 @@ internal static class RideRenderBench
     sealed class Probe(int frames)
     {
         readonly Stopwatch _clock = Stopwatch.StartNew();
-        double _phaseStart;
+        double _phaseStart, _mainCpuStart, _processCpuStart;
         long _bytes, _draws, _triangles;
-        int _frame, _inPhase;
+        /// <summary>What the probe itself allocated in the last frame (its records, the key press): not the game's.</summary>
+        long _ownBytes;
+        int _frame, _inPhase, _allocating;
         bool _held;
         long _builtAt, _lastPicture, _loadPicture;
         int _lastShown;
@@ -253,11 +267,25 @@ internal static class RideRenderBench
             _loadPicture = WindowHost.Statistics?.LastShownTimestamp ?? 0;
         }
 
-        /// <summary>How long the last picture before the ride (the loading screen's) stayed until the ride's first; 0 without one.</summary>
+        /// <summary>From the garage's last picture to the ride's first; 0 without a garage.</summary>
         public double LoadPictureMs { get; private set; }
+
+        /// <summary>The loading screen's pictures in the switch to the ride, and the longest the screen stood still in it.</summary>
+        public int SwitchPictures { get; private set; }
+        public double SwitchStillMs { get; private set; }
+
+        /// <summary>Programs compiled after the ride was readied for drawing, up to the last frame seen.</summary>
+        public int LateCompiles { get; private set; }
 
         /// <summary>Called in each frame's update: the statistics are those of the frame drawn before it.</summary>
         public void Tick()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread(), ownBefore = _ownBytes;
+            Measure(ownBefore);
+            _ownBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        void Measure(long ownLastFrame)
         {
             _frame++;
             // Each update sees the picture shown before it (the frame that builds a scene may show it before its first update).
@@ -267,19 +295,24 @@ internal static class RideRenderBench
                 if (_lastPicture != 0 && FirstFrameMs.Count < FirstFrames)
                     FirstFrameMs.Add(Stopwatch.GetElapsedTime(_lastPicture, shown.LastShownTimestamp).TotalMilliseconds);
                 (_lastShown, _lastPicture) = (shown.ShownFrames, shown.LastShownTimestamp);
+                (SwitchPictures, SwitchStillMs, LateCompiles) = (shown.SwitchPictures, shown.SwitchLongestStillMs, shown.ProgramsCompiledLate);
             }
             if (_frame < WarmUp) return;
             if (_frame == WarmUp) { Begin(); return; }
             _inPhase++;
             if (WindowHost.Statistics is { } s)
             {
-                _bytes += s.AllocatedBytes;
+                long bytes = s.AllocatedBytes - ownLastFrame;
+                _bytes += bytes;
+                if (bytes > 0) _allocating++;
                 _draws += s.DrawCalls;
                 _triangles += s.Triangles;
             }
             if (_inPhase < frames) return;
             double now = _clock.Elapsed.TotalSeconds;
-            Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now));
+            double main = CpuClock.ThisThreadSeconds() - _mainCpuStart, process = CpuClock.ProcessSeconds() - _processCpuStart;
+            Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now, _allocating,
+                main, process - main));
             if (Phases.Count == 1) { Hold(true); Begin(); }
             else Application.Quit();
         }
@@ -287,7 +320,10 @@ internal static class RideRenderBench
         void Begin()
         {
             _phaseStart = _clock.Elapsed.TotalSeconds;
-            _inPhase = 0;
+            // The probe ticks in the game's update, on the thread that draws.
+            _mainCpuStart = CpuClock.ThisThreadSeconds();
+            _processCpuStart = CpuClock.ProcessSeconds();
+            _inPhase = _allocating = 0;
             _bytes = _draws = _triangles = 0;
         }
 

@@ -63,6 +63,7 @@ public static class WindowHost
         var ui = new UiRenderer();
         var audio = new AudioOutput();
         var start = new SceneStart(options.FirstSceneAtOnce);
+        var loading = new LoadingPictures(scene, ui);
         int frame = 0;
         try
         {
@@ -71,6 +72,8 @@ public static class WindowHost
                 if (options.Frames is { } limit && frame >= limit) break;
                 frame++;
                 bool last = options.Frames is { } n && frame == n;
+                // The whole frame's managed allocation on this thread: input, update, physics, drawing, audio, end of frame.
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 pacing.Apply();
                 poller.Poll();
@@ -82,20 +85,22 @@ public static class WindowHost
                     audio.Update();
                     EngineLoop.FinishFrame();
                     start.EndFrame();
+                    if (start.FirstPictureNext) loading.ReadyForFirstPicture();
                     continue;
                 }
+                loading.End();
 
                 RL.BeginDrawing();
                 GpuFrameClock.Tick();
-                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 scene.Draw();
                 // A picture of the world alone is taken before the interface is drawn over it.
                 if (Ondrelia.Engine.Rendering.ScreenCapture.TakePending() is { } world)
                     Ondrelia.Engine.Rendering.ScreenCapture.Report(world, Capture(world));
                 ui.Draw();
                 if (Input.Input.GetKeyDown(KeyCode.F3)) scene.Stats.Visible = !scene.Stats.Visible;
+                long overlayBefore = GC.GetAllocatedBytesForCurrentThread();
                 scene.Stats.DrawOverlay();
-                scene.Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                long overlay = GC.GetAllocatedBytesForCurrentThread() - overlayBefore;
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
                 RL.EndDrawing();
@@ -105,10 +110,13 @@ public static class WindowHost
                 audio.Update();
                 EngineLoop.FinishFrame();
                 start.EndFrame();
+                // The overlay's own text, made every frame while it is shown, is left out.
+                scene.Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - overlay;
             }
         }
         finally
         {
+            loading.Detach();
             audio.Dispose();
             ui.Dispose();
             scene.Dispose();

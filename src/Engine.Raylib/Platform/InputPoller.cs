@@ -16,6 +16,8 @@ internal sealed class InputPoller
     readonly bool[] _pressedSincePoll = new bool[MaxKeyNumber + 1];
 
     const int MaxKeyNumber = (int)KeyboardKey.KeyboardMenu;
+    // Enum.GetValues makes a new array each call.
+    static readonly GamepadAxis[] Axes = Enum.GetValues<GamepadAxis>();
 
     /// <summary>Text fields paste from and copy to the desktop's clipboard while the window is open.</summary>
     public InputPoller() => Ondrelia.Engine.UI.Clipboard.Connect(static () => RL.GetClipboardText_() ?? "", static text => RL.SetClipboardText(text));
@@ -38,7 +40,7 @@ internal sealed class InputPoller
         PollGamepad(feed);
 
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
-            feed.TypeText(char.ConvertFromUtf32(ch));
+            feed.TypeCharacter(ch);
     }
 
     /// <summary>
@@ -109,7 +111,7 @@ internal sealed class InputPoller
         if (!RL.IsGamepadAvailable(0))
         {
             foreach (var (ours, _) in KeyMap.PadButtons) feed.SetKey(ours, false);
-            foreach (GamepadAxis axis in Enum.GetValues<GamepadAxis>()) feed.SetGamepadAxis(axis, 0f);
+            foreach (GamepadAxis axis in Axes) feed.SetGamepadAxis(axis, 0f);
             return;
         }
         foreach (var (ours, theirs) in KeyMap.PadButtons) feed.SetKey(ours, RL.IsGamepadButtonDown(0, theirs));

@@ -41,6 +41,9 @@ internal sealed class SceneStart
         return _stage >= FirstPicture;
     }
 
+    /// <summary>The next frame is the scene's first picture: the time to ready it for drawing.</summary>
+    public bool FirstPictureNext => _stage == FirstPicture;
+
     /// <summary>Call when the frame is over.</summary>
     public void EndFrame() => _stage = Math.Min(_stage + 1, Playing);
 }

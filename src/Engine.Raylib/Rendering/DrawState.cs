@@ -56,7 +56,7 @@ internal sealed unsafe class DrawState : IDisposable
     {
         ShaderProgram kind = material.shader.Program;
         if (kind == ShaderProgram.Unlit) return Unlit;
-        int bucket = lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
+        int bucket = LampBucket(lamps);
         bool matte = kind == ShaderProgram.Lit && Glossiness(material) <= MatteGlossiness;
         if (!_variants.TryGetValue((kind, bucket, matte, shadowed), out var p))
         {
@@ -68,6 +68,9 @@ internal sealed unsafe class DrawState : IDisposable
         }
         return p;
     }
+
+    /// <summary>The lamp count a program is compiled for (0, 1, 2, 4 or 8), given the lamps an object takes.</summary>
+    public static int LampBucket(int lamps) => lamps <= 2 ? lamps : lamps <= 4 ? 4 : MaxLights;
 
     static float Glossiness(EngineMaterial m) => m.TryGetFloat("_Glossiness", out float g) ? g : DefaultGlossiness;
 
@@ -117,6 +120,9 @@ internal sealed unsafe class DrawState : IDisposable
     /// costs every pixel of the mesh on a software GPU, so a big merged mesh takes only the
     /// strongest near the eye: usually the player's own head lamp.
     /// </summary>
+    /// <summary>Which lamps the last <see cref="SelectLights"/> picked: equal when the same lamps light two boxes.</summary>
+    public int LightSelection => _selection;
+
     public int SelectLights(Bounds bounds)
     {
         _picked.Clear();
@@ -247,6 +253,26 @@ internal sealed unsafe class DrawState : IDisposable
         if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
         Stats.Count(part.TriangleCount);
+        if (++_drawsSinceFlush >= GpuFlush.DrawsPerFlush)
+        {
+            GpuFlush.Flush();
+            _drawsSinceFlush = 0;
+        }
+    }
+
+    int _drawsSinceFlush;
+
+    /// <summary>A run of an indexed mesh's triangles already in world space (a batch of small parts).</summary>
+    public void DrawRun(GpuProgram program, Raylib_cs.Mesh mesh, int firstIndex, int indexCount)
+    {
+        if (indexCount == 0 || mesh.VaoId == 0) return;
+        program.Use();
+        program.SetRaw(program.Mvp, Matrix4x4.Transpose(_viewProjection));
+        program.SetRaw(program.Model, Matrix4x4.Identity);
+        if (program.Normal >= 0) program.SetRaw(program.Normal, Matrix4x4.Identity);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+        Stats.Count(indexCount / 3);
     }
 
     /// <summary>Leaves the GPU as raylib's own drawing expects it.</summary>

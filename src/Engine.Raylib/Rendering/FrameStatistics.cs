@@ -21,7 +21,10 @@ public sealed class FrameStatistics
     /// <summary>When the last frame was handed to the window (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
     public long LastShownTimestamp { get; private set; }
 
-    /// <summary>Managed bytes the last frame's drawing allocated (scene, UI and overlay).</summary>
+    /// <summary>Programs compiled since the scene was readied for drawing (each a stall); 0 when the preparation met every one.</summary>
+    public int ProgramsCompiledLate => GpuProgram.CompiledLate;
+
+    /// <summary>Managed bytes the last drawn frame allocated on the main thread, from input to the end of the frame (the overlay's own text left out).</summary>
     public long AllocatedBytes { get; internal set; }
     public bool Visible { get; set; }
 
@@ -33,10 +36,40 @@ public sealed class FrameStatistics
 
     internal void CountShadowCasters(int renderers) => _shadowCasters += renderers;
 
+    /// <summary>Loading screen pictures drawn in the last scene switch.</summary>
+    public int SwitchPictures { get; private set; }
+
+    /// <summary>The longest the screen stood still in the last scene switch, from the old scene's last picture to the new one's first (ms).</summary>
+    public double SwitchLongestStillMs { get; private set; }
+
+    long _lastPicture;
+    bool _inSwitch;
+
     internal void Shown()
     {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Still(now);
+        _inSwitch = false;
         ShownFrames++;
-        LastShownTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastShownTimestamp = now;
+    }
+
+    internal void LoadingShown()
+    {
+        if (!_inSwitch)
+        {
+            _inSwitch = true;
+            SwitchPictures = 0;
+            SwitchLongestStillMs = 0;
+        }
+        SwitchPictures++;
+        Still(System.Diagnostics.Stopwatch.GetTimestamp());
+    }
+
+    void Still(long now)
+    {
+        if (_inSwitch) SwitchLongestStillMs = Math.Max(SwitchLongestStillMs, System.Diagnostics.Stopwatch.GetElapsedTime(_lastPicture, now).TotalMilliseconds);
+        _lastPicture = now;
     }
 
     internal void EndFrame()
@@ -59,6 +92,8 @@ public sealed class FrameStatistics
             $"draw calls {DrawCalls}   triangles {Triangles:N0}",
             $"cameras {Cameras}   particles {Particles}   quality {Ondrelia.Engine.Rendering.QualitySettings.current.name}",
             ShadowCasters > 0 ? $"sun shadow map: {ShadowCasters} casters" : "sun shadow map off",
+            $"managed bytes last frame {AllocatedBytes:N0}",
+            $"programs compiled late {ProgramsCompiledLate}",
         };
         int height = 16 + lines.Length * 22, top = RL.GetScreenHeight() - height - 8;
         RL.DrawRectangleRounded(new Raylib_cs.Rectangle(8, top, 420, height), 0.15f, 6, new Raylib_cs.Color(16, 18, 24, 200));

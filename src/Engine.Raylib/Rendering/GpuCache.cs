@@ -16,7 +16,6 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
     readonly Dictionary<TKey, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     // Released slots wait here for the next new entry, so objects coming back into view allocate nothing.
     readonly Stack<Slot> _spare = new();
-    readonly List<TKey> _stale = new();
     readonly int _keepFrames;
     readonly Action<TEntry> _release;
     readonly Func<TKey, bool>? _gone;
@@ -49,7 +48,13 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
     {
         if (!_slots.TryGetValue(key, out var slot))
         {
-            slot = _spare.Count > 0 ? _spare.Pop() : new Slot();
+            if (_spare.Count > 0) slot = _spare.Pop();
+            else
+            {
+                slot = new Slot();
+                // Room for every slot to come back, made with it: a sweep that releases many allocates nothing.
+                _spare.EnsureCapacity(_slots.Count + 1);
+            }
             _slots[key] = slot;
         }
         slot.Entry = entry;
@@ -62,17 +67,16 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
     {
         if (!GpuFrameClock.SweepDue) return;
         int frame = GpuFrameClock.Frame;
-        _stale.Clear();
+        // Removing the current entry does not disturb a dictionary's enumeration.
         foreach (var (key, slot) in _slots)
-            if ((frame - slot.LastUsed > _keepFrames && !(_pinned?.Invoke(key) ?? false)) || (_gone?.Invoke(key) ?? false)) _stale.Add(key);
-        foreach (var key in _stale)
         {
-            _slots.Remove(key, out var slot);
-            _release(slot!.Entry!);
+            bool stale = frame - slot.LastUsed > _keepFrames && !(_pinned?.Invoke(key) ?? false);
+            if (!stale && !(_gone?.Invoke(key) ?? false)) continue;
+            _slots.Remove(key);
+            _release(slot.Entry!);
             slot.Entry = null;
             _spare.Push(slot);
         }
-        _stale.Clear();
     }
 
     public void Dispose()

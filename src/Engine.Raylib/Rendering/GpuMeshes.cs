@@ -33,7 +33,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var e = _entries.Touch(mesh);
         if (e is null)
         {
-            e = _entries.Put(mesh, _spare.Count > 0 ? _spare.Pop() : new Entry());
+            e = _entries.Put(mesh, _spare.Count > 0 ? _spare.Pop() : NewEntry());
             Load(e, mesh);
         }
         else if (e.LayoutVersion != mesh.layoutVersion)
@@ -50,6 +50,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     public void Sweep() => _entries.Sweep();
+
+    Entry NewEntry()
+    {
+        // Room for every entry to come back, made with it: a sweep that releases many allocates nothing.
+        _spare.EnsureCapacity(_entries.Count + 1);
+        return new Entry();
+    }
 
     static void Load(Entry e, EngineMesh mesh)
     {

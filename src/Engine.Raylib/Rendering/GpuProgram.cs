@@ -25,8 +25,27 @@ internal sealed unsafe class GpuProgram : IDisposable
     /// <summary>The program the GPU uses now: setting a uniform switches to its program.</summary>
     static GpuProgram? _current;
 
+    /// <summary>
+    /// Programs compiled since the scene's first picture: each is a stall a preparation missed.
+    /// Set watching when the scene has been readied; each such program is logged once, as it is made.
+    /// </summary>
+    public static int CompiledLate { get; private set; }
+    static bool _watching;
+
+    /// <summary>From now on (true) a compile counts as late; false starts the count again for a new scene.</summary>
+    public static void WatchForLateCompiles(bool on)
+    {
+        _watching = on;
+        if (!on) CompiledLate = 0;
+    }
+
     public GpuProgram(string name, string vertex, string fragment)
     {
+        if (_watching)
+        {
+            CompiledLate++;
+            Log.Warning($"The {name} program was compiled after scene {SceneManager.GetActiveScene().buildIndex} was readied for drawing.");
+        }
         Shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (!RL.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {

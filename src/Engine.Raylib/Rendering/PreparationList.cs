@@ -8,12 +8,13 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// What a freshly built scene will ask of the GPU: every mesh its enabled renderers draw (and
 /// their simplified stand-ins), and
 /// each material once with something drawn in it (particles and projectors draw on a quad, so
-/// their mesh is null). Walks the registry only; no GPU calls, so it runs headless.
+/// their mesh is null), with the bounds of the smallest renderer using it (small objects take the
+/// most lamps). Walks the registry only; no GPU calls, so it runs headless.
 /// </summary>
 internal sealed class PreparationList
 {
     readonly HashSet<EngineMesh> _seenMeshes = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<EngineMaterial> _seenMaterials = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineMaterial, int> _drawOf = new(ReferenceEqualityComparer.Instance);
 
     public readonly List<EngineMesh> Meshes = new();
     public readonly List<(EngineMaterial material, EngineMesh? mesh, int subMesh, Bounds bounds)> Draws = new();
@@ -41,14 +42,20 @@ internal sealed class PreparationList
 
     void AddDraw(EngineMaterial material, EngineMesh? mesh, int subMesh, Bounds bounds)
     {
-        if (_seenMaterials.Add(material)) Draws.Add((material, mesh, subMesh, bounds));
+        if (!_drawOf.TryGetValue(material, out int at))
+        {
+            _drawOf[material] = Draws.Count;
+            Draws.Add((material, mesh, subMesh, bounds));
+        }
+        else if (mesh is not null && Draws[at].mesh is not null && bounds.extents.LengthSquared() < Draws[at].bounds.extents.LengthSquared())
+            Draws[at] = Draws[at] with { bounds = bounds };
     }
 
     /// <summary>Forgets the scene, so its objects can go.</summary>
     public void Clear()
     {
         _seenMeshes.Clear();
-        _seenMaterials.Clear();
+        _drawOf.Clear();
         Meshes.Clear();
         Draws.Clear();
     }

@@ -9,18 +9,29 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Readies a newly loaded scene before its first frame is drawn: uploads every mesh and texture
-/// its enabled renderers use, and draws once, into one scissored pixel, in each program, lamp
-/// count (as the first camera's lamps give them), blend and texture sampling its materials ask for. A software GPU compiles
-/// machine code for each such state the first time it draws in it; without this the first
-/// frames of a scene stall on those compiles.
+/// its enabled renderers use, and draws once, into one scissored pixel, in each program, blend and
+/// texture sampling its materials can ask for: every lamp count an object of the material may take
+/// on this quality level, each with and without the sun's shadow map. A software GPU compiles
+/// machine code for each such state the first time it draws in it; without this the scene's frames
+/// stall on those compiles (the first ones, and later ones wherever more lamps come near). The work
+/// runs in slices, so a loading screen can be redrawn between them.
 /// </summary>
 internal sealed class ScenePreparation
 {
+    /// <summary>What a state drawn into the pixel weighs against a mesh upload, in the share done.</summary>
+    const int StateWeight = 25;
+
     readonly DrawState _s;
     readonly EngineMesh _quad, _skyDome;
     readonly PreparationList _list = new();
     readonly HashSet<(GpuProgram program, BlendKind blend, int samplers)> _drawnStates = new();
+    /// <summary>The scene's draws to ready: the listed draw, its lamp count and shadow lookup.</summary>
+    readonly List<(int draw, int lamps, bool shadowed)> _states = new();
     Scene? _prepared;
+    bool _finished;
+    int _nextMesh, _nextState;
+    long _started;
+    double _spentMs;
 
     public ScenePreparation(DrawState state, EngineMesh quad, EngineMesh skyDome)
     {
@@ -29,46 +40,109 @@ internal sealed class ScenePreparation
         _skyDome = skyDome;
     }
 
-    /// <summary>Prepares the active scene if it has not been yet; call before anything of the frame is drawn.</summary>
+    /// <summary>Prepares the active scene at once if it has not been yet; call before anything of the frame is drawn.</summary>
     public void PrepareIfNew(RenderRegistry registry)
     {
+        while (PrepareSlice(registry, double.PositiveInfinity) < 1f) { }
+    }
+
+    /// <summary>
+    /// Readies the active scene for about the given time, going on where the last slice stopped;
+    /// returns the share done, 1 once it is ready (at once for a scene readied before). Call
+    /// outside the drawing of a frame's world: it leaves no state of its own behind.
+    /// </summary>
+    public float PrepareSlice(RenderRegistry registry, double budgetMs)
+    {
         Scene scene = SceneManager.GetActiveScene();
-        if (ReferenceEquals(scene, _prepared)) return;
-        _prepared = scene;
+        if (!ReferenceEquals(scene, _prepared)) Begin(scene, registry);
+        if (_finished) return 1f;
         long start = Stopwatch.GetTimestamp();
+        while (_nextMesh < _list.Meshes.Count && !Spent(start, budgetMs)) _s.Meshes.Get(_list.Meshes[_nextMesh++]);
+        if (_nextMesh == _list.Meshes.Count && _nextState < _states.Count) DrawStates(start, budgetMs);
+        _spentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (_nextState == _states.Count) Finish(scene);
+        return _finished ? 1f : Share();
+    }
+
+    static bool Spent(long start, double budgetMs) => Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;
+
+    float Share()
+    {
+        int total = _list.Meshes.Count + StateWeight * _states.Count;
+        return total == 0 ? 1f : MathF.Min(0.99f, (_nextMesh + StateWeight * _nextState) / (float)total);
+    }
+
+    void Begin(Scene scene, RenderRegistry registry)
+    {
+        _prepared = scene;
+        _finished = false;
+        _nextMesh = _nextState = 0;
+        _spentMs = 0;
+        _started = Stopwatch.GetTimestamp();
+        GpuProgram.WatchForLateCompiles(false);
         _list.Collect(registry);
-        // Lamp counts and shadow lookups as the first picture will pick them: from the first camera's
-        // lamps and sun's shadow map (drawn here once, which readies its own program too).
+        // The sun's map is drawn once here, which readies its own program and tells whether
+        // surfaces take the shadowed programs; the camera's values go to every program made below.
         if (FirstCamera(registry) is { } camera)
         {
             _s.Shadows.Render(camera, registry, _s);
             _s.BeginCamera(camera, registry.Lights);
         }
-        foreach (var mesh in _list.Meshes) _s.Meshes.Get(mesh);
+        _states.Clear();
+        for (int d = 0; d < _list.Draws.Count; d++)
+        {
+            var (material, mesh, _, bounds) = _list.Draws[d];
+            bool lit = mesh is not null && material.shader.Program != ShaderProgram.Unlit;
+            int most = lit ? DrawState.LampBucket(_s.LampLimit(bounds)) : 0;
+            for (int lamps = 0; lamps <= most; lamps = lamps == 0 ? 1 : lamps * 2)
+            {
+                _states.Add((d, lamps, false));
+                if (lit && _s.Shadows.Active) _states.Add((d, lamps, true));
+            }
+        }
+    }
+
+    void DrawStates(long start, double budgetMs)
+    {
+        // The loading screen may have drawn with its own program between slices.
+        GpuProgram.Invalidate();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, 0, 1, 1);
         Rlgl.EnableDepthTest();
-        foreach (var (material, mesh, subMesh, bounds) in _list.Draws)
+        while (_nextState < _states.Count && !Spent(start, budgetMs))
         {
+            var (d, lamps, shadowed) = _states[_nextState++];
+            var (material, mesh, subMesh, _) = _list.Draws[d];
             var part = _s.Meshes.Get(mesh ?? _quad)[mesh is null ? 0 : subMesh];
             BlendKind blend = mesh is not null && !material.IsBlended ? BlendKind.Opaque
                 : material.shader.Blend == BlendKind.Opaque ? BlendKind.Alpha : material.shader.Blend;
-            GpuProgram program = material.shader.Program == ShaderProgram.Unlit || mesh is null ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
+            GpuProgram program = material.shader.Program == ShaderProgram.Unlit || mesh is null ? _s.Unlit : _s.Program(material, lamps, shadowed);
             DrawState.SetBlend(blend);
             Ready(material, program, blend, part);
-            // A surface takes the shadowed program whenever a caster's shadow comes near it: ready both.
-            if (_s.Shadows.Active && program != _s.Unlit) Ready(material, _s.Program(material, program.Lamps, !program.Shadowed), blend, part);
+        }
+        if (_nextState == _states.Count)
+        {
+            DrawState.SetBlend(BlendKind.Opaque);
+            Rlgl.DisableDepthMask();
+            _s.DrawMesh(_s.Sky, _s.Meshes.Get(_skyDome)[0], Matrix4x4.Identity);
+            Rlgl.EnableDepthMask();
         }
         DrawState.SetBlend(BlendKind.Opaque);
-        Rlgl.DisableDepthMask();
-        _s.DrawMesh(_s.Sky, _s.Meshes.Get(_skyDome)[0], Matrix4x4.Identity);
-        Rlgl.EnableDepthMask();
         DrawState.EndPass();
         Rlgl.DisableScissorTest();
-        int meshes = _list.Meshes.Count, materials = _list.Draws.Count;
+    }
+
+    void Finish(Scene scene)
+    {
+        _finished = true;
+        int meshes = _list.Meshes.Count, materials = _list.Draws.Count, states = _states.Count;
         _list.Clear();
-        Log.Info($"Scene {scene.buildIndex} readied for drawing in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms: {meshes} meshes, {materials} materials.");
+        _states.Clear();
+        // Anything compiled from here on is a stall this preparation missed.
+        GpuProgram.WatchForLateCompiles(true);
+        Log.Info($"Scene {scene.buildIndex} readied for drawing in {_spentMs:F0} ms of work over {Stopwatch.GetElapsedTime(_started).TotalMilliseconds:F0} ms: " +
+            $"{meshes} meshes, {materials} materials, {states} program states.");
     }
 
     /// <summary>Binding uploads the material's textures; a draw is only needed for a state not met yet.</summary>
@@ -78,7 +152,7 @@ internal sealed class ScenePreparation
         if (_drawnStates.Add((program, blend, Samplers(material, program)))) _s.DrawMesh(program, part, Matrix4x4.Identity);
     }
 
-        static Camera? FirstCamera(RenderRegistry registry)
+    static Camera? FirstCamera(RenderRegistry registry)
     {
         foreach (var cam in registry.Cameras)
             if (cam.isActiveAndEnabled && cam.targetTexture is null) return cam;

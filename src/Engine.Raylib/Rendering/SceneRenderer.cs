@@ -18,22 +18,33 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
+    /// <summary>Sky rectangles one frame can draw; a view that needs more draws the whole dome.</summary>
+    const int MaxSkyPatches = 256;
 
     readonly DrawState _s = new();
     readonly ParticleMeshes _particles = new();
     readonly TextTextures _texts = new();
     readonly EngineMesh _quad = Primitives.Quad(1f, 1f);
     readonly EngineMesh _skyDome = SkyDome();
-    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
+    readonly EngineMesh _skyPatchMesh = SkyPatchMesh();
+    readonly Vector3[] _skyPatchCorners = new Vector3[MaxSkyPatches * 4];
+    readonly SkyPatches _skyPatches = new();
+    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance, EngineMesh mesh, int subMesh)> _opaque = new();
+    readonly PartBatches _batches = new();
+    /// <summary>Per opaque entry: drawn on its own (-1), in a batch drawn here (its index), or in a batch drawn earlier (-2).</summary>
+    readonly List<int> _plan = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
-    readonly OcclusionBuffer _occlusion = new();
+    readonly CameraCulling _culling = new();
     readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
 
     public SceneRenderer() => _preparation = new ScenePreparation(_s, _quad, _skyDome);
 
     public FrameStatistics Stats => _s.Stats;
+
+    /// <summary>Readies the active scene's GPU work for about the given time; the share done, 1 when it is ready.</summary>
+    public float PrepareSlice(double budgetMs) => _preparation.PrepareSlice(RenderRegistry.Instance, budgetMs);
 
     public void Draw()
     {
@@ -202,6 +213,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         // The dome is centred on the eye: only the view's turn applies.
         view.Translation = Vector3.Zero;
+        Raylib_cs.Mesh shape = SkyToDraw(view * projection);
+        if (shape.TriangleCount == 0) return;
         GpuProgram sky = _s.Sky;
         sky.SetMatrix("skyViewProjection", view * projection);
         sky.Set("skyTop", DrawState.Rgb(RenderSettings.skyTopColor));
@@ -211,16 +224,45 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set("sunFlare", RenderSettings.sunFlareStrength / RenderSettings.FullSunFlare);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _s.DrawMesh(sky, _s.Meshes.Get(_skyDome)[0], Matrix4x4.Identity);
+        _s.DrawMesh(sky, shape, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Rectangles where the buildings leave the sky open, on the plane they were found on; the whole dome without an occlusion picture.</summary>
+    Raylib_cs.Mesh SkyToDraw(Matrix4x4 eyeViewProjection)
+    {
+        if (!Matrix4x4.Invert(eyeViewProjection, out Matrix4x4 clipToEye) || !_skyPatches.Find(_culling.Occlusion, clipToEye, MathF.Sin(ShaderSources.SkyBelow))
+            || _skyPatches.Rects.Count > MaxSkyPatches)
+            return _s.Meshes.Get(_skyDome)[0];
+        var rects = _skyPatches.Rects;
+        Array.Clear(_skyPatchCorners);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var (x0, y0, x1, y1) = rects[i];
+            _skyPatchCorners[i * 4] = SkyPatches.Direction(clipToEye, x0, y0);
+            _skyPatchCorners[i * 4 + 1] = SkyPatches.Direction(clipToEye, x0, y1);
+            _skyPatchCorners[i * 4 + 2] = SkyPatches.Direction(clipToEye, x1, y1);
+            _skyPatchCorners[i * 4 + 3] = SkyPatches.Direction(clipToEye, x1, y0);
+        }
+        _skyPatchMesh.SetVertices(_skyPatchCorners);
+        Raylib_cs.Mesh patches = _s.Meshes.Get(_skyPatchMesh)[0];
+        patches.TriangleCount = rects.Count * 2;
+        return patches;
+    }
+
+    static EngineMesh SkyPatchMesh()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < MaxSkyPatches; i++) b.AddQuad(Vector3.Zero, Vector3.UnitY, Vector3.One, Vector3.UnitX);
+        return b.ToMesh("Sky patches");
     }
 
     /// <summary>Unit directions from a little below the horizon (no seam where the ground ends) up to the zenith.</summary>
     static EngineMesh SkyDome()
     {
-        const int Slices = 24, Rings = 8;
-        const float Below = -0.1f;
+        const int Slices = 24, Rings = ShaderSources.SkyRings;
+        const float Below = ShaderSources.SkyBelow;
         var b = new MeshBuilder();
         for (int r = 0; r <= Rings; r++)
         {
@@ -247,26 +289,24 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
         Vector3 eye = cam.transform.position;
-        _occlusion.Begin(cam, frustum, registry.Occluders);
-        foreach (var renderer in registry.Renderers)
+        _culling.Collect(cam, frustum, registry);
+        foreach (var (mr, mesh, b) in _culling.Drawn)
         {
-            if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled || !cam.Sees(mr.gameObject.layer)) continue;
             var materials = mr.sharedMaterials;
-            if (materials.Length == 0 || DrawSelection.MeshToDraw(mr, cam, frustum, out Bounds b) is not { } mesh || _occlusion.Hides(b)) continue;
             var parts = _s.Meshes.Get(mesh);
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             for (int i = 0; i < parts.Length; i++)
             {
                 EngineMaterial m = materials[Math.Min(i, materials.Length - 1)];
                 if (m.IsBlended) _blended.Add((Vector3.DistanceSquared(b.center, eye), m.renderQueue, mr, i));
-                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye)));
+                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye), mesh, i));
             }
         }
         foreach (var ps in registry.Particles)
         {
             if (ps.particleCount == 0 || ps.material is null || !ps.gameObject.activeInHierarchy || !cam.Sees(ps.gameObject.layer)) continue;
             Bounds cloud = ps.bounds;
-            if (!frustum.Intersects(cloud) || _occlusion.Hides(cloud)) continue;
+            if (!frustum.Intersects(cloud) || _culling.Occlusion.Hides(cloud)) continue;
             _blended.Add((Vector3.DistanceSquared(ps.transform.position, eye), ps.material.renderQueue, ps, 0));
         }
         foreach (var t in registry.Texts)
@@ -285,11 +325,23 @@ internal sealed class SceneRenderer : IDisposable
     void DrawOpaque()
     {
         DrawState.SetBlend(BlendKind.Opaque);
+        GatherSmallParts();
         EngineMaterial? bound = null;
         GpuProgram? boundProgram = null;
-        foreach (var (material, kind, part, world, bounds, _) in _opaque)
+        for (int k = 0; k < _opaque.Count; k++)
         {
-            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
+            int plan = _plan[k];
+            if (plan == InEarlierBatch) continue;
+            var (material, kind, part, world, bounds, _, _, _) = _opaque[k];
+            GpuProgram program;
+            Raylib_cs.Mesh page = default;
+            int first = 0, count = 0;
+            if (plan == OnItsOwn) program = ProgramFor(material, kind, bounds);
+            else
+            {
+                (material, program, bounds, page, first, count) = _batches.Describe(plan);
+                _s.SelectLights(bounds);
+            }
             if (!ReferenceEquals(material, bound) || program != boundProgram)
             {
                 _s.Bind(material, program);
@@ -297,8 +349,46 @@ internal sealed class SceneRenderer : IDisposable
                 boundProgram = program;
             }
             _s.UploadLights(program);
-            _s.DrawMesh(program, part, world);
+            if (plan == OnItsOwn) _s.DrawMesh(program, part, world);
+            else _s.DrawRun(program, page, first, count);
         }
+    }
+
+    const int OnItsOwn = -1, InEarlierBatch = -2;
+
+    GpuProgram ProgramFor(EngineMaterial material, ShaderProgram kind, Bounds bounds) =>
+        kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
+
+    /// <summary>
+    /// Small parts (a bike's bolts and spokes, a rider's limbs, a walker, a coin) that share a
+    /// material, program and lamps go into one world-space batch, drawn where its nearest part
+    /// comes in the near-to-far order: a software GPU pays for a draw call about what it pays
+    /// for a few hundred vertices.
+    /// </summary>
+    void GatherSmallParts()
+    {
+        _batches.Begin();
+        _plan.Clear();
+        foreach (var (material, kind, _, _, bounds, _, mesh, subMesh) in _opaque)
+        {
+            if (!PartBatch.Takes(mesh))
+            {
+                _plan.Add(OnItsOwn);
+                continue;
+            }
+            GpuProgram program = ProgramFor(material, kind, bounds);
+            int run = _batches.Count(material, program, kind == ShaderProgram.Unlit ? 0 : _s.LightSelection, mesh, subMesh, bounds);
+            _plan.Add(run);
+        }
+        _batches.Layout();
+        for (int k = 0; k < _opaque.Count; k++)
+        {
+            int run = _plan[k];
+            if (run < 0) continue;
+            if (!_batches.Batched(run)) _plan[k] = OnItsOwn;
+            else if (!_batches.Write(run, _opaque[k].mesh, _opaque[k].subMesh, _opaque[k].world)) _plan[k] = InEarlierBatch;
+        }
+        _batches.Upload();
     }
 
     void DrawProjectors(Camera cam, Frustum frustum, RenderRegistry registry)
@@ -397,6 +487,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
         _particles.Dispose();
+        _batches.Dispose();
         _texts.Dispose();
         _s.Dispose();
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>GLSL 330 sources of the drawing programs. Everything is lit in world space.</summary>
@@ -169,37 +171,51 @@ internal static class ShaderSources
         }
         """;
 
-    // The sky is a dome round the eye, above the horizon only (below it the clear colour shows
-    // wherever the ground leaves a gap): a full-screen pass would shade every pixel the city covers too.
+    /// <summary>Rings of the sky dome from its rim to the zenith; the gradient runs linearly between them.</summary>
+    public const int SkyRings = 8;
+
+    /// <summary>The dome's rim below the horizon (radians of elevation), so no seam shows where the ground ends.</summary>
+    public const float SkyBelow = -0.1f;
+
+    // The sky is drawn on the far plane after the opaque pass, only where it can show: the dome
+    // round the eye, or the rectangles the buildings leave open. Below the dome the clear colour
+    // shows wherever the ground leaves a gap.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 skyViewProjection;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
         out vec3 dir;
-        out vec3 skyColor;
         void main()
         {
             dir = vertexPosition;
-            skyColor = mix(skyHorizon, skyTop, pow(clamp(vertexPosition.y, 0.0, 1.0), 0.4));
-            // On the far plane: drawn after the opaque pass, it only fills what nothing covers.
             gl_Position = (skyViewProjection * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
-    public const string SkyFragment = """
+    public static readonly string SkyFragment = $$"""
         #version 330
         in vec3 dir;
-        in vec3 skyColor;
         out vec4 finalColor;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float sunFlare;
+        const float below = {{SkyBelow.ToString(CultureInfo.InvariantCulture)}};
+        const float rings = {{SkyRings}}.0;
+        float ringLift(float ring)
+        {
+            return pow(max(sin(below + (1.5707963 - below) * ring / rings), 0.0), 0.4);
+        }
         void main()
         {
+            vec3 d = normalize(dir);
+            // Horizon to top by elevation, straight between the dome's rings as the dome's corners had it.
+            float ring = clamp((asin(clamp(d.y, -1.0, 1.0)) - below) / (1.5707963 - below), 0.0, 1.0) * rings;
+            float lower = min(floor(ring), rings - 1.0);
+            vec3 skyColor = mix(skyHorizon, skyTop, mix(ringLift(lower), ringLift(lower + 1.0), ring - lower));
             // A soft glow round the sun and a small disc that the roll-off keeps warm, not white.
-            float toSun = clamp(dot(normalize(dir), -sunDir), 0.0, 1.0);
+            float toSun = clamp(dot(d, -sunDir), 0.0, 1.0);
             float glow = pow(toSun, 6.0) * 0.25 * sunFlare + pow(toSun, 64.0) * 0.35 + smoothstep(0.9993, 0.9998, toSun) * 0.5;
             vec3 c = skyColor + sunColor * glow;
             float peak = max(max(c.r, c.g), c.b);

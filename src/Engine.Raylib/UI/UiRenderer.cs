@@ -38,8 +38,11 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         var vertices = _list.Vertices;
-        foreach (var batch in _list.Batches)
+        // By index: enumerating the read-only list would box its enumerator every frame.
+        var batches = _list.Batches;
+        for (int b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
             uint textureId = batch.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(batch.Texture);
             for (int start = 0; start < batch.VertexCount; start += VerticesPerChunk)
             {

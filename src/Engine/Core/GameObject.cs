@@ -115,9 +115,11 @@ public sealed class GameObject : Object
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.Children)
+        // By index: enumerating the read-only list would box its enumerator at every level.
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -134,7 +136,8 @@ public sealed class GameObject : Object
     {
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(list);
-        foreach (var child in transform.Children) child.gameObject.CollectInChildren(list, includeInactive);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -96,6 +96,7 @@ public static class SceneManager
 
     static void Switch(int buildIndex, SceneDefinition def, object? prepared)
     {
+        SceneReadiness.Begin();
         Scene old = activeScene_;
         Runtime.DestroyScene(old);
         old.isLoaded = false;
@@ -115,6 +116,7 @@ public static class SceneManager
             Runtime.EndBuild();
         }
         sceneLoaded?.Invoke(scene);
+        if (SceneReadiness.Redraw is null) SceneReadiness.End();
     }
 
     internal static void Reset()
@@ -125,5 +127,6 @@ public static class SceneManager
         _pendingActivation = null;
         activeScene_ = new Scene(-1, "Empty");
         sceneLoaded = null;
+        SceneReadiness.Reset();
     }
 }

@@ -55,6 +55,14 @@ public sealed class InputFeed
 
     public void TypeText(string text) => Typed.Append(text);
 
+    /// <summary>One typed character by its code point (the window's queue); an invalid one is dropped.</summary>
+    public void TypeCharacter(int codePoint)
+    {
+        if (!System.Text.Rune.TryCreate(codePoint, out var rune)) return;
+        Span<char> units = stackalloc char[2];
+        Typed.Append(units[..rune.EncodeToUtf16(units)]);
+    }
+
     /// <summary>Replaces the touches for the coming frame.</summary>
     public void SetTouches(IEnumerable<Touch> touches)
     {

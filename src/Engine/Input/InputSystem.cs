@@ -19,6 +19,25 @@ internal sealed class InputSystem : EngineSystem
 
     public InputBindings Bindings = InputBindings.Defaults();
 
+    /// <summary>A frame's typed text up to this long is kept for the next time it is typed.</summary>
+    const int KeptTextLength = 8, KeptTexts = 256;
+
+    // A held key repeats a character or a few a frame: each such text is made once.
+    readonly Dictionary<string, string> _typedTexts = new(StringComparer.Ordinal);
+
+    string TypedText(System.Text.StringBuilder typed)
+    {
+        if (typed.Length == 0) return "";
+        if (typed.Length > KeptTextLength) return typed.ToString();
+        Span<char> chars = stackalloc char[KeptTextLength];
+        chars = chars[..typed.Length];
+        typed.CopyTo(0, chars, typed.Length);
+        if (_typedTexts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars, out var kept)) return kept;
+        string text = chars.ToString();
+        if (_typedTexts.Count < KeptTexts) _typedTexts[text] = text;
+        return text;
+    }
+
     public override void EarlyFrame()
     {
         CopyKeys(Feed.Held, HeldNow);
@@ -29,7 +48,7 @@ internal sealed class InputSystem : EngineSystem
         MouseNow = Feed.MousePosition;
         ScrollNow = Feed.ScrollDelta;
         Feed.ScrollDelta = Vector2.Zero;
-        TypedNow = Feed.Typed.Length == 0 ? "" : Feed.Typed.ToString();
+        TypedNow = TypedText(Feed.Typed);
         Feed.Typed.Clear();
         TouchesNow.Clear();
         TouchesNow.AddRange(Feed.Touches);
@@ -85,6 +104,9 @@ internal sealed class InputSystem : EngineSystem
     }
 
     public void ResetAxes() => _smoothed.Clear();
+
+    /// <summary>A throttle held as the last scene ended must not carry into the next one.</summary>
+    public override void SceneUnloaded() => _smoothed.Clear();
 
     public override void Reset()
     {

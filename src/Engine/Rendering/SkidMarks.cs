@@ -45,7 +45,10 @@ public sealed class SkidMarks : Component
         renderer.sharedMaterial = material ??= DefaultMaterial();
     }
 
-    /// <summary>The buffers are made on the first mark, so settings made after creation count.</summary>
+    // Built before the first frame rather than on the ride's first skid; an empty mesh has no bounds, so it draws nothing.
+    public override void Start() => EnsureBuilt();
+
+    /// <summary>The buffers are made at the start or on the first mark, so settings made after creation count.</summary>
     void EnsureBuilt()
     {
         if (_marks.Length > 0) return;

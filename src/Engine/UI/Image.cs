@@ -62,7 +62,7 @@ public sealed class Image : Graphic
             if (fillOrigin == 0) UiShapes.Clip(outline, scratch, axis, lo + size * _fillAmount, keepBelow: true);
             else UiShapes.Clip(outline, scratch, axis, lo + size * (1f - _fillAmount), keepBelow: false);
         }
-        UiShapes.Fan(writer, outline, rect, uv, tint);
+        UiShapes.FillConvex(writer, outline, rect, uv, tint);
     }
 
     static void Sliced(UiMeshWriter writer, Rect rect, Sprite sprite, Color tint)

@@ -10,6 +10,8 @@ public sealed class RawImage : Graphic
     public bool round;
 
     const int RoundSegments = 48;
+    // Scratch outline shared by every raw image; widgets are painted on the main thread.
+    static readonly List<Vector2> Outline = new();
 
     protected internal override void Populate(UiMeshWriter writer, Rect rect, Color tint)
     {
@@ -20,12 +22,12 @@ public sealed class RawImage : Graphic
             return;
         }
         Vector2 centre = rect.center, radius = new(rect.width * 0.5f, rect.height * 0.5f);
-        Vector2 uvCentre = uvRect.center, uvRadius = new(uvRect.width * 0.5f, uvRect.height * 0.5f);
+        Outline.Clear();
         for (int i = 0; i < RoundSegments; i++)
         {
-            float a0 = i * MathF.Tau / RoundSegments, a1 = (i + 1) * MathF.Tau / RoundSegments;
-            Vector2 d0 = new(MathF.Cos(a0), MathF.Sin(a0)), d1 = new(MathF.Cos(a1), MathF.Sin(a1));
-            writer.Triangle(centre, uvCentre, centre + d1 * radius, uvCentre + d1 * uvRadius, centre + d0 * radius, uvCentre + d0 * uvRadius, tint);
+            float a = i * MathF.Tau / RoundSegments;
+            Outline.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
         }
+        UiShapes.FillConvex(writer, Outline, rect, uvRect, tint);
     }
 }

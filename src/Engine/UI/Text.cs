@@ -11,6 +11,8 @@ public enum FontStyle { Normal, Bold }
 /// </summary>
 public sealed class Text : Graphic
 {
+    // Shared by every label's layout (main thread only), so a changed text makes no new list.
+    static readonly List<TextRun> Runs = new();
     string _text = "";
     readonly List<GlyphQuad> _quads = new();
     (string text, Font? font, float size, FontStyle style, TextAnchor align, bool wrap, bool rich, float spacing, Vector2 rectSize, float scale, int atlas) _built;
@@ -85,10 +87,15 @@ public sealed class Text : Graphic
         for (int attempt = 0; attempt < 2; attempt++)
         {
             int generation = GlyphAtlas.Shared.generation;
-            var runs = supportRichText ? RichText.Parse(_text) : new List<TextRun> { new(_text, null, null, false) };
+            if (supportRichText) RichText.Parse(_text, Runs);
+            else
+            {
+                Runs.Clear();
+                Runs.Add(new TextRun(_text, null, null, false));
+            }
             if (fontStyle == FontStyle.Bold)
-                for (int i = 0; i < runs.Count; i++) runs[i] = runs[i] with { Bold = true };
-            _extent = TextLayout.Build(runs, Settings(f, wrap, scale), r, _quads);
+                for (int i = 0; i < Runs.Count; i++) Runs[i] = Runs[i] with { Bold = true };
+            _extent = TextLayout.Build(Runs, Settings(f, wrap, scale), r, _quads);
             if (generation == GlyphAtlas.Shared.generation) break;
         }
         _built = key with { Item11 = GlyphAtlas.Shared.generation };

@@ -95,6 +95,57 @@ internal static class UiShapes
             writer.Triangle(outline[0], UvAt(outline[0], rect, uv), outline[i], UvAt(outline[i], rect, uv), outline[i + 1], UvAt(outline[i + 1], rect, uv), color);
     }
 
+    // Scratch links of the outline's remaining corners; widgets are painted on the main thread.
+    static int[] _prev = new int[64], _next = new int[64];
+    static float[] _cut = new float[64];
+
+    /// <summary>
+    /// Fills a convex outline cutting off the corner with the shortest cut first. A software GPU
+    /// shades each triangle in 4×4-pixel blocks, so every block a long inner edge crosses is paid
+    /// twice: a fan from one corner of a rounded panel crosses the whole panel fifty times, short
+    /// cuts round its corners do not.
+    /// </summary>
+    public static void FillConvex(UiMeshWriter writer, List<Vector2> outline, Rect rect, Rect uv, Color color)
+    {
+        int n = outline.Count;
+        if (n < 3) return;
+        if (_prev.Length < n)
+        {
+            int size = Math.Max(n, _prev.Length * 2);
+            (_prev, _next, _cut) = (new int[size], new int[size], new float[size]);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _prev[i] = (i + n - 1) % n;
+            _next[i] = (i + 1) % n;
+        }
+        for (int i = 0; i < n; i++) _cut[i] = Vector2.DistanceSquared(outline[_prev[i]], outline[_next[i]]);
+        for (int left = n; left > 3; left--)
+        {
+            int ear = -1;
+            for (int i = 0; i < n; i++)
+                if (_cut[i] >= 0f && (ear < 0 || _cut[i] < _cut[ear])) ear = i;
+            int a = _prev[ear], b = _next[ear];
+            Emit(writer, outline, a, ear, b, rect, uv, color);
+            _cut[ear] = -1f;
+            _next[a] = b;
+            _prev[b] = a;
+            _cut[a] = Vector2.DistanceSquared(outline[_prev[a]], outline[b]);
+            _cut[b] = Vector2.DistanceSquared(outline[a], outline[_next[b]]);
+        }
+        int last = 0;
+        while (_cut[last] < 0f) last++;
+        Emit(writer, outline, _prev[last], last, _next[last], rect, uv, color);
+    }
+
+    static void Emit(UiMeshWriter writer, List<Vector2> outline, int a, int b, int c, Rect rect, Rect uv, Color color)
+    {
+        Vector2 pa = outline[a], pb = outline[b], pc = outline[c];
+        // Corners on one straight edge (a clipped fill's cut) cover nothing.
+        if (MathF.Abs((pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X)) < 1e-4f) return;
+        writer.Triangle(pa, UvAt(pa, rect, uv), pb, UvAt(pb, rect, uv), pc, UvAt(pc, rect, uv), color);
+    }
+
     static Vector2 UvAt(Vector2 p, Rect rect, Rect uv)
     {
         float u = rect.width > 0f ? (p.X - rect.x) / rect.width : 0f;

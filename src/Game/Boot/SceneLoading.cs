@@ -29,9 +29,13 @@ public static class SceneLoading
         while (!(operation.isDone && operation.progress >= 0.9f)) yield return null;
     }
 
+    /// <summary>The part of the bar the background load fills; building and readying the scene fill the rest.</summary>
+    public const float BackgroundShare = 0.5f;
+
     /// <summary>
-    /// The per-frame bar step: the fill climbs towards progress + 0.2 (never backwards) and the
-    /// scene may activate as soon as the fill is ahead of the progress. Without a bar it may at once.
+    /// The per-frame bar step: over its background part the fill climbs towards progress + 0.2
+    /// (never backwards) and the scene may activate as soon as the fill is ahead of the progress;
+    /// the loading screen is then carried over the switch, where the rest fills. Without a bar it may at once.
     /// </summary>
     public static void StepLoadingBar(Image? bar, AsyncOperation operation, float dt)
     {
@@ -40,8 +44,10 @@ public static class SceneLoading
             operation.allowSceneActivation = true;
             return;
         }
-        float goal = operation.progress + 0.2f;
-        if (bar.fillAmount < goal) bar.fillAmount = Mathf.MoveTowards(bar.fillAmount, goal, 0.5f * dt);
-        if (bar.fillAmount > operation.progress) operation.allowSceneActivation = true;
+        float goal = BackgroundShare * (operation.progress + 0.2f);
+        if (bar.fillAmount < goal) bar.fillAmount = Mathf.MoveTowards(bar.fillAmount, goal, BackgroundShare * 0.5f * dt);
+        if (bar.fillAmount <= BackgroundShare * operation.progress) return;
+        operation.allowSceneActivation = true;
+        CarriedLoadingScreen.Carry(bar);
     }
 }

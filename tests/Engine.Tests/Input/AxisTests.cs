@@ -20,6 +20,25 @@ public class AxisTests
         Assert.Equal(-0.3f, Engine.Input.Input.GetAxis("Vertical"), 3);
     }
 
+    [Fact]
+    public void A_scene_load_lets_the_smoothed_axes_go()
+    {
+        using var engine = new HeadlessEngine(frameTime: 0.1f);
+        SceneManager.Register(1, new SimpleScene("Next", static () => { }));
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.Step(2);
+        engine.Input.SetKey(KeyCode.W, false);
+        engine.LoadScene(1);
+        engine.Step();
+        Assert.Equal(0f, Engine.Input.Input.GetAxis("Vertical"));
+        // Held through the load, it ramps up again from rest.
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.Step(2);
+        engine.LoadScene(1);
+        engine.Step();
+        Assert.Equal(0.3f, Engine.Input.Input.GetAxis("Vertical"), 3);
+    }
+
     [Theory]
     [InlineData(GamepadAxis.RightTrigger, 0.8f, "Vertical", 0.8f)]
     [InlineData(GamepadAxis.LeftTrigger, 0.5f, "Vertical", -0.5f)]

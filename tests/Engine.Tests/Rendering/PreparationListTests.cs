@@ -41,4 +41,22 @@ public class PreparationListTests
         Assert.Null(list.Draws.Single(d => d.material == smoke).mesh);
         Assert.DoesNotContain(list.Draws, d => d.material == hidden);
     }
+
+    [Fact]
+    public void A_material_keeps_the_bounds_of_its_smallest_renderer_which_takes_the_most_lamps()
+    {
+        using var engine = new HeadlessEngine();
+        var paint = new Material(Shader.Standard);
+        var big = Primitives.CreateObject(PrimitiveType.Cube, paint);
+        big.transform.localScale = new Vector3(80f, 1f, 80f);
+        var small = Primitives.CreateObject(PrimitiveType.Cube, paint);
+        small.transform.position = new Vector3(0f, 5f, 0f);
+        engine.Step();
+
+        var list = new PreparationList();
+        list.Collect(RenderRegistry.Instance);
+
+        var draw = Assert.Single(list.Draws);
+        Assert.Equal(small.GetComponent<MeshRenderer>()!.bounds.extents, draw.bounds.extents);
+    }
 }

@@ -93,6 +93,55 @@ public class TextAndImageTests : UiFixture
         Assert.True(label.preferredHeight > 3 * 20f);
     }
 
+    /// <summary>4×4-pixel blocks with a pixel centre inside the triangle: what a software GPU shades for it.</summary>
+    static int BlocksShaded(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+        if (MathF.Abs(d) < 1e-6f) return 0;
+        bool Inside(float x, float y)
+        {
+            float e0 = (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X), e1 = (c.X - b.X) * (y - b.Y) - (c.Y - b.Y) * (x - b.X), e2 = (a.X - c.X) * (y - c.Y) - (a.Y - c.Y) * (x - c.X);
+            return d > 0 ? e0 >= 0 && e1 >= 0 && e2 >= 0 : e0 <= 0 && e1 <= 0 && e2 <= 0;
+        }
+        int n = 0;
+        for (int by = (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) / 4) * 4; by < MathF.Max(a.Y, MathF.Max(b.Y, c.Y)); by += 4)
+            for (int bx = (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X)) / 4) * 4; bx < MathF.Max(a.X, MathF.Max(b.X, c.X)); bx += 4)
+            {
+                bool hit = false;
+                for (int k = 0; k < 16 && !hit; k++) hit = Inside(bx + k % 4 + 0.5f, by + k / 4 + 0.5f);
+                if (hit) n++;
+            }
+        return n;
+    }
+
+    [Theory]
+    [InlineData(false, 1.15f)]
+    [InlineData(true, 1.4f)]
+    public void A_rounded_panel_or_a_round_picture_covers_its_outline_once_in_few_more_blocks_than_its_own(bool round, float mostBlocks)
+    {
+        Graphic g = round
+            ? At(UiFactory.Rect(Canvas.transform, "Map").gameObject.AddComponent<RawImage>(), 400f, 300f, 200f, 200f)
+            : At(UiFactory.Panel(Canvas.transform, "Panel", Color.white, 12f), 400f, 300f, 340f, 236f);
+        if (g is RawImage map) map.round = true;
+        Engine.Step();
+        var list = new UiDrawList();
+        UiPainter.Paint(list);
+        var v = list.Vertices;
+        float area = 0f;
+        int blocks = 0;
+        for (int i = 0; i < v.Length; i += 3)
+        {
+            Vector2 a = v[i].position, b = v[i + 1].position, c = v[i + 2].position;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+            blocks += BlocksShaded(a, b, c);
+        }
+        Rect r = ((RectTransform)g.transform).rect;
+        float expected = round ? MathF.PI * r.width * r.height / 4f : r.width * r.height - 12f * 12f * (4f - MathF.PI);
+        Assert.Equal(expected, area, expected * 0.01f);
+        // A fan crosses the whole shape with each inner edge: it shaded 1.29× the panel's area, 1.6× the disc's.
+        Assert.InRange(blocks * 16f, area, area * mostBlocks);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 0f, 0.25f)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 0.75f, 1f)]

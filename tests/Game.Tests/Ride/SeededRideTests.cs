@@ -47,11 +47,10 @@ public class SeededRideTests
 
         using (var engine = TestGame.WithContent())
         {
-            // Another ride first; the seeded one starts with the throttle let go and the axes at rest.
+            // Another ride first, throttle held to its end; loading the seeded one lets the axes go.
             Engine.Random.InitState(Seed + 1);
             engine.LoadScene(GameContent.RideScene);
             engine.HoldKey(KeyCode.W, 240);
-            Input.ResetInputAxes();
             var second = Ride(engine);
             Assert.Equal(first, second);
         }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ondrelia.Engine.UI.Typography;
 
 /// <summary>A glyph ready to draw: where (rectangle space), which part of the atlas, and its own colour if the markup gave one.</summary>
@@ -18,12 +20,21 @@ internal static class TextLayout
         public readonly List<ShapedGlyph> Glyphs = new();
         public Font Font = null!;
         public float AdvanceUnits;
+        /// <summary>Digits only: a read-out's number.</summary>
+        public bool Number;
     }
 
     readonly record struct Item(ShapedWord? Word, float Size, Color? Color, bool Space, bool Break, float Width);
 
-    static readonly Dictionary<(Font, string), ShapedWord> WordCache = new();
+    // By font, then by the word's characters (looked up from a slice of the text, so a known word makes no string).
+    static readonly Dictionary<Font, Dictionary<string, ShapedWord>> WordCache = new();
+    static int _cachedWords;
     const int WordCacheLimit = 8192;
+    /// <summary>Whole numbers below this are shaped when a font is first used, so a read-out that counts (speed, score) shapes nothing new.</summary>
+    const int PreShapedNumbers = 1000;
+    // The fonts, sizes and atlas generations whose ten digits are in the atlas: the first number shown at a size
+    // draws them all, so a read-out counting up draws no new glyph.
+    static readonly HashSet<(Font font, int px, int atlas)> DigitsDrawn = new();
     static readonly List<Item> Items = new();
     static readonly List<(int first, int count, float width, float ascent, float height)> Lines = new();
 
@@ -117,6 +128,7 @@ internal static class TextLayout
         int px = Math.Max(1, (int)MathF.Round(item.Size * s.PixelScale));
         float toUnits = 1f / MathF.Max(1e-3f, s.PixelScale);
         float pen = x;
+        if (word.Number && DigitsDrawn.Add((word.Font, px, GlyphAtlas.Shared.generation))) DrawDigits(word.Font, px);
         foreach (var g in word.Glyphs)
         {
             GlyphSlot slot = GlyphAtlas.Shared.Get(word.Font, g.Glyph, px);
@@ -130,11 +142,20 @@ internal static class TextLayout
         }
     }
 
+    static void DrawDigits(Font font, int px)
+    {
+        for (int d = 0; d <= 9; d++)
+        {
+            var digit = Shape(font, d.ToString(CultureInfo.InvariantCulture));
+            foreach (var g in digit.Glyphs) GlyphAtlas.Shared.Get(digit.Font, g.Glyph, px);
+        }
+    }
+
     static void Tokenise(TextRun run, in LayoutSettings s, List<Item> items)
     {
         float size = run.Size ?? s.FontSize;
         Font font = run.Bold ? s.BoldFont : s.Font;
-        string text = run.Text;
+        ReadOnlySpan<char> text = run.Span;
         int i = 0;
         while (i < text.Length)
         {
@@ -153,7 +174,7 @@ internal static class TextLayout
             }
             int j = i;
             while (j < text.Length && text[j] is not (' ' or '\t' or '\n' or '\r')) j++;
-            ShapedWord word = Shape(font, text.Substring(i, j - i));
+            ShapedWord word = Shape(font, text[i..j]);
             items.Add(new Item(word, size, run.Color, false, false, word.AdvanceUnits / word.Font.unitsPerEm * size));
             i = j;
         }
@@ -166,14 +187,34 @@ internal static class TextLayout
         return w.AdvanceUnits / w.Font.unitsPerEm;
     }
 
-    static ShapedWord Shape(Font font, string text)
+    static ShapedWord Shape(Font font, ReadOnlySpan<char> characters)
     {
-        if (WordCache.TryGetValue((font, text), out var cached)) return cached;
-        if (WordCache.Count >= WordCacheLimit) WordCache.Clear();
-        var word = new ShapedWord { Font = font.ForWord(text) };
+        var words = WordsOf(font);
+        if (words.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(characters, out var cached)) return cached;
+        if (_cachedWords >= WordCacheLimit)
+        {
+            WordCache.Clear();
+            _cachedWords = 0;
+            words = WordsOf(font);
+        }
+        _cachedWords++;
+        return Add(font, words, characters.ToString());
+    }
+
+    static Dictionary<string, ShapedWord> WordsOf(Font font)
+    {
+        if (WordCache.TryGetValue(font, out var words)) return words;
+        WordCache[font] = words = new Dictionary<string, ShapedWord>(StringComparer.Ordinal);
+        for (int n = 0; n < PreShapedNumbers; n++) Add(font, words, n.ToString(CultureInfo.InvariantCulture));
+        return words;
+    }
+
+    static ShapedWord Add(Font font, Dictionary<string, ShapedWord> words, string text)
+    {
+        var word = new ShapedWord { Font = font.ForWord(text), Number = text.Length > 0 && text.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0 };
         word.Font.shaper.Shape(text, word.Glyphs, out _);
         foreach (var g in word.Glyphs) word.AdvanceUnits += g.Advance;
-        WordCache[(font, text)] = word;
+        words[text] = word;
         return word;
     }
 
@@ -181,7 +222,7 @@ internal static class TextLayout
     static bool StartsRightToLeft(List<TextRun> runs)
     {
         foreach (var run in runs)
-            foreach (char c in run.Text)
+            foreach (char c in run.Span)
             {
                 if (IsRightToLeft(c)) return true;
                 if (char.IsLetter(c)) return false;

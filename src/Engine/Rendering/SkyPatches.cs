@@ -1,0 +1,102 @@
+namespace Ondrelia.Engine.Rendering;
+
+/// <summary>
+/// Where the sky can show in a perspective view: the pixels of the occlusion picture that no
+/// occluder surely covers, down to the dome's lower rim, merged into a few rectangles. A
+/// software GPU shades every pixel a triangle covers before the depth test throws it away, so
+/// a dome drawn behind a street of buildings costs the whole upper half of the screen.
+/// </summary>
+public sealed class SkyPatches
+{
+    const int W = OcclusionBuffer.Width, H = OcclusionBuffer.Height;
+
+    /// <summary>Rectangles in occlusion-picture pixels, max exclusive, bottom row first.</summary>
+    public readonly List<(int x0, int y0, int x1, int y1)> Rects = new();
+
+    readonly bool[] _open = new bool[W * H];
+    readonly float[] _cornerSine = new float[(W + 1) * (H + 1)];
+    readonly List<int> _growing = new();
+
+    /// <summary>
+    /// Finds the rectangles; false when the view drew no occlusion picture (the whole dome is drawn then).
+    /// clipToEye turns clip space into directions from the eye; lowestSine is the sine of the dome's lowest elevation.
+    /// </summary>
+    public bool Find(OcclusionBuffer buffer, Matrix4x4 clipToEye, float lowestSine)
+    {
+        Rects.Clear();
+        if (!buffer.Active) return false;
+        for (int y = 0; y <= H; y++)
+            for (int x = 0; x <= W; x++)
+            {
+                Vector3 d = Direction(clipToEye, x, y);
+                _cornerSine[y * (W + 1) + x] = d.Y / MathF.Max(1e-6f, d.Length());
+            }
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                _open[y * W + x] = AboveRim(x, y, lowestSine) && !SurelyCovered(buffer, x, y);
+        Merge();
+        return true;
+    }
+
+    /// <summary>The direction from the eye through a corner of the picture's pixels (in pixel units).</summary>
+    public static Vector3 Direction(Matrix4x4 clipToEye, float x, float y)
+    {
+        Vector4 p = Vector4.Transform(new Vector4(x / W * 2f - 1f, y / H * 2f - 1f, 0f, 1f), clipToEye);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
+    }
+
+    bool AboveRim(int x, int y, float lowestSine)
+    {
+        int row = W + 1;
+        float top = MathF.Max(MathF.Max(_cornerSine[y * row + x], _cornerSine[y * row + x + 1]), MathF.Max(_cornerSine[(y + 1) * row + x], _cornerSine[(y + 1) * row + x + 1]));
+        return top >= lowestSine;
+    }
+
+    /// <summary>The picture samples pixel centres, so a pixel is surely covered only when its neighbours are too (the screen's edge counts as covered).</summary>
+    static bool SurelyCovered(OcclusionBuffer buffer, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx < 0 || ny < 0 || nx >= W || ny >= H) continue;
+                if (!buffer.Covers(nx, ny)) return false;
+            }
+        return true;
+    }
+
+    /// <summary>Runs of open pixels along each row, a run stacked onto the rectangle below when it spans the same columns.</summary>
+    void Merge()
+    {
+        _growing.Clear();
+        for (int y = 0; y < H; y++)
+        {
+            int kept = 0;
+            for (int x = 0; x < W;)
+            {
+                if (!_open[y * W + x]) { x++; continue; }
+                int start = x;
+                while (x < W && _open[y * W + x]) x++;
+                int below = -1;
+                for (int j = kept; j < _growing.Count && below < 0; j++)
+                {
+                    var r = Rects[_growing[j]];
+                    if (r.x0 == start && r.x1 == x && r.y1 == y) below = j;
+                }
+                if (below >= 0)
+                {
+                    int i = _growing[below];
+                    Rects[i] = (start, Rects[i].y0, x, y + 1);
+                    (_growing[below], _growing[kept]) = (_growing[kept], _growing[below]);
+                }
+                else
+                {
+                    Rects.Add((start, y, x, y + 1));
+                    _growing.Insert(kept, Rects.Count - 1);
+                }
+                kept++;
+            }
+            _growing.RemoveRange(kept, _growing.Count - kept);
+        }
+    }
+}

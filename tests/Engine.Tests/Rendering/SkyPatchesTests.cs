@@ -1,0 +1,58 @@
+using Ondrelia.Engine;
+using Ondrelia.Engine.Rendering;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Engine.Tests.Rendering;
+
+public class SkyPatchesTests
+{
+    const float RimSine = -0.0998f;
+
+    /// <summary>An eye at head height looking north at a 10 m wide, 6 m tall block 30 m away; the patches of that view.</summary>
+    static (Camera cam, SkyPatches patches, bool found) Street(bool withBlock = true)
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 1.5f, 0f);
+        cam.farClipPlane = 5000f;
+        if (withBlock) new GameObject("Block") { transform = { position = new Vector3(0f, 3f, 35f) } }.AddComponent<Occluder>().size = new Vector3(10f, 6f, 10f);
+        var buffer = new OcclusionBuffer();
+        buffer.Begin(cam, cam.frustum, RenderRegistry.Instance.Occluders);
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        view.Translation = Vector3.Zero;
+        Matrix4x4.Invert(view * cam.projectionMatrix, out Matrix4x4 clipToEye);
+        var patches = new SkyPatches();
+        return (cam, patches, patches.Find(buffer, clipToEye, RimSine));
+    }
+
+    /// <summary>How many patches hold the point where the world point shows in the view.</summary>
+    static int PatchesShowing(Camera cam, SkyPatches patches, Vector3 world)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), cam.worldToClipMatrix);
+        float x = (clip.X / clip.W * 0.5f + 0.5f) * OcclusionBuffer.Width, y = (clip.Y / clip.W * 0.5f + 0.5f) * OcclusionBuffer.Height;
+        return patches.Rects.Count(r => x >= r.x0 && x < r.x1 && y >= r.y0 && y < r.y1);
+    }
+
+    [Fact]
+    public void The_sky_is_drawn_over_the_block_and_beside_it_but_not_on_its_face_nor_on_the_near_ground()
+    {
+        using var engine = new HeadlessEngine();
+        var (cam, patches, found) = Street();
+        Assert.True(found);
+        Assert.Equal(1, PatchesShowing(cam, patches, new Vector3(0f, 9f, 30f)));      // just over its top
+        Assert.Equal(1, PatchesShowing(cam, patches, new Vector3(0f, 200f, 400f)));   // high up
+        Assert.Equal(1, PatchesShowing(cam, patches, new Vector3(20f, 2f, 60f)));     // beside it, near the horizon
+        Assert.Equal(0, PatchesShowing(cam, patches, new Vector3(0f, 3f, 30f)));      // the middle of its face
+        Assert.Equal(0, PatchesShowing(cam, patches, new Vector3(0f, 0f, 6f)));       // the road a few metres ahead
+        // Rows over the block stack into a few rectangles, not one a pixel row.
+        Assert.InRange(patches.Rects.Count, 1, 12);
+    }
+
+    [Fact]
+    public void Without_an_occlusion_picture_the_whole_dome_is_left_to_draw()
+    {
+        using var engine = new HeadlessEngine();
+        var (_, patches, found) = Street(withBlock: false);
+        Assert.False(found);
+        Assert.Empty(patches.Rects);
+    }
+}
