@@ -68,6 +68,17 @@ internal static class BikeAppearance
         vp.engineSound = holder.transform;
     }
 
+    /// <summary>The parts something changes on its own, which keep their own renderers: lamp lenses that glow, panels that dent, the flasher.</summary>
+    public static HashSet<Renderer> ChangingParts(GameObject root, BikeLooksParts looks, List<MeshFilter> dentable)
+    {
+        var parts = new HashSet<Renderer>(looks.PoliceLights.GetComponentsInChildren<Renderer>(includeInactive: true));
+        foreach (var lamp in root.GetComponentsInChildren<KVD_Light>(includeInactive: true))
+            if (lamp.lens != null) parts.Add(lamp.lens);
+        foreach (var panel in dentable)
+            if (panel.GetComponent<MeshRenderer>() is { } r) parts.Add(r);
+        return parts;
+    }
+
     /// <summary>The painted bodywork, each panel with a mesh of its own so a dent stays on this bike.</summary>
     public static List<MeshFilter> DentableBodywork(GameObject root, BikeLooksParts looks)
     {

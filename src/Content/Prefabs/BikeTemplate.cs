@@ -103,9 +103,14 @@ public static class BikeTemplate
 
     public const float HighSpeedSteerAtKmh = 60f;
 
-    public static Prefab Create(BikeSpec spec) => new("Bike " + spec.Id, () => Build(spec));
+    public static Prefab Create(BikeSpec spec)
+    {
+        var merged = new RigidParts.Shared();
+        return new("Bike " + spec.Id, () => Build(spec, merged));
+    }
 
-    static GameObject Build(BikeSpec spec)
+    /// <summary>The bike with its primitive parts merged per pivot and material into the template's meshes; without them each part draws on its own.</summary>
+    internal static GameObject Build(BikeSpec spec, RigidParts.Shared? merged)
     {
         var root = new GameObject("Bike " + spec.Id) { tag = "Player" };
         var body = root.AddComponent<Rigidbody>();
@@ -178,6 +183,8 @@ public static class BikeTemplate
         c.highspeedsteerAngle = HighSpeedSteerAngle;
         c.highspeedsteerAngleAtspeed = HighSpeedSteerAtKmh;
         root.AddComponent<EngineSoundConnector>();
+        // Bike and riders draw in a few calls; what the lamps, dents and flasher change keeps its own renderer.
+        if (merged != null) RigidParts.Merge(root, merged, BikeAppearance.ChangingParts(root, looks, c.deformableMeshFilters), new HashSet<Transform> { looks.Dashboard.RpmNeedle.parent! });
         return root;
     }
 

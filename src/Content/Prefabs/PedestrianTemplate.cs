@@ -28,9 +28,13 @@ public static class PedestrianTemplate
     /// <summary>One template per look.</summary>
     public static Prefab[] Templates() => PedestrianLooks.All.Select(Create).ToArray();
 
-    internal static Prefab Create(PedestrianLooks.Walker walker) => new("Pedestrian " + walker.Look.Name, () => Build(walker));
+    internal static Prefab Create(PedestrianLooks.Walker walker)
+    {
+        var merged = new RigidParts.Shared();
+        return new("Pedestrian " + walker.Look.Name, () => Build(walker, merged));
+    }
 
-    static GameObject Build(PedestrianLooks.Walker walker)
+    static GameObject Build(PedestrianLooks.Walker walker, RigidParts.Shared merged)
     {
         var root = new GameObject("Pedestrian " + walker.Look.Name) { tag = RoadKinds.HumanTag, layer = GameLayers.Pedestrian };
         var body = root.AddComponent<Rigidbody>();
@@ -62,6 +66,8 @@ public static class PedestrianTemplate
 
         var (figure, animator) = RiderFigure.Build(root.transform, walker.Look, PedestrianLooks.Standing(walker.Height), GameLayers.Pedestrian);
         animator.runtimeAnimatorController = new WalkingMotion();
+        // Each bone's pieces draw as one: nothing but the bone moves them.
+        RigidParts.Merge(figure, merged);
 
         var mind = root.AddComponent<AICharacterControl>();
         mind.playerRoot = animator.GetBoneTransform(Engine.Animation.HumanBodyBones.Hips);

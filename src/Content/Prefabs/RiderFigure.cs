@@ -156,16 +156,13 @@ internal static class RiderFigure
     static void Torso(Transform chest, Vector3 toNeck, Material suit, float b)
     {
         float length = toNeck.Length();
-        var along = new GameObject("Torso Axis");
-        along.transform.SetParent(chest, worldPositionStays: false);
-        along.transform.localRotation = Quaternion.FromToRotation(Vector3.UnitZ, toNeck);
         // The shell's y runs to the back once turned up the spine: a little negative puts the chest forward.
-        Shell(along, "Torso", suit, stackalloc ShellSection[]
+        Shell(chest.gameObject, "Torso", suit, stackalloc ShellSection[]
         {
             new(-0.38f * length, 0f, 0.14f * b, 0.1f * b), new(0.05f * length, -0.005f * b, 0.155f * b, 0.115f * b),
             new(0.5f * length, -0.015f * b, 0.18f * b, 0.125f * b), new(0.82f * length, -0.01f * b, 0.2f * b, 0.11f * b),
             new(1f * length, 0f, 0.11f * b, 0.075f * b),
-        });
+        }).transform.localRotation = Quaternion.FromToRotation(Vector3.UnitZ, toNeck);
     }
 
     /// <summary>A dark visor wrapping the front of the shell from cheek to cheek: the cue that makes a round shell a helmet.</summary>

@@ -29,10 +29,13 @@ internal sealed class SceneRenderer : IDisposable
     readonly EngineMesh _skyPatchMesh = SkyPatchMesh();
     readonly Vector3[] _skyPatchCorners = new Vector3[MaxSkyPatches * 4];
     readonly SkyPatches _skyPatches = new();
-    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
+    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance, EngineMesh mesh, int subMesh)> _opaque = new();
+    readonly PartBatches _batches = new();
+    /// <summary>Per opaque entry: drawn on its own (-1), in a batch drawn here (its index), or in a batch drawn earlier (-2).</summary>
+    readonly List<int> _plan = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
-    readonly OcclusionBuffer _occlusion = new();
+    readonly CameraCulling _culling = new();
     readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
 
@@ -247,7 +250,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Rectangles where the buildings leave the sky open, on the plane they were found on; the whole dome without an occlusion picture.</summary>
     Raylib_cs.Mesh SkyToDraw(Matrix4x4 eyeViewProjection)
     {
-        if (!Matrix4x4.Invert(eyeViewProjection, out Matrix4x4 clipToEye) || !_skyPatches.Find(_occlusion, clipToEye, MathF.Sin(ShaderSources.SkyBelow))
+        if (!Matrix4x4.Invert(eyeViewProjection, out Matrix4x4 clipToEye) || !_skyPatches.Find(_culling.Occlusion, clipToEye, MathF.Sin(ShaderSources.SkyBelow))
             || _skyPatches.Rects.Count > MaxSkyPatches)
             return _s.Meshes.Get(_skyDome)[0];
         var rects = _skyPatches.Rects;
@@ -304,26 +307,24 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _blended.Clear();
         Vector3 eye = cam.transform.position;
-        _occlusion.Begin(cam, frustum, registry.Occluders);
-        foreach (var renderer in registry.Renderers)
+        _culling.Collect(cam, frustum, registry);
+        foreach (var (mr, mesh, b) in _culling.Drawn)
         {
-            if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled || !cam.Sees(mr.gameObject.layer)) continue;
             var materials = mr.sharedMaterials;
-            if (materials.Length == 0 || DrawSelection.MeshToDraw(mr, cam, frustum, out Bounds b) is not { } mesh || _occlusion.Hides(b)) continue;
             var parts = _s.Meshes.Get(mesh);
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             for (int i = 0; i < parts.Length; i++)
             {
                 EngineMaterial m = materials[Math.Min(i, materials.Length - 1)];
                 if (m.IsBlended) _blended.Add((Vector3.DistanceSquared(b.center, eye), m.renderQueue, mr, i));
-                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye)));
+                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye), mesh, i));
             }
         }
         foreach (var ps in registry.Particles)
         {
             if (ps.particleCount == 0 || ps.material is null || !ps.gameObject.activeInHierarchy || !cam.Sees(ps.gameObject.layer)) continue;
             Bounds cloud = ps.bounds;
-            if (!frustum.Intersects(cloud) || _occlusion.Hides(cloud)) continue;
+            if (!frustum.Intersects(cloud) || _culling.Occlusion.Hides(cloud)) continue;
             _blended.Add((Vector3.DistanceSquared(ps.transform.position, eye), ps.material.renderQueue, ps, 0));
         }
         foreach (var t in registry.Texts)
@@ -342,11 +343,23 @@ internal sealed class SceneRenderer : IDisposable
     void DrawOpaque()
     {
         DrawState.SetBlend(BlendKind.Opaque);
+        GatherSmallParts();
         EngineMaterial? bound = null;
         GpuProgram? boundProgram = null;
-        foreach (var (material, kind, part, world, bounds, _) in _opaque)
+        for (int k = 0; k < _opaque.Count; k++)
         {
-            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
+            int plan = _plan[k];
+            if (plan == InEarlierBatch) continue;
+            var (material, kind, part, world, bounds, _, _, _) = _opaque[k];
+            GpuProgram program;
+            Raylib_cs.Mesh page = default;
+            int first = 0, count = 0;
+            if (plan == OnItsOwn) program = ProgramFor(material, kind, bounds);
+            else
+            {
+                (material, program, bounds, page, first, count) = _batches.Describe(plan);
+                _s.SelectLights(bounds);
+            }
             if (!ReferenceEquals(material, bound) || program != boundProgram)
             {
                 _s.Bind(material, program);
@@ -354,8 +367,46 @@ internal sealed class SceneRenderer : IDisposable
                 boundProgram = program;
             }
             _s.UploadLights(program);
-            _s.DrawMesh(program, part, world);
+            if (plan == OnItsOwn) _s.DrawMesh(program, part, world);
+            else _s.DrawRun(program, page, first, count);
         }
+    }
+
+    const int OnItsOwn = -1, InEarlierBatch = -2;
+
+    GpuProgram ProgramFor(EngineMaterial material, ShaderProgram kind, Bounds bounds) =>
+        kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
+
+    /// <summary>
+    /// Small parts (a bike's bolts and spokes, a rider's limbs, a walker, a coin) that share a
+    /// material, program and lamps go into one world-space batch, drawn where its nearest part
+    /// comes in the near-to-far order: a software GPU pays for a draw call about what it pays
+    /// for a few hundred vertices.
+    /// </summary>
+    void GatherSmallParts()
+    {
+        _batches.Begin();
+        _plan.Clear();
+        foreach (var (material, kind, _, _, bounds, _, mesh, subMesh) in _opaque)
+        {
+            if (!PartBatch.Takes(mesh))
+            {
+                _plan.Add(OnItsOwn);
+                continue;
+            }
+            GpuProgram program = ProgramFor(material, kind, bounds);
+            int run = _batches.Count(material, program, kind == ShaderProgram.Unlit ? 0 : _s.LightSelection, mesh, subMesh, bounds);
+            _plan.Add(run);
+        }
+        _batches.Layout();
+        for (int k = 0; k < _opaque.Count; k++)
+        {
+            int run = _plan[k];
+            if (run < 0) continue;
+            if (!_batches.Batched(run)) _plan[k] = OnItsOwn;
+            else if (!_batches.Write(run, _opaque[k].mesh, _opaque[k].subMesh, _opaque[k].world)) _plan[k] = InEarlierBatch;
+        }
+        _batches.Upload();
     }
 
     void DrawProjectors(Camera cam, Frustum frustum, RenderRegistry registry)
@@ -454,6 +505,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
         _particles.Dispose();
+        _batches.Dispose();
         _texts.Dispose();
         _s.Dispose();
     }

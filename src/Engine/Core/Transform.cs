@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Ondrelia.Engine;
 
 public enum Space { World, Self }
@@ -20,6 +22,9 @@ public class Transform : Component
 
     /// <summary>Changes whenever the world pose changes; the physics and drawing layers compare it.</summary>
     internal uint poseVersion;
+
+    /// <summary>A still renderer stands on it: a change to it or a parent counts in <see cref="StillChanges"/>.</summary>
+    internal bool watchedStill;
 
     /// <summary>Set when the transform or a parent changes; cleared by whoever watches it.</summary>
     public bool hasChanged { get; set; }
@@ -310,16 +315,18 @@ public class Transform : Component
         hasChanged = true;
         poseVersion++;
         _dirty = true;
+        if (watchedStill) StillChanges.count++;
         InvalidateChildren();
     }
 
     void InvalidateChildren()
     {
-        foreach (var c in _children)
+        foreach (var c in CollectionsMarshal.AsSpan(_children))
         {
             c.hasChanged = true;
             c.poseVersion++;
             c._dirty = true;
+            if (c.watchedStill) StillChanges.count++;
             c.InvalidateChildren();
         }
     }

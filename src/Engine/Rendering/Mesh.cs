@@ -25,7 +25,20 @@ public sealed class Mesh
     /// <summary>The backend keeps frequently edited meshes in updatable buffers.</summary>
     public bool markDynamic;
 
-    public Bounds bounds { get; set; }
+    Bounds _bounds;
+
+    /// <summary>A still renderer draws it: a new box counts in <see cref="StillChanges"/>.</summary>
+    internal bool watchedStill;
+
+    public Bounds bounds
+    {
+        get => _bounds;
+        set
+        {
+            _bounds = value;
+            if (watchedStill) StillChanges.count++;
+        }
+    }
 
     /// <summary>A cheaper stand-in of the same shape, drawn where this mesh covers few pixels.</summary>
     public Mesh? simplified;

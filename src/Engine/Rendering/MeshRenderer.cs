@@ -4,6 +4,11 @@ namespace Ondrelia.Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     MeshFilter? _filter;
+    // The world box is asked for by every pass of every frame; most renderers never move, so it is
+    // kept until the pose, the mesh or the mesh's own box changes.
+    Mesh? _boxMesh;
+    Bounds _boxLocal, _boxWorld;
+    uint _boxPose;
 
     internal Mesh? Mesh
     {
@@ -14,13 +19,27 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    /// <summary>Counts a new mesh or box of this renderer's in <see cref="StillChanges"/>.</summary>
+    internal void WatchMesh()
+    {
+        if (Mesh is { } m) m.watchedStill = true;
+        if (_filter is not null) _filter.watchedStill = true;
+    }
+
     public override Bounds bounds
     {
         get
         {
             Mesh? m = Mesh;
             if (m is null) return new Bounds(transform.position, Vector3.Zero);
-            return m.bounds.Transformed(transform.localToWorldMatrix);
+            Transform t = transform;
+            Bounds local = m.bounds;
+            if (!ReferenceEquals(m, _boxMesh) || t.poseVersion != _boxPose || local != _boxLocal)
+            {
+                _boxWorld = local.Transformed(t.localToWorldMatrix);
+                (_boxMesh, _boxLocal, _boxPose) = (m, local, t.poseVersion);
+            }
+            return _boxWorld;
         }
     }
 }

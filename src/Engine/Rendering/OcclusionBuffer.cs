@@ -14,8 +14,8 @@ public sealed class OcclusionBuffer
     /// <summary>An occluder must be this much nearer (as a fraction of the distance) than what it hides.</summary>
     const float DepthMargin = 0.01f;
 
-    /// <summary>Per pixel, 1 / distance of the nearest occluder; 0 where none is.</summary>
-    readonly float[] _closeness = new float[Width * Height];
+    /// <summary>Per pixel, 1 / distance of the nearest occluder; 0 where none is. A row's last lanes may run past its end into the spare tail.</summary>
+    readonly float[] _closeness = new float[Width * Height + Vector<float>.Count];
     readonly Vector4[] _corners = new Vector4[8];
     Matrix4x4 _worldToClip;
     float _near;
@@ -100,7 +100,10 @@ public sealed class OcclusionBuffer
         Triangle(_corners[a], _corners[c], _corners[d]);
     }
 
-    /// <summary>Fills the pixels whose centres the triangle covers with its nearness (1 / w runs straight across the screen).</summary>
+    /// <summary>
+    /// Fills the pixels whose centres the triangle covers with its nearness (1 / w runs straight across
+    /// the screen), a row of lanes at a time; each lane does the very sums a pixel on its own would.
+    /// </summary>
     void Triangle(Vector4 a, Vector4 b, Vector4 c)
     {
         float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
@@ -108,20 +111,39 @@ public sealed class OcclusionBuffer
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X)))), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)))), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         float ia = 1f / a.W, ib = 1f / b.W, ic = 1f / c.W, inv = 1f / area;
+        int lanes = Vector<float>.Count;
+        Vector<float> inside = new(x1 + 1f), one = Vector<float>.One, half = new(0.5f);
+        Span<float> picture = _closeness;
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
+            Vector<float> cy = new(c.Y - py), by = new(b.Y - py), ay = new(a.Y - py);
             int row = y * Width;
-            for (int x = x0; x <= x1; x++)
+            for (int x = x0; x <= x1; x += lanes)
             {
-                float px = x + 0.5f;
-                float wa = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) * inv;
-                float wb = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) * inv;
-                float wc = 1f - wa - wb;
-                if (wa < 0f || wb < 0f || wc < 0f) continue;
-                float closeness = wa * ia + wb * ib + wc * ic;
-                if (closeness > _closeness[row + x]) _closeness[row + x] = closeness;
+                Vector<float> column = new Vector<float>(x) + LaneIndex;
+                Vector<float> px = column + half;
+                Vector<float> bx = new Vector<float>(b.X) - px, cx = new Vector<float>(c.X) - px, ax = new Vector<float>(a.X) - px;
+                Vector<float> wa = (bx * cy - by * cx) * inv;
+                Vector<float> wb = (cx * ay - cy * ax) * inv;
+                Vector<float> wc = one - wa - wb;
+                Vector<float> closeness = wa * ia + wb * ib + wc * ic;
+                var pixels = picture.Slice(row + x, lanes);
+                var now = new Vector<float>(pixels);
+                Vector<int> covered = Vector.LessThan(column, inside) & Vector.GreaterThanOrEqual(wa, Vector<float>.Zero)
+                    & Vector.GreaterThanOrEqual(wb, Vector<float>.Zero) & Vector.GreaterThanOrEqual(wc, Vector<float>.Zero) & Vector.GreaterThan(closeness, now);
+                Vector.ConditionalSelect(covered, closeness, now).CopyTo(pixels);
             }
         }
+    }
+
+    /// <summary>0, 1, 2 ... across the lanes.</summary>
+    static readonly Vector<float> LaneIndex = CountAcross();
+
+    static Vector<float> CountAcross()
+    {
+        Span<float> offsets = stackalloc float[Vector<float>.Count];
+        for (int i = 0; i < offsets.Length; i++) offsets[i] = i;
+        return new Vector<float>(offsets);
     }
 }

@@ -33,6 +33,28 @@ public abstract class Renderer : Behaviour
     /// <summary>Static geometry merged into a batch: the batch draws it instead.</summary>
     internal bool batchedAway;
 
+    bool _isStatic;
+
+    /// <summary>
+    /// Placed once and left there (the merged town): filed by ground cell, so a pass leaves out a
+    /// whole cell at once. One moved anyway is filed again, never drawn wrong.
+    /// </summary>
+    internal bool isStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (value == _isStatic) return;
+            bool listed = RenderRegistry.Instance.RemoveRenderer(this);
+            _isStatic = value;
+            if (listed) RenderRegistry.Instance.AddRenderer(this);
+        }
+    }
+
+    internal StaticCells.Cell? staticCell;
+    /// <summary>Where it stands in the registry's list: the passes that skip whole cells keep this order.</summary>
+    internal long registryOrder;
+
     /// <summary>The view distances it draws at; nearer or further, it is left out (detail levels).</summary>
     public DrawRange drawRange = DrawRange.Always;
 
@@ -52,6 +74,6 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    public override void OnEnable() => RenderRegistry.Add(RenderRegistry.Instance.Renderers, this);
-    public override void OnDisable() => RenderRegistry.Instance.Renderers.Remove(this);
+    public override void OnEnable() => RenderRegistry.Instance.AddRenderer(this);
+    public override void OnDisable() => RenderRegistry.Instance.RemoveRenderer(this);
 }

@@ -21,6 +21,7 @@ internal sealed class ShadowCasters
     public const int MaxVertices = ushort.MaxValue + 1;
 
     readonly List<MeshRenderer> _renderers = new();
+    readonly List<Renderer> _candidates = new(StaticCells.CandidateRoom);
     // Sized for a bike, its rider and a few cars, so a steady ride never grows them.
     Vector3[] _positions = new Vector3[16384];
     ushort[] _indices = new ushort[65536];
@@ -48,7 +49,9 @@ internal sealed class ShadowCasters
         VertexCount = IndexCount = 0;
         Frustum view = cam.frustum;
         Bounds reach = default;
-        foreach (var renderer in registry.Renderers)
+        foreach (var c in registry.StaticCells.CellsToMark()) c.fails = !box.Overlaps(c.box) || !view.Intersects(WithShadow(c.box, box.Forward));
+        registry.StaticCells.Candidates(registry.Moving, _candidates);
+        foreach (var renderer in _candidates)
         {
             if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled) continue;
             Mesh? mesh = mr.Mesh;

@@ -23,8 +23,9 @@ public static class StaticBatching
     {
         var groups = new Dictionary<(Material material, int cx, int cz, DrawRange range), List<MeshBuilder>>();
         var plainColours = new Dictionary<float, Material>();
-        foreach (var (renderer, mesh, material, subMesh) in Parts(root, plainColours))
+        foreach (var (renderer, mesh, material, subMesh) in Parts(root.GetComponentsInChildren<MeshRenderer>(), plainColours).ToList())
         {
+            renderer.batchedAway = true;
             Vector3 c = renderer.bounds.center;
             var cell = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
             SceneReadiness.Checkpoint();
@@ -47,6 +48,7 @@ public static class StaticBatching
                 var merged = go.AddComponent<MeshRenderer>();
                 merged.sharedMaterial = material;
                 merged.drawRange = range;
+                merged.isStatic = true;
             }
         }
         return batches;
@@ -59,14 +61,51 @@ public static class StaticBatching
     /// </summary>
     public static List<(Mesh mesh, Material material)> MergeLocal(GameObject root)
     {
-        Matrix4x4 toRoot = root.transform.worldToLocalMatrix;
+        var parts = Parts(root.GetComponentsInChildren<MeshRenderer>(), MovingColours).ToList();
+        foreach (var (renderer, _, _, _) in parts) renderer.batchedAway = true;
+        return Merge(root.name, root.transform, parts);
+    }
+
+    /// <summary>
+    /// Merges parts that keep still relative to a pivot (its children, say) into meshes in the pivot's
+    /// space, one per shared material that two parts or more carry, and returns each with the parts it
+    /// draws for; those are no longer drawn. A part alone in its material, or of several sub-meshes, is left as it is.
+    /// </summary>
+    public static List<(Mesh mesh, Material material, List<MeshRenderer> parts)> MergeRigid(Transform pivot, IEnumerable<MeshRenderer> parts)
+    {
+        var byMaterial = new Dictionary<Material, List<MeshRenderer>>();
+        var all = new Dictionary<MeshRenderer, (MeshRenderer renderer, Mesh mesh, (Material shared, Color32 colour) material, int subMesh)>();
+        foreach (var part in Parts(parts, MovingColours))
+        {
+            if (part.mesh.subMeshCount != 1) continue;
+            all[part.renderer] = part;
+            if (!byMaterial.TryGetValue(part.material.shared, out var list)) byMaterial[part.material.shared] = list = new List<MeshRenderer>();
+            list.Add(part.renderer);
+        }
+        var merged = new List<(Mesh mesh, Material material, List<MeshRenderer> parts)>();
+        foreach (var (material, renderers) in byMaterial)
+        {
+            if (renderers.Count < 2) continue;
+            foreach (var r in renderers) r.batchedAway = true;
+            foreach (var (mesh, _) in Merge(pivot.name, pivot, renderers.Select(r => all[r])))
+                merged.Add((mesh, material, renderers));
+        }
+        return merged;
+    }
+
+    /// <summary>Plain colours of moving objects share one material per glossiness, whichever object they are on.</summary>
+    static readonly Dictionary<float, Material> MovingColours = new();
+
+    /// <summary>Builds the merged meshes in a space, each with the simplified one made of the parts' stand-ins.</summary>
+    static List<(Mesh mesh, Material material)> Merge(string name, Transform space, IEnumerable<(MeshRenderer renderer, Mesh mesh, (Material shared, Color32 colour) material, int subMesh)> parts)
+    {
+        Matrix4x4 toSpace = space.worldToLocalMatrix;
         var detailed = new Dictionary<Material, List<MeshBuilder>>();
         var simple = new Dictionary<Material, List<MeshBuilder>>();
-        var plainColours = new Dictionary<float, Material>();
-        foreach (var (renderer, mesh, material, subMesh) in Parts(root, plainColours))
+        foreach (var (renderer, mesh, material, subMesh) in parts)
         {
             SceneReadiness.Checkpoint();
-            Matrix4x4 m = renderer.transform.localToWorldMatrix * toRoot;
+            Matrix4x4 m = renderer.transform.localToWorldMatrix * toSpace;
             Add(detailed, material.shared, material.colour, mesh, m, subMesh);
             Add(simple, material.shared, material.colour, mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : mesh, m, subMesh);
         }
@@ -76,7 +115,7 @@ public static class StaticBatching
             var stand = simple[material];
             for (int i = 0; i < builders.Count; i++)
             {
-                var mesh = builders[i].ToMesh($"{root.name} {material.name}");
+                var mesh = builders[i].ToMesh($"{name} {material.name}");
                 // Split at the vertex limit, the two lists can differ in length; such a large object keeps its detail.
                 if (stand.Count == builders.Count && stand[i].vertexCount < mesh.vertexCount) mesh.simplified = stand[i].ToMesh(mesh.name + " (simplified)");
                 merged.Add((mesh, material));
@@ -85,10 +124,10 @@ public static class StaticBatching
         return merged;
     }
 
-    /// <summary>The drawn sub-meshes below root with the material they merge under; their renderers are marked as batched away.</summary>
-    static IEnumerable<(MeshRenderer renderer, Mesh mesh, (Material shared, Color32 colour) material, int subMesh)> Parts(GameObject root, Dictionary<float, Material> plainColours)
+    /// <summary>The drawn sub-meshes of the renderers with the material they merge under.</summary>
+    static IEnumerable<(MeshRenderer renderer, Mesh mesh, (Material shared, Color32 colour) material, int subMesh)> Parts(IEnumerable<MeshRenderer> renderers, Dictionary<float, Material> plainColours)
     {
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
+        foreach (var renderer in renderers)
         {
             Mesh? mesh = renderer.Mesh;
             if (mesh is null || !renderer.enabled || renderer.batchedAway) continue;
@@ -101,7 +140,6 @@ public static class StaticBatching
                 // Plain coloured materials share one batch: their colour goes into the vertices.
                 yield return (renderer, mesh, (shared, ReferenceEquals(shared, mat) ? Color.white : mat.color), s);
             }
-            renderer.batchedAway = true;
         }
     }
 

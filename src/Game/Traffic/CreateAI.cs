@@ -40,6 +40,8 @@ public sealed class CreateAI : MonoBehaviour
     public Prefab? AIVehicle;
     public int randomWay;
     public int policeCars;
+    /// <summary>Objects of each template made at the start for the spawns to reuse, so riding builds none (0: each is built when first needed).</summary>
+    public int preparedPerTemplate;
 
     Collider[] _found = new Collider[512];
     readonly Collider[] _near = new Collider[64];
@@ -48,6 +50,13 @@ public sealed class CreateAI : MonoBehaviour
     {
         minDist = FirstMinDist;
         maxDist = FirstMaxDist;
+    }
+
+    public override void Start()
+    {
+        if (preparedPerTemplate <= 0 || AIContoller.manager is not { } manager) return;
+        foreach (var template in manager.vehiclesPrefabs) ObjectPool.Prepare(template, preparedPerTemplate);
+        foreach (var template in manager.humansPrefabs) ObjectPool.Prepare(template, preparedPerTemplate);
     }
 
     public override void Update()

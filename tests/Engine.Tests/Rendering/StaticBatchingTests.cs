@@ -108,4 +108,30 @@ public class StaticBatchingTests
         Assert.Equal(box.triangleCount + ring.triangleCount, mesh.triangleCount);
         Assert.Equal(box.triangleCount + ring.simplified!.triangleCount, mesh.simplified!.triangleCount);
     }
+
+    [Fact]
+    public void Rigid_parts_merge_in_their_pivots_space_and_a_part_alone_in_its_material_keeps_drawing_itself()
+    {
+        using var engine = new HeadlessEngine();
+        var pivot = new GameObject("Wheel");
+        pivot.transform.position = new Vector3(5f, 1f, 0f);
+        pivot.transform.rotation = Quaternion.Euler(0f, 0f, 30f);
+        var red = new Material(Shader.Standard) { color = new Color(1f, 0f, 0f) };
+        var blue = new Material(Shader.Standard) { color = new Color(0f, 0f, 1f) };
+        var glow = new Material(Shader.Standard);
+        glow.SetColor("_EmissionColor", Color.white);
+        var spokes = new[] { Part(pivot, PrimitiveType.Cube, red, new Vector3(5f, 2f, 0f), Vector3.One), Part(pivot, PrimitiveType.Cube, blue, new Vector3(5f, 0f, 0f), Vector3.One) };
+        var lens = Part(pivot, PrimitiveType.Sphere, glow, new Vector3(6f, 1f, 0f), Vector3.One);
+        var parts = pivot.GetComponentsInChildren<MeshRenderer>();
+        var expected = parts.Where(r => r.gameObject != lens).SelectMany(r => Triangles(r.Mesh!, r.transform.localToWorldMatrix)).ToList();
+
+        var (mesh, material, replaced) = Assert.Single(StaticBatching.MergeRigid(pivot.transform, parts));
+
+        Assert.Equal(spokes.Select(s => s.GetComponent<MeshRenderer>()), replaced);
+        Assert.Equal(expected.Order(StringComparer.Ordinal), Triangles(mesh, pivot.transform.localToWorldMatrix).Order(StringComparer.Ordinal));
+        Assert.Equal(2, mesh.colors32.Distinct().Count());
+        Assert.True(material.GetFloat("_Glossiness") <= Material.MatteGlossiness);
+        Assert.False(lens.GetComponent<MeshRenderer>()!.batchedAway);
+        Assert.All(replaced, r => Assert.True(r.batchedAway));
+    }
 }

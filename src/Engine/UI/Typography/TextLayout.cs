@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ondrelia.Engine.UI.Typography;
 
 /// <summary>A glyph ready to draw: where (rectangle space), which part of the atlas, and its own colour if the markup gave one.</summary>
@@ -18,6 +20,8 @@ internal static class TextLayout
         public readonly List<ShapedGlyph> Glyphs = new();
         public Font Font = null!;
         public float AdvanceUnits;
+        /// <summary>Digits only: a read-out's number.</summary>
+        public bool Number;
     }
 
     readonly record struct Item(ShapedWord? Word, float Size, Color? Color, bool Space, bool Break, float Width);
@@ -26,6 +30,11 @@ internal static class TextLayout
     static readonly Dictionary<Font, Dictionary<string, ShapedWord>> WordCache = new();
     static int _cachedWords;
     const int WordCacheLimit = 8192;
+    /// <summary>Whole numbers below this are shaped when a font is first used, so a read-out that counts (speed, score) shapes nothing new.</summary>
+    const int PreShapedNumbers = 1000;
+    // The fonts, sizes and atlas generations whose ten digits are in the atlas: the first number shown at a size
+    // draws them all, so a read-out counting up draws no new glyph.
+    static readonly HashSet<(Font font, int px, int atlas)> DigitsDrawn = new();
     static readonly List<Item> Items = new();
     static readonly List<(int first, int count, float width, float ascent, float height)> Lines = new();
 
@@ -119,6 +128,7 @@ internal static class TextLayout
         int px = Math.Max(1, (int)MathF.Round(item.Size * s.PixelScale));
         float toUnits = 1f / MathF.Max(1e-3f, s.PixelScale);
         float pen = x;
+        if (word.Number && DigitsDrawn.Add((word.Font, px, GlyphAtlas.Shared.generation))) DrawDigits(word.Font, px);
         foreach (var g in word.Glyphs)
         {
             GlyphSlot slot = GlyphAtlas.Shared.Get(word.Font, g.Glyph, px);
@@ -129,6 +139,15 @@ internal static class TextLayout
                 output.Add(new GlyphQuad(r, slot.Uv, item.Color));
             }
             pen += g.Advance * k;
+        }
+    }
+
+    static void DrawDigits(Font font, int px)
+    {
+        for (int d = 0; d <= 9; d++)
+        {
+            var digit = Shape(font, d.ToString(CultureInfo.InvariantCulture));
+            foreach (var g in digit.Glyphs) GlyphAtlas.Shared.Get(digit.Font, g.Glyph, px);
         }
     }
 
@@ -170,20 +189,32 @@ internal static class TextLayout
 
     static ShapedWord Shape(Font font, ReadOnlySpan<char> characters)
     {
-        if (!WordCache.TryGetValue(font, out var words)) WordCache[font] = words = new Dictionary<string, ShapedWord>(StringComparer.Ordinal);
-        var lookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (lookup.TryGetValue(characters, out var cached)) return cached;
+        var words = WordsOf(font);
+        if (words.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(characters, out var cached)) return cached;
         if (_cachedWords >= WordCacheLimit)
         {
-            foreach (var cache in WordCache.Values) cache.Clear();
+            WordCache.Clear();
             _cachedWords = 0;
+            words = WordsOf(font);
         }
-        string text = characters.ToString();
-        var word = new ShapedWord { Font = font.ForWord(text) };
+        _cachedWords++;
+        return Add(font, words, characters.ToString());
+    }
+
+    static Dictionary<string, ShapedWord> WordsOf(Font font)
+    {
+        if (WordCache.TryGetValue(font, out var words)) return words;
+        WordCache[font] = words = new Dictionary<string, ShapedWord>(StringComparer.Ordinal);
+        for (int n = 0; n < PreShapedNumbers; n++) Add(font, words, n.ToString(CultureInfo.InvariantCulture));
+        return words;
+    }
+
+    static ShapedWord Add(Font font, Dictionary<string, ShapedWord> words, string text)
+    {
+        var word = new ShapedWord { Font = font.ForWord(text), Number = text.Length > 0 && text.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0 };
         word.Font.shaper.Shape(text, word.Glyphs, out _);
         foreach (var g in word.Glyphs) word.AdvanceUnits += g.Advance;
         words[text] = word;
-        _cachedWords++;
         return word;
     }
 
