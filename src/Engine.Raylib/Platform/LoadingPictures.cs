@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Ondrelia.Engine.Raylib.Rendering;
 using Ondrelia.Engine.Raylib.UI;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Ondrelia.Engine.Raylib.Platform;
@@ -15,8 +14,8 @@ namespace Ondrelia.Engine.Raylib.Platform;
 internal sealed class LoadingPictures
 {
     /// <summary>The share the build and starts take; their length is not known beforehand, so it creeps towards it.</summary>
-    const float BuildShare = 0.6f;
-    const double BuildCreepSeconds = 0.6;
+    const float BuildShare = 0.85f;
+    const double BuildCreepSeconds = 0.7;
     /// <summary>Work between two pictures while the scene is readied for drawing.</summary>
     const double SliceMs = 35;
 
