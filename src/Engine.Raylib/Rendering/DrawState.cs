@@ -122,6 +122,9 @@ internal sealed unsafe class DrawState : IDisposable
     /// costs every pixel of the mesh on a software GPU, so a big merged mesh takes only the
     /// strongest near the eye: usually the player's own head lamp.
     /// </summary>
+    /// <summary>Which lamps the last <see cref="SelectLights"/> picked: equal when the same lamps light two boxes.</summary>
+    public int LightSelection => _selection;
+
     public int SelectLights(Bounds bounds)
     {
         _picked.Clear();
@@ -260,6 +263,19 @@ internal sealed unsafe class DrawState : IDisposable
     }
 
     int _drawsSinceFlush;
+
+    /// <summary>A run of an indexed mesh's triangles already in world space (a batch of small parts).</summary>
+    public void DrawRun(GpuProgram program, Raylib_cs.Mesh mesh, int firstIndex, int indexCount)
+    {
+        if (indexCount == 0 || mesh.VaoId == 0) return;
+        program.Use();
+        program.SetRaw(program.Mvp, Matrix4x4.Transpose(_viewProjection));
+        program.SetRaw(program.Model, Matrix4x4.Identity);
+        if (program.Normal >= 0) program.SetRaw(program.Normal, Matrix4x4.Identity);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+        Stats.Count(indexCount / 3);
+    }
 
     /// <summary>Leaves the GPU as raylib's own drawing expects it.</summary>
     public static void EndPass()

@@ -29,7 +29,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly EngineMesh _skyPatchMesh = SkyPatchMesh();
     readonly Vector3[] _skyPatchCorners = new Vector3[MaxSkyPatches * 4];
     readonly SkyPatches _skyPatches = new();
-    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance)> _opaque = new();
+    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance, EngineMesh mesh, int subMesh)> _opaque = new();
+    readonly PartBatches _batches = new();
+    /// <summary>Per opaque entry: drawn on its own (-1), in a batch drawn here (its index), or in a batch drawn earlier (-2).</summary>
+    readonly List<int> _plan = new();
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
     readonly CameraCulling _culling = new();
@@ -40,8 +43,20 @@ internal sealed class SceneRenderer : IDisposable
 
     public FrameStatistics Stats => _s.Stats;
 
-    /// <summary>Readies the active scene's GPU work for about the given time; the share done, 1 when it is ready.</summary>
-    public float PrepareSlice(double budgetMs) => _preparation.PrepareSlice(RenderRegistry.Instance, budgetMs);
+    /// <summary>
+    /// Readies the active scene's GPU work for about the given time; the share done, 1 when it is ready.
+    /// Pictures the scene asked for as it started (its map) are drawn first, as a slice of their own.
+    /// </summary>
+    public float PrepareSlice(double budgetMs)
+    {
+        var registry = RenderRegistry.Instance;
+        if (registry.RenderRequests.Count == 0) return _preparation.PrepareSlice(registry, budgetMs);
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        DrawRequested(registry);
+        RestoreWindowState(savedProjection, savedView);
+        return 0f;
+    }
 
     public void Draw()
     {
@@ -73,13 +88,7 @@ internal sealed class SceneRenderer : IDisposable
             if (toTexture || scaled) RL.EndTextureMode();
         }
 
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
+        RestoreWindowState(savedProjection, savedView);
         if (scaled)
         {
             var src = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
@@ -91,6 +100,18 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Sweep();
         _texts.Sweep();
         _s.Stats.EndFrame();
+    }
+
+    /// <summary>Back to the window's own drawing state after the cameras, for the interface.</summary>
+    static void RestoreWindowState(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     /// <summary>The cameras asked to draw once (a map drawn at load), each into its target, then forgotten.</summary>
@@ -296,7 +317,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 EngineMaterial m = materials[Math.Min(i, materials.Length - 1)];
                 if (m.IsBlended) _blended.Add((Vector3.DistanceSquared(b.center, eye), m.renderQueue, mr, i));
-                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye)));
+                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye), mesh, i));
             }
         }
         foreach (var ps in registry.Particles)
@@ -322,11 +343,23 @@ internal sealed class SceneRenderer : IDisposable
     void DrawOpaque()
     {
         DrawState.SetBlend(BlendKind.Opaque);
+        GatherSmallParts();
         EngineMaterial? bound = null;
         GpuProgram? boundProgram = null;
-        foreach (var (material, kind, part, world, bounds, _) in _opaque)
+        for (int k = 0; k < _opaque.Count; k++)
         {
-            GpuProgram program = kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
+            int plan = _plan[k];
+            if (plan == InEarlierBatch) continue;
+            var (material, kind, part, world, bounds, _, _, _) = _opaque[k];
+            GpuProgram program;
+            Raylib_cs.Mesh page = default;
+            int first = 0, count = 0;
+            if (plan == OnItsOwn) program = ProgramFor(material, kind, bounds);
+            else
+            {
+                (material, program, bounds, page, first, count) = _batches.Describe(plan);
+                _s.SelectLights(bounds);
+            }
             if (!ReferenceEquals(material, bound) || program != boundProgram)
             {
                 _s.Bind(material, program);
@@ -334,8 +367,46 @@ internal sealed class SceneRenderer : IDisposable
                 boundProgram = program;
             }
             _s.UploadLights(program);
-            _s.DrawMesh(program, part, world);
+            if (plan == OnItsOwn) _s.DrawMesh(program, part, world);
+            else _s.DrawRun(program, page, first, count);
         }
+    }
+
+    const int OnItsOwn = -1, InEarlierBatch = -2;
+
+    GpuProgram ProgramFor(EngineMaterial material, ShaderProgram kind, Bounds bounds) =>
+        kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
+
+    /// <summary>
+    /// Small parts (a bike's bolts and spokes, a rider's limbs, a walker, a coin) that share a
+    /// material, program and lamps go into one world-space batch, drawn where its nearest part
+    /// comes in the near-to-far order: a software GPU pays for a draw call about what it pays
+    /// for a few hundred vertices.
+    /// </summary>
+    void GatherSmallParts()
+    {
+        _batches.Begin();
+        _plan.Clear();
+        foreach (var (material, kind, _, _, bounds, _, mesh, subMesh) in _opaque)
+        {
+            if (!PartBatch.Takes(mesh))
+            {
+                _plan.Add(OnItsOwn);
+                continue;
+            }
+            GpuProgram program = ProgramFor(material, kind, bounds);
+            int run = _batches.Count(material, program, kind == ShaderProgram.Unlit ? 0 : _s.LightSelection, mesh, subMesh, bounds);
+            _plan.Add(run);
+        }
+        _batches.Layout();
+        for (int k = 0; k < _opaque.Count; k++)
+        {
+            int run = _plan[k];
+            if (run < 0) continue;
+            if (!_batches.Batched(run)) _plan[k] = OnItsOwn;
+            else if (!_batches.Write(run, _opaque[k].mesh, _opaque[k].subMesh, _opaque[k].world)) _plan[k] = InEarlierBatch;
+        }
+        _batches.Upload();
     }
 
     void DrawProjectors(Camera cam, Frustum frustum, RenderRegistry registry)
@@ -434,6 +505,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
         _particles.Dispose();
+        _batches.Dispose();
         _texts.Dispose();
         _s.Dispose();
     }

@@ -28,6 +28,7 @@ public static class StaticBatching
             renderer.batchedAway = true;
             Vector3 c = renderer.bounds.center;
             var cell = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            SceneReadiness.Checkpoint();
             Matrix4x4 m = renderer.transform.localToWorldMatrix;
             Mesh? simple = mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : null;
             DrawRange near = simple is null ? renderer.drawRange : renderer.drawRange.Overlap(DrawRange.Within(SimplifyBeyond));
@@ -103,6 +104,7 @@ public static class StaticBatching
         var simple = new Dictionary<Material, List<MeshBuilder>>();
         foreach (var (renderer, mesh, material, subMesh) in parts)
         {
+            SceneReadiness.Checkpoint();
             Matrix4x4 m = renderer.transform.localToWorldMatrix * toSpace;
             Add(detailed, material.shared, material.colour, mesh, m, subMesh);
             Add(simple, material.shared, material.colour, mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : mesh, m, subMesh);
