@@ -33,28 +33,27 @@ internal sealed class LoadingPictures
         SceneReadiness.Redraw = WhileBuilding;
     }
 
-    /// <summary>Readies the new scene for drawing in slices, a picture after each; call once its starting frame is over.</summary>
-    public void ReadyForFirstPicture()
+    /// <summary>
+    /// Call before each drawn frame, after its update. Before a new scene's first picture this readies
+    /// it for drawing (what its first update and steps spawned too) in slices, a loading picture after
+    /// each, and then the loading screen goes. Without a loading screen the first picture readies it at once.
+    /// </summary>
+    public void ReadyForPicture()
     {
-        // Without a loading screen the first picture readies it at once, as a first scene does.
-        if (!SceneReadiness.Switching || !SceneReadiness.Shown) return;
-        float from = MathF.Max(_shown, Creep());
-        float done;
-        do
+        if (!SceneReadiness.Switching) return;
+        if (SceneReadiness.Shown)
         {
-            RL.BeginDrawing();
-            RL.ClearBackground(Raylib_cs.Color.Black);
-            done = _scene.PrepareSlice(SliceMs);
-            Picture(from + (1f - from) * done);
+            float from = MathF.Max(_shown, Creep());
+            float done;
+            do
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                done = _scene.PrepareSlice(SliceMs);
+                Picture(from + (1f - from) * done);
+            }
+            while (done < 1f);
         }
-        while (done < 1f);
-        // The loading screen goes now: the first picture's own frame starts nothing it should cover.
-        End();
-    }
-
-    /// <summary>The new scene's first picture is next: the loading screen goes.</summary>
-    public void End()
-    {
         _switching = false;
         SceneReadiness.End();
     }

@@ -362,6 +362,7 @@ internal static class Runtime
             {
                 Time.inFixedStep_ = false;
             }
+            SceneReadiness.Checkpoint();
         }
         // Too far behind: drop the backlog rather than spiral.
         if (steps == Time.maximumFixedStepsPerFrame && _fixedAccumulator > step) _fixedAccumulator = 0;
@@ -466,6 +467,8 @@ internal static class Runtime
                 if ((c.liveHandlers & _kind) == 0 || c.destroyed) continue;
                 if (!c.started) continue;
                 Call(c, call, what);
+                // A new scene's first updates may be long: its loading screen is drawn between them.
+                if (SceneReadiness.Switching) SceneReadiness.Checkpoint();
             }
         }
 

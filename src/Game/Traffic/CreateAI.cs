@@ -43,7 +43,8 @@ public sealed class CreateAI : MonoBehaviour
     /// <summary>Objects of each template made at the start for the spawns to reuse, so riding builds none (0: each is built when first needed).</summary>
     public int preparedPerTemplate;
 
-    Collider[] _found = new Collider[512];
+    // Room for the colliders round the busiest junctions, so the buffer does not grow mid-ride.
+    Collider[] _found = new Collider[2048];
     readonly Collider[] _near = new Collider[64];
 
     public override void Awake()

@@ -32,6 +32,10 @@ internal static class TextLayout
     const int WordCacheLimit = 8192;
     /// <summary>Whole numbers below this are shaped when a font is first used, so a read-out that counts (speed, score) shapes nothing new.</summary>
     const int PreShapedNumbers = 1000;
+    static readonly string[] DigitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    // Longer numbers are set from their digits' shapes into these, reused by every layout, so a growing score makes no word.
+    static readonly List<ShapedWord> NumberWords = new();
+    static int _numberWordsUsed;
     // The fonts, sizes and atlas generations whose ten digits are in the atlas: the first number shown at a size
     // draws them all, so a read-out counting up draws no new glyph.
     static readonly HashSet<(Font font, int px, int atlas)> DigitsDrawn = new();
@@ -42,6 +46,7 @@ internal static class TextLayout
     {
         output.Clear();
         Items.Clear();
+        _numberWordsUsed = 0;
         Lines.Clear();
         bool rtl = StartsRightToLeft(runs);
         foreach (var run in runs) Tokenise(run, s, Items);
@@ -146,9 +151,31 @@ internal static class TextLayout
     {
         for (int d = 0; d <= 9; d++)
         {
-            var digit = Shape(font, d.ToString(CultureInfo.InvariantCulture));
+            var digit = Shape(font, DigitTexts[d]);
             foreach (var g in digit.Glyphs) GlyphAtlas.Shared.Get(digit.Font, g.Glyph, px);
         }
+    }
+
+    /// <summary>Numbers this long or longer are not shaped as words but set digit by digit (the fonts' figures do not kern).</summary>
+    const int DigitsOfShapedNumbers = 4;
+
+    static ShapedWord NumberWord(Font font, ReadOnlySpan<char> digits)
+    {
+        if (_numberWordsUsed == NumberWords.Count) NumberWords.Add(new ShapedWord { Number = true });
+        var word = NumberWords[_numberWordsUsed++];
+        word.Glyphs.Clear();
+        word.AdvanceUnits = 0f;
+        word.Font = null!;
+        foreach (char d in digits)
+        {
+            var digit = Shape(font, DigitTexts[d - '0']);
+            // A digit from another face than the rest is left to the shaper with the whole word.
+            if (word.Font is not null && !ReferenceEquals(word.Font, digit.Font)) return Shape(font, digits);
+            word.Font = digit.Font;
+            word.Glyphs.AddRange(digit.Glyphs);
+            word.AdvanceUnits += digit.AdvanceUnits;
+        }
+        return word;
     }
 
     static void Tokenise(TextRun run, in LayoutSettings s, List<Item> items)
@@ -174,7 +201,8 @@ internal static class TextLayout
             }
             int j = i;
             while (j < text.Length && text[j] is not (' ' or '\t' or '\n' or '\r')) j++;
-            ShapedWord word = Shape(font, text[i..j]);
+            ShapedWord word = j - i >= DigitsOfShapedNumbers && text[i..j].IndexOfAnyExceptInRange('0', '9') < 0
+                ? NumberWord(font, text[i..j]) : Shape(font, text[i..j]);
             items.Add(new Item(word, size, run.Color, false, false, word.AdvanceUnits / word.Font.unitsPerEm * size));
             i = j;
         }
