@@ -36,10 +36,11 @@ internal static class ShaderSources
 
     /// <summary>
     /// The lit programs come in variants by the number of lamps they add (a fixed loop the compiler
-    /// unrolls) and, for the plain lit one, matte (no highlight: most of the city).
+    /// unrolls) and, for the plain lit one, matte (no highlight: most of the city) or glossy with each
+    /// vertex's own glossiness (merged plain colours).
     /// </summary>
-    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false) =>
-        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}");
+    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false, bool vertexGloss = false) =>
+        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}{(vertexGloss ? "\n#define VERTEX_GLOSS" : "")}");
 
     const string Lighting = """
         #version 330
@@ -112,13 +113,20 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef VERTEX_GLOSS
+            // Merged plain colours: each part's glossiness rides in its vertices' alpha.
+            float gloss = fragColor.a;
+            albedo.a = colDiffuse.a;
+        #else
+            float gloss = glossiness;
+        #endif
             vec3 n = normalize(fragNormal);
             float sun = sunShadow(fragPosition, n);
             float ndl = max(dot(n, -sunDir), 0.0) * sun;
             vec3 c = albedo.rgb * (fragAmbient + sunColor * ndl + lamps(fragPosition, n)) + emission.rgb;
         #ifndef MATTE
             vec3 v = normalize(viewPos - fragPosition);
-            c += sunColor * (pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + glossiness * 120.0) * glossiness * 0.4 * sun);
+            c += sunColor * (pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + gloss * 120.0) * gloss * 0.4 * sun);
         #endif
             finalColor = vec4(applyFog(tone(c), fragPosition), albedo.a);
         }
