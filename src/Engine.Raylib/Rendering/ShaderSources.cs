@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>GLSL 330 sources of the drawing programs. Everything is lit in world space.</summary>
@@ -179,7 +177,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Rings of the sky dome from its rim to the zenith; the gradient runs linearly between them.</summary>
+    /// <summary>Rings of the sky dome from its rim to the zenith.</summary>
     public const int SkyRings = 8;
 
     /// <summary>The dome's rim below the horizon (radians of elevation), so no seam shows where the ground ends.</summary>
@@ -200,7 +198,7 @@ internal static class ShaderSources
         }
         """;
 
-    public static readonly string SkyFragment = $$"""
+    public const string SkyFragment = """
         #version 330
         in vec3 dir;
         out vec4 finalColor;
@@ -209,22 +207,19 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float sunFlare;
-        const float below = {{SkyBelow.ToString(CultureInfo.InvariantCulture)}};
-        const float rings = {{SkyRings}}.0;
-        float ringLift(float ring)
-        {
-            return pow(max(sin(below + (1.5707963 - below) * ring / rings), 0.0), 0.4);
-        }
+        // Rises steeply off the horizon, then slowly to the top: the curve the dome's rings follow.
+        const float liftPower = 0.4;
         void main()
         {
             vec3 d = normalize(dir);
-            // Horizon to top by elevation, straight between the dome's rings as the dome's corners had it.
-            float ring = clamp((asin(clamp(d.y, -1.0, 1.0)) - below) / (1.5707963 - below), 0.0, 1.0) * rings;
-            float lower = min(floor(ring), rings - 1.0);
-            vec3 skyColor = mix(skyHorizon, skyTop, mix(ringLift(lower), ringLift(lower + 1.0), ring - lower));
-            // A soft glow round the sun and a small disc that the roll-off keeps warm, not white.
+            vec3 skyColor = mix(skyHorizon, skyTop, pow(max(d.y, 0.0), liftPower));
+            // A soft glow round the sun and a small disc that the roll-off keeps warm, not white;
+            // powers by squaring (a software GPU pays dearly for pow on every sky pixel).
             float toSun = clamp(dot(d, -sunDir), 0.0, 1.0);
-            float glow = pow(toSun, 6.0) * 0.25 * sunFlare + pow(toSun, 64.0) * 0.35 + smoothstep(0.9993, 0.9998, toSun) * 0.5;
+            float t2 = toSun * toSun, t4 = t2 * t2, t8 = t4 * t4, t64 = t8 * t8;
+            t64 *= t64;
+            t64 *= t64;
+            float glow = t4 * t2 * 0.25 * sunFlare + t64 * 0.35 + smoothstep(0.9993, 0.9998, toSun) * 0.5;
             vec3 c = skyColor + sunColor * glow;
             float peak = max(max(c.r, c.g), c.b);
             if (peak > 0.85) { float over = (peak - 0.85) / 0.15; c *= (0.85 + 0.15 * over / (1.0 + over)) / peak; }
