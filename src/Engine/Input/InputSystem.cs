@@ -4,9 +4,9 @@ namespace Ondrelia.Engine.Input;
 internal sealed class InputSystem : EngineSystem
 {
     public readonly InputFeed Feed = new();
-    public readonly HashSet<KeyCode> HeldNow = new();
-    public readonly HashSet<KeyCode> PressedNow = new();
-    public readonly HashSet<KeyCode> ReleasedNow = new();
+    public readonly HashSet<KeyCode> HeldNow = new(InputFeed.KeysAtOnce);
+    public readonly HashSet<KeyCode> PressedNow = new(InputFeed.KeysAtOnce);
+    public readonly HashSet<KeyCode> ReleasedNow = new(InputFeed.KeysAtOnce);
     public readonly float[] GamepadNow = new float[Enum.GetValues<GamepadAxis>().Length];
     public readonly List<Touch> TouchesNow = new();
     public Vector2 MouseNow;
@@ -23,7 +23,7 @@ internal sealed class InputSystem : EngineSystem
     const int KeptTextLength = 8, KeptTexts = 256;
 
     // A held key repeats a character or a few a frame: each such text is made once.
-    readonly Dictionary<string, string> _typedTexts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _typedTexts = new(KeptTexts, StringComparer.Ordinal);
 
     string TypedText(System.Text.StringBuilder typed)
     {

@@ -137,8 +137,11 @@ public static class StaticBatching
             {
                 Material mat = materials[Math.Min(s, materials.Length - 1)];
                 Material shared = SharedFor(mat, plainColours);
-                // Plain coloured materials share one batch: their colour goes into the vertices.
-                yield return (renderer, mesh, (shared, ReferenceEquals(shared, mat) ? Color.white : mat.color), s);
+                // Plain coloured materials share one batch: their colour goes into the vertices, a glossy one's glossiness into the alpha.
+                Color colour = ReferenceEquals(shared, mat) ? Color.white
+                    : shared.HasProperty(Material.VertexGlossiness) ? new Color(mat.color.r, mat.color.g, mat.color.b, MathF.Round(mat.GetFloat("_Glossiness") * 255f) / 255f)
+                    : mat.color;
+                yield return (renderer, mesh, (shared, colour), s);
             }
         }
     }
@@ -152,17 +155,20 @@ public static class StaticBatching
     }
 
     /// <summary>
-    /// An untextured, non-glowing standard material is drawn by a white one per glossiness, with its
-    /// colour in the vertices; matte ones show no highlight whatever their glossiness, so they all share one.
+    /// An untextured, non-glowing standard material is drawn by a white one with its colour in the
+    /// vertices: matte ones show no highlight whatever their glossiness, so they all share one; glossy
+    /// ones share another that reads each part's glossiness from its vertices.
     /// </summary>
     static Material SharedFor(Material m, Dictionary<float, Material> plainColours)
     {
         if (m.shader != Shader.Standard || m.mainTexture is not null || m.HasProperty("_EmissionColor") || m.color.a < 1f) return m;
-        float gloss = MathF.Max(m.GetFloat("_Glossiness"), Material.MatteGlossiness);
+        bool matte = m.GetFloat("_Glossiness") <= Material.MatteGlossiness;
+        float gloss = matte ? Material.MatteGlossiness : 1f;
         if (!plainColours.TryGetValue(gloss, out var shared))
         {
-            shared = new Material(Shader.Standard) { name = $"Merged colours {gloss:0.##}" };
+            shared = new Material(Shader.Standard) { name = matte ? "Merged colours matte" : "Merged colours glossy" };
             shared.SetFloat("_Glossiness", gloss);
+            if (!matte) shared.SetFloat(Material.VertexGlossiness, 1f);
             plainColours[gloss] = shared;
         }
         return shared;
