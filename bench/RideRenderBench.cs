@@ -77,7 +77,8 @@ internal static class RideRenderBench
         foreach (var p in probe.Phases)
             Console.WriteLine(string.Join('|', "PHASE", p.Name, p.Frames.ToString(Invariant), p.Seconds.ToString("R", Invariant),
                 p.Bytes.ToString(Invariant), p.DrawCalls.ToString(Invariant), p.Triangles.ToString(Invariant),
-                p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant), p.FramesAllocating.ToString(Invariant)));
+                p.StartSecond.ToString("R", Invariant), p.EndSecond.ToString("R", Invariant), p.FramesAllocating.ToString(Invariant),
+                p.MainCpuSeconds.ToString("R", Invariant), p.OtherCpuSeconds.ToString("R", Invariant)));
         Console.WriteLine("FIRST|" + string.Join('|', probe.FirstFrameMs.Select(ms => ms.ToString("R", Invariant))));
         if (probe.LoadPictureMs > 0) Console.WriteLine("HOLD|" + probe.LoadPictureMs.ToString("R", Invariant));
         Console.WriteLine(string.Join('|', "SWITCH", probe.SwitchPictures.ToString(Invariant), probe.SwitchStillMs.ToString("R", Invariant), probe.LateCompiles.ToString(Invariant)));
@@ -105,17 +106,19 @@ internal static class RideRenderBench
         string shadows = args.Contains("--no-shadows") || !level.shadows ? "off"
             : args.Contains("--no-shadow-map") || level.shadowMapSize == 0 ? "blobs"
             : $"blobs, map {level.shadowMapSize}";
-        Console.WriteLine("| phase | quality | shadows | frames | FPS | ms per frame | draw calls per frame | triangles per frame | fragment runs per pixel | bytes allocated per drawn frame | frames allocating |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| phase | quality | shadows | frames | FPS | ms per frame | main thread CPU ms | other threads CPU ms | draw calls per frame | triangles per frame | fragment runs per pixel | bytes allocated per drawn frame | frames allocating |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < timed.Count; i++)
         {
             var p = timed[i];
             string perPixel = i < counted.Count ? RunsPerPixel(counts, counted[i]) : "n/a";
             Console.WriteLine($"| {p.Name} | {QualitySettings.names[quality]} | {shadows} | {p.Frames} | {p.Frames / p.Seconds:F1} | {p.Seconds * 1000.0 / p.Frames:F1} | " +
+                $"{p.MainCpuSeconds * 1000.0 / p.Frames:F1} | {p.OtherCpuSeconds * 1000.0 / p.Frames:F1} | " +
                 $"{p.DrawCalls / (double)p.Frames:F0} | {p.Triangles / (double)p.Frames:N0} | {perPixel} | {p.Bytes / (double)p.Frames:0.0} | {p.FramesAllocating} |");
         }
         Console.WriteLine($"(cores: {Environment.ProcessorCount}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; both runs {watch.Elapsed.TotalSeconds:F1} s; " +
-            $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations)");
+            $"each frame simulates {SimulatedFrame * 1000f:F1} ms; fragment runs from a second run under GALLIUM_HUD=ps-invocations;" +
+            " CPU ms: time on a core per frame, which a loaded machine stretches far less than FPS; other threads are mostly the GL raster threads)");
         if (args.Contains("--first-second")) PrintFirstSecond(first);
         if (args.Contains("--first-second") && hold > 0)
             Console.WriteLine($"from the garage's last picture to the ride's first: {hold:F0} ms, with {switching.pictures} loading pictures; the screen stood still at most {switching.stillMs:F0} ms");
@@ -190,13 +193,15 @@ internal static class RideRenderBench
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 
-    sealed record Phase(string Name, int Frames, double Seconds, long Bytes, long DrawCalls, long Triangles, double StartSecond, double EndSecond, int FramesAllocating)
+    sealed record Phase(string Name, int Frames, double Seconds, long Bytes, long DrawCalls, long Triangles, double StartSecond, double EndSecond, int FramesAllocating,
+        double MainCpuSeconds, double OtherCpuSeconds)
     {
         public static Phase Parse(string line)
         {
             var f = line.Split('|');
             return new Phase(f[1], int.Parse(f[2], Invariant), double.Parse(f[3], Invariant), long.Parse(f[4], Invariant),
-                long.Parse(f[5], Invariant), long.Parse(f[6], Invariant), double.Parse(f[7], Invariant), double.Parse(f[8], Invariant), int.Parse(f[9], Invariant));
+                long.Parse(f[5], Invariant), long.Parse(f[6], Invariant), double.Parse(f[7], Invariant), double.Parse(f[8], Invariant), int.Parse(f[9], Invariant),
+                double.Parse(f[10], Invariant), double.Parse(f[11], Invariant));
         }
     }
 
@@ -243,7 +248,7 @@ internal static class RideRenderBench
     sealed class Probe(int frames)
     {
         readonly Stopwatch _clock = Stopwatch.StartNew();
-        double _phaseStart;
+        double _phaseStart, _mainCpuStart, _processCpuStart;
         long _bytes, _draws, _triangles;
         /// <summary>What the probe itself allocated in the last frame (its records, the key press): not the game's.</summary>
         long _ownBytes;
@@ -305,7 +310,9 @@ internal static class RideRenderBench
             }
             if (_inPhase < frames) return;
             double now = _clock.Elapsed.TotalSeconds;
-            Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now, _allocating));
+            double main = CpuClock.ThisThreadSeconds() - _mainCpuStart, process = CpuClock.ProcessSeconds() - _processCpuStart;
+            Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now, _allocating,
+                main, process - main));
             if (Phases.Count == 1) { Hold(true); Begin(); }
             else Application.Quit();
         }
@@ -313,6 +320,9 @@ internal static class RideRenderBench
         void Begin()
         {
             _phaseStart = _clock.Elapsed.TotalSeconds;
+            // The probe ticks in the game's update, on the thread that draws.
+            _mainCpuStart = CpuClock.ThisThreadSeconds();
+            _processCpuStart = CpuClock.ProcessSeconds();
             _inPhase = _allocating = 0;
             _bytes = _draws = _triangles = 0;
         }

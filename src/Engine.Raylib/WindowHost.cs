@@ -85,10 +85,9 @@ public static class WindowHost
                     audio.Update();
                     EngineLoop.FinishFrame();
                     start.EndFrame();
-                    if (start.FirstPictureNext) loading.ReadyForFirstPicture();
                     continue;
                 }
-                loading.End();
+                loading.ReadyForPicture();
 
                 RL.BeginDrawing();
                 GpuFrameClock.Tick();

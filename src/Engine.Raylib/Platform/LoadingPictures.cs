@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Ondrelia.Engine.Raylib.Rendering;
 using Ondrelia.Engine.Raylib.UI;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Ondrelia.Engine.Raylib.Platform;
@@ -15,8 +14,8 @@ namespace Ondrelia.Engine.Raylib.Platform;
 internal sealed class LoadingPictures
 {
     /// <summary>The share the build and starts take; their length is not known beforehand, so it creeps towards it.</summary>
-    const float BuildShare = 0.6f;
-    const double BuildCreepSeconds = 0.6;
+    const float BuildShare = 0.85f;
+    const double BuildCreepSeconds = 0.7;
     /// <summary>Work between two pictures while the scene is readied for drawing.</summary>
     const double SliceMs = 35;
 
@@ -33,28 +32,27 @@ internal sealed class LoadingPictures
         SceneReadiness.Redraw = WhileBuilding;
     }
 
-    /// <summary>Readies the new scene for drawing in slices, a picture after each; call once its starting frame is over.</summary>
-    public void ReadyForFirstPicture()
+    /// <summary>
+    /// Call before each drawn frame, after its update. Before a new scene's first picture this readies
+    /// it for drawing (what its first update and steps spawned too) in slices, a loading picture after
+    /// each, and then the loading screen goes. Without a loading screen the first picture readies it at once.
+    /// </summary>
+    public void ReadyForPicture()
     {
-        // Without a loading screen the first picture readies it at once, as a first scene does.
-        if (!SceneReadiness.Switching || !SceneReadiness.Shown) return;
-        float from = MathF.Max(_shown, Creep());
-        float done;
-        do
+        if (!SceneReadiness.Switching) return;
+        if (SceneReadiness.Shown)
         {
-            RL.BeginDrawing();
-            RL.ClearBackground(Raylib_cs.Color.Black);
-            done = _scene.PrepareSlice(SliceMs);
-            Picture(from + (1f - from) * done);
+            float from = MathF.Max(_shown, Creep());
+            float done;
+            do
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                done = _scene.PrepareSlice(SliceMs);
+                Picture(from + (1f - from) * done);
+            }
+            while (done < 1f);
         }
-        while (done < 1f);
-        // The loading screen goes now: the first picture's own frame starts nothing it should cover.
-        End();
-    }
-
-    /// <summary>The new scene's first picture is next: the loading screen goes.</summary>
-    public void End()
-    {
         _switching = false;
         SceneReadiness.End();
     }

@@ -5,8 +5,8 @@ namespace Ondrelia.Engine.Raylib.Platform;
 /// that builds it and its first frame (starts and first updates, simulating nothing) show no
 /// picture; the next runs its first few physics steps and is its first picture, which the
 /// renderer readies the GPU for; the one after simulates a single step's worth, since the wait
-/// for that picture was load, not play. Until the first picture the last picture of the load stays
-/// on screen. The window's first scene starts the same way, unless it asks to be shown at once
+/// for that picture was load, not play. Until the first picture the load's last picture stays on
+/// screen, or its loading screen, redrawn as the work goes on (see <see cref="LoadingPictures"/>). The window's first scene starts the same way, unless it asks to be shown at once
 /// (the title, which builds its heavier parts after its first picture): then its first frame takes
 /// its first steps and is drawn.
 /// </summary>
@@ -40,9 +40,6 @@ internal sealed class SceneStart
         if (switchedScene) _stage = Building;
         return _stage >= FirstPicture;
     }
-
-    /// <summary>The next frame is the scene's first picture: the time to ready it for drawing.</summary>
-    public bool FirstPictureNext => _stage == FirstPicture;
 
     /// <summary>Call when the frame is over.</summary>
     public void EndFrame() => _stage = Math.Min(_stage + 1, Playing);

@@ -43,8 +43,20 @@ internal sealed class SceneRenderer : IDisposable
 
     public FrameStatistics Stats => _s.Stats;
 
-    /// <summary>Readies the active scene's GPU work for about the given time; the share done, 1 when it is ready.</summary>
-    public float PrepareSlice(double budgetMs) => _preparation.PrepareSlice(RenderRegistry.Instance, budgetMs);
+    /// <summary>
+    /// Readies the active scene's GPU work for about the given time; the share done, 1 when it is ready.
+    /// Pictures the scene asked for as it started (its map) are drawn first, as a slice of their own.
+    /// </summary>
+    public float PrepareSlice(double budgetMs)
+    {
+        var registry = RenderRegistry.Instance;
+        if (registry.RenderRequests.Count == 0) return _preparation.PrepareSlice(registry, budgetMs);
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        DrawRequested(registry);
+        RestoreWindowState(savedProjection, savedView);
+        return 0f;
+    }
 
     public void Draw()
     {
@@ -76,13 +88,7 @@ internal sealed class SceneRenderer : IDisposable
             if (toTexture || scaled) RL.EndTextureMode();
         }
 
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
+        RestoreWindowState(savedProjection, savedView);
         if (scaled)
         {
             var src = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
@@ -94,6 +100,18 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Sweep();
         _texts.Sweep();
         _s.Stats.EndFrame();
+    }
+
+    /// <summary>Back to the window's own drawing state after the cameras, for the interface.</summary>
+    static void RestoreWindowState(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     /// <summary>The cameras asked to draw once (a map drawn at load), each into its target, then forgotten.</summary>

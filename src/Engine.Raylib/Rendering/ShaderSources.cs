@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>GLSL 330 sources of the drawing programs. Everything is lit in world space.</summary>
@@ -38,10 +36,11 @@ internal static class ShaderSources
 
     /// <summary>
     /// The lit programs come in variants by the number of lamps they add (a fixed loop the compiler
-    /// unrolls) and, for the plain lit one, matte (no highlight: most of the city).
+    /// unrolls) and, for the plain lit one, matte (no highlight: most of the city) or glossy with each
+    /// vertex's own glossiness (merged plain colours).
     /// </summary>
-    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false) =>
-        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}");
+    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false, bool vertexGloss = false) =>
+        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}{(vertexGloss ? "\n#define VERTEX_GLOSS" : "")}");
 
     const string Lighting = """
         #version 330
@@ -114,13 +113,20 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef VERTEX_GLOSS
+            // Merged plain colours: each part's glossiness rides in its vertices' alpha.
+            float gloss = fragColor.a;
+            albedo.a = colDiffuse.a;
+        #else
+            float gloss = glossiness;
+        #endif
             vec3 n = normalize(fragNormal);
             float sun = sunShadow(fragPosition, n);
             float ndl = max(dot(n, -sunDir), 0.0) * sun;
             vec3 c = albedo.rgb * (fragAmbient + sunColor * ndl + lamps(fragPosition, n)) + emission.rgb;
         #ifndef MATTE
             vec3 v = normalize(viewPos - fragPosition);
-            c += sunColor * (pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + glossiness * 120.0) * glossiness * 0.4 * sun);
+            c += sunColor * (pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + gloss * 120.0) * gloss * 0.4 * sun);
         #endif
             finalColor = vec4(applyFog(tone(c), fragPosition), albedo.a);
         }
@@ -171,7 +177,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Rings of the sky dome from its rim to the zenith; the gradient runs linearly between them.</summary>
+    /// <summary>Rings of the sky dome from its rim to the zenith.</summary>
     public const int SkyRings = 8;
 
     /// <summary>The dome's rim below the horizon (radians of elevation), so no seam shows where the ground ends.</summary>
@@ -192,7 +198,7 @@ internal static class ShaderSources
         }
         """;
 
-    public static readonly string SkyFragment = $$"""
+    public const string SkyFragment = """
         #version 330
         in vec3 dir;
         out vec4 finalColor;
@@ -201,22 +207,19 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float sunFlare;
-        const float below = {{SkyBelow.ToString(CultureInfo.InvariantCulture)}};
-        const float rings = {{SkyRings}}.0;
-        float ringLift(float ring)
-        {
-            return pow(max(sin(below + (1.5707963 - below) * ring / rings), 0.0), 0.4);
-        }
+        // Rises steeply off the horizon, then slowly to the top: the curve the dome's rings follow.
+        const float liftPower = 0.4;
         void main()
         {
             vec3 d = normalize(dir);
-            // Horizon to top by elevation, straight between the dome's rings as the dome's corners had it.
-            float ring = clamp((asin(clamp(d.y, -1.0, 1.0)) - below) / (1.5707963 - below), 0.0, 1.0) * rings;
-            float lower = min(floor(ring), rings - 1.0);
-            vec3 skyColor = mix(skyHorizon, skyTop, mix(ringLift(lower), ringLift(lower + 1.0), ring - lower));
-            // A soft glow round the sun and a small disc that the roll-off keeps warm, not white.
+            vec3 skyColor = mix(skyHorizon, skyTop, pow(max(d.y, 0.0), liftPower));
+            // A soft glow round the sun and a small disc that the roll-off keeps warm, not white;
+            // powers by squaring (a software GPU pays dearly for pow on every sky pixel).
             float toSun = clamp(dot(d, -sunDir), 0.0, 1.0);
-            float glow = pow(toSun, 6.0) * 0.25 * sunFlare + pow(toSun, 64.0) * 0.35 + smoothstep(0.9993, 0.9998, toSun) * 0.5;
+            float t2 = toSun * toSun, t4 = t2 * t2, t8 = t4 * t4, t64 = t8 * t8;
+            t64 *= t64;
+            t64 *= t64;
+            float glow = t4 * t2 * 0.25 * sunFlare + t64 * 0.35 + smoothstep(0.9993, 0.9998, toSun) * 0.5;
             vec3 c = skyColor + sunColor * glow;
             float peak = max(max(c.r, c.g), c.b);
             if (peak > 0.85) { float over = (peak - 0.85) / 0.15; c *= (0.85 + 0.15 * over / (1.0 + over)) / peak; }

@@ -19,8 +19,10 @@ public sealed class Animator : Behaviour
     readonly Transform?[] _bones = new Transform?[BoneCount];
     readonly Quaternion[] _rest = new Quaternion[BoneCount];
     readonly Vector3[] _restPositions = new Vector3[BoneCount];
-    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // Sized from the start: a pooled walker's first step should not grow them mid-ride.
+    readonly Dictionary<string, float> _floats = new(ParametersPerKind, StringComparer.Ordinal);
+    readonly Dictionary<string, bool> _bools = new(ParametersPerKind, StringComparer.Ordinal);
+    const int ParametersPerKind = 8;
     readonly IKGoal[] _goals = new IKGoal[GoalCount];
     readonly Vector3[] _bendNormals = new Vector3[GoalCount];
     Vector3 _lookAt;

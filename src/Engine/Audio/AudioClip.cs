@@ -30,6 +30,8 @@ public sealed class AudioClip : Object
     {
         if (data.Length < channels || data.Length % channels != 0)
             throw new ArgumentException("sample data must hold whole frames", nameof(data));
+        // Made sounds take a while: a loading screen may be drawn between them.
+        SceneReadiness.Checkpoint();
         return new AudioClip(name, data.Length / channels, channels, frequency, data, null);
     }
 

@@ -14,7 +14,9 @@ public sealed class AudioSource : Behaviour
     float _volume = 1f;
     float _spatialBlend;
     float _panStereo;
-    internal readonly List<AudioVoice> oneShots = new();
+    // Room for a few overlapping shots from the start: a walker's first footstep should not grow the list mid-ride.
+    internal readonly List<AudioVoice> oneShots = new(OverlappingShots);
+    const int OverlappingShots = 4;
     internal bool finishedOnItsOwn;
 
     /// <summary>Changing the clip stops what the source was playing.</summary>

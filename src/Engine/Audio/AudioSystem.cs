@@ -9,11 +9,21 @@ internal sealed class AudioSystem : EngineSystem
 {
     const int Stereo = AudioSettings.outputChannels;
 
-    readonly List<AudioSource> _sounding = new();
+    /// <summary>Sources sounding at once in a busy street (the bike, traffic, walkers): the list holds that many from the start.</summary>
+    const int BusyStreetSources = 128;
+
+    readonly List<AudioSource> _sounding = new(BusyStreetSources);
     readonly List<AudioMixer> _mixers = new();
     readonly List<(AudioVoice voice, AudioMixerGroup? group, double step)> _releasing = new();
     // Voices no source holds any more; starting a sound takes one instead of allocating.
     readonly Stack<AudioVoice> _spare = new();
+    /// <summary>Voices made up front, for the footsteps, shifts and pops of a busy street to start without allocating.</summary>
+    const int SpareVoices = 48;
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < SpareVoices; i++) _spare.Push(new AudioVoice());
+    }
     readonly float[] _direct = new float[SoftwareMixer.BlockFrames * Stereo];
     double _framesOwed;
     float _appliedMaster = -1f;

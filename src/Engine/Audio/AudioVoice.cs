@@ -16,6 +16,9 @@ internal sealed class AudioVoice
 
     public AudioVoice(AudioClip clip, bool loop, float volumeScale, double startFrame) => Start(clip, loop, volumeScale, startFrame);
 
+    /// <summary>A spare voice, started on a clip when it is first taken.</summary>
+    public AudioVoice() { }
+
     /// <summary>Starts this voice afresh on a clip (a recycled voice keeps only its window buffer).</summary>
     public void Start(AudioClip clip, bool loop, float volumeScale, double startFrame)
     {

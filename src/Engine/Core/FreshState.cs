@@ -42,6 +42,9 @@ internal sealed class FreshState
 
     public static FreshState Capture(Prefab template, GameObject root) => new(template, root);
 
+    /// <summary>Starts the new object's parts now, as its first frame would.</summary>
+    public void StartParts() => Runtime.StartNow(_parts);
+
     /// <summary>Whether the object lost a part since it was new (then it cannot be made fresh again).</summary>
     public bool LostParts()
     {

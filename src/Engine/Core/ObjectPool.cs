@@ -21,6 +21,13 @@ public static class ObjectPool
     /// <summary>How many released objects of the template wait for reuse.</summary>
     public static int Waiting(Prefab template) => Pools.instance.Waiting(template);
 
+    /// <summary>
+    /// Makes objects of the template ahead of need (while a scene starts), until this many wait, so
+    /// later takes reuse them instead of building during play: each is made, started and handed back,
+    /// as a spawn despawned at once would be. Their making leaves the seeded random sequence where it was.
+    /// </summary>
+    public static void Prepare(Prefab template, int count) => Random.Aside(() => Pools.instance.Prepare(template, count));
+
     /// <summary>How many objects <see cref="Take"/> has had to make new, none being there to reuse (the only takes that allocate).</summary>
     public static int Made => Pools.instance.made;
 
@@ -45,9 +52,25 @@ public static class ObjectPool
                     root.SetActive(true);
                     return root;
                 }
+            made++;
+            return Make(template, position, rotation);
+        }
+
+        public void Prepare(Prefab template, int count)
+        {
+            for (int i = Waiting(template); i < count; i++)
+            {
+                // Started before it is put away, so what its start makes (a label, a sound) is made now too.
+                var built = Make(template, Vector3.Zero, Quaternion.Identity);
+                _made[built].StartParts();
+                Release(built);
+            }
+        }
+
+        GameObject Make(Prefab template, Vector3 position, Quaternion rotation)
+        {
             var built = Object.Instantiate(template, position, rotation);
             _made[built] = FreshState.Capture(template, built);
-            made++;
             return built;
         }
 

@@ -231,7 +231,9 @@ internal static class Runtime
             if (comps[i] is MonoBehaviour mb) Coroutines.StopAll(mb);
             Sync(comps[i]);
         }
-        foreach (var child in go.transform.Children) DisableTree(child.gameObject);
+        // By index: enumerating the read-only list would box its enumerator at every level.
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
     }
 
     static void DestroyTree(GameObject go)
@@ -245,7 +247,8 @@ internal static class Runtime
             if (c.awoken && c.handlers.Has(Handler.OnDestroy)) Call(c, static x => x.OnDestroy(), "OnDestroy");
             c.destroyed = true;
         }
-        foreach (var child in go.transform.Children) DestroyTree(child.gameObject);
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
         go.destroyed = true;
         go.activeInHierarchy = false;
     }
@@ -359,10 +362,22 @@ internal static class Runtime
             {
                 Time.inFixedStep_ = false;
             }
+            SceneReadiness.Checkpoint();
         }
         // Too far behind: drop the backlog rather than spiral.
         if (steps == Time.maximumFixedStepsPerFrame && _fixedAccumulator > step) _fixedAccumulator = 0;
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+    }
+
+    /// <summary>Runs the starts of these parts that are switched on and have not started, at once (an object made ahead of need).</summary>
+    internal static void StartNow(Component[] parts)
+    {
+        foreach (var c in parts)
+        {
+            if (c.destroyed || c.started || !c.enabledCalled) continue;
+            c.started = true;
+            Call(c, static x => x.Start(), "Start");
+        }
     }
 
     static void RunPendingStarts()
@@ -377,7 +392,8 @@ internal static class Runtime
             Call(c, static x => x.Start(), "Start");
             SceneReadiness.Checkpoint();
         }
-        PendingStart.RemoveAll(static c => c.destroyed || c.started);
+        // One switched off before its start goes too: switching it on lists it again.
+        PendingStart.RemoveAll(static c => c.destroyed || c.started || !c.enabledCalled);
     }
 
     // ---- scenes and reset -----------------------------------------------------------------
@@ -451,6 +467,8 @@ internal static class Runtime
                 if ((c.liveHandlers & _kind) == 0 || c.destroyed) continue;
                 if (!c.started) continue;
                 Call(c, call, what);
+                // A new scene's first updates may be long: its loading screen is drawn between them.
+                if (SceneReadiness.Switching) SceneReadiness.Checkpoint();
             }
         }
 

@@ -27,17 +27,22 @@ public static class SceneReadiness
     internal static bool Shown => progressed is not null;
 
     static long _lastRedraw;
+    static int _mainThread;
 
     internal static void Begin()
     {
         Switching = true;
+        _mainThread = Environment.CurrentManagedThreadId;
         _lastRedraw = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Called between pieces of long work on the main thread: redraws when it is time.</summary>
-    internal static void Checkpoint()
+    /// <summary>
+    /// Long work that may run while a scene is built or started calls this between its pieces (each
+    /// new object, start and merged mesh does already): the window redraws its loading screen when it is time.
+    /// </summary>
+    public static void Checkpoint()
     {
-        if (!Switching || Redraw is null || progressed is null) return;
+        if (!Switching || Redraw is null || progressed is null || Environment.CurrentManagedThreadId != _mainThread) return;
         if (Stopwatch.GetElapsedTime(_lastRedraw) < RedrawInterval) return;
         Redraw();
         _lastRedraw = Stopwatch.GetTimestamp();

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Ondrelia.Engine;
 
 public enum Space { World, Self }
@@ -319,7 +321,7 @@ public class Transform : Component
 
     void InvalidateChildren()
     {
-        foreach (var c in _children)
+        foreach (var c in CollectionsMarshal.AsSpan(_children))
         {
             c.hasChanged = true;
             c.poseVersion++;

@@ -7,10 +7,13 @@ namespace Ondrelia.Engine.Input;
 /// </summary>
 public sealed class InputFeed
 {
-    internal readonly HashSet<KeyCode> Held = new();
-    internal readonly HashSet<KeyCode> Pressed = new();
-    internal readonly HashSet<KeyCode> Released = new();
-    readonly HashSet<KeyCode> _tapped = new();
+    /// <summary>Keys held at once, and more: the sets have room from the start, so the first press allocates nothing.</summary>
+    internal const int KeysAtOnce = 16;
+
+    internal readonly HashSet<KeyCode> Held = new(KeysAtOnce);
+    internal readonly HashSet<KeyCode> Pressed = new(KeysAtOnce);
+    internal readonly HashSet<KeyCode> Released = new(KeysAtOnce);
+    readonly HashSet<KeyCode> _tapped = new(KeysAtOnce);
     internal readonly float[] Gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly System.Text.StringBuilder Typed = new();
     internal readonly List<Touch> Touches = new();

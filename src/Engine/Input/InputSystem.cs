@@ -4,9 +4,9 @@ namespace Ondrelia.Engine.Input;
 internal sealed class InputSystem : EngineSystem
 {
     public readonly InputFeed Feed = new();
-    public readonly HashSet<KeyCode> HeldNow = new();
-    public readonly HashSet<KeyCode> PressedNow = new();
-    public readonly HashSet<KeyCode> ReleasedNow = new();
+    public readonly HashSet<KeyCode> HeldNow = new(InputFeed.KeysAtOnce);
+    public readonly HashSet<KeyCode> PressedNow = new(InputFeed.KeysAtOnce);
+    public readonly HashSet<KeyCode> ReleasedNow = new(InputFeed.KeysAtOnce);
     public readonly float[] GamepadNow = new float[Enum.GetValues<GamepadAxis>().Length];
     public readonly List<Touch> TouchesNow = new();
     public Vector2 MouseNow;
@@ -19,11 +19,24 @@ internal sealed class InputSystem : EngineSystem
 
     public InputBindings Bindings = InputBindings.Defaults();
 
-    // A held key repeats one character a frame: those texts are made once.
-    static readonly string[] AsciiTexts = Enumerable.Range(0, 128).Select(c => ((char)c).ToString()).ToArray();
+    /// <summary>A frame's typed text up to this long is kept for the next time it is typed.</summary>
+    const int KeptTextLength = 8, KeptTexts = 256;
 
-    static string TypedText(System.Text.StringBuilder typed) =>
-        typed.Length == 0 ? "" : typed.Length == 1 && typed[0] < AsciiTexts.Length ? AsciiTexts[typed[0]] : typed.ToString();
+    // A held key repeats a character or a few a frame: each such text is made once.
+    readonly Dictionary<string, string> _typedTexts = new(KeptTexts, StringComparer.Ordinal);
+
+    string TypedText(System.Text.StringBuilder typed)
+    {
+        if (typed.Length == 0) return "";
+        if (typed.Length > KeptTextLength) return typed.ToString();
+        Span<char> chars = stackalloc char[KeptTextLength];
+        chars = chars[..typed.Length];
+        typed.CopyTo(0, chars, typed.Length);
+        if (_typedTexts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars, out var kept)) return kept;
+        string text = chars.ToString();
+        if (_typedTexts.Count < KeptTexts) _typedTexts[text] = text;
+        return text;
+    }
 
     public override void EarlyFrame()
     {

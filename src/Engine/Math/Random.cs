@@ -21,6 +21,24 @@ public static class Random
         return (int)(z & int.MaxValue);
     }
 
+    /// <summary>Seeds the draws of work done ahead of need.</summary>
+    const int AsideSeed = 7919;
+
+    /// <summary>Runs work ahead of need (objects made for later) on draws of its own, so the seeded sequence goes on where it was.</summary>
+    internal static void Aside(Action work)
+    {
+        var kept = _rng;
+        _rng = new System.Random(Scramble(AsideSeed));
+        try
+        {
+            work();
+        }
+        finally
+        {
+            _rng = kept;
+        }
+    }
+
     /// <summary>Integer in [min, max); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _rng.Next(minInclusive, maxExclusive);

@@ -13,8 +13,10 @@ internal sealed partial class PhysicsWorld
     DynamicTree.SweepCastFilterPre _sweepPre = null!;
     DynamicTree.SweepCastFilterPost _sweepPost = null!;
     readonly List<RaycastHit> _hits = new();
-    readonly List<Collider> _overlaps = new();
-    readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+    // Room for a wide query round a busy junction from the start, so the first one does not grow them mid-ride.
+    const int OverlapRoom = 2048;
+    readonly List<Collider> _overlaps = new(OverlapRoom);
+    readonly List<IDynamicTreeProxy> _overlapCandidates = new(OverlapRoom);
 
     // The query in progress.
     int _queryMask;

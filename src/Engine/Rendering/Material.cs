@@ -18,6 +18,9 @@ public sealed class Material
     /// <summary>At or under this glossiness a lit material shows no highlight and takes the matte program.</summary>
     public const float MatteGlossiness = 0.2f;
 
+    /// <summary>A lit material with this float set reads its glossiness from each vertex's colour alpha (merged plain colours).</summary>
+    public const string VertexGlossiness = "_VertexGlossiness";
+
     public Material(Shader? shader)
     {
         if (shader is null) Log.Warning("A material was made without a shader; it uses Standard.");

@@ -79,6 +79,13 @@ public sealed class ParticleSystem : Component
         if (main.playOnAwake) Play();
     }
 
+    // A system that emits gets its whole buffer at the start (its settings are made by then), rather
+    // than growing it in the first bursts of play; a template that never emits keeps the small one.
+    public override void Start()
+    {
+        if (emission.enabled && particles.Length < main.maxParticles) Array.Resize(ref particles, main.maxParticles);
+    }
+
     public override void OnDestroy() => RenderRegistry.Instance.Particles.Remove(this);
 
     public void Play()

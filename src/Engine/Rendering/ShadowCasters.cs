@@ -54,12 +54,13 @@ internal sealed class ShadowCasters
         foreach (var renderer in _candidates)
         {
             if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled) continue;
+            // Most renderers are far from the box: that cheap test goes first.
+            Bounds b = mr.bounds;
+            if (!box.Overlaps(b)) continue;
             Mesh? mesh = mr.Mesh;
             if (mesh is null || mesh.vertexCount == 0 || !HasSolidSurface(mr.sharedMaterials)) continue;
-            Bounds b = mr.bounds;
             Vector3 e = b.extents;
             if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > MaxHalfExtent || e.Length() * 2f < MinDiameter) continue;
-            if (!box.Overlaps(b)) continue;
             Bounds shadow = WithShadow(b, box.Forward);
             if (!view.Intersects(shadow) || !mr.drawRange.Contains(DrawSelection.ViewDistance(cam, b))) continue;
             Mesh cast = mesh.simplified is { vertexCount: > 0 } coarse && coarse.subMeshCount == mesh.subMeshCount ? coarse : mesh;

@@ -11,11 +11,12 @@ public sealed class SkyPatches
     const int W = OcclusionBuffer.Width, H = OcclusionBuffer.Height;
 
     /// <summary>Rectangles in occlusion-picture pixels, max exclusive, bottom row first.</summary>
-    public readonly List<(int x0, int y0, int x1, int y1)> Rects = new();
+    // Sized well past a street view's gaps, so an open stretch does not grow the lists mid-ride.
+    public readonly List<(int x0, int y0, int x1, int y1)> Rects = new(1024);
 
     readonly bool[] _open = new bool[W * H];
     readonly float[] _cornerSine = new float[(W + 1) * (H + 1)];
-    readonly List<int> _growing = new();
+    readonly List<int> _growing = new(W / 2);
 
     /// <summary>
     /// Finds the rectangles; false when the view drew no occlusion picture (the whole dome is drawn then).

@@ -28,6 +28,7 @@ public static class StaticBatching
             renderer.batchedAway = true;
             Vector3 c = renderer.bounds.center;
             var cell = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            SceneReadiness.Checkpoint();
             Matrix4x4 m = renderer.transform.localToWorldMatrix;
             Mesh? simple = mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : null;
             DrawRange near = simple is null ? renderer.drawRange : renderer.drawRange.Overlap(DrawRange.Within(SimplifyBeyond));
@@ -103,6 +104,7 @@ public static class StaticBatching
         var simple = new Dictionary<Material, List<MeshBuilder>>();
         foreach (var (renderer, mesh, material, subMesh) in parts)
         {
+            SceneReadiness.Checkpoint();
             Matrix4x4 m = renderer.transform.localToWorldMatrix * toSpace;
             Add(detailed, material.shared, material.colour, mesh, m, subMesh);
             Add(simple, material.shared, material.colour, mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : mesh, m, subMesh);
@@ -135,8 +137,11 @@ public static class StaticBatching
             {
                 Material mat = materials[Math.Min(s, materials.Length - 1)];
                 Material shared = SharedFor(mat, plainColours);
-                // Plain coloured materials share one batch: their colour goes into the vertices.
-                yield return (renderer, mesh, (shared, ReferenceEquals(shared, mat) ? Color.white : mat.color), s);
+                // Plain coloured materials share one batch: their colour goes into the vertices, a glossy one's glossiness into the alpha.
+                Color colour = ReferenceEquals(shared, mat) ? Color.white
+                    : shared.HasProperty(Material.VertexGlossiness) ? new Color(mat.color.r, mat.color.g, mat.color.b, MathF.Round(mat.GetFloat("_Glossiness") * 255f) / 255f)
+                    : mat.color;
+                yield return (renderer, mesh, (shared, colour), s);
             }
         }
     }
@@ -150,17 +155,20 @@ public static class StaticBatching
     }
 
     /// <summary>
-    /// An untextured, non-glowing standard material is drawn by a white one per glossiness, with its
-    /// colour in the vertices; matte ones show no highlight whatever their glossiness, so they all share one.
+    /// An untextured, non-glowing standard material is drawn by a white one with its colour in the
+    /// vertices: matte ones show no highlight whatever their glossiness, so they all share one; glossy
+    /// ones share another that reads each part's glossiness from its vertices.
     /// </summary>
     static Material SharedFor(Material m, Dictionary<float, Material> plainColours)
     {
         if (m.shader != Shader.Standard || m.mainTexture is not null || m.HasProperty("_EmissionColor") || m.color.a < 1f) return m;
-        float gloss = MathF.Max(m.GetFloat("_Glossiness"), Material.MatteGlossiness);
+        bool matte = m.GetFloat("_Glossiness") <= Material.MatteGlossiness;
+        float gloss = matte ? Material.MatteGlossiness : 1f;
         if (!plainColours.TryGetValue(gloss, out var shared))
         {
-            shared = new Material(Shader.Standard) { name = $"Merged colours {gloss:0.##}" };
+            shared = new Material(Shader.Standard) { name = matte ? "Merged colours matte" : "Merged colours glossy" };
             shared.SetFloat("_Glossiness", gloss);
+            if (!matte) shared.SetFloat(Material.VertexGlossiness, 1f);
             plainColours[gloss] = shared;
         }
         return shared;

@@ -111,9 +111,15 @@ public sealed class NavMeshAgent : MonoBehaviour
         }
         at += heading * MathF.Max(step, 0f) + aside * Time.deltaTime;
         desiredVelocity = heading * speed + aside;
-        if (updatePosition) transform.position = at;
-        if (updateRotation && heading.X * heading.X + heading.Z * heading.Z > 1e-6f)
-            transform.rotation = Quaternion.LookRotation(Vector3.Normalize(new Vector3(heading.X, 0f, heading.Z)));
+        bool turn = updateRotation && heading.X * heading.X + heading.Z * heading.Z > 1e-6f;
+        // Both in one write: a walker's every limb is told of a move once a frame, not twice.
+        if (turn)
+        {
+            Quaternion facing = Quaternion.LookRotation(Vector3.Normalize(new Vector3(heading.X, 0f, heading.Z)));
+            if (updatePosition) transform.SetPositionAndRotation(at, facing);
+            else transform.rotation = facing;
+        }
+        else if (updatePosition) transform.position = at;
         Measure();
         if (remainingDistance <= stoppingDistance) desiredVelocity = Vector3.Zero;
     }

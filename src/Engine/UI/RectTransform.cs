@@ -123,10 +123,10 @@ public class RectTransform : Transform
     Vector2 ParentSize() => parent is RectTransform p ? p.Size() : Vector2.Zero;
 
     /// <summary>Where the anchors put the pivot in the parent's space, before the anchored position.</summary>
-    Vector2 AnchorReference()
+    Vector2 AnchorReference() => parent is RectTransform p ? AnchorReference(p.rect) : Vector2.Zero;
+
+    Vector2 AnchorReference(Rect pr)
     {
-        if (parent is not RectTransform p) return Vector2.Zero;
-        Rect pr = p.rect;
         Vector2 aMin = pr.PointAt(_anchorMin);
         Vector2 aMax = pr.PointAt(_anchorMax);
         return aMin + (aMax - aMin) * _pivot;
@@ -141,9 +141,11 @@ public class RectTransform : Transform
         _writtenLocalPosition = lp;
     }
 
-    void Apply()
+    void Apply() => Apply(AnchorReference());
+
+    void Apply(Vector2 reference)
     {
-        Vector2 p = AnchorReference() + _anchoredPosition;
+        Vector2 p = reference + _anchoredPosition;
         Vector3 lp = new(p.X, p.Y, localPosition.Z);
         _writtenLocalPosition = lp;
         if (localPosition != lp) localPosition = lp;
@@ -152,9 +154,24 @@ public class RectTransform : Transform
     /// <summary>Re-applies the layout down the tree after a parent's size changed.</summary>
     internal void LayoutTree()
     {
-        SyncFromTransform();
-        Apply();
+        if (parent is RectTransform p) LayoutTree(p.rect);
+        else LayoutTree(null);
+    }
+
+    /// <summary>Each node is handed its parent's rectangle, so none climbs the tree again to find it.</summary>
+    void LayoutTree(Rect? parentRect)
+    {
+        Vector2 reference = parentRect is { } pr ? AnchorReference(pr) : Vector2.Zero;
+        Vector3 lp = localPosition;
+        if (lp != _writtenLocalPosition)
+        {
+            _anchoredPosition = new Vector2(lp.X, lp.Y) - reference;
+            _writtenLocalPosition = lp;
+        }
+        Apply(reference);
+        Vector2 size = (_anchorMax - _anchorMin) * (parentRect?.size ?? Vector2.Zero) + _sizeDelta;
+        var own = new Rect(-_pivot * size, size);
         for (int i = 0; i < childCount; i++)
-            if (GetChild(i) is RectTransform child) child.LayoutTree();
+            if (GetChild(i) is RectTransform child) child.LayoutTree(own);
     }
 }

@@ -13,9 +13,15 @@ public sealed class Text : Graphic
 {
     // Shared by every label's layout (main thread only), so a changed text makes no new list.
     static readonly List<TextRun> Runs = new();
-    string _text = "";
+    /// <summary>The text; null while a number set by <see cref="SetNumber"/> has not been asked for as a string.</summary>
+    string? _text = "";
+    readonly char[] _number = new char[MaxNumberLength];
+    int _numberLength;
+    /// <summary>Moves whenever the characters change: the layout follows it.</summary>
+    int _content;
+    const int MaxNumberLength = 20;
     readonly List<GlyphQuad> _quads = new();
-    (string text, Font? font, float size, FontStyle style, TextAnchor align, bool wrap, bool rich, float spacing, Vector2 rectSize, float scale, int atlas) _built;
+    (int content, Font? font, float size, FontStyle style, TextAnchor align, bool wrap, bool rich, float spacing, Vector2 rectSize, float scale, int atlas) _built;
     bool _hasLayout;
     Vector2 _extent;
 
@@ -32,9 +38,28 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _text ??= new string(_number, 0, _numberLength);
+        set
+        {
+            value ??= "";
+            if (!Characters.Span.SequenceEqual(value)) _content++;
+            _text = value;
+        }
     }
+
+    /// <summary>Shows a whole number without making a string for it, for a read-out that changes every frame.</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[MaxNumberLength];
+        value.TryFormat(digits, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (Characters.Span.SequenceEqual(digits[..length])) return;
+        digits[..length].CopyTo(_number);
+        _numberLength = length;
+        _text = null;
+        _content++;
+    }
+
+    ReadOnlyMemory<char> Characters => _text is { } t ? t.AsMemory() : _number.AsMemory(0, _numberLength);
 
     /// <summary>Size of the laid-out text in canvas units.</summary>
     public float preferredWidth { get { Layout(PixelScale()); return _extent.X; } }
@@ -81,17 +106,17 @@ public sealed class Text : Graphic
         Font? f = ResolvedFont();
         if (f is null || transform is not RectTransform rt) return false;
         Rect r = rt.rect;
-        var key = (_text, f, (float)fontSize, fontStyle, alignment, wrap, supportRichText, lineSpacing, r.size, scale, GlyphAtlas.Shared.generation);
+        var key = (_content, f, (float)fontSize, fontStyle, alignment, wrap, supportRichText, lineSpacing, r.size, scale, GlyphAtlas.Shared.generation);
         if (_hasLayout && key == _built) return true;
         // A full atlas starts over mid-layout; lay out once more against the fresh one.
         for (int attempt = 0; attempt < 2; attempt++)
         {
             int generation = GlyphAtlas.Shared.generation;
-            if (supportRichText) RichText.Parse(_text, Runs);
+            if (supportRichText) RichText.Parse(Characters, Runs);
             else
             {
                 Runs.Clear();
-                Runs.Add(new TextRun(_text, null, null, false));
+                Runs.Add(new TextRun(Characters, null, null, false));
             }
             if (fontStyle == FontStyle.Bold)
                 for (int i = 0; i < Runs.Count; i++) Runs[i] = Runs[i] with { Bold = true };

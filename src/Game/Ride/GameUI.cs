@@ -139,7 +139,7 @@ public sealed partial class GameUI : MonoBehaviour
     {
         if (panels.gamePlay.driftCoins is not { } coins || _shownScore == totalDriftCoins) return;
         _shownScore = totalDriftCoins;
-        coins.text = totalDriftCoins.ToString(CultureInfo.InvariantCulture);
+        coins.SetNumber(totalDriftCoins);
     }
 
     void FollowPauseSliders()

@@ -40,14 +40,24 @@ public sealed class CreateAI : MonoBehaviour
     public Prefab? AIVehicle;
     public int randomWay;
     public int policeCars;
+    /// <summary>Objects of each template made at the start for the spawns to reuse, so riding builds none (0: each is built when first needed).</summary>
+    public int preparedPerTemplate;
 
-    Collider[] _found = new Collider[512];
+    // Room for the colliders round the busiest junctions, so the buffer does not grow mid-ride.
+    Collider[] _found = new Collider[2048];
     readonly Collider[] _near = new Collider[64];
 
     public override void Awake()
     {
         minDist = FirstMinDist;
         maxDist = FirstMaxDist;
+    }
+
+    public override void Start()
+    {
+        if (preparedPerTemplate <= 0 || AIContoller.manager is not { } manager) return;
+        foreach (var template in manager.vehiclesPrefabs) ObjectPool.Prepare(template, preparedPerTemplate);
+        foreach (var template in manager.humansPrefabs) ObjectPool.Prepare(template, preparedPerTemplate);
     }
 
     public override void Update()

@@ -197,11 +197,13 @@ public sealed partial class KVD_CarControllerV3
         if (settings.gearShiftingClips.Length > 0)
         {
             var clip = settings.gearShiftingClips[Ondrelia.Engine.Random.Range(0, settings.gearShiftingClips.Length)];
-            _gearSound ??= NewSource(transform, "Gear Shifting AudioSource", 1f, 500f);
+            _gearSound ??= GearSource();
             _gearSound.volume = settings.maxGearShiftingSoundVolume;
             _gearSound.PlayOneShot(clip);
         }
     }
+
+    AudioSource GearSource() => NewSource(transform, "Gear Shifting AudioSource", 1f, 500f);
 
     /// <summary>Counts a gear change's delay down in scaled time and engages the gear at its end.</summary>
     void AdvanceGearChange(float dt)

@@ -23,6 +23,8 @@ public sealed partial class KVD_CarControllerV3
         brakeSound = LoopingSource("Brake Sound AudioSource", s.brakeClip);
         reversingSound = LoopingSource("Reverse Sound AudioSource", s.reversingClip);
         windSound = LoopingSource("Wind Sound AudioSource", s.windClip);
+        // Made now rather than at the first gear change, which comes mid-ride.
+        if (s.gearShiftingClips.Length > 0) _gearSound = GearSource();
     }
 
     AudioSource LoopingSource(string sourceName, AudioClip? clip)

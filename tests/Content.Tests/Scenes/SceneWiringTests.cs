@@ -40,6 +40,8 @@ public class SceneWiringTests
         (["VehicleProperties.Box"], "only the tourer carries a top case; the others fit one on their accessory mount"),
         (["VehicleProperties.mainmenu"], "the garage sets it on the bike on its stand; a ride's bike has none"),
         (["TrafficAIVehicle.police.startTone", "TrafficAIVehicle.police.tons (empty)"], "only police cars have a siren"),
+        (["TrafficAIVehicle.currentNode", "TrafficAIVehicle.lastNode", "TrafficAIVehicle.nextNode", "TrafficAIVehicle.nodeComponenet"],
+            "a vehicle made ahead of need waits in the pool with no road until it is spawned"),
     ];
 
     static readonly int[] Scenes =

@@ -74,11 +74,11 @@ public class StaticBatchingTests
     }
 
     [Fact]
-    public void Plain_matte_colours_share_one_batch_a_cell_and_keep_their_colours_in_the_vertices()
+    public void Plain_colours_share_a_matte_and_a_glossy_batch_a_cell_and_keep_colour_and_glossiness_in_the_vertices()
     {
         using var engine = new HeadlessEngine();
         var root = new GameObject("Cell");
-        var colours = new[] { (new Color(1f, 0f, 0f), 0.02f), (new Color(0f, 1f, 0f), 0.1f), (new Color(0f, 0f, 1f), 0.2f), (new Color(1f, 1f, 0f), 0.8f) };
+        var colours = new[] { (new Color(1f, 0f, 0f), 0.02f), (new Color(0f, 1f, 0f), 0.1f), (new Color(0f, 0f, 1f), 0.2f), (new Color(1f, 1f, 0f), 0.8f), (new Color(0f, 1f, 1f), 0.5f) };
         for (int i = 0; i < colours.Length; i++)
         {
             var m = new Material(Shader.Standard) { color = colours[i].Item1 };
@@ -91,6 +91,10 @@ public class StaticBatchingTests
         Assert.Equal(2, batches.Length);
         var matte = Assert.Single(batches, b => b.sharedMaterial!.GetFloat("_Glossiness") <= Material.MatteGlossiness);
         Assert.Equal(3, matte.Mesh!.colors32.Distinct().Count());
+        // The glossy ones share the other, each part's glossiness in its vertices' alpha.
+        var glossy = Assert.Single(batches, b => b != matte);
+        Assert.True(glossy.sharedMaterial!.HasProperty(Material.VertexGlossiness));
+        Assert.Equal(new byte[] { 128, 204 }, glossy.Mesh!.colors32.Select(c => c.a).Distinct().Order());
     }
 
     [Fact]

@@ -83,6 +83,32 @@ public class TextAndImageTests : UiFixture
     }
 
     [Fact]
+    public void A_number_shown_without_a_string_reads_back_and_lays_out_like_its_text()
+    {
+        var score = At(UiFactory.Label(Canvas.transform, "0", 40), 400f, 300f, 300f, 60f);
+        var typed = At(UiFactory.Label(Canvas.transform, "1234567890", 40), 400f, 200f, 300f, 60f);
+        score.SetNumber(1_234_567_890);
+        Assert.Equal("1234567890", score.text);
+        Assert.Equal(typed.preferredWidth, score.preferredWidth, 3);
+        score.SetNumber(-42);
+        Assert.Equal("-42", score.text);
+        // Long numbers are set digit by digit: the fonts' figures must not kern or join.
+        foreach (var font in new[] { Font.defaultFont!, Font.defaultBold! })
+        {
+            var whole = new List<ShapedGlyph>();
+            font.shaper.Shape("9081726354", whole, out _);
+            var digits = new List<ShapedGlyph>();
+            foreach (char d in "9081726354")
+            {
+                var one = new List<ShapedGlyph>();
+                font.shaper.Shape(d.ToString(), one, out _);
+                digits.AddRange(one);
+            }
+            Assert.Equal(whole.Select(g => (g.Glyph, g.Advance, g.OffsetX, g.OffsetY)), digits.Select(g => (g.Glyph, g.Advance, g.OffsetX, g.OffsetY)));
+        }
+    }
+
+    [Fact]
     public void LabelsWrapAtTheirWidth()
     {
         var label = At(UiFactory.Label(Canvas.transform, "one two three four five six", 20), 400f, 300f, 120f, 200f);

@@ -105,7 +105,7 @@ public class BikePartMergingTests
 
         AssertSameLooks(Drawn(parts), Drawn(merged));
         int before = Shown(parts), after = Shown(merged);
-        Assert.True(after <= before * 0.6f, $"{spec.Id}: {after} renderers drawn of {before}");
+        Assert.True(after <= before * 0.5f, $"{spec.Id}: {after} renderers drawn of {before}");
 
         // Every pivot, bone and wheel turned and pushed its own way (the dashboard's housing is fixed to the bars):
         // merged parts must go along with the pivot they hung from.

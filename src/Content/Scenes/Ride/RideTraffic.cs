@@ -10,6 +10,9 @@ public static class RideTraffic
     /// <summary>Where the road graph is read from, beside the game's binaries.</summary>
     public static string TrafficPath => Path.Combine(AppContext.BaseDirectory, "Content", "Levels", "city.traffic.level");
 
+    /// <summary>The most of one look that seeded six-minute rides had out at once: made at the start, so spawns reuse them.</summary>
+    public const int PreparedPerTemplate = 4;
+
     public static AIContoller Build(TrafficData data)
     {
         TrafficNetwork.Build(data);
@@ -19,6 +22,7 @@ public static class RideTraffic
         RidePedestrians.Build(manager);
         var spawner = go.AddComponent<CreateAI>();
         spawner.nodeMask = TrafficLayers.NodeMask;
+        spawner.preparedPerTemplate = PreparedPerTemplate;
         go.AddComponent<TrafficGraphView>();
         return manager;
     }

@@ -43,6 +43,7 @@ internal static class TrickIcons
             foreach (var s in shapes) c = Over(c, s.Color, Coverage(s.Distance(p)) * Coverage(Vector2.Distance(p, new Vector2(0.5f, 0.5f)) - 0.47f));
             return c;
         });
+        SceneReadiness.Checkpoint();
         return new Sprite(tex);
     }
 

@@ -3,16 +3,16 @@ using System.Globalization;
 namespace Ondrelia.Engine.UI.Typography;
 
 /// <summary>
-/// A stretch of text with one style: <see cref="Length"/> characters of <see cref="Source"/> from
-/// <see cref="Start"/>, so parsing markup makes no strings; a null colour or size means the text's own.
+/// A stretch of text with one style: a slice of the text it came from, so parsing markup makes no
+/// strings; a null colour or size means the text's own.
 /// </summary>
-public readonly record struct TextRun(string Source, int Start, int Length, Color? Color, float? Size, bool Bold)
+public readonly record struct TextRun(ReadOnlyMemory<char> Characters, Color? Color, float? Size, bool Bold)
 {
-    public TextRun(string text, Color? color, float? size, bool bold) : this(text, 0, text.Length, color, size, bold) { }
+    public TextRun(string text, Color? color, float? size, bool bold) : this(text.AsMemory(), color, size, bold) { }
 
-    public ReadOnlySpan<char> Span => Source.AsSpan(Start, Length);
+    public ReadOnlySpan<char> Span => Characters.Span;
 
-    public string Text => Start == 0 && Length == Source.Length ? Source : Source.Substring(Start, Length);
+    public string Text => Characters.ToString();
 
     // Runs with the same characters and style are equal wherever their characters sit.
     public bool Equals(TextRun other) =>
@@ -37,13 +37,14 @@ public static class RichText
     public static List<TextRun> Parse(string markup)
     {
         var runs = new List<TextRun>();
-        Parse(markup, runs);
+        Parse(markup.AsMemory(), runs);
         return runs;
     }
 
     /// <summary>Fills the list (cleared first) with the runs of the markup; allocates nothing once the list has grown.</summary>
-    public static void Parse(string markup, List<TextRun> runs)
+    public static void Parse(ReadOnlyMemory<char> characters, List<TextRun> runs)
     {
+        var markup = characters.Span;
         runs.Clear();
         Colors.Clear();
         Sizes.Clear();
@@ -52,11 +53,12 @@ public static class RichText
         {
             if (markup[i] == '<')
             {
-                int close = markup.IndexOf('>', i + 1);
-                if (close > i && TryTag(markup.AsSpan(i + 1, close - i - 1), out Tag tag, out var value, out bool hasValue, out bool closing))
+                int after = markup[(i + 1)..].IndexOf('>');
+                int close = after < 0 ? -1 : i + 1 + after;
+                if (close > i && TryTag(markup.Slice(i + 1, close - i - 1), out Tag tag, out var value, out bool hasValue, out bool closing))
                 {
                     bool handled = true;
-                    Flush(markup, start, i, bold, runs);
+                    Flush(characters, start, i, bold, runs);
                     start = i;
                     switch (tag)
                     {
@@ -77,13 +79,13 @@ public static class RichText
             }
             i++;
         }
-        Flush(markup, start, markup.Length, bold, runs);
+        Flush(characters, start, markup.Length, bold, runs);
     }
 
-    static void Flush(string markup, int start, int end, int bold, List<TextRun> runs)
+    static void Flush(ReadOnlyMemory<char> markup, int start, int end, int bold, List<TextRun> runs)
     {
         if (end <= start) return;
-        runs.Add(new TextRun(markup, start, end - start, Colors.Count > 0 ? Colors.Peek() : null, Sizes.Count > 0 ? Sizes.Peek() : null, bold > 0));
+        runs.Add(new TextRun(markup[start..end], Colors.Count > 0 ? Colors.Peek() : null, Sizes.Count > 0 ? Sizes.Peek() : null, bold > 0));
     }
 
     static bool TryTag(ReadOnlySpan<char> inner, out Tag tag, out ReadOnlySpan<char> value, out bool hasValue, out bool closing)

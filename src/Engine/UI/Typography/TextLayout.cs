@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ondrelia.Engine.UI.Typography;
 
 /// <summary>A glyph ready to draw: where (rectangle space), which part of the atlas, and its own colour if the markup gave one.</summary>
@@ -18,6 +20,8 @@ internal static class TextLayout
         public readonly List<ShapedGlyph> Glyphs = new();
         public Font Font = null!;
         public float AdvanceUnits;
+        /// <summary>Digits only: a read-out's number.</summary>
+        public bool Number;
     }
 
     readonly record struct Item(ShapedWord? Word, float Size, Color? Color, bool Space, bool Break, float Width);
@@ -26,6 +30,15 @@ internal static class TextLayout
     static readonly Dictionary<Font, Dictionary<string, ShapedWord>> WordCache = new();
     static int _cachedWords;
     const int WordCacheLimit = 8192;
+    /// <summary>Whole numbers below this are shaped when a font is first used, so a read-out that counts (speed, score) shapes nothing new.</summary>
+    const int PreShapedNumbers = 1000;
+    static readonly string[] DigitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    // Longer numbers are set from their digits' shapes into these, reused by every layout, so a growing score makes no word.
+    static readonly List<ShapedWord> NumberWords = new();
+    static int _numberWordsUsed;
+    // The fonts, sizes and atlas generations whose ten digits are in the atlas: the first number shown at a size
+    // draws them all, so a read-out counting up draws no new glyph.
+    static readonly HashSet<(Font font, int px, int atlas)> DigitsDrawn = new();
     static readonly List<Item> Items = new();
     static readonly List<(int first, int count, float width, float ascent, float height)> Lines = new();
 
@@ -33,6 +46,7 @@ internal static class TextLayout
     {
         output.Clear();
         Items.Clear();
+        _numberWordsUsed = 0;
         Lines.Clear();
         bool rtl = StartsRightToLeft(runs);
         foreach (var run in runs) Tokenise(run, s, Items);
@@ -119,6 +133,7 @@ internal static class TextLayout
         int px = Math.Max(1, (int)MathF.Round(item.Size * s.PixelScale));
         float toUnits = 1f / MathF.Max(1e-3f, s.PixelScale);
         float pen = x;
+        if (word.Number && DigitsDrawn.Add((word.Font, px, GlyphAtlas.Shared.generation))) DrawDigits(word.Font, px);
         foreach (var g in word.Glyphs)
         {
             GlyphSlot slot = GlyphAtlas.Shared.Get(word.Font, g.Glyph, px);
@@ -130,6 +145,37 @@ internal static class TextLayout
             }
             pen += g.Advance * k;
         }
+    }
+
+    static void DrawDigits(Font font, int px)
+    {
+        for (int d = 0; d <= 9; d++)
+        {
+            var digit = Shape(font, DigitTexts[d]);
+            foreach (var g in digit.Glyphs) GlyphAtlas.Shared.Get(digit.Font, g.Glyph, px);
+        }
+    }
+
+    /// <summary>Numbers this long or longer are not shaped as words but set digit by digit (the fonts' figures do not kern).</summary>
+    const int DigitsOfShapedNumbers = 4;
+
+    static ShapedWord NumberWord(Font font, ReadOnlySpan<char> digits)
+    {
+        if (_numberWordsUsed == NumberWords.Count) NumberWords.Add(new ShapedWord { Number = true });
+        var word = NumberWords[_numberWordsUsed++];
+        word.Glyphs.Clear();
+        word.AdvanceUnits = 0f;
+        word.Font = null!;
+        foreach (char d in digits)
+        {
+            var digit = Shape(font, DigitTexts[d - '0']);
+            // A digit from another face than the rest is left to the shaper with the whole word.
+            if (word.Font is not null && !ReferenceEquals(word.Font, digit.Font)) return Shape(font, digits);
+            word.Font = digit.Font;
+            word.Glyphs.AddRange(digit.Glyphs);
+            word.AdvanceUnits += digit.AdvanceUnits;
+        }
+        return word;
     }
 
     static void Tokenise(TextRun run, in LayoutSettings s, List<Item> items)
@@ -155,7 +201,8 @@ internal static class TextLayout
             }
             int j = i;
             while (j < text.Length && text[j] is not (' ' or '\t' or '\n' or '\r')) j++;
-            ShapedWord word = Shape(font, text[i..j]);
+            ShapedWord word = j - i >= DigitsOfShapedNumbers && text[i..j].IndexOfAnyExceptInRange('0', '9') < 0
+                ? NumberWord(font, text[i..j]) : Shape(font, text[i..j]);
             items.Add(new Item(word, size, run.Color, false, false, word.AdvanceUnits / word.Font.unitsPerEm * size));
             i = j;
         }
@@ -170,20 +217,32 @@ internal static class TextLayout
 
     static ShapedWord Shape(Font font, ReadOnlySpan<char> characters)
     {
-        if (!WordCache.TryGetValue(font, out var words)) WordCache[font] = words = new Dictionary<string, ShapedWord>(StringComparer.Ordinal);
-        var lookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (lookup.TryGetValue(characters, out var cached)) return cached;
+        var words = WordsOf(font);
+        if (words.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(characters, out var cached)) return cached;
         if (_cachedWords >= WordCacheLimit)
         {
-            foreach (var cache in WordCache.Values) cache.Clear();
+            WordCache.Clear();
             _cachedWords = 0;
+            words = WordsOf(font);
         }
-        string text = characters.ToString();
-        var word = new ShapedWord { Font = font.ForWord(text) };
+        _cachedWords++;
+        return Add(font, words, characters.ToString());
+    }
+
+    static Dictionary<string, ShapedWord> WordsOf(Font font)
+    {
+        if (WordCache.TryGetValue(font, out var words)) return words;
+        WordCache[font] = words = new Dictionary<string, ShapedWord>(StringComparer.Ordinal);
+        for (int n = 0; n < PreShapedNumbers; n++) Add(font, words, n.ToString(CultureInfo.InvariantCulture));
+        return words;
+    }
+
+    static ShapedWord Add(Font font, Dictionary<string, ShapedWord> words, string text)
+    {
+        var word = new ShapedWord { Font = font.ForWord(text), Number = text.Length > 0 && text.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0 };
         word.Font.shaper.Shape(text, word.Glyphs, out _);
         foreach (var g in word.Glyphs) word.AdvanceUnits += g.Advance;
         words[text] = word;
-        _cachedWords++;
         return word;
     }
 
