@@ -28,7 +28,7 @@ internal sealed unsafe class DrawState : IDisposable
     const float DefaultGlossiness = 0.15f;
 
     /// <summary>Lit and paint programs by lamp count (0, 1, 2, 4 or 8), finish and shadow lookup, compiled when first needed.</summary>
-    readonly Dictionary<(ShaderProgram kind, int lamps, bool matte, bool shadowed, bool vertexGloss), GpuProgram> _variants = new();
+    readonly Dictionary<(ShaderProgram kind, int lamps, bool matte, bool shadowed, bool vertexGloss, bool untextured), GpuProgram> _variants = new();
 
     readonly Engine.Rendering.Texture2D _white = Engine.Rendering.Texture2D.Solid(Color.white);
     readonly Engine.Rendering.Texture2D _neutralMatcap = Engine.Rendering.Texture2D.Solid(new Color(0.5f, 0.5f, 0.5f));
@@ -59,13 +59,14 @@ internal sealed unsafe class DrawState : IDisposable
         int bucket = LampBucket(lamps);
         bool matte = kind == ShaderProgram.Lit && Glossiness(material) <= MatteGlossiness;
         bool vertexGloss = kind == ShaderProgram.Lit && !matte && material.TryGetFloat(EngineMaterial.VertexGlossiness, out _);
-        if (!_variants.TryGetValue((kind, bucket, matte, shadowed, vertexGloss), out var p))
+        bool plain = kind == ShaderProgram.Lit && material.mainTexture is null;
+        if (!_variants.TryGetValue((kind, bucket, matte, shadowed, vertexGloss, plain), out var p))
         {
             string fragment = kind == ShaderProgram.Paint ? ShaderSources.PaintFragment : ShaderSources.LitFragment;
-            p = new GpuProgram($"{kind}{(matte ? " matte" : "")}{(vertexGloss ? " vertex gloss" : "")}{(shadowed ? " shadowed" : "")} ({bucket} lamps)", ShaderSources.Vertex,
-                    ShaderSources.WithLamps(fragment, bucket, matte, shadowed, vertexGloss))
+            p = new GpuProgram($"{kind}{(matte ? " matte" : "")}{(vertexGloss ? " vertex gloss" : "")}{(plain ? " untextured" : "")}{(shadowed ? " shadowed" : "")} ({bucket} lamps)", ShaderSources.Vertex,
+                    ShaderSources.WithLamps(fragment, bucket, matte, shadowed, vertexGloss, plain))
                 { Kind = kind, Lamps = bucket, Shadowed = shadowed };
-            _variants[(kind, bucket, matte, shadowed, vertexGloss)] = p;
+            _variants[(kind, bucket, matte, shadowed, vertexGloss, plain)] = p;
             ApplyCamera(p);
         }
         return p;

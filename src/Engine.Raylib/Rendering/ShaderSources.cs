@@ -39,8 +39,8 @@ internal static class ShaderSources
     /// unrolls) and, for the plain lit one, matte (no highlight: most of the city) or glossy with each
     /// vertex's own glossiness (merged plain colours).
     /// </summary>
-    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false, bool vertexGloss = false) =>
-        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}{(vertexGloss ? "\n#define VERTEX_GLOSS" : "")}");
+    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false, bool vertexGloss = false, bool untextured = false) =>
+        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}{(vertexGloss ? "\n#define VERTEX_GLOSS" : "")}{(untextured ? "\n#define UNTEXTURED" : "")}");
 
     const string Lighting = """
         #version 330
@@ -112,7 +112,13 @@ internal static class ShaderSources
         uniform float glossiness;
         void main()
         {
+        #ifdef UNTEXTURED
+            // No texture, so no sample (most of the city). The vertex colours of such materials are
+            // opaque, or carry the gloss: the tint alone gives the alpha.
+            vec4 albedo = vec4(colDiffuse.rgb * fragColor.rgb, colDiffuse.a);
+        #else
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
         #ifdef VERTEX_GLOSS
             // Merged plain colours: each part's glossiness rides in its vertices' alpha.
             float gloss = fragColor.a;
