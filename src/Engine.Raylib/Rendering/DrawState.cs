@@ -118,14 +118,14 @@ internal sealed unsafe class DrawState : IDisposable
         if (p.Shadowed) Shadows.Apply(p);
     }
 
+    /// <summary>Which lamps the last <see cref="SelectLights"/> picked: equal when the same lamps light two boxes.</summary>
+    public int LightSelection => _selection;
+
     /// <summary>
     /// Chooses the lamps that light a box most (at most eight) and returns how many. Each lamp
     /// costs every pixel of the mesh on a software GPU, so a big merged mesh takes only the
     /// strongest near the eye: usually the player's own head lamp.
     /// </summary>
-    /// <summary>Which lamps the last <see cref="SelectLights"/> picked: equal when the same lamps light two boxes.</summary>
-    public int LightSelection => _selection;
-
     public int SelectLights(Bounds bounds)
     {
         _picked.Clear();
@@ -255,15 +255,19 @@ internal sealed unsafe class DrawState : IDisposable
         Rlgl.EnableVertexArray(part.VaoId);
         if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
-        Stats.Count(part.TriangleCount);
-        if (++_drawsSinceFlush >= GpuFlush.DrawsPerFlush)
-        {
-            GpuFlush.Flush();
-            _drawsSinceFlush = 0;
-        }
+        Counted(part.TriangleCount);
     }
 
     int _drawsSinceFlush;
+
+    /// <summary>Counts a draw call, and hands the recorded ones to the GPU every so many.</summary>
+    void Counted(int triangles)
+    {
+        Stats.Count(triangles);
+        if (++_drawsSinceFlush < GpuFlush.DrawsPerFlush) return;
+        GpuFlush.Flush();
+        _drawsSinceFlush = 0;
+    }
 
     /// <summary>A run of an indexed mesh's triangles already in world space (a batch of small parts).</summary>
     public void DrawRun(GpuProgram program, Raylib_cs.Mesh mesh, int firstIndex, int indexCount)
@@ -275,7 +279,7 @@ internal sealed unsafe class DrawState : IDisposable
         if (program.Normal >= 0) program.SetRaw(program.Normal, Matrix4x4.Identity);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
-        Stats.Count(indexCount / 3);
+        Counted(indexCount / 3);
     }
 
     /// <summary>Leaves the GPU as raylib's own drawing expects it.</summary>
