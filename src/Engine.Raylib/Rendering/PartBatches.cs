@@ -13,8 +13,6 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class PartBatches : IDisposable
 {
-    /// <summary>The GPU mesh's index buffer slot in the window library's layout.</summary>
-    const int IndexBuffer = 6;
     const int SmallestGpuMesh = 4096;
 
     struct Run
@@ -113,26 +111,12 @@ internal sealed unsafe class PartBatches : IDisposable
             Page page = _pages[i];
             PartBatch p = page.Parts;
             int vertices = p.VertexCount, indices = p.IndexCount;
-            if (page.Gpu.VertexCount < vertices || page.Gpu.TriangleCount * 3 < indices)
-            {
-                if (page.Gpu.VertexCount > 0) RL.UnloadMesh(page.Gpu);
-                page.Gpu = new Raylib_cs.Mesh
-                {
-                    VertexCount = (int)Math.Min(PartBatch.MaxVertices, BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, SmallestGpuMesh))),
-                    TriangleCount = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, SmallestGpuMesh * 2) / 3 + 1),
-                };
-                page.Gpu.AllocVertices();
-                page.Gpu.AllocNormals();
-                page.Gpu.AllocTexCoords();
-                page.Gpu.AllocColors();
-                page.Gpu.AllocIndices();
-                RL.UploadMesh(ref page.Gpu, true);
-            }
+            StreamedMesh.Ensure(ref page.Gpu, vertices, indices, PartBatch.MaxVertices, SmallestGpuMesh, surface: true);
             fixed (Vector3* v = p.Positions) RL.UpdateMeshBuffer(page.Gpu, 0, v, vertices * sizeof(Vector3), 0);
             fixed (Vector2* t = p.Uvs) RL.UpdateMeshBuffer(page.Gpu, 1, t, vertices * sizeof(Vector2), 0);
             fixed (Vector3* n = p.Normals) RL.UpdateMeshBuffer(page.Gpu, 2, n, vertices * sizeof(Vector3), 0);
             fixed (Color32* c = p.Colors) RL.UpdateMeshBuffer(page.Gpu, 3, c, vertices * sizeof(Color32), 0);
-            fixed (ushort* x = p.Indices) RL.UpdateMeshBuffer(page.Gpu, IndexBuffer, x, indices * sizeof(ushort), 0);
+            fixed (ushort* x = p.Indices) RL.UpdateMeshBuffer(page.Gpu, StreamedMesh.IndexBuffer, x, indices * sizeof(ushort), 0);
         }
     }
 

@@ -22,8 +22,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     const float DepthBiasTexels = 1f;
     /// <summary>The light's view has the camera's handedness, where the GPU's "back" is our front.</summary>
     const int KeepBackFaces = 1;
-    /// <summary>raylib's slot for a mesh's index buffer.</summary>
-    const int IndexBuffer = 6;
 
     readonly GpuProgram _depth = new("shadow depth", ShadowShaderSources.DepthVertex, ShadowShaderSources.DepthFragment);
     readonly ShadowCasters _casters = new();
@@ -80,20 +78,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     void DrawCasters(DrawState s)
     {
         int vertices = _casters.VertexCount, indices = _casters.IndexCount;
-        if (_batch.VertexCount < vertices || _batch.TriangleCount * 3 < indices)
-        {
-            if (_batch.VertexCount > 0) RL.UnloadMesh(_batch);
-            _batch = new Raylib_cs.Mesh
-            {
-                VertexCount = (int)Math.Min(ShadowCasters.MaxVertices, BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, _batch.VertexCount))),
-                TriangleCount = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, _batch.TriangleCount * 3)) / 3,
-            };
-            _batch.AllocVertices();
-            _batch.AllocIndices();
-            RL.UploadMesh(ref _batch, true);
-        }
+        StreamedMesh.Ensure(ref _batch, vertices, indices, ShadowCasters.MaxVertices);
         fixed (Vector3* p = _casters.Positions) RL.UpdateMeshBuffer(_batch, 0, p, vertices * sizeof(Vector3), 0);
-        fixed (ushort* i = _casters.Indices) RL.UpdateMeshBuffer(_batch, IndexBuffer, i, indices * sizeof(ushort), 0);
+        fixed (ushort* i = _casters.Indices) RL.UpdateMeshBuffer(_batch, StreamedMesh.IndexBuffer, i, indices * sizeof(ushort), 0);
         var drawn = _batch;
         drawn.TriangleCount = indices / 3;
         s.DrawMesh(_depth, drawn, Matrix4x4.Identity, _box.WorldToBox);
