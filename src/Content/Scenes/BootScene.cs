@@ -33,7 +33,7 @@ public sealed class BootScene : SceneDefinition
         (orbit.yaw, orbit.pitch, orbit.distance, orbit.maxDistance) = (-50f, 10f, 4.6f, 6f);
         orbit.autoRotateSpeed = TitleTurnSpeed;
         orbit.zoom = false;
-        // The title and its buttons are on screen first; the lit bike joins a frame later.
+        // The title and its buttons are on screen first; the lit bike joins once it is readied for drawing.
         camera.gameObject.AddComponent<AfterFirstFrame>().build = BuildStage;
         BuildStartScreen();
         BootIntro.Build();
@@ -48,6 +48,8 @@ public sealed class BootScene : SceneDefinition
         PaintCatalogue.Place();
         int shown = Math.Clamp(ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle), 0, BikeCatalogue.Bikes.Length - 1);
         Object.Instantiate(BikeTemplate.Create(BikeCatalogue.Bikes[shown]), new Vector3(0f, StandHeight + 0.05f, 0f), Quaternion.Euler(0f, 90f, 0f));
+        // Its sun, lamps and bike take programs the title's first picture had no need of.
+        SceneReadiness.ReadyAddedContent();
     }
 
     /// <summary>Title, start and quit (which asks first), the quality choice, the content-pack panels, the loading bar and the fade; Enter starts.</summary>
