@@ -39,7 +39,8 @@ public sealed partial class TrafficAIVehicle
     void StartTurn(Transform junction)
     {
         turningAcross = false;
-        Vector3 heading = Heading(transform.forward);
+        // The way the vehicle came in on: a vehicle still finishing a turn when it reaches a junction is not heading along it.
+        Vector3 heading = Heading(lastNode != null ? junction.position - lastNode.position : transform.forward);
         if (currentNode == null || heading == Vector3.Zero) return;
         // The way's last bend within a few nodes: the direction the vehicle leaves the crossing in.
         Transform from = currentNode, to = currentNode;
@@ -52,8 +53,9 @@ public sealed partial class TrafficAIVehicle
         }
         Vector3 leaving = Heading(from == to ? to.position - transform.position : to.position - from.position);
         if (leaving == Vector3.Zero) return;
-        Vector3 local = transform.InverseTransformDirection(leaving);
-        if (MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg >= -TurnAcrossAngle) return;
+        // Negative: the way leaves to the left of the way in.
+        float bend = MathF.Atan2(Vector3.Dot(leaving, RightOf(heading)), Vector3.Dot(leaving, heading)) * Mathf.Rad2Deg;
+        if (bend >= -TurnAcrossAngle) return;
         turningAcross = true;
         _crossingMiddle = junction.position;
         _turnHeading = heading;
@@ -99,7 +101,7 @@ public sealed partial class TrafficAIVehicle
     bool InTheWay(Vector3 position, Vector3 velocity)
     {
         Vector3 fromMiddle = Level(position - _crossingMiddle);
-        Vector3 right = new(_turnHeading.Z, 0f, -_turnHeading.X);
+        Vector3 right = RightOf(_turnHeading);
         // On the turner's own side of the road it is not in the oncoming lanes.
         if (Vector3.Dot(fromMiddle, right) > OncomingSide) return false;
         float ahead = Vector3.Dot(fromMiddle, _turnHeading);
@@ -121,6 +123,9 @@ public sealed partial class TrafficAIVehicle
         trafficStop = true;
         currentFwdSpeed = -1f;
     }
+
+    /// <summary>The level direction to the right of a level heading.</summary>
+    static Vector3 RightOf(Vector3 heading) => new(heading.Z, 0f, -heading.X);
 
     static Vector3 Level(Vector3 v) => new(v.X, 0f, v.Z);
 
