@@ -52,7 +52,7 @@ public sealed class BootScene : SceneDefinition
         SceneReadiness.ReadyAddedContent();
     }
 
-    /// <summary>Title, start and quit, the quality choice, the content-pack panels, the loading bar and the fade; Enter starts.</summary>
+    /// <summary>Title, start and quit (which asks first), the quality choice, the content-pack panels, the loading bar and the fade; Enter starts.</summary>
     static void BuildStartScreen()
     {
         var bootObject = new GameObject("Starting");
@@ -75,7 +75,7 @@ public sealed class BootScene : SceneDefinition
         SceneWidgets.AddKeys(start, KeyCode.Return, KeyCode.GamepadSouth);
         var quit = UiFactory.Button(canvas, "Quit", primary: false);
         ((RectTransform)quit.transform).Place(BottomLeft, new Vector2(72f, 128f), new Vector2(320f, 52f));
-        quit.onClick.AddListener(starting.ExitGame);
+        quit.onClick.AddListener(() => starting.AskQuit(true));
 
         var qualityBox = UiFactory.Panel(canvas, "Quality Box");
         qualityBox.rectTransform.Place(BottomLeft, new Vector2(72f, 40f), new Vector2(560f, 72f));
@@ -86,6 +86,10 @@ public sealed class BootScene : SceneDefinition
         // Arrows, Tab and the d-pad walk the start screen; Enter presses what the ring is on, Start at first.
         canvas.gameObject.AddComponent<MenuNavigation>().firstSelected = start;
         PackPanels(pack, canvas, starting);
+        // A misclick on Quit must not end the game: it asks, No (and Esc) under the ring.
+        var (quitConfirm, stay) = SceneWidgets.QuitConfirmation(canvas, "Your coins, bikes and their looks are kept.", "No", starting.ExitGame, "Quit Ondrelia?", "Yes");
+        SceneWidgets.AddKeys(stay, KeyCode.Escape, KeyCode.GamepadEast);
+        starting.QuitConfirm = quitConfirm;
         (starting.loading, starting.loadingBar, starting.FadeBackGround) = LoadingScreen.Build(canvas);
         SceneLanguage.Attach(bootObject, SceneLanguage.Boot, canvas);
         bootObject.SetActive(true);
