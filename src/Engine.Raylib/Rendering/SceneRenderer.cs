@@ -134,6 +134,8 @@ internal sealed class SceneRenderer : IDisposable
             RL.BeginTextureMode(_s.Textures.Target(cam.targetTexture));
             DrawCamera(cam, 1f, registry);
             RL.EndTextureMode();
+            // Only sampled from now on, unless the camera also draws by frame.
+            if (!cam.isActiveAndEnabled) _s.Textures.DropDepth(cam.targetTexture);
         }
         Log.Info($"Drew {requests.Count} picture(s) once in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
         requests.Clear();
