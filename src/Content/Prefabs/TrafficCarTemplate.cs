@@ -66,12 +66,21 @@ public static class TrafficCarTemplate
         driver.layerMask = 1 << 0 | 1 << GameLayers.Pedestrian;
         driver.forwardSpeed = spec.Cruise;
         driver.laneHalfWidth = spec.Width / 2f;
+        driver.bodyLength = spec.Length;
         // The rays start inside the body, which they pass through: the rear one reaches out past the back.
         driver.rayCastBackLentgh = (spec.Length - RayInset + RearRayReach) / driver.rayCastLentgh;
         driver.rayCastSideLentgh = spec.Bike ? 0.2f : spec.Width / 2f - 0.25f;
         driver.vehicleStatus = spec.Police ? VehicleStatus.Police : VehicleStatus.AI;
 
-        var looks = TrafficCarLooks.Dress(root, spec, clearance, merged);
+        // A bike's looks hang from a pivot on the ground under its middle, so they can lean into turns as the body cannot.
+        var lean = spec.Bike ? BikeTemplate.Child(root, "Lean", Vector3.Zero) : root;
+        var looks = TrafficCarLooks.Dress(lean, spec, clearance, merged);
+        if (spec.Bike)
+        {
+            var leaning = lean.AddComponent<TrafficBikeLean>();
+            leaning.driver = driver;
+            leaning.leaning = lean.transform;
+        }
         driver.driverSkin = looks.driver;
         driver.police.lights = looks.lightBar;
         if (spec.Police)

@@ -33,7 +33,7 @@ public sealed class BootScene : SceneDefinition
         (orbit.yaw, orbit.pitch, orbit.distance, orbit.maxDistance) = (-50f, 10f, 4.6f, 6f);
         orbit.autoRotateSpeed = TitleTurnSpeed;
         orbit.zoom = false;
-        // The title and its buttons are on screen first; the lit bike joins a frame later.
+        // The title and its buttons are on screen first; the lit bike joins once it is readied for drawing.
         camera.gameObject.AddComponent<AfterFirstFrame>().build = BuildStage;
         BuildStartScreen();
         BootIntro.Build();
@@ -48,9 +48,11 @@ public sealed class BootScene : SceneDefinition
         PaintCatalogue.Place();
         int shown = Math.Clamp(ProtectedPrefs.GetInt(PrefKeys.CurrentVehicle), 0, BikeCatalogue.Bikes.Length - 1);
         Object.Instantiate(BikeTemplate.Create(BikeCatalogue.Bikes[shown]), new Vector3(0f, StandHeight + 0.05f, 0f), Quaternion.Euler(0f, 90f, 0f));
+        // Its sun, lamps and bike take programs the title's first picture had no need of.
+        SceneReadiness.ReadyAddedContent();
     }
 
-    /// <summary>Title, start and quit, the quality choice, the content-pack panels, the loading bar and the fade; Enter starts.</summary>
+    /// <summary>Title, start and quit (which asks first), the quality choice, the content-pack panels, the loading bar and the fade; Enter starts.</summary>
     static void BuildStartScreen()
     {
         var bootObject = new GameObject("Starting");
@@ -73,7 +75,7 @@ public sealed class BootScene : SceneDefinition
         SceneWidgets.AddKeys(start, KeyCode.Return, KeyCode.GamepadSouth);
         var quit = UiFactory.Button(canvas, "Quit", primary: false);
         ((RectTransform)quit.transform).Place(BottomLeft, new Vector2(72f, 128f), new Vector2(320f, 52f));
-        quit.onClick.AddListener(starting.ExitGame);
+        quit.onClick.AddListener(() => starting.AskQuit(true));
 
         var qualityBox = UiFactory.Panel(canvas, "Quality Box");
         qualityBox.rectTransform.Place(BottomLeft, new Vector2(72f, 40f), new Vector2(560f, 72f));
@@ -84,6 +86,10 @@ public sealed class BootScene : SceneDefinition
         // Arrows, Tab and the d-pad walk the start screen; Enter presses what the ring is on, Start at first.
         canvas.gameObject.AddComponent<MenuNavigation>().firstSelected = start;
         PackPanels(pack, canvas, starting);
+        // A misclick on Quit must not end the game: it asks, No (and Esc) under the ring.
+        var (quitConfirm, stay) = SceneWidgets.QuitConfirmation(canvas, "Your coins, bikes and their looks are kept.", "No", starting.ExitGame, "Quit Ondrelia?", "Yes");
+        SceneWidgets.AddKeys(stay, KeyCode.Escape, KeyCode.GamepadEast);
+        starting.QuitConfirm = quitConfirm;
         (starting.loading, starting.loadingBar, starting.FadeBackGround) = LoadingScreen.Build(canvas);
         SceneLanguage.Attach(bootObject, SceneLanguage.Boot, canvas);
         bootObject.SetActive(true);

@@ -70,5 +70,7 @@ internal static class SceneLanguage
         ["RIDE KESTRILO CITY"] = "در شهر کستریلو موتور برانید", ["START"] = "شروع", ["Quit"] = "خروج", ["QUALITY"] = "کیفیت",
         ["CONTENT PACK NEEDED"] = "بسته محتوا لازم است", ["Prepare content pack"] = "آماده‌سازی بسته محتوا",
         ["NO STORAGE"] = "فضای ذخیره نیست",
+        ["Quit Ondrelia?"] = "از اوندرلیا خارج می‌شوید؟", ["Yes"] = "بله", ["No"] = "نه",
+        ["Your coins, bikes and their looks are kept."] = "سکه‌ها، موتورها و ظاهرشان حفظ می‌شوند.",
     };
 }

@@ -32,11 +32,11 @@ internal sealed unsafe class GpuProgram : IDisposable
     public static int CompiledLate { get; private set; }
     static bool _watching;
 
-    /// <summary>From now on (true) a compile counts as late; false starts the count again for a new scene.</summary>
-    public static void WatchForLateCompiles(bool on)
+    /// <summary>From now on (true) a compile counts as late; false stops watching and, unless kept, starts the count again for a new scene.</summary>
+    public static void WatchForLateCompiles(bool on, bool keepCount = false)
     {
         _watching = on;
-        if (!on) CompiledLate = 0;
+        if (!on && !keepCount) CompiledLate = 0;
     }
 
     public GpuProgram(string name, string vertex, string fragment)

@@ -61,7 +61,38 @@ public sealed unsafe class GpuTextures : IDisposable
     internal RenderTexture2D Target(EngineRenderTexture rt)
     {
         Get(rt);
-        return _entries.Touch(rt)!.Target;
+        var e = _entries.Touch(rt)!;
+        if (e.Target.Id == 0) e.Target = Framebuffer(e.Texture);
+        return e.Target;
+    }
+
+    /// <summary>
+    /// Frees a render target's depth buffer and framebuffer and keeps its picture to sample: a picture
+    /// drawn once needs no depth after (a big map's is as large as its colour). Drawing into it again makes them anew.
+    /// </summary>
+    internal void DropDepth(EngineRenderTexture rt)
+    {
+        var e = _entries.Touch(rt);
+        if (e is null || e.Target.Id == 0) return;
+        // Unloading the framebuffer frees the depth buffer attached to it, not the colour.
+        Rlgl.UnloadFramebuffer(e.Target.Id);
+        e.Target = default;
+    }
+
+    /// <summary>A framebuffer with a fresh depth buffer round a render target's kept picture.</summary>
+    static RenderTexture2D Framebuffer(Texture2D colour)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(colour.Width, colour.Height, true);
+        Rlgl.FramebufferAttach(framebuffer, colour.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer)) Log.Error($"A {colour.Width}x{colour.Height} picture could not be drawn into again.");
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = colour,
+            Depth = new Texture2D { Id = depth, Width = colour.Width, Height = colour.Height, Mipmaps = 1 },
+        };
     }
 
     Entry Create(EngineTexture texture)

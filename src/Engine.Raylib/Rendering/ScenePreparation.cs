@@ -28,7 +28,7 @@ internal sealed class ScenePreparation
     /// <summary>The scene's draws to ready: the listed draw, its lamp count and shadow lookup.</summary>
     readonly List<(int draw, int lamps, bool shadowed)> _states = new();
     Scene? _prepared;
-    bool _finished;
+    bool _finished, _adding;
     int _nextMesh, _nextState;
     long _started;
     double _spentMs;
@@ -43,7 +43,27 @@ internal sealed class ScenePreparation
     /// <summary>Prepares the active scene at once if it has not been yet; call before anything of the frame is drawn.</summary>
     public void PrepareIfNew(RenderRegistry registry)
     {
+        if (_adding && ReferenceEquals(SceneManager.GetActiveScene(), _prepared)) return;
         while (PrepareSlice(registry, double.PositiveInfinity) < 1f) { }
+    }
+
+    /// <summary>
+    /// Readies what the prepared scene added since (when it asked, see <see cref="SceneReadiness.ReadyAddedContent"/>)
+    /// for about the given time, going on where the last call stopped; true once nothing waits.
+    /// States readied before are not drawn again, so only the new ones cost.
+    /// </summary>
+    public bool ReadyAdded(RenderRegistry registry, double budgetMs)
+    {
+        Scene scene = SceneManager.GetActiveScene();
+        if (SceneReadiness.TakeAddedContent() && ReferenceEquals(scene, _prepared))
+        {
+            Begin(scene, registry, again: true);
+            _adding = true;
+        }
+        if (!_adding) return true;
+        if (PrepareSlice(registry, budgetMs) < 1f) return false;
+        _adding = false;
+        return true;
     }
 
     /// <summary>
@@ -54,7 +74,11 @@ internal sealed class ScenePreparation
     public float PrepareSlice(RenderRegistry registry, double budgetMs)
     {
         Scene scene = SceneManager.GetActiveScene();
-        if (!ReferenceEquals(scene, _prepared)) Begin(scene, registry);
+        if (!ReferenceEquals(scene, _prepared))
+        {
+            _adding = false;
+            Begin(scene, registry, again: false);
+        }
         if (_finished) return 1f;
         long start = Stopwatch.GetTimestamp();
         while (_nextMesh < _list.Meshes.Count && !Spent(start, budgetMs)) _s.Meshes.Get(_list.Meshes[_nextMesh++]);
@@ -72,14 +96,15 @@ internal sealed class ScenePreparation
         return total == 0 ? 1f : MathF.Min(0.99f, (_nextMesh + StateWeight * _nextState) / (float)total);
     }
 
-    void Begin(Scene scene, RenderRegistry registry)
+    /// <param name="again">The scene was readied before: programs it compiled late since stay counted.</param>
+    void Begin(Scene scene, RenderRegistry registry, bool again)
     {
         _prepared = scene;
         _finished = false;
         _nextMesh = _nextState = 0;
         _spentMs = 0;
         _started = Stopwatch.GetTimestamp();
-        GpuProgram.WatchForLateCompiles(false);
+        GpuProgram.WatchForLateCompiles(false, keepCount: again);
         _list.Collect(registry);
         // The sun's map is drawn once here, which readies its own program and tells whether
         // surfaces take the shadowed programs; the camera's values go to every program made below.
@@ -141,7 +166,7 @@ internal sealed class ScenePreparation
         _states.Clear();
         // Anything compiled from here on is a stall this preparation missed.
         GpuProgram.WatchForLateCompiles(true);
-        Log.Info($"Scene {scene.buildIndex} readied for drawing in {_spentMs:F0} ms of work over {Stopwatch.GetElapsedTime(_started).TotalMilliseconds:F0} ms: " +
+        Log.Info($"Scene {scene.buildIndex}{(_adding ? "'s added content" : "")} readied for drawing in {_spentMs:F0} ms of work over {Stopwatch.GetElapsedTime(_started).TotalMilliseconds:F0} ms: " +
             $"{meshes} meshes, {materials} materials, {states} program states.");
     }
 

@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     const int CullFront = 0, CullBack = 1;
     /// <summary>Sky rectangles one frame can draw; a view that needs more draws the whole dome.</summary>
     const int MaxSkyPatches = 256;
+    /// <summary>Work a frame spends readying content a scene added, so the frames around it keep coming.</summary>
+    const double AddedSliceMs = 30;
 
     readonly DrawState _s = new();
     readonly ParticleMeshes _particles = new();
@@ -68,6 +70,12 @@ internal sealed class SceneRenderer : IDisposable
         if (cameras.Count == 0)
         {
             DrawNoCamera();
+            _s.Stats.EndFrame();
+            return;
+        }
+        if (!_preparation.ReadyAdded(registry, AddedSliceMs))
+        {
+            ClearOnly(cameras);
             _s.Stats.EndFrame();
             return;
         }
@@ -126,6 +134,8 @@ internal sealed class SceneRenderer : IDisposable
             RL.BeginTextureMode(_s.Textures.Target(cam.targetTexture));
             DrawCamera(cam, 1f, registry);
             RL.EndTextureMode();
+            // Only sampled from now on, unless the camera also draws by frame.
+            if (!cam.isActiveAndEnabled) _s.Textures.DropDepth(cam.targetTexture);
         }
         Log.Info($"Drew {requests.Count} picture(s) once in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
         requests.Clear();
@@ -166,6 +176,17 @@ internal sealed class SceneRenderer : IDisposable
         if (_scaled.Id != 0) RL.UnloadRenderTexture(_scaled);
         _scaled = RL.LoadRenderTexture(w, h);
         RL.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>While content the scene added is readied, its cameras show their background and nothing of the half-readied world.</summary>
+    static void ClearOnly(List<Camera> cameras)
+    {
+        foreach (var cam in cameras)
+        {
+            if (cam.targetTexture is not null) continue;
+            Vector4 r = cam.pixelRect;
+            Clear(cam, (int)r.X, (int)r.Y, Math.Max(1, (int)r.Z), Math.Max(1, (int)r.W));
+        }
     }
 
     /// <summary>A scene without a camera shows the sky colour and says so, rather than a black window.</summary>

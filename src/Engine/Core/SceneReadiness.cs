@@ -26,11 +26,32 @@ public static class SceneReadiness
     /// <summary>Whether a loading screen shows the switch.</summary>
     internal static bool Shown => progressed is not null;
 
+    /// <summary>Whether content the scene added after its first picture waits to be readied for drawing.</summary>
+    public static bool addedContentWaiting { get; private set; }
+
+    /// <summary>
+    /// Content a scene adds after its first picture (a stage built a frame later, so the first picture
+    /// comes at once) is readied for drawing before it shows: over the next frames, a slice each, the
+    /// scene's cameras show only their background, then all of it appears together. Without a window
+    /// nothing takes the request.
+    /// </summary>
+    public static void ReadyAddedContent() => addedContentWaiting = true;
+
+    /// <summary>The window takes the request, once.</summary>
+    internal static bool TakeAddedContent()
+    {
+        bool waiting = addedContentWaiting;
+        addedContentWaiting = false;
+        return waiting;
+    }
+
     static long _lastRedraw;
     static int _mainThread;
 
     internal static void Begin()
     {
+        // A new scene is readied whole before its first picture.
+        addedContentWaiting = false;
         Switching = true;
         _mainThread = Environment.CurrentManagedThreadId;
         _lastRedraw = Stopwatch.GetTimestamp();
@@ -62,6 +83,7 @@ public static class SceneReadiness
     internal static void Reset()
     {
         Switching = false;
+        addedContentWaiting = false;
         progressed = null;
     }
 }

@@ -44,7 +44,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>
     /// Draws this camera once into its target texture on the next drawn frame, enabled or not: a
-    /// picture that never changes (a map of the town) is drawn at load and then only sampled.
+    /// picture that never changes (a map of the town) is drawn at load and then only sampled. A
+    /// camera that does not draw by frame keeps no depth buffer for its target after the picture.
     /// </summary>
     public void Render()
     {

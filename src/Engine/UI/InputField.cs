@@ -11,10 +11,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 {
     const float RepeatDelay = 0.45f, RepeatInterval = 0.05f;
 
+    readonly KeyRepeat _repeat = new(RepeatDelay, RepeatInterval);
     string _text = "";
     int _caret;
-    KeyCode _repeatKey;
-    float _repeatAt;
     (string text, int caret) _measured = ("", 0);
     float _caretX;
 
@@ -74,14 +73,14 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         else if (control && Input.Input.GetKeyDown(KeyCode.C)) Clipboard.text = _text;
         else if (!control) Insert(Input.Input.inputString);
 
-        if (Repeats(KeyCode.Backspace) && _caret > 0)
+        if (_repeat.Fires(KeyCode.Backspace) && _caret > 0)
         {
             _caret--;
             SetText(_text.Remove(_caret, 1), notify: true);
         }
-        if (Repeats(KeyCode.Delete) && _caret < _text.Length) SetText(_text.Remove(_caret, 1), notify: true);
-        if (Repeats(KeyCode.LeftArrow)) caretPosition = _caret - 1;
-        if (Repeats(KeyCode.RightArrow)) caretPosition = _caret + 1;
+        if (_repeat.Fires(KeyCode.Delete) && _caret < _text.Length) SetText(_text.Remove(_caret, 1), notify: true);
+        if (_repeat.Fires(KeyCode.LeftArrow)) caretPosition = _caret - 1;
+        if (_repeat.Fires(KeyCode.RightArrow)) caretPosition = _caret + 1;
         if (Input.Input.GetKeyDown(KeyCode.Home)) _caret = 0;
         if (Input.Input.GetKeyDown(KeyCode.End)) _caret = _text.Length;
         if (Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.KeypadEnter)) EventSystem.SetFocus(null);
@@ -126,19 +125,6 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         string next = _text.Insert(_caret, add);
         _caret += add.Length;
         SetText(next, notify: true);
-    }
-
-    bool Repeats(KeyCode key)
-    {
-        if (Input.Input.GetKeyDown(key))
-        {
-            _repeatKey = key;
-            _repeatAt = Time.unscaledTime + RepeatDelay;
-            return true;
-        }
-        if (_repeatKey != key || !Input.Input.GetKey(key) || Time.unscaledTime < _repeatAt) return false;
-        _repeatAt = Time.unscaledTime + RepeatInterval;
-        return true;
     }
 
     void SetText(string value, bool notify)

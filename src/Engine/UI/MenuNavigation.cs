@@ -5,7 +5,8 @@ namespace Ondrelia.Engine.UI;
 /// <summary>
 /// Keyboard and gamepad use of a panel: arrows, Tab or the d-pad move a ring between its widgets
 /// in reading order, left and right also move a slider, Enter or the gamepad's south button
-/// presses a button, flips a toggle or starts typing in a text field. Of several open panels only the last one opened listens,
+/// presses a button, flips a toggle, starts typing in a text field or hands a colour picker's
+/// area the arrows (the ring turns the accent colour while it has them). Of several open panels only the last one opened listens,
 /// so a confirmation over the pause panel takes the keys; a panel inside another is always over it.
 /// </summary>
 public sealed class MenuNavigation : MonoBehaviour
@@ -37,6 +38,7 @@ public sealed class MenuNavigation : MonoBehaviour
 
     readonly List<Selectable> _order = new();
     readonly Vector3[] _corners = new Vector3[4];
+    readonly Image[] _edges = new Image[4];
     RectTransform? _ring;
     Selectable? _selected;
     int _openedFrame;
@@ -97,6 +99,7 @@ public sealed class MenuNavigation : MonoBehaviour
         bool listening = Open.Count > 0 && Open[^1] == this;
         // Only the panel that takes the keys shows its ring: two rings would leave the player guessing.
         if (_ring != null && _ring.gameObject.activeSelf != (listening && _selected != null)) _ring.gameObject.SetActive(listening && _selected != null);
+        if (_ring != null) TintRing(_selected != null && EventSystem.focused == _selected.gameObject);
         if (!listening || Time.frameCount == _openedFrame) return;
         // A text field has the keys, and the Enter that ends its edit presses nothing else.
         if (EventSystem.focused != null || EventSystem.focusEndedThisFrame) return;
@@ -195,7 +198,18 @@ public sealed class MenuNavigation : MonoBehaviour
             case InputField field when field.IsInteractable():
                 EventSystem.SetFocus(field.gameObject);
                 break;
+            case ColorPickerArea area when area.IsInteractable():
+                area.BeginKeys();
+                break;
         }
+    }
+
+    /// <summary>White round the widget the ring is on; the accent colour while that widget has the keys (typing, picking a colour).</summary>
+    void TintRing(bool hasKeys)
+    {
+        Color tint = hasKeys ? UiTheme.Accent : Color.white;
+        foreach (var edge in _edges)
+            if (edge.color != tint) edge.color = tint;
     }
 
     /// <summary>Puts the ring round the widget, a little larger: four thin bars, so the widget shows through.</summary>
@@ -221,14 +235,14 @@ public sealed class MenuNavigation : MonoBehaviour
     RectTransform BuildRing()
     {
         var ring = UiFactory.Rect(transform, "Focus Ring");
-        Bar(ring, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, RingThickness));
-        Bar(ring, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, RingThickness));
-        Bar(ring, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(RingThickness, 0f));
-        Bar(ring, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(RingThickness, 0f));
+        _edges[0] = Bar(ring, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, RingThickness));
+        _edges[1] = Bar(ring, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, RingThickness));
+        _edges[2] = Bar(ring, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(RingThickness, 0f));
+        _edges[3] = Bar(ring, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(RingThickness, 0f));
         return ring;
     }
 
-    static void Bar(RectTransform ring, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
+    static Image Bar(RectTransform ring, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
     {
         var bar = UiFactory.Panel(ring, "Edge", Color.white, 0f);
         bar.raycastTarget = false;
@@ -237,5 +251,6 @@ public sealed class MenuNavigation : MonoBehaviour
         bar.rectTransform.pivot = (anchorMin + anchorMax) / 2f;
         bar.rectTransform.sizeDelta = size;
         bar.rectTransform.anchoredPosition = Vector2.Zero;
+        return bar;
     }
 }

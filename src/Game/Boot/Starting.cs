@@ -26,6 +26,9 @@ public sealed class Starting : MonoBehaviour
     public AsyncOperation? sceneLoadingOperation;
     public float menuLoadTime;
 
+    /// <summary>The question the quit button asks first, hidden until then.</summary>
+    public GameObject? QuitConfirm;
+
     DownloadObbExample? _packPanels;
     bool _starting;
 
@@ -79,6 +82,9 @@ public sealed class Starting : MonoBehaviour
         FadeBackGround?.SetBool("FadeOut", true);
         StartCoroutine(SceneLoading.LoadLevelGame(FadeWait, loading, static () => 1, op => sceneLoadingOperation = op));
     }
+
+    /// <summary>The quit button shows the question (true); its No closes it (false). Only its Yes calls <see cref="ExitGame"/>.</summary>
+    public void AskQuit(bool ask) => QuitConfirm?.SetActive(ask);
 
     public void ExitGame() => Application.Quit();
 

@@ -11,8 +11,8 @@ public sealed partial class MainMenu
 {
     void ReadKeys()
     {
-        // A text field or a control being rebound has the keys.
-        if (startingGame || EventSystem.focused != null || menuPanels.Controls is { capturing: true }) return;
+        // A text field, a colour picker or a control being rebound has the keys; the Esc that ends a colour edit closes nothing.
+        if (startingGame || EventSystem.focused != null || EventSystem.focusEndedThisFrame || menuPanels.Controls is { capturing: true }) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast))
         {
             CloseTopPanel();

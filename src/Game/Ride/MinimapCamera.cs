@@ -7,6 +7,7 @@ namespace Ondrelia.Game.Ride;
 /// Draws the town once, straight from above and north up, into the minimap's picture when the
 /// ride starts: the town never changes, so steady frames only show a window of it. Only the
 /// town's merged looks are drawn (traffic, people and the bike move; the map's icons show what matters).
+/// A quality level draws the town in its own detail, so a change of level mid-ride draws the map again.
 /// </summary>
 public sealed class MinimapCamera : MonoBehaviour
 {
@@ -22,6 +23,8 @@ public sealed class MinimapCamera : MonoBehaviour
     public float clearance = 10f;
 
     RenderTexture? _picture;
+    Camera? _camera;
+    int _drawnLevel;
 
     // The camera never draws by frame, only once on request.
     public override void Awake()
@@ -48,8 +51,20 @@ public sealed class MinimapCamera : MonoBehaviour
         cam.farClipPlane = town.size.Y + 2f * clearance;
         cam.cullingMask = 1 << Layer;
         cam.targetTexture = _picture;
-        cam.Render();
+        _camera = cam;
+        Draw();
         map.Show(_picture, area);
+    }
+
+    public override void Update()
+    {
+        if (_camera != null && QualitySettings.GetQualityLevel() != _drawnLevel) Draw();
+    }
+
+    void Draw()
+    {
+        _drawnLevel = QualitySettings.GetQualityLevel();
+        _camera!.Render();
     }
 
     public override void OnDestroy() => _picture?.Release();

@@ -11,12 +11,14 @@ public sealed partial class TrafficAIVehicle
     void FollowRoute()
     {
         Vector3 front = raycastPoint != null ? raycastPoint.position : transform.position;
+        Transform? reached = null;
         if (nextNode != null && Vector3.Distance(nextNode.position, front) < nextNodeDistance && currentNode != nextNode)
-            currentNode = nextNode;
+            (reached, currentNode) = (currentNode, nextNode);
         if (currentNode == null) return;
 
         if (currentNode.GetComponent<WaysControl>() is { } junction)
         {
+            turningAcross = false;
             if (waysActive) return;
             nextNode = RandomWay(nextNode, junction.ways);
             // Only an exit to the right is kept; any other is drawn again next frame.
@@ -27,12 +29,9 @@ public sealed partial class TrafficAIVehicle
         nodeComponenet = currentNode.GetComponent<TNode>();
         if (nodeComponenet == null) return;
         widthDistanceRefrash(nodeComponenet);
-        if (HeldByLight(nodeComponenet))
-        {
-            AIBrake = true;
-            trafficStop = true;
-            currentFwdSpeed = -1f;
-        }
+        if (HeldByLight(nodeComponenet)) HoldAtLine();
+        if (reached != null && reached.GetComponent<WaysControl>() != null) StartTurn(reached);
+        GiveWayOnTurn();
         if (wayMove == WayMove.Left)
         {
             lastNode = currentNode;

@@ -144,13 +144,20 @@ public sealed class VehicleControl : MonoBehaviour
         Vector3 centre = t.TransformPoint(c.center);
         float scaleY = transform.localScale.Y;
         if (Physics.Raycast(centre, -t.up, out RaycastHit hit, c.suspensionDistance + c.radius, Physics.AllLayers, QueryTriggerInteraction.Ignore))
-            w.wheel.position = hit.point + t.up * c.radius * scaleY;
+            PlaceModel(w.wheel, hit.point + t.up * c.radius * scaleY);
         else
         {
-            w.wheel.position = centre - t.up * c.suspensionDistance * scaleY;
+            PlaceModel(w.wheel, centre - t.up * c.suspensionDistance * scaleY);
             _body!.AddForce(new Vector3(0f, -AirborneDownForce, 0f));
         }
     }
+
+    /// <summary>
+    /// Puts a wheel model's centre where the upright body would have it. The model hangs from the
+    /// body or from a pivot at the body's origin; a bike's looks lean on such a pivot, and the wheel
+    /// leans with them about the line where the tyres meet the road.
+    /// </summary>
+    void PlaceModel(Transform model, Vector3 upright) => model.localPosition = transform.InverseTransformPoint(upright);
 
     /// <summary>Driving into a loose prop's volume knocks its parts free; they are cleared away later.</summary>
     public override void OnTriggerEnter(Collider other)

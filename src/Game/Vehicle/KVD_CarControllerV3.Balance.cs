@@ -29,7 +29,7 @@ public sealed partial class KVD_CarControllerV3
         standSide = speed < 2f && frontDown && rearDown ? 0.05f : 0f;
         dotTitle = grounded ? Vector3.Dot(forward, down) : 0f;
         dotTitle2 = Vector3.Dot(forward, down);
-        float s80 = Mathf.Clamp(speed, 0f, 80f);
+        float s80 = Mathf.Clamp(speed, 0f, LeanSpeedCap);
 
         if (!grounded)
         {
@@ -55,7 +55,7 @@ public sealed partial class KVD_CarControllerV3
         var torque = new Vector3(
             -25000f * wheelie * wheeliePower + 40000f * brakelie * frontBrakePower,
             2000f * (steerInput * _gasInput * direction + 5f * rotate360),
-            -10000f * rotate360 - 100f * s80 * steerInput + 20000f * (standSide + Vector3.Dot(right, down)));
+            -10000f * rotate360 - SteerRollTorque * s80 * steerInput + UprightTorque * (standSide + Vector3.Dot(right, down)));
         rigid.AddRelativeTorque(torque);
 
         wheelie360 = false;
@@ -74,6 +74,17 @@ public sealed partial class KVD_CarControllerV3
         rigid.centerOfMass = BaseCentreOfMass + new Vector3(0f, -(wheelie * wheeliePower) / 3f,
             brakelie * frontBrakePower * 3f - MathF.Abs(rotate360 * 0.5f));
     }
+
+    /// <summary>Roll torque per km/h of speed at full steer, the torque that stands the bike up per unit of lean, and the speed above which steering leans it no further.</summary>
+    const float SteerRollTorque = 100f, UprightTorque = 20000f, LeanSpeedCap = 80f;
+
+    /// <summary>
+    /// How far the bike leans into a turn at a speed (km/h) and steer input: the sine of the lean
+    /// angle at which the steering's roll torque and the torque that stands it up balance. Positive
+    /// leans to the right. Other two-wheelers on the road lean by the same rule.
+    /// </summary>
+    public static float LeanFor(float speed, float steer) =>
+        Mathf.Clamp(Mathf.Clamp(speed, 0f, LeanSpeedCap) * Mathf.Clamp(steer, -1f, 1f) * SteerRollTorque / UprightTorque, -1f, 1f);
 
     /// <summary>How far down the ground ray looks; over nothing at all the bike reads this height.</summary>
     public const float GroundRayLength = 1000f;

@@ -5,6 +5,7 @@ using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Rendering;
 using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
+using Ondrelia.Engine.UI;
 using Ondrelia.Game.Boot;
 using Ondrelia.Testing;
 
@@ -133,5 +134,59 @@ public class StartingTests
             return false;
         }, 600));
         Assert.True(lastFill > 0f);
+    }
+
+    static string? Label(Selectable? widget) => widget?.GetComponentInChildren<Text>()?.text;
+
+    static void ClickOn(HeadlessEngine engine, Selectable widget)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)widget.transform).GetWorldCorners(corners);
+        engine.Click(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+    }
+
+    [Fact]
+    public void Quit_asks_first_No_Esc_and_a_click_on_No_keep_the_title_and_only_Yes_quits()
+    {
+        using var engine = TestGame.WithContent();
+        Platform.expansionFiles = new FakeExpansionFiles();
+        var boot = Boot(engine);
+        var confirm = boot.QuitConfirm!;
+        var answers = confirm.GetComponent<MenuNavigation>()!;
+        var title = Object.FindObjectsOfType<MenuNavigation>().Single(n => n.name == "Boot Canvas");
+        var quit = title.GetComponentsInChildren<Button>().Single(b => Label(b) == "Quit");
+        engine.Step();
+        Assert.False(confirm.activeSelf);
+
+        engine.HoldKey(KeyCode.DownArrow, 1);
+        Assert.Same(quit, title.selected);
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(confirm.activeSelf);
+        Assert.Contains(confirm.GetComponentsInChildren<Text>(), t => t.text == "Quit Ondrelia?");
+        Assert.Equal("No", Label(answers.selected));
+        Assert.False(Application.quitRequested);
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.False(confirm.activeSelf);
+
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(confirm.activeSelf);
+        engine.HoldKey(KeyCode.Escape, 1);
+        Assert.False(confirm.activeSelf);
+
+        // The mouse: once the intro film over the title has played, a click on Quit asks too.
+        var intro = engine.Find("Intro");
+        Assert.True(engine.StepUntil(() => !intro.activeInHierarchy, 3000));
+        ClickOn(engine, quit);
+        Assert.True(confirm.activeSelf);
+        ClickOn(engine, confirm.GetComponentsInChildren<Button>().Single(b => Label(b) == "No"));
+        Assert.False(confirm.activeSelf);
+        Assert.False(Application.quitRequested);
+        Assert.False(boot.FadeBackGround!.FadeOut); // the Enters answered the dialog: nothing started
+
+        engine.HoldKey(KeyCode.Return, 1);
+        engine.HoldKey(KeyCode.RightArrow, 1);
+        Assert.Equal("Yes", Label(answers.selected));
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.True(Application.quitRequested);
     }
 }

@@ -88,6 +88,58 @@ public class CustomizeTests
     }
 
     [Fact]
+    public void A_colour_picker_is_worked_from_the_keys_and_the_colour_is_kept_like_a_mouse_pick()
+    {
+        using var engine = TestGame.WithContent();
+        var menu = OpenCustomize(engine);
+        var ui = menu.customizeUI;
+        var ring = menu.menuPanels.CustomizePanel!.GetComponent<MenuNavigation>()!;
+        var picker = ui.BodyColorPicker!;
+        engine.Step();
+        engine.HoldKey(KeyCode.DownArrow, 1);
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.Equal(Customize.BodyColor, menu.carCustomize);
+        engine.Step();
+        picker.color = Red;
+        var square = picker.saturationValueArea!.GetComponent<ColorPickerArea>()!;
+        var strip = picker.hueArea!.GetComponent<ColorPickerArea>()!;
+
+        // Enter hands the square the arrows: they move its marker, not the ring.
+        RingOn(engine, ring, square);
+        engine.HoldKey(KeyCode.Return, 1);
+        Assert.Same(square.gameObject, EventSystem.focused);
+        engine.HoldKey(KeyCode.LeftArrow, 1);
+        engine.HoldKey(KeyCode.LeftArrow, 1);
+        engine.HoldKey(KeyCode.GamepadDpadDown, 1);
+        Assert.Same(square, ring.selected);
+        Assert.Equal(1f - 2f * ColorPicker.KeyStep, picker.saturation, 4);
+        Assert.Equal(1f - ColorPicker.KeyStep, picker.brightness, 4);
+        engine.HoldKey(KeyCode.Return, 1);
+        engine.Step();
+        Assert.Null(EventSystem.focused);
+        Color kept = picker.color;
+        Assert.Equal(kept, menu.currentCarP!.currentBodyColor);
+        // The store keeps a byte a channel.
+        Color stored = (Color)(Color32)kept;
+        Assert.Equal(stored, ProtectedPrefs.GetColor(Key(menu, PrefKeys.BodyColor)));
+
+        // A held arrow keeps stepping the hue; Esc puts the colour back and leaves the panel open.
+        RingOn(engine, ring, strip);
+        engine.HoldKey(KeyCode.Return, 1);
+        engine.HoldKey(KeyCode.UpArrow, 1);
+        Assert.Equal(ColorPicker.HueKeyStep, picker.hue, 4);
+        engine.HoldKey(KeyCode.UpArrow, 60);
+        Assert.True(picker.hue > 5f * ColorPicker.HueKeyStep, $"hue {picker.hue} after holding up for a second");
+        Assert.NotEqual(stored, ProtectedPrefs.GetColor(Key(menu, PrefKeys.BodyColor)));
+        engine.HoldKey(KeyCode.Escape, 1);
+        engine.Step();
+        Assert.Null(EventSystem.focused);
+        Assert.True(menu.menuPanels.CustomizePanel.activeSelf);
+        Assert.Equal(0f, picker.hue, 4);
+        Assert.Equal(stored, ProtectedPrefs.GetColor(Key(menu, PrefKeys.BodyColor)));
+    }
+
+    [Fact]
     public void Nothing_else_on_screen_overlaps_the_customisation_box()
     {
         using var engine = TestGame.WithContent();

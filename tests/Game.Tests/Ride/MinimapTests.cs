@@ -116,4 +116,29 @@ public class MinimapTests
         Assert.Equal(new[] { second }, RenderRegistry.Instance.RenderRequests);
         Assert.True(first.targetTexture.released);
     }
+
+    [Fact]
+    public void A_quality_change_mid_ride_draws_the_map_again_in_the_new_detail_and_steady_frames_do_not()
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(3);
+        var map = Object.FindObjectOfType<MinimapCamera>()!.GetComponent<Camera>()!;
+        var requests = RenderRegistry.Instance.RenderRequests;
+        // A window draws the requests and forgets them.
+        requests.Clear();
+        engine.Step(5);
+        Assert.Empty(requests);
+
+        QualitySettings.SetQualityLevel(QualitySettings.GetQualityLevel());
+        engine.Step();
+        Assert.Empty(requests);
+
+        QualitySettings.SetQualityLevel(0);
+        engine.Step();
+        Assert.Equal(new[] { map }, requests);
+        requests.Clear();
+        engine.Step(5);
+        Assert.Empty(requests);
+    }
 }

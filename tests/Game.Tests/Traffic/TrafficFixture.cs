@@ -47,6 +47,50 @@ internal sealed class TrafficFixture
         lights SW 8 1 2
         """;
 
+    /// <summary>
+    /// A crossing laid out as the town's are: each arm arrives at a junction of its own in the
+    /// middle, whose exits are paths through the crossing. Here the south arm can only turn left
+    /// (west) and the north arm only go straight on (south), so the two meet on one green.
+    /// </summary>
+    public const string Crossing = """
+        ondrelia-traffic 1
+        junction inS 0 0
+        junction inN 0 0
+        junction SW-out -9.5 0
+        junction NS-out 0 -9.5
+        path south TwoWay 5 - inS
+        node 0 -80 PreviousPoint
+        node 0 -60
+        node 0 -40
+        node 0 -20
+        node 0 -9.5 NextPoint
+        path north TwoWay 5 inN -
+        node 0 9.5 PreviousPoint
+        node 0 20
+        node 0 40
+        node 0 60
+        node 0 80 NextPoint
+        path west TwoWay 5 - -
+        node -9.5 0 PreviousPoint
+        node -40 0
+        node -80 0 NextPoint
+        path SW TwoWay 5 - SW-out through
+        node 0 -3
+        node -0.88 -0.88
+        node -3 0
+        path NS TwoWay 5 - NS-out through
+        node 0 3
+        node 0 -3
+        way inS 1 SW first 1
+        way inS 2 south last 1
+        way inN 1 NS first 1
+        way inN 2 north first 1
+        way SW-out 1 west first 1
+        way SW-out 2 SW last 1
+        way NS-out 1 south last 1
+        way NS-out 2 NS last 1
+        """;
+
     public static readonly TrafficCarSpec Car = TrafficCatalogue.Specs[1];
 
     public readonly AIContoller Manager;
@@ -88,13 +132,17 @@ internal sealed class TrafficFixture
     }
 
     /// <summary>A vehicle the spawner placed at a two-way node heading along the path; other draws are cleared away.</summary>
-    public TrafficAIVehicle SpawnTowardsNext(HeadlessEngine engine, TNode node)
+    public TrafficAIVehicle SpawnTowardsNext(HeadlessEngine engine, TNode node) => SpawnHeading(engine, node, WayMove.Right);
+
+    /// <summary>A vehicle the spawner placed at a two-way node heading the given way along the path; other draws are cleared away.</summary>
+    public TrafficAIVehicle SpawnHeading(HeadlessEngine engine, TNode node, WayMove way)
     {
         for (int attempt = 0; attempt < 20; attempt++)
         {
+            // At a path's end one of the two draws has nowhere to go and is declined.
             var car = Spawn(node);
-            Assert.NotNull(car);
-            if (car.wayMove == WayMove.Right) return car;
+            if (car == null) continue;
+            if (car.wayMove == way) return car;
             Object.Destroy(car.gameObject);
             engine.Step();
         }

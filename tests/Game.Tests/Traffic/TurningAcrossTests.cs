@@ -1,0 +1,50 @@
+using Ondrelia.Engine;
+using Ondrelia.Game.Traffic;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Game.Tests.Traffic;
+
+/// <summary>A car turning left across the oncoming lanes gives way to oncoming traffic on the same green, then turns.</summary>
+public class TurningAcrossTests
+{
+    /// <summary>The oncoming car counts as in or near the crossing between these heights (it heads south).</summary>
+    const float NearFrom = -8f, NearTo = 15f;
+
+    [Theory]
+    // Head to head: both reach the crossing together. Then the turner first, the oncoming car well back.
+    [InlineData(3, 3, true)]
+    [InlineData(4, 5, false)]
+    public void A_car_turning_left_does_not_cut_across_an_oncoming_car_and_goes_once_it_is_clear(int turnerNode, int oncomingNode, bool meet)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine, TrafficFixture.Crossing, player: new Vector3(30f, 0f, 30f));
+        var turner = town.SpawnHeading(engine, TrafficFixture.Node("south", turnerNode), WayMove.Right);
+        var oncoming = town.SpawnHeading(engine, TrafficFixture.Node("north", oncomingNode), WayMove.Left);
+        float turnedAt = -1f, passedAt = -1f, closest = float.PositiveInfinity;
+        bool heldForIt = false;
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            engine.Step();
+            Vector3 t = turner.transform.position, o = oncoming.transform.position;
+            float time = frame * engine.FrameTime;
+            bool oncomingNear = o.Z > NearFrom && o.Z < NearTo;
+            // The turner's middle over the centre line inside the crossing: it is in the oncoming lanes.
+            bool turnerAcross = t.X < 0f && t.X > -8f && MathF.Abs(t.Z) < 8f;
+            Assert.False(oncomingNear && turnerAcross, $"at {time:0.0} s the turner at {t} cut across the oncoming car at {o}");
+            closest = MathF.Min(closest, Vector3.Distance(t, o));
+            if (oncomingNear && turner.trafficStop) heldForIt = true;
+            if (passedAt < 0f && o.Z < NearFrom) passedAt = time;
+            if (turnedAt < 0f && t.X < -20f) turnedAt = time;
+        }
+        Assert.True(passedAt > 0f, "the oncoming car never got through the crossing");
+        Assert.True(turnedAt > 0f, $"the turner never turned; it stands at {turner.transform.position}");
+        Assert.True(closest > 2.5f, $"the cars came within {closest:0.0} m of each other");
+        if (meet)
+        {
+            Assert.True(heldForIt, "the turner never gave way");
+            Assert.True(turnedAt > passedAt, "the turner was through before the oncoming car");
+            Assert.True(turnedAt - passedAt < 8f, $"the turner waited {turnedAt - passedAt:0.0} s after the way was clear");
+        }
+        else Assert.True(turnedAt < passedAt, "the turner waited for a car still far off");
+    }
+}
