@@ -15,6 +15,7 @@ public sealed class SkyPatches
     public readonly List<(int x0, int y0, int x1, int y1)> Rects = new(1024);
 
     readonly bool[] _open = new bool[W * H];
+    readonly bool[] _rowCovered = new bool[W * H], _surely = new bool[W * H];
     readonly float[] _cornerSine = new float[(W + 1) * (H + 1)];
     readonly List<int> _growing = new(W / 2);
 
@@ -32,9 +33,10 @@ public sealed class SkyPatches
                 Vector3 d = Direction(clipToEye, x, y);
                 _cornerSine[y * (W + 1) + x] = d.Y / MathF.Max(1e-6f, d.Length());
             }
+        SurelyCovered(buffer);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
-                _open[y * W + x] = AboveRim(x, y, lowestSine) && !SurelyCovered(buffer, x, y);
+                _open[y * W + x] = !_surely[y * W + x] && AboveRim(x, y, lowestSine);
         Merge();
         return true;
     }
@@ -53,17 +55,18 @@ public sealed class SkyPatches
         return top >= lowestSine;
     }
 
-    /// <summary>The picture samples pixel centres, so a pixel is surely covered only when its neighbours are too (the screen's edge counts as covered).</summary>
-    static bool SurelyCovered(OcclusionBuffer buffer, int x, int y)
+    /// <summary>
+    /// The picture samples pixel centres, so a pixel is surely covered only when its eight
+    /// neighbours are too (the screen's edge counts as covered): a row pass then a column pass.
+    /// </summary>
+    void SurelyCovered(OcclusionBuffer buffer)
     {
-        for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                int nx = x + dx, ny = y + dy;
-                if (nx < 0 || ny < 0 || nx >= W || ny >= H) continue;
-                if (!buffer.Covers(nx, ny)) return false;
-            }
-        return true;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                _rowCovered[y * W + x] = buffer.Covers(x, y) && (x == 0 || buffer.Covers(x - 1, y)) && (x == W - 1 || buffer.Covers(x + 1, y));
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                _surely[y * W + x] = _rowCovered[y * W + x] && (y == 0 || _rowCovered[(y - 1) * W + x]) && (y == H - 1 || _rowCovered[(y + 1) * W + x]);
     }
 
     /// <summary>Runs of open pixels along each row, a run stacked onto the rectangle below when it spans the same columns.</summary>
