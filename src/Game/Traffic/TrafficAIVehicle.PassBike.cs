@@ -48,7 +48,7 @@ public sealed partial class TrafficAIVehicle
     /// <summary>Where the vehicle stood and faced when it set out to go round, and its line past the bike, that far to its right.</summary>
     Vector3 _passOrigin, _passHeading;
     float _passLine;
-    static readonly Collider[] _nearPass = new Collider[48];
+    static readonly Collider[] _nearPass = new Collider[128];
 
     /// <summary>True while going round the bike; the bike's ordinary stopping rule is off meanwhile.</summary>
     bool GoingRound => _pass != PassPhase.None;
