@@ -12,9 +12,11 @@ namespace Ondrelia.Bench;
 
 /// <summary>
 /// Not a measurement: one bike moment staged in a 1280×720 window and held still so the last frame
-/// shows it, saved as a PNG for a look. Usage: crash-look STAGE FILE.png [BIKE], STAGE one of
+/// shows it, saved as a PNG for a look. Usage: crash-look STAGE FILE.png [BIKE] [SECONDS], STAGE one of
 /// hit (the moment after a wall at 100 km/h: sparks), thrown (where the rider comes to rest),
-/// fall (a fall at 100 km/h in the open, seen from beside the road), dent (the crashed bike, close), fps (the rider's view at speed), garage (the bike
+/// fall (a fall at 100 km/h in the open, seen from beside the road), rider (the same fall, the thrown
+/// rider seen close 0.6 s after it; a fourth argument gives other seconds), car (the same view after a
+/// parked car across the lane at 100 km/h), dent (the crashed bike, close), fps (the rider's view at speed), garage (the bike
 /// on the stand with the police flasher on and its tyre smoking).
 /// </summary>
 internal static class CrashLook
@@ -25,7 +27,7 @@ internal static class CrashLook
     {
         if (args.Length < 2 || !DisplayProbe.CanOpenDisplay())
         {
-            Console.WriteLine("crash-look STAGE FILE.png [BIKE] (hit, thrown, fall, dent, fps, garage), under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            Console.WriteLine("crash-look STAGE FILE.png [BIKE] [SECONDS] (hit, thrown, fall, rider, car, dent, fps, garage), under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return;
         }
         string data = Path.Combine(Path.GetTempPath(), "ondrelia-look-" + Guid.NewGuid().ToString("N"));
@@ -38,7 +40,9 @@ internal static class CrashLook
         ProtectedPrefs.SetBool(PrefKeys.LightFlasher + id, args[0] == "garage");
         var stager = new GameObject("Crash Look");
         Object.DontDestroyOnLoad(stager);
-        stager.AddComponent<Stage>().stage = args[0];
+        var stage = stager.AddComponent<Stage>();
+        stage.stage = args[0];
+        if (args.Length > 3) stage.riderSeconds = float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture);
         SceneManager.LoadScene(args[0] == "garage" ? GameContent.GarageScene : GameContent.RideScene);
         WindowHost.Run(new WindowOptions { Frames = 600, ScreenshotPath = Path.GetFullPath(args[1]) });
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
@@ -47,6 +51,7 @@ internal static class CrashLook
     sealed class Stage : MonoBehaviour
     {
         public string stage = "hit";
+        public float riderSeconds = 0.6f;
         float _clock, _crashedAt = -1f;
         bool _placed, _held;
         Vector3 _from, _fallAlong;
@@ -70,7 +75,14 @@ internal static class CrashLook
                 _placed = true;
                 Vector3 forward = bike.transform.forward with { Y = 0f };
                 forward = Vector3.Normalize(forward);
-                if (stage == "fall") { }
+                if (stage is "fall" or "rider") { }
+                else if (stage == "car")
+                {
+                    // A parked car across the lane, 30 m ahead.
+                    var car = Object.Instantiate(Content.Prefabs.TrafficCarTemplate.Create(Content.Prefabs.TrafficCatalogue.Specs[1]),
+                        bike.transform.position + forward * 30f, Quaternion.LookRotation(Vector3.Cross(Vector3.UnitY, forward)));
+                    if (car.GetComponent<Rigidbody>() is { } body) body.isKinematic = true;
+                }
                 else if (stage != "fps")
                 {
                     var wall = Content.Prefabs.BikeParts.Part(new GameObject("Crash Look Wall"), "Crash Wall", Engine.Rendering.PrimitiveType.Cube,
@@ -82,7 +94,7 @@ internal static class CrashLook
                 _from = bike.transform.position;
             }
             if (!bike.crashing && _crashedAt < 0f) bike.rigid.velocity = bike.transform.forward * HitSpeed;
-            if (stage == "fall" && !bike.crashing && _clock > 3.5f) { _from = bike.transform.position; _fallAlong = bike.transform.forward; bike.BikeCrash(true); }
+            if (stage is "fall" or "rider" && _crashedAt < 0f && !bike.crashing && _clock > 3.5f) { _from = bike.transform.position; _fallAlong = bike.transform.forward; bike.BikeCrash(true); }
             if (bike.crashing && _crashedAt < 0f) _crashedAt = _clock;
             float since = _crashedAt < 0f ? 0f : _clock - _crashedAt;
             var hips = bike.biker?.animator?.GetBoneTransform(Engine.Animation.HumanBodyBones.Hips);
@@ -92,12 +104,14 @@ internal static class CrashLook
                 "thrown" => since > 2.5f,
                 "dent" => since > 2.5f,
                 "fall" => since > 2.5f,
+                "rider" or "car" => since > riderSeconds,
                 "fps" => _clock > 4.5f,
                 _ => true,
             };
             if (!ready) return;
             if (stage == "dent") LookAtTheNose(bike.transform);
             if (stage == "fall") WatchTheFall(_from, _fallAlong);
+            if (stage is "rider" or "car" && hips != null) LookAtTheRider(hips.position, bike.transform.position - _from);
             string where = hips != null ? $"rider {Vector3.Distance(hips.position, _from):F1} m from where the bike was placed, bike {Vector3.Distance(bike.transform.position, _from):F1} m" : "";
             Hold($"{stage} at {bike.speed:F0} km/h, {where}");
         }
@@ -112,6 +126,18 @@ internal static class CrashLook
             Vector3 right = Vector3.Normalize(bike.right with { Y = 0f }), forward = Vector3.Normalize(bike.forward with { Y = 0f });
             camera.transform.position = nose + right * 1.6f - forward * 0.2f + Vector3.UnitY * 0.5f;
             camera.transform.LookAt(nose);
+        }
+
+        /// <summary>The ride camera let go, and a camera 2.2 m beside the thrown rider, a little above, looking at its hips.</summary>
+        static void LookAtTheRider(Vector3 hips, Vector3 along)
+        {
+            if (FindObjectOfType<KVD_Camera>() is { } rideCamera) rideCamera.enabled = false;
+            var camera = Engine.Rendering.Camera.main;
+            if (camera == null) return;
+            along = along with { Y = 0f };
+            Vector3 side = along.LengthSquared() > 1e-4f ? Vector3.Cross(Vector3.UnitY, Vector3.Normalize(along)) : Vector3.UnitX;
+            camera.transform.position = hips + side * 2.2f + Vector3.UnitY * 1.1f;
+            camera.transform.LookAt(hips);
         }
 
         /// <summary>A camera beside the road where the fall began, looking down the path the rider took.</summary>

@@ -66,6 +66,7 @@ public static class TrafficCarTemplate
         driver.layerMask = 1 << 0 | 1 << GameLayers.Pedestrian;
         driver.forwardSpeed = spec.Cruise;
         driver.laneHalfWidth = spec.Width / 2f;
+        driver.bodyLength = spec.Length;
         // The rays start inside the body, which they pass through: the rear one reaches out past the back.
         driver.rayCastBackLentgh = (spec.Length - RayInset + RearRayReach) / driver.rayCastLentgh;
         driver.rayCastSideLentgh = spec.Bike ? 0.2f : spec.Width / 2f - 0.25f;

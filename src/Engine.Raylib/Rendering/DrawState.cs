@@ -63,7 +63,7 @@ internal sealed unsafe class DrawState : IDisposable
         if (!_variants.TryGetValue((kind, bucket, matte, shadowed, vertexGloss, plain), out var p))
         {
             string fragment = kind == ShaderProgram.Paint ? ShaderSources.PaintFragment : ShaderSources.LitFragment;
-            p = new GpuProgram($"{kind}{(matte ? " matte" : "")}{(vertexGloss ? " vertex gloss" : "")}{(plain ? " untextured" : "")}{(shadowed ? " shadowed" : "")} ({bucket} lamps)", ShaderSources.Vertex,
+            p = new GpuProgram($"{kind}{(matte ? " matte" : "")}{(vertexGloss ? " vertex gloss" : "")}{(plain ? " untextured" : "")}{(shadowed ? " shadowed" : "")} ({bucket} lamps)", ShaderSources.VertexFor(shadowed),
                     ShaderSources.WithLamps(fragment, bucket, matte, shadowed, vertexGloss, plain))
                 { Kind = kind, Lamps = bucket, Shadowed = shadowed };
             _variants[(kind, bucket, matte, shadowed, vertexGloss, plain)] = p;

@@ -31,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly EngineMesh _skyPatchMesh = SkyPatchMesh();
     readonly Vector3[] _skyPatchCorners = new Vector3[MaxSkyPatches * 4];
     readonly SkyPatches _skyPatches = new();
-    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance, EngineMesh mesh, int subMesh)> _opaque = new();
+    readonly List<(EngineMaterial material, ShaderProgram kind, Raylib_cs.Mesh part, Matrix4x4 world, Bounds bounds, float distance, EngineMesh mesh, int subMesh, bool receives)> _opaque = new();
     readonly PartBatches _batches = new();
     /// <summary>Per opaque entry: drawn on its own (-1), in a batch drawn here (its index), or in a batch drawn earlier (-2).</summary>
     readonly List<int> _plan = new();
@@ -338,7 +338,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 EngineMaterial m = materials[Math.Min(i, materials.Length - 1)];
                 if (m.IsBlended) _blended.Add((Vector3.DistanceSquared(b.center, eye), m.renderQueue, mr, i));
-                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye), mesh, i));
+                else _opaque.Add((m, m.shader.Program, parts[i], world, b, b.SqrDistance(eye), mesh, i, mr.receiveShadows));
             }
         }
         foreach (var ps in registry.Particles)
@@ -371,11 +371,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             int plan = _plan[k];
             if (plan == InEarlierBatch) continue;
-            var (material, kind, part, world, bounds, _, _, _) = _opaque[k];
+            var (material, kind, part, world, bounds, _, _, _, receives) = _opaque[k];
             GpuProgram program;
             Raylib_cs.Mesh page = default;
             int first = 0, count = 0;
-            if (plan == OnItsOwn) program = ProgramFor(material, kind, bounds);
+            if (plan == OnItsOwn) program = ProgramFor(material, kind, bounds, receives);
             else
             {
                 (material, program, bounds, page, first, count) = _batches.Describe(plan);
@@ -395,8 +395,8 @@ internal sealed class SceneRenderer : IDisposable
 
     const int OnItsOwn = -1, InEarlierBatch = -2;
 
-    GpuProgram ProgramFor(EngineMaterial material, ShaderProgram kind, Bounds bounds) =>
-        kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), _s.Shadows.Receives(bounds));
+    GpuProgram ProgramFor(EngineMaterial material, ShaderProgram kind, Bounds bounds, bool receives) =>
+        kind == ShaderProgram.Unlit ? _s.Unlit : _s.Program(material, _s.SelectLights(bounds), receives && _s.Shadows.Receives(bounds));
 
     /// <summary>
     /// Small parts (a bike's bolts and spokes, a rider's limbs, a walker, a coin) that share a
@@ -408,14 +408,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         _batches.Begin();
         _plan.Clear();
-        foreach (var (material, kind, _, _, bounds, _, mesh, subMesh) in _opaque)
+        foreach (var (material, kind, _, _, bounds, _, mesh, subMesh, receives) in _opaque)
         {
             if (!PartBatch.Takes(mesh))
             {
                 _plan.Add(OnItsOwn);
                 continue;
             }
-            GpuProgram program = ProgramFor(material, kind, bounds);
+            GpuProgram program = ProgramFor(material, kind, bounds, receives);
             int run = _batches.Count(material, program, kind == ShaderProgram.Unlit ? 0 : _s.LightSelection, mesh, subMesh, bounds);
             _plan.Add(run);
         }

@@ -21,6 +21,13 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec3 viewNormal;
         out vec3 fragAmbient;
+        #ifdef SHADOWS
+        // Where the point lies in the sun's shadow map, moved a little along its normal first so a
+        // face does not shade itself: linear in the position, so exact per vertex.
+        uniform mat4 shadowMatrix;
+        uniform vec4 shadowParams;
+        out vec3 shadowCoord;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -30,6 +37,9 @@ internal static class ShaderSources
             fragAmbient = mix(ambientGround, ambientSky, fragNormal.y * 0.5 + 0.5);
             viewNormal = mat3(matView) * fragNormal;
             fragColor = vertexColor;
+        #ifdef SHADOWS
+            shadowCoord = (shadowMatrix * vec4(fragPosition + fragNormal * shadowParams.y, 1.0)).xyz;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,6 +49,9 @@ internal static class ShaderSources
     /// unrolls) and, for the plain lit one, matte (no highlight: most of the city) or glossy with each
     /// vertex's own glossiness (merged plain colours).
     /// </summary>
+    /// <summary>The vertex program, with the shadow map's coordinates for a shadowed fragment program.</summary>
+    public static string VertexFor(bool shadowed) => shadowed ? Vertex.Replace("#version 330", "#version 330\n#define SHADOWS") : Vertex;
+
     public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false, bool vertexGloss = false, bool untextured = false) =>
         fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}{(vertexGloss ? "\n#define VERTEX_GLOSS" : "")}{(untextured ? "\n#define UNTEXTURED" : "")}");
 
@@ -127,7 +140,7 @@ internal static class ShaderSources
             float gloss = glossiness;
         #endif
             vec3 n = normalize(fragNormal);
-            float sun = sunShadow(fragPosition, n);
+            float sun = sunShadow();
             float ndl = max(dot(n, -sunDir), 0.0) * sun;
             vec3 c = albedo.rgb * (fragAmbient + sunColor * ndl + lamps(fragPosition, n)) + emission.rgb;
         #ifndef MATTE
@@ -156,7 +169,7 @@ internal static class ShaderSources
             vec3 base = diffuseColor.rgb * texture(texture0, fragTexCoord).rgb * fragColor.rgb;
             base = mix(base, detail.rgb, detail.a);
             float ndl = max(dot(n, -sunDir), 0.0);
-            vec3 light = fragAmbient * 0.9 + sunColor * (0.3 + 0.6 * ndl) * sunShadow(fragPosition, n);
+            vec3 light = fragAmbient * 0.9 + sunColor * (0.3 + 0.6 * ndl) * sunShadow();
             vec3 lit = base * matcap * light + base * lamps(fragPosition, n);
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 refl = texture(envMap, reflect(-toEye, n)).rgb;

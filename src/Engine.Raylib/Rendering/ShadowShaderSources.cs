@@ -25,28 +25,27 @@ internal static class ShadowShaderSources
         """;
 
     /// <summary>
-    /// sunShadow(p, n): 1 in sunlight, 0 in a caster's shadow. A bilinear compare of the four
-    /// nearest texels softens the edge; the surface point moves a little along its normal first
-    /// so a face does not shade itself; towards the box's rim the shadow fades out. Programs
-    /// built without SHADOWS get a constant 1 and pay nothing. The map is cleared to white,
-    /// which reads as further than anything.
+    /// sunShadow(): 1 in sunlight, 0 in a caster's shadow, at the map coordinates the vertex
+    /// program passes on. A bilinear compare of the four nearest texels softens the edge; towards
+    /// the box's rim the shadow fades out. Programs built without SHADOWS get a constant 1 and pay
+    /// nothing. The map is cleared to white, which reads as further than anything.
     /// </summary>
     public const string Lookup = """
 
         #ifdef SHADOWS
         uniform sampler2D shadowMap;
-        uniform mat4 shadowMatrix;
         // x texels along a side, y normal offset in metres, z depth bias, w 1 / width of the fade at the rim
         uniform vec4 shadowParams;
+        in vec3 shadowCoord;
 
         float shadowTap(vec2 uv, float depth)
         {
             return depth <= dot(texture(shadowMap, uv).rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)) ? 1.0 : 0.0;
         }
 
-        float sunShadow(vec3 p, vec3 n)
+        float sunShadow()
         {
-            vec3 s = (shadowMatrix * vec4(p + n * shadowParams.y, 1.0)).xyz;
+            vec3 s = shadowCoord;
             vec2 edge = abs(s.xy * 2.0 - 1.0);
             float fade = clamp((1.0 - max(edge.x, edge.y)) * shadowParams.w, 0.0, 1.0);
             if (fade <= 0.0 || s.z >= 1.0 || s.z <= 0.0) return 1.0;
@@ -59,7 +58,7 @@ internal static class ShadowShaderSources
             return mix(1.0, lit, fade);
         }
         #else
-        float sunShadow(vec3 p, vec3 n) { return 1.0; }
+        float sunShadow() { return 1.0; }
         #endif
         """;
 }

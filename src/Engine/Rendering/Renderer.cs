@@ -58,6 +58,12 @@ public abstract class Renderer : Behaviour
     /// <summary>The view distances it draws at; nearer or further, it is left out (detail levels).</summary>
     public DrawRange drawRange = DrawRange.Always;
 
+    /// <summary>
+    /// Whether the sun's shadow map may darken it. Off for surfaces no caster's shadow can reach
+    /// (upper floors, roofs): the lookup is a large share of what a pixel costs.
+    /// </summary>
+    public bool receiveShadows = true;
+
     /// <summary>The box around what is drawn, in world space.</summary>
     public abstract Bounds bounds { get; }
 

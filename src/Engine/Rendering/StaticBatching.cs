@@ -21,7 +21,7 @@ public static class StaticBatching
     /// <summary>Merges the renderers below root; returns the root object of the merged batches.</summary>
     public static GameObject Combine(GameObject root, float cellSize = DefaultCellSize)
     {
-        var groups = new Dictionary<(Material material, int cx, int cz, DrawRange range), List<MeshBuilder>>();
+        var groups = new Dictionary<(Material material, int cx, int cz, DrawRange range, bool receives), List<MeshBuilder>>();
         var plainColours = new Dictionary<float, Material>();
         foreach (var (renderer, mesh, material, subMesh) in Parts(root.GetComponentsInChildren<MeshRenderer>(), plainColours).ToList())
         {
@@ -32,13 +32,13 @@ public static class StaticBatching
             Matrix4x4 m = renderer.transform.localToWorldMatrix;
             Mesh? simple = mesh.simplified is { } s && s.subMeshCount == mesh.subMeshCount ? s : null;
             DrawRange near = simple is null ? renderer.drawRange : renderer.drawRange.Overlap(DrawRange.Within(SimplifyBeyond));
-            if (!near.IsEmpty) Add(groups, (material.shared, cell.Item1, cell.Item2, near), material.colour, mesh, m, subMesh);
+            if (!near.IsEmpty) Add(groups, (material.shared, cell.Item1, cell.Item2, near, renderer.receiveShadows), material.colour, mesh, m, subMesh);
             if (simple is null) continue;
             DrawRange far = renderer.drawRange.Overlap(new DrawRange(SimplifyBeyond, float.PositiveInfinity));
-            if (!far.IsEmpty) Add(groups, (material.shared, cell.Item1, cell.Item2, far), material.colour, simple, m, subMesh);
+            if (!far.IsEmpty) Add(groups, (material.shared, cell.Item1, cell.Item2, far, renderer.receiveShadows), material.colour, simple, m, subMesh);
         }
         var batches = new GameObject(root.name + " (merged)");
-        foreach (var ((material, cx, cz, range), builders) in groups)
+        foreach (var ((material, cx, cz, range, receives), builders) in groups)
         {
             foreach (var builder in builders)
             {
@@ -48,6 +48,7 @@ public static class StaticBatching
                 var merged = go.AddComponent<MeshRenderer>();
                 merged.sharedMaterial = material;
                 merged.drawRange = range;
+                merged.receiveShadows = receives;
                 merged.isStatic = true;
             }
         }

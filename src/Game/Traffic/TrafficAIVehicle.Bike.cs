@@ -6,7 +6,7 @@ namespace Ondrelia.Game.Traffic;
 /// Giving way to the player's bike. A bike is too thin for the obstacle rays to be sure of it, so
 /// the driver checks the bike's box against the lane its own width sweeps ahead, brakes when it
 /// could not stop short of the bike any later, and close behind it waits and sounds the horn as
-/// for anything else in the way.
+/// for anything else in the way; behind a bike that stays standing it goes round it when it can.
 /// </summary>
 public sealed partial class TrafficAIVehicle
 {
@@ -35,6 +35,11 @@ public sealed partial class TrafficAIVehicle
         if (bike == null || raycastPoint == null) return;
         Transform from = raycastPoint;
         Bounds box = BikeFootprint.Box(bike);
+        if (GoingRound)
+        {
+            PassBike(bike, box, dt);
+            return;
+        }
         Vector3 to = box.center - from.position;
         float across = MathF.Abs(from.right.X) * box.extents.X + MathF.Abs(from.right.Z) * box.extents.Z;
         float along = MathF.Abs(from.forward.X) * box.extents.X + MathF.Abs(from.forward.Z) * box.extents.Z;
@@ -47,6 +52,7 @@ public sealed partial class TrafficAIVehicle
         if (!inLane || gap >= BikeStandOff + speed * BikeReactionSeconds + closing * closing / (2f * BikeBraking))
         {
             _waitingForBike = false;
+            _waitedForBike = 0f;
             return;
         }
         AIBrake = true;
@@ -58,5 +64,6 @@ public sealed partial class TrafficAIVehicle
             _bikeHornTimer = BikeHornSeconds;
         }
         _waitingForBike = true;
+        WaitBehindBike(bike, box, dt);
     }
 }

@@ -33,7 +33,8 @@ public sealed partial class TrafficAIVehicle
     /// <summary>On a way through a junction that crosses the oncoming lanes, and not yet past them.</summary>
     public bool turningAcross;
     Vector3 _crossingMiddle, _turnHeading;
-    static readonly Collider[] _nearCrossing = new Collider[48];
+    /// <summary>Room for every collider near a crossing (a busy one in the town holds about 40, buildings and parked cars included).</summary>
+    static readonly Collider[] _nearCrossing = new Collider[128];
 
     /// <summary>Called on reaching the first node past a junction: does the way from here bend across the oncoming lanes?</summary>
     void StartTurn(Transform junction)

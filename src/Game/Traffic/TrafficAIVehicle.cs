@@ -109,6 +109,7 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
         if (!AIBrake && !RearGear) AIAccel = currentFwdSpeed / 50f;
         else if (stopTimer == ReverseAt) AIAccel = currentFwdSpeed / -100f;
         else AIAccel = 0f;
+        BackOffForPass();
 
         raycastSteer = Mathf.SmoothStep(raycastSteer, (RightHitDistance + LeftHitDistance) * 50f, 3f * dt);
         AISteer = Mathf.SmoothStep(AISteer, targetAngle / (stopTimer != 0f ? -40f : 60f), steerSpeed / 3f);
@@ -124,8 +125,10 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
 
         if (nextNode != null)
         {
-            Vector3 local = transform.InverseTransformPoint(nextNode.position);
-            targetAngle = Mathf.Clamp(MathF.Atan2(local.X + widthDistance, local.Z) * Mathf.Rad2Deg + raycastSteer, -65f, 65f);
+            // Going round the bike, the driver steers for its line past it instead of its lane to the node.
+            Vector3 local = transform.InverseTransformPoint(GoingRound ? PassAim() : nextNode.position);
+            float offset = GoingRound ? 0f : widthDistance;
+            targetAngle = Mathf.Clamp(MathF.Atan2(local.X + offset, local.Z) * Mathf.Rad2Deg + raycastSteer, -65f, 65f);
         }
         takingTurn = TakingTurn();
     }

@@ -98,6 +98,22 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void Parts_that_take_no_shadow_merge_apart_and_their_batch_takes_none()
+    {
+        using var engine = new HeadlessEngine();
+        var root = new GameObject("Cell");
+        var wall = new Material(Shader.Standard) { name = "Wall" };
+        Part(root, PrimitiveType.Cube, wall, new Vector3(0f, 2f, 0f), new Vector3(4f));
+        Part(root, PrimitiveType.Cube, wall, new Vector3(0f, 8f, 0f), new Vector3(4f)).GetComponent<MeshRenderer>()!.receiveShadows = false;
+
+        var batches = StaticBatching.Combine(root).GetComponentsInChildren<MeshRenderer>();
+
+        Assert.Equal(2, batches.Length);
+        Assert.Equal(2f, Assert.Single(batches, b => b.receiveShadows).bounds.center.Y, 3);
+        Assert.Equal(8f, Assert.Single(batches, b => !b.receiveShadows).bounds.center.Y, 3);
+    }
+
+    [Fact]
     public void A_merged_moving_object_carries_a_simplified_mesh_made_of_its_parts_stand_ins()
     {
         using var engine = new HeadlessEngine();

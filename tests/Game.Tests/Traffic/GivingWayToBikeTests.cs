@@ -13,37 +13,97 @@ public class GivingWayToBikeTests
     /// <summary>Half the stand-in bike's length: its box reaches this far ahead of and behind its centre.</summary>
     static readonly float BikeHalfLength = BikeFootprint.StandInBikeSize.Z / 2f;
 
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(3f)]
-    public void A_car_behind_the_bike_in_its_lane_keeps_its_distance(float bikeSpeed)
+    /// <summary>A car driving east on the loop's south road, and the stand-in bike in its lane 20 m ahead of its bumper.</summary>
+    static (TrafficAIVehicle car, Transform bike) BikeAheadOfCar(HeadlessEngine engine)
     {
-        using var engine = TestGame.Bare(1f / 60f);
         var town = new TrafficFixture(engine);
         var car = town.SpawnTowardsNext(engine, TrafficFixture.Node("south", 1));
         engine.StepSeconds(3f);
-        // The bike stands in the car's lane, 20 m ahead of its bumper, and rides off along the road.
-        var front = car.raycastPoint!;
+        var front = car.raycastPoint!.position;
         var bike = town.Player.transform;
-        bike.position = new Vector3(front.position.X + 20f + BikeHalfLength, 0f, front.position.Z);
-        bool honked = false;
+        bike.position = new Vector3(front.X + 20f + BikeHalfLength, 0f, front.Z);
+        return (car, bike);
+    }
+
+    [Fact]
+    public void A_car_behind_the_riding_bike_in_its_lane_keeps_its_distance()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        // The bike starts in the car's lane ahead of it and rides off along the road.
+        var (car, bike) = BikeAheadOfCar(engine);
+        var front = car.raycastPoint!;
         float closest = float.PositiveInfinity, gap = 0f;
         for (int frame = 0; frame < 15 * 60; frame++)
         {
-            bike.position += new Vector3(bikeSpeed * engine.FrameTime, 0f, 0f);
+            bike.position += new Vector3(3f * engine.FrameTime, 0f, 0f);
             engine.Step();
             gap = bike.position.X - BikeHalfLength - front.position.X;
             closest = MathF.Min(closest, gap);
-            honked |= car.horn!.isPlaying;
         }
         Assert.True(closest > 1f, $"the car came within {closest:0.0} m of the bike");
-        if (bikeSpeed == 0f)
+        Assert.True(gap < 15f, $"the car fell {gap:0.0} m behind the riding bike");
+    }
+
+    /// <summary>
+    /// The bike stands in the car's lane. The car stops short, honks and waits; then it goes round
+    /// by the other lane if that is free, and otherwise keeps waiting behind the bike.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_held_behind_the_standing_bike_honks_then_goes_round_it_when_the_other_lane_is_free(bool otherLaneTaken)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var (car, bike) = BikeAheadOfCar(engine);
+        var front = car.raycastPoint!;
+        if (otherLaneTaken)
         {
-            Assert.True(gap < CentreWait, $"the car stopped {gap:0.0} m short of the standing bike");
-            Assert.True(honked, "the car waited behind the bike without a horn");
+            // A van stands in the other lane beside the bike.
+            var van = new GameObject("Van") { tag = RoadKinds.VehicleTag };
+            van.transform.position = bike.position + new Vector3(0f, 1f, 3.5f);
+            van.AddComponent<BoxCollider>().size = new Vector3(4.9f, 2f, 1.95f);
+        }
+        bool honked = false;
+        float closest = float.PositiveInfinity, stoppedAt = float.PositiveInfinity, passedAt = float.NaN;
+        for (int frame = 0; frame < 25 * 60 && float.IsNaN(passedAt); frame++)
+        {
+            engine.Step();
+            // Its tail well past the bike: where across the road it drives on.
+            if (car.transform.position.X - car.bodyLength / 2f > bike.position.X + PastBike) passedAt = car.transform.position.Z;
+            closest = MathF.Min(closest, Clearance(car, bike.position));
+            honked |= car.horn!.isPlaying;
+            if (car.vehicleSpeed < 0.5f) stoppedAt = MathF.Min(stoppedAt, bike.position.X - BikeHalfLength - front.position.X);
+        }
+        Assert.True(closest > 0.3f, $"the car came within {closest:0.00} m of the bike");
+        Assert.True(stoppedAt < CentreWait, $"the car first stopped {stoppedAt:0.0} m short of the standing bike");
+        Assert.True(honked, "the car waited behind the bike without a horn");
+        if (otherLaneTaken)
+        {
+            Assert.True(float.IsNaN(passedAt), "the car went round the bike with the other lane taken");
             Assert.True(car.vehicleSpeed < 0.5f, $"the car creeps on at {car.vehicleSpeed:0.0}");
         }
-        else Assert.True(gap < 15f, $"the car fell {gap:0.0} m behind the riding bike");
+        else
+        {
+            Assert.False(float.IsNaN(passedAt), $"the car never got past the bike: it stands at {car.transform.position}, the bike at {bike.position}");
+            // Back in its own lane, right of the road's middle.
+            Assert.True(passedAt < -1f, $"past the bike the car drives on at {passedAt:0.0} across the road");
+        }
+    }
+
+    /// <summary>A car whose tail is this far past the bike has gone round it.</summary>
+    const float PastBike = 12f;
+
+    /// <summary>The gap between the car's body and the stand-in bike's box (an upright box along the world axes).</summary>
+    static float Clearance(TrafficAIVehicle car, Vector3 bike)
+    {
+        Transform t = car.transform;
+        Vector3 d = bike - t.position;
+        Vector3 half = BikeFootprint.StandInBikeSize / 2f;
+        float across = MathF.Abs(t.right.X) * half.X + MathF.Abs(t.right.Z) * half.Z;
+        float along = MathF.Abs(t.forward.X) * half.X + MathF.Abs(t.forward.Z) * half.Z;
+        float side = MathF.Abs(Vector3.Dot(d, t.right)) - car.laneHalfWidth - across;
+        float ahead = MathF.Abs(Vector3.Dot(d, t.forward)) - car.bodyLength / 2f - along;
+        return MathF.Max(side, ahead);
     }
 
     /// <summary>Closer than this the car sounds its horn and waits, as for anything in its way.</summary>

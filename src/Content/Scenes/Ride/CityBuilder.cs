@@ -21,7 +21,8 @@ internal static class CityBuilder
 
         new CityRoads(level, kit).Build();
         CityEdge.Build(kit, level);
-        foreach (var b in level.Buildings) CityPieces.Building(kit, b);
+        var buildings = new CityBuildings(level.Buildings);
+        foreach (var b in level.Buildings) buildings.Build(kit, b);
         foreach (var p in level.Parks)
         {
             kit.Slab(kit.Lawn, new Vector3(p.Centre.X, 0.05f, p.Centre.Y), new Vector3(p.Size.X, 0.1f, p.Size.Y));

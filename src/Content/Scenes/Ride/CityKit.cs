@@ -53,9 +53,15 @@ internal sealed class CityKit
 
     public GameObject Slab(Material material, Vector3 centre, Vector3 size, Quaternion? rotation = null)
     {
-        if (rotation is null && centre.Y - size.Y / 2f <= GrassSheet.Top && centre.Y + size.Y / 2f > GrassSheet.Top && MathF.Min(size.X, size.Z) >= GrassSheet.SmallestCover)
-            GroundCovers.Add((new Vector2(centre.X - size.X / 2f, centre.Z - size.Z / 2f), new Vector2(centre.X + size.X / 2f, centre.Z + size.Z / 2f)));
+        if (rotation is null && centre.Y - size.Y / 2f <= GrassSheet.Top && centre.Y + size.Y / 2f > GrassSheet.Top) CoverGround(centre, size);
         return Shape(PrimitiveType.Cube, material, centre, size, rotation);
+    }
+
+    /// <summary>Leaves the grass out under an upright box standing on the ground.</summary>
+    public void CoverGround(Vector3 centre, Vector3 size)
+    {
+        if (MathF.Min(size.X, size.Z) >= GrassSheet.SmallestCover)
+            GroundCovers.Add((new Vector2(centre.X - size.X / 2f, centre.Z - size.Z / 2f), new Vector2(centre.X + size.X / 2f, centre.Z + size.Z / 2f)));
     }
 
     public GameObject Shape(PrimitiveType type, Material material, Vector3 centre, Vector3 scale, Quaternion? rotation = null)
@@ -84,6 +90,13 @@ internal sealed class CityKit
     public static GameObject Within(GameObject piece, float reach)
     {
         piece.GetComponent<MeshRenderer>()!.drawRange = DrawRange.Within(reach);
+        return piece;
+    }
+
+    /// <summary>A piece no caster's shadow can reach: it skips the sun's shadow map.</summary>
+    public static GameObject Unshaded(GameObject piece)
+    {
+        piece.GetComponent<MeshRenderer>()!.receiveShadows = false;
         return piece;
     }
 

@@ -3,59 +3,12 @@ using Ondrelia.Engine.Rendering;
 
 namespace Ondrelia.Content.Scenes.Ride;
 
-/// <summary>The town's single pieces: buildings with window grids, paths, the pond, trees, lamps, ramps and jumps.</summary>
+/// <summary>The town's single pieces: paths, the pond, trees, lamps, ramps and jumps.</summary>
 internal static class CityPieces
 {
-    const float Floor = 3.2f, Column = 3.2f;
-    /// <summary>View distances out to which the small detail draws: window panes, lamp heads and arms, a crown's lighter top.</summary>
-    const float WindowsReach = 200f, LampReach = 140f, CrownTopReach = 150f;
-    static readonly Color32 GlassTint = new(92, 118, 150, 255), ShopTint = new(70, 84, 100, 255);
+    /// <summary>View distances out to which the small detail draws: lamp heads and arms, a crown's lighter top.</summary>
+    const float LampReach = 140f, CrownTopReach = 150f;
     static readonly Color32 Orange = new(242, 140, 40, 255), Cream = new(245, 238, 225, 255), Grey = new(150, 150, 155, 255);
-
-    public static void Building(CityKit kit, LevelBuilding b)
-    {
-        var centre = new Vector3(b.Centre.X, b.Height / 2f, b.Centre.Y);
-        var size = new Vector3(b.Size.X, b.Height, b.Size.Y);
-        kit.Slab(kit.Facade(b.Colour), centre, size);
-        kit.Slab(kit.Roof, new Vector3(b.Centre.X, b.Height + 0.2f, b.Centre.Y), new Vector3(b.Size.X + 0.4f, 0.4f, b.Size.Y + 0.4f));
-        CityKit.Within(kit.Mesh(Windows(b), kit.Glass), WindowsReach);
-        kit.Box("Building", centre, size).gameObject.AddComponent<Occluder>().size = size;
-    }
-
-    /// <summary>One mesh of window panes on all four faces: wide shop windows below, a grid above.</summary>
-    static Mesh Windows(LevelBuilding b)
-    {
-        var mesh = new MeshBuilder();
-        var c = new Vector3(b.Centre.X, 0f, b.Centre.Y);
-        Span<(Vector3 normal, float width, float depth)> faces =
-        [
-            (Vector3.UnitX, b.Size.Y, b.Size.X), (-Vector3.UnitX, b.Size.Y, b.Size.X),
-            (Vector3.UnitZ, b.Size.X, b.Size.Y), (-Vector3.UnitZ, b.Size.X, b.Size.Y),
-        ];
-        foreach (var (n, width, depth) in faces)
-        {
-            Vector3 right = Vector3.Cross(n, Vector3.UnitY);
-            Vector3 face = c + n * (depth / 2f + 0.03f);
-            int columns = Math.Max(1, (int)(width / Column));
-            float step = width / columns;
-            for (int i = 0; i < columns; i++)
-            {
-                Vector3 x = right * (-width / 2f + step * (i + 0.5f));
-                mesh.color = ShopTint;
-                Pane(mesh, face + x + Vector3.UnitY * 1.6f, right, step * 0.8f, 2.2f);
-                mesh.color = GlassTint;
-                for (float y = 3.6f + Floor / 2f; y < b.Height - 1.2f; y += Floor)
-                    Pane(mesh, face + x + Vector3.UnitY * y, right, step * 0.45f, 1.7f);
-            }
-        }
-        return mesh.ToMesh("Windows");
-    }
-
-    static void Pane(MeshBuilder mesh, Vector3 centre, Vector3 right, float width, float height)
-    {
-        Vector3 r = right * (width / 2f), u = Vector3.UnitY * (height / 2f);
-        mesh.AddQuad(centre - r - u, centre - r + u, centre + r + u, centre + r - u);
-    }
 
     public static void Path(CityKit kit, LevelPath p)
     {
