@@ -56,8 +56,9 @@ internal static class BikeEffects
     {
         var tail = root.GetComponentsInChildren<MeshRenderer>().FirstOrDefault(m => m.gameObject.name == "Tail Lamp");
         Vector3 at = tail != null ? tail.transform.localPosition : new Vector3(0f, seat, -0.77f);
+        // The rear lamps shine backwards only: lit all round, the brake light would turn its own
+        // bike and riders pink whenever it is full on (braking, and all through a crash with the low beam on).
         var brake = Lamp(root.transform, "Brake Light", at + new Vector3(0f, 0f, -0.03f), new Vector3(0f, -0.3f, -1f), KVD_Light.LightType.BrakeLight, Red, 1.5f, 4f, 120f);
-        brake._light!.type = LightType.Point;
         brake.lens = tail;
         var rear = BikeTemplate.Child(root, "Rear Light Pool", at);
         rear.transform.localRotation = Quaternion.LookRotation(new Vector3(0f, -1f, -0.9f));
@@ -67,7 +68,6 @@ internal static class BikeEffects
         var lensMaterial = Lit(new Color(0.85f, 0.85f, 0.85f), 0.8f, new Color(1f, 1f, 1f));
         var reverseLens = Part(root, "Reverse Lens", PrimitiveType.Cube, lensMaterial, at + new Vector3(0f, -0.05f, 0f), new Vector3(0.06f, 0.025f, 0.02f));
         var reverse = Lamp(root.transform, "Reverse Light", at + new Vector3(0f, -0.05f, -0.03f), new Vector3(0f, -0.3f, -1f), KVD_Light.LightType.ReverseLight, Color.white, 1.2f, 4f, 120f);
-        reverse._light!.type = LightType.Point;
         reverse.lens = reverseLens.GetComponent<MeshRenderer>();
     }
 

@@ -18,6 +18,10 @@ internal sealed class PreparationList
 
     public readonly List<EngineMesh> Meshes = new();
     public readonly List<(EngineMaterial material, EngineMesh? mesh, int subMesh, Bounds bounds)> Draws = new();
+    /// <summary>Per draw, the bounds of every renderer using its material.</summary>
+    readonly List<List<Bounds>> _boundsOf = new();
+
+    public IReadOnlyList<Bounds> BoundsOf(int draw) => _boundsOf[draw];
 
     public void Collect(RenderRegistry registry)
     {
@@ -44,10 +48,12 @@ internal sealed class PreparationList
     {
         if (!_drawOf.TryGetValue(material, out int at))
         {
-            _drawOf[material] = Draws.Count;
+            _drawOf[material] = at = Draws.Count;
             Draws.Add((material, mesh, subMesh, bounds));
+            _boundsOf.Add(new List<Bounds>());
         }
-        else if (mesh is not null && Draws[at].mesh is not null && bounds.extents.LengthSquared() < Draws[at].bounds.extents.LengthSquared())
+        if (mesh is not null) _boundsOf[at].Add(bounds);
+        if (mesh is not null && Draws[at].mesh is not null && bounds.extents.LengthSquared() < Draws[at].bounds.extents.LengthSquared())
             Draws[at] = Draws[at] with { bounds = bounds };
     }
 
@@ -58,5 +64,6 @@ internal sealed class PreparationList
         _drawOf.Clear();
         Meshes.Clear();
         Draws.Clear();
+        _boundsOf.Clear();
     }
 }

@@ -4,6 +4,7 @@ using Raylib_cs;
 using EngineMaterial = Ondrelia.Engine.Rendering.Material;
 using EngineMesh = Ondrelia.Engine.Rendering.Mesh;
 using EngineTexture = Ondrelia.Engine.Rendering.Texture;
+using EngineLight = Ondrelia.Engine.Rendering.Light;
 
 namespace Ondrelia.Engine.Raylib.Rendering;
 
@@ -118,6 +119,11 @@ internal sealed class ScenePreparation
         {
             var (material, mesh, _, bounds) = _list.Draws[d];
             bool lit = mesh is not null && material.shader.Program != ShaderProgram.Unlit;
+            if (lit && again)
+            {
+                AddAsTheyStand(d, registry.Lights);
+                continue;
+            }
             int most = lit ? DrawState.LampBucket(_s.LampLimit(bounds)) : 0;
             for (int lamps = 0; lamps <= most; lamps = lamps == 0 ? 1 : lamps * 2)
             {
@@ -125,6 +131,42 @@ internal sealed class ScenePreparation
                 if (lit && _s.Shadows.Active) _states.Add((d, lamps, true));
             }
         }
+    }
+
+    /// <summary>
+    /// Content added to a running scene meets the lamps and the sun's reach as they stand: each
+    /// of its objects takes at most the lamps lit now that reach it, and the shadow lookup it
+    /// takes now. Every possible count and lookup would cost a cold shader cache seconds per
+    /// object kind, and the scene is on screen meanwhile.
+    /// </summary>
+    void AddAsTheyStand(int draw, IReadOnlyList<EngineLight> lights)
+    {
+        int most = 0;
+        bool shadowed = false, plain = false;
+        foreach (var b in _list.BoundsOf(draw))
+        {
+            most = Math.Max(most, Math.Min(_s.LampLimit(b), LampsReaching(b, lights)));
+            if (_s.Shadows.Receives(b)) shadowed = true;
+            else plain = true;
+        }
+        most = DrawState.LampBucket(most);
+        for (int lamps = 0; lamps <= most; lamps = lamps == 0 ? 1 : lamps * 2)
+        {
+            if (plain) _states.Add((draw, lamps, false));
+            if (shadowed) _states.Add((draw, lamps, true));
+        }
+    }
+
+    internal static int LampsReaching(Bounds b, IReadOnlyList<EngineLight> lights)
+    {
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f || l.range <= 0f) continue;
+            if (b.SqrDistance(l.transform.position) <= l.range * l.range) n++;
+        }
+        return n;
     }
 
     void DrawStates(long start, double budgetMs)

@@ -58,5 +58,30 @@ public class PreparationListTests
 
         var draw = Assert.Single(list.Draws);
         Assert.Equal(small.GetComponent<MeshRenderer>()!.bounds.extents, draw.bounds.extents);
+        // Content added to a running scene is readied for each of its objects as it stands.
+        Assert.Equal(new[] { big, small }.Select(o => o.GetComponent<MeshRenderer>()!.bounds), list.BoundsOf(0));
+    }
+
+    [Fact]
+    public void The_lamps_reaching_a_box_are_the_lit_point_and_spot_lamps_in_range_of_it()
+    {
+        using var engine = new HeadlessEngine();
+        Light Lamp(LightType type, Vector3 at, float range, bool on = true)
+        {
+            var go = new GameObject("Lamp");
+            go.transform.position = at;
+            var l = go.AddComponent<Light>();
+            (l.type, l.range, l.intensity, l.enabled) = (type, range, 1f, on);
+            return l;
+        }
+        Lamp(LightType.Point, new Vector3(4f, 0f, 0f), 3.5f); // 3 m from the box's face: in range
+        Lamp(LightType.Spot, new Vector3(0f, 0f, -6f), 6f); // 5 m: in range
+        Lamp(LightType.Point, new Vector3(0f, 9f, 0f), 5f); // 8 m: out of range
+        Lamp(LightType.Point, new Vector3(2f, 0f, 0f), 5f, on: false); // switched off
+        Lamp(LightType.Directional, new Vector3(0f, 50f, 0f), 0f); // the sun is not a lamp
+        engine.Step();
+
+        var box = new Bounds(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        Assert.Equal(2, ScenePreparation.LampsReaching(box, RenderRegistry.Instance.Lights));
     }
 }

@@ -50,7 +50,8 @@ internal sealed class TrafficFixture
     /// <summary>
     /// A crossing laid out as the town's are: each arm arrives at a junction of its own in the
     /// middle, whose exits are paths through the crossing. Here the south arm can only turn left
-    /// (west) and the north arm only go straight on (south), so the two meet on one green.
+    /// (west) and the north arm only go straight on (south), so the two meet on one green; the
+    /// north arm's left turn (east) is laid too, for <see cref="CrossingBothTurningLeft"/>.
     /// </summary>
     public const string Crossing = """
         ondrelia-traffic 1
@@ -81,6 +82,15 @@ internal sealed class TrafficFixture
         path NS TwoWay 5 - NS-out through
         node 0 3
         node 0 -3
+        junction NE-out 9.5 0
+        path east TwoWay 5 - -
+        node 9.5 0 PreviousPoint
+        node 40 0
+        node 80 0 NextPoint
+        path NE TwoWay 5 - NE-out through
+        node 0 3
+        node 0.88 0.88
+        node 3 0
         way inS 1 SW first 1
         way inS 2 south last 1
         way inN 1 NS first 1
@@ -89,7 +99,12 @@ internal sealed class TrafficFixture
         way SW-out 2 SW last 1
         way NS-out 1 south last 1
         way NS-out 2 NS last 1
+        way NE-out 1 east first 1
+        way NE-out 2 NE last 1
         """;
+
+    /// <summary>The crossing with the north arm turning left (east) instead of going straight on.</summary>
+    public static string CrossingBothTurningLeft => Crossing.Replace("way inN 1 NS first 1", "way inN 1 NE first 1");
 
     public static readonly TrafficCarSpec Car = TrafficCatalogue.Specs[1];
 

@@ -47,4 +47,24 @@ public class TurningAcrossTests
         }
         else Assert.True(turnedAt < passedAt, "the turner waited for a car still far off");
     }
+
+    [Fact]
+    public void Two_cars_turning_left_from_opposite_arms_do_not_wait_for_each_other()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine, TrafficFixture.CrossingBothTurningLeft, player: new Vector3(30f, 0f, 30f));
+        var west = town.SpawnHeading(engine, TrafficFixture.Node("south", 3), WayMove.Right);
+        var east = town.SpawnHeading(engine, TrafficFixture.Node("north", 3), WayMove.Left);
+        float closest = float.PositiveInfinity;
+        int frame = 0;
+        for (; frame < 30 * 60 && (west.transform.position.X > -20f || east.transform.position.X < 20f); frame++)
+        {
+            engine.Step();
+            closest = MathF.Min(closest, Vector3.Distance(west.transform.position, east.transform.position));
+        }
+        Assert.True(west.transform.position.X < -20f && east.transform.position.X > 20f,
+            $"the turners stand at {west.transform.position} and {east.transform.position}");
+        Assert.True(frame < 15 * 60, $"the two took {frame * engine.FrameTime:0.0} s to turn");
+        Assert.True(closest > 2.5f, $"the cars came within {closest:0.0} m of each other");
+    }
 }

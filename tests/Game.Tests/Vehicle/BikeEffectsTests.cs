@@ -1,3 +1,4 @@
+using Ondrelia.Content.Prefabs;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Rendering;
@@ -40,6 +41,32 @@ public class BikeEffectsTests
         Assert.Equal(expected, Level(Lamps(bike, KVD_Light.LightType.BrakeLight)[0]), 2);
         var rearPool = bike.GetComponent<Ondrelia.Game.Garage.VehicleProperties>()!.RearLightPro!;
         Assert.Equal(low || high || brake > 0f, rearPool.enabled);
+    }
+
+    [Fact]
+    public void The_rear_lamps_shine_behind_the_bike_and_never_on_its_own_riders()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        foreach (var spec in BikeCatalogue.Bikes)
+        {
+            var bike = BikeTemplate.Build(spec, merged: null);
+            var figures = bike.GetComponentsInChildren<BikeAnimation>(includeInactive: true).Select(b => (Component)b)
+                .Concat(bike.GetComponentsInChildren<FriendAnimation>(includeInactive: true));
+            var parts = figures.SelectMany(f => f.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+            Assert.NotEmpty(parts);
+            foreach (var lamp in bike.GetComponentsInChildren<KVD_Light>().Where(l => l.lightType is KVD_Light.LightType.BrakeLight or KVD_Light.LightType.ReverseLight))
+            {
+                var light = lamp._light!;
+                Assert.Equal(LightType.Spot, light.type);
+                float edge = MathF.Cos(light.spotAngle * 0.5f * Mathf.Deg2Rad);
+                foreach (var part in parts)
+                {
+                    Vector3 towards = Vector3.Normalize(part.bounds.center - light.transform.position);
+                    Assert.True(Vector3.Dot(towards, light.transform.forward) < edge, $"{spec.Id}: the {lamp.name} shines on {part.transform.parent!.parent!.name}'s {part.name}");
+                }
+            }
+            Object.DestroyImmediate(bike);
+        }
     }
 
     [Theory]
@@ -257,7 +284,7 @@ public class BikeEffectsTests
         var bike = TestBikes.Spawn(engine);
         var wheel = bike.RearWheelCollider!;
         Assert.True(wheel.enabled);
-        var other = Object.Instantiate(Ondrelia.Content.Prefabs.BikeTemplate.Create(TestBikes.Plain), new Vector3(5f, 0.05f, 0f), Quaternion.Identity).GetComponent<KVD_CarControllerV3>()!;
+        var other = Object.Instantiate(BikeTemplate.Create(TestBikes.Plain), new Vector3(5f, 0.05f, 0f), Quaternion.Identity).GetComponent<KVD_CarControllerV3>()!;
         other.RearWheelCollider!.wheelModel = null;
         other.RearWheelTransform = null;
         engine.Step(5);
