@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
@@ -14,22 +12,11 @@ internal static unsafe class GpuFlush
     /// <summary>Draws between flushes: 32-64 measured best on the ride (fewer wait longer at the swap, more pay each flush's tile loads).</summary>
     public const int DrawsPerFlush = 48;
 
-    static readonly delegate* unmanaged<void> GlFlush = Load();
+    // Without the GL library flushing is skipped (the swap still flushes).
+    static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)GlLibrary.Export("glFlush");
 
     public static void Flush()
     {
         if (GlFlush != null) GlFlush();
-    }
-
-    /// <summary>The GL library the window's context comes from; without it flushing is skipped (the swap still flushes).</summary>
-    static delegate* unmanaged<void> Load()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (string name in names)
-            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glFlush", out IntPtr flush))
-                return (delegate* unmanaged<void>)flush;
-        return null;
     }
 }

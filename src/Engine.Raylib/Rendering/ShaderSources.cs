@@ -38,7 +38,7 @@ internal static class ShaderSources
             viewNormal = mat3(matView) * fragNormal;
             fragColor = vertexColor;
         #ifdef SHADOWS
-            shadowCoord = (shadowMatrix * vec4(fragPosition + fragNormal * shadowParams.y, 1.0)).xyz;
+            shadowCoord = (shadowMatrix * vec4(fragPosition + fragNormal * shadowParams.x, 1.0)).xyz;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

@@ -8,9 +8,9 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The sun's shadow map on presets that have one: before a window camera draws, the small
-/// casters in a box round its focus are drawn from the sun, their depth written as colour into
-/// an RGBA8 texture, in one draw of their gathered triangles; the lit programs of surfaces where
-/// their shadows can fall sample it.
+/// casters in a box round its focus are drawn from the sun into a depth texture, in one draw of
+/// their gathered triangles; the lit programs of surfaces where their shadows can fall compare
+/// against it, the GPU filtering four compares in one lookup.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -23,11 +23,17 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>The light's view has the camera's handedness, where the GPU's "back" is our front.</summary>
     const int KeepBackFaces = 1;
 
+    const uint GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D, GlLessOrEqual = 0x0203, GlNone = 0;
+    static readonly delegate* unmanaged<uint, uint, void> GlBindTexture = (delegate* unmanaged<uint, uint, void>)GlLibrary.Export("glBindTexture");
+    static readonly delegate* unmanaged<uint, uint, int, void> GlTexParameteri = (delegate* unmanaged<uint, uint, int, void>)GlLibrary.Export("glTexParameteri");
+    static readonly delegate* unmanaged<uint, void> GlDrawBuffer = (delegate* unmanaged<uint, void>)GlLibrary.Export("glDrawBuffer");
+    static readonly delegate* unmanaged<uint, void> GlReadBuffer = (delegate* unmanaged<uint, void>)GlLibrary.Export("glReadBuffer");
+
     readonly GpuProgram _depth = new("shadow depth", ShadowShaderSources.DepthVertex, ShadowShaderSources.DepthFragment);
     readonly ShadowCasters _casters = new();
     /// <summary>The gathered positions and indices, rewritten every frame; grows to the largest frame's casters.</summary>
     Raylib_cs.Mesh _batch;
-    uint _framebuffer, _texture, _depthBuffer;
+    uint _framebuffer, _texture;
     int _size, _failedSize;
     ShadowBox _box;
 
@@ -64,7 +70,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         // it is compared with and never shades itself, and half the triangles are dropped early.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(KeepBackFaces);
-        Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
         if (_casters.IndexCount > 0) DrawCasters(s);
         Rlgl.DisableVertexArray();
@@ -99,7 +104,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
         p.SetMatrix("shadowMatrix", _box.WorldToBox * toTexture);
         float texel = _box.TexelSize;
-        p.Set("shadowParams", new Vector4(_size, texel * NormalOffsetTexels, texel * DepthBiasTexels / (2f * ShadowBox.HalfDepth), 1f / (1f - ShadowBox.FadeFrom)));
+        p.Set("shadowParams", new Vector4(texel * NormalOffsetTexels, texel * DepthBiasTexels / (2f * ShadowBox.HalfDepth), 1f / (1f - ShadowBox.FadeFrom), 0f));
     }
 
     bool Ensure(int size)
@@ -107,14 +112,28 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (_framebuffer != 0 && _size == size) return true;
         if (size == _failedSize) return false;
         Release();
-        _framebuffer = Rlgl.LoadFramebuffer();
-        _texture = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.TextureParameters(_texture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-        Rlgl.TextureParameters(_texture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-        _depthBuffer = Rlgl.LoadTextureDepth(size, size, true);
-        Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(_framebuffer, _depthBuffer, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-        if (_framebuffer == 0 || _texture == 0 || _depthBuffer == 0 || !Rlgl.FramebufferComplete(_framebuffer))
+        bool gl = GlBindTexture != null && GlTexParameteri != null && GlDrawBuffer != null && GlReadBuffer != null;
+        if (gl)
+        {
+            _framebuffer = Rlgl.LoadFramebuffer();
+            _texture = Rlgl.LoadTextureDepth(size, size, false);
+            // Sampled as a shadow: the lookup returns the share of the four nearest texels nearer the sun than the point.
+            Rlgl.TextureParameters(_texture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(_texture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(_texture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(_texture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            GlBindTexture(GlTexture2D, _texture);
+            GlTexParameteri(GlTexture2D, GlCompareMode, (int)GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlCompareFunc, (int)GlLessOrEqual);
+            GlBindTexture(GlTexture2D, 0);
+            Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            // Depth only: no colour to draw into or read from.
+            Rlgl.EnableFramebuffer(_framebuffer);
+            GlDrawBuffer(GlNone);
+            GlReadBuffer(GlNone);
+            Rlgl.DisableFramebuffer();
+        }
+        if (!gl || _framebuffer == 0 || _texture == 0 || !Rlgl.FramebufferComplete(_framebuffer))
         {
             Log.Error($"The {size}x{size} shadow map could not be made; shadows stay off.");
             Release();
@@ -127,10 +146,10 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     void Release()
     {
-        // Unloading the framebuffer frees the depth buffer attached to it.
+        // Unloading the framebuffer frees the depth texture attached to it.
         if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
-        if (_texture != 0) Rlgl.UnloadTexture(_texture);
-        _framebuffer = _texture = _depthBuffer = 0;
+        else if (_texture != 0) Rlgl.UnloadTexture(_texture);
+        _framebuffer = _texture = 0;
     }
 
     public void Dispose()
