@@ -25,7 +25,7 @@ public sealed partial class TrafficAIVehicle
     const float OncomingLookAhead = 60f;
     /// <summary>The oncoming lanes begin this far left of the turner's line through the crossing's middle (vehicles on the line count).</summary>
     const float OncomingSide = 1f;
-    /// <summary>Slower than this (m/s), an oncoming vehicle is standing; it is in the way only inside the crossing.</summary>
+    /// <summary>Slower than this (m/s), a vehicle or the bike is standing (an oncoming one is in the way only inside the crossing).</summary>
     const float StandingSpeed = 0.5f;
     /// <summary>With its front this near the crossing's middle, or turned this many degrees into the turn, the turner is committed.</summary>
     const float CommitReach = 6f, CommitAngle = 20f;
@@ -33,8 +33,8 @@ public sealed partial class TrafficAIVehicle
     /// <summary>On a way through a junction that crosses the oncoming lanes, and not yet past them.</summary>
     public bool turningAcross;
     Vector3 _crossingMiddle, _turnHeading;
-    /// <summary>Room for every collider near a crossing (a busy one in the town holds about 40, buildings and parked cars included).</summary>
-    static readonly Collider[] _nearCrossing = new Collider[128];
+    /// <summary>Room for every collider near a crossing or a pass (a busy crossing in the town holds about 40, buildings and parked cars included).</summary>
+    static readonly Collider[] _nearby = new Collider[128];
 
     /// <summary>Called on reaching the first node past a junction: does the way from here bend across the oncoming lanes?</summary>
     void StartTurn(Transform junction)
@@ -85,10 +85,10 @@ public sealed partial class TrafficAIVehicle
             Bounds box = BikeFootprint.Box(bike);
             if (InTheWay(box.center, BikeFootprint.Velocity(bike))) return true;
         }
-        int count = Physics.OverlapSphereNonAlloc(_crossingMiddle, OncomingLookAhead, _nearCrossing, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        int count = Physics.OverlapSphereNonAlloc(_crossingMiddle, OncomingLookAhead, _nearby, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < count; i++)
         {
-            var c = _nearCrossing[i];
+            var c = _nearby[i];
             if (!c.CompareTag(RoadKinds.VehicleTag) || c.transform.root.GetComponent<TrafficAIVehicle>() is not { } other || other == this) continue;
             // Held at its own light, or itself turning across us: it will not come through.
             if (other.trafficStop || other.turningAcross || !other.AIActive) continue;

@@ -15,8 +15,6 @@ public sealed partial class TrafficAIVehicle
     const float PassAfterSeconds = 3f;
     /// <summary>With no lane free to go round by, the driver looks again after this long.</summary>
     const float PassRecheckSeconds = 1f;
-    /// <summary>Slower than this (m/s), the bike is standing.</summary>
-    const float BikeStandingSpeed = 0.5f;
     /// <summary>Air kept between the car's side and the bike while going round it.</summary>
     const float PassClearance = 0.7f;
     /// <summary>The driver backs off to this gap before pulling out, for room to steer round.</summary>
@@ -48,7 +46,6 @@ public sealed partial class TrafficAIVehicle
     /// <summary>Where the vehicle stood and faced when it set out to go round, and its line past the bike, that far to its right.</summary>
     Vector3 _passOrigin, _passHeading;
     float _passLine;
-    static readonly Collider[] _nearPass = new Collider[128];
 
     /// <summary>True while going round the bike; the bike's ordinary stopping rule is off meanwhile.</summary>
     bool GoingRound => _pass != PassPhase.None;
@@ -56,7 +53,7 @@ public sealed partial class TrafficAIVehicle
     /// <summary>Counts the wait behind a standing bike and sets out to go round it once the wait is over and a lane is free.</summary>
     void WaitBehindBike(GameObject bike, Bounds box, float dt)
     {
-        bool standing = BikeFootprint.Velocity(bike).Length() < BikeStandingSpeed;
+        bool standing = BikeFootprint.Velocity(bike).Length() < StandingSpeed;
         _waitedForBike = standing ? _waitedForBike + dt : 0f;
         if (_waitedForBike < PassAfterSeconds) return;
         if (!StartPass(box)) _waitedForBike = PassAfterSeconds - PassRecheckSeconds;
@@ -94,10 +91,10 @@ public sealed partial class TrafficAIVehicle
     /// <summary>No other vehicle on the line the car would take past the bike, from its own tail to well beyond the bike.</summary>
     bool LaneFree(Vector3 heading, Vector3 right, float shift, float beyondBike)
     {
-        int count = Physics.OverlapSphereNonAlloc(transform.position, beyondBike + PassLookAhead, _nearPass, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        int count = Physics.OverlapSphereNonAlloc(transform.position, beyondBike + PassLookAhead, _nearby, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < count; i++)
         {
-            var c = _nearPass[i];
+            var c = _nearby[i];
             if (!c.CompareTag(RoadKinds.VehicleTag) || c.transform.root == transform) continue;
             Vector3 p = Level(c.transform.root.position - transform.position);
             float ahead = Vector3.Dot(p, heading), side = Vector3.Dot(p, right);
@@ -111,7 +108,7 @@ public sealed partial class TrafficAIVehicle
     void PassBike(GameObject bike, Bounds box, float dt)
     {
         _passTimer += dt;
-        if (BikeFootprint.Velocity(bike).Length() >= BikeStandingSpeed || _passTimer > PassLongest)
+        if (BikeFootprint.Velocity(bike).Length() >= StandingSpeed || _passTimer > PassLongest)
         {
             EndPass();
             return;
