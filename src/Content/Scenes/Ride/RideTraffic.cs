@@ -13,12 +13,16 @@ public static class RideTraffic
     /// <summary>The most of one look that seeded six-minute rides had out at once: made at the start, so spawns reuse them.</summary>
     public const int PreparedPerTemplate = 4;
 
+    /// <summary>Cars out at once around the rider: enough that the streets near the bike are never empty.</summary>
+    public const int MaxVehicles = 20;
+
     public static AIContoller Build(TrafficData data)
     {
         TrafficNetwork.Build(data);
         var go = new GameObject("Traffic");
         var manager = go.AddComponent<AIContoller>();
         manager.vehiclesPrefabs = TrafficCatalogue.Templates();
+        manager.maxVehicles = MaxVehicles;
         RidePedestrians.Build(manager);
         var spawner = go.AddComponent<CreateAI>();
         spawner.nodeMask = TrafficLayers.NodeMask;
