@@ -1,5 +1,6 @@
 using Ondrelia.Content;
 using Ondrelia.Engine;
+using Ondrelia.Game;
 using Ondrelia.Engine.Input;
 using Ondrelia.Game.Ride;
 using Ondrelia.Game.Traffic;
@@ -12,7 +13,8 @@ namespace Ondrelia.Bench;
 /// spawner, nothing raised), the bike riding the boulevard as in the ride benchmark. Prints, per
 /// seed, the cars out (moving and parked), how many moving cars are within 50 m of the bike and
 /// inside a camera's view on average and at most, how many different cars came within 30 m of it a
-/// minute, and the cars that stood still for 20 s or more away from a light. Options: --seconds N
+/// minute, the cars that stood still for 20 s or more away from a light, and how many cars and
+/// walkers had to be built during the ride, none being in their pools to reuse. Options: --seconds N
 /// (default 180), --seeds a,b,c (default 1,2,3).
 /// </summary>
 internal static class TrafficMeetBench
@@ -29,8 +31,8 @@ internal static class TrafficMeetBench
             if (args[i] == "--seeds") seeds = args[i + 1].Split(',').Select(int.Parse).ToArray();
         }
         string data = RideBench.StartEngine();
-        Console.WriteLine("| seed | moving cars (mean) | parked | within 50 m (mean / max) | in view (mean / max) | met within 30 m a minute | stood 20 s away from a light |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| seed | moving cars (mean) | parked | within 50 m (mean / max) | in view (mean / max) | met within 30 m a minute | stood 20 s away from a light | built after the first frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (int seed in seeds) Ride(seed, seconds);
         RideBench.StopEngine(data);
     }
@@ -44,10 +46,11 @@ internal static class TrafficMeetBench
         var standing = new Dictionary<TrafficAIVehicle, float>();
         var stuck = new HashSet<TrafficAIVehicle>();
         double moving = 0, parked = 0, near = 0, inView = 0;
-        int nearMost = 0, inViewMost = 0, frames = seconds * 60;
+        int nearMost = 0, inViewMost = 0, frames = seconds * 60, madeAtStart = -1;
         for (int frame = 0; frame < frames; frame++)
         {
             RideBench.Frame(feed, frame);
+            if (frame == 0) madeAtStart = ObjectPool.Made;
             var bike = AIControl.CurrentVehicle;
             if (bike == null) continue;
             Vector3 at = bike.transform.position;
@@ -71,6 +74,6 @@ internal static class TrafficMeetBench
             nearMost = Math.Max(nearMost, nearNow);
             inViewMost = Math.Max(inViewMost, inViewNow);
         }
-        Console.WriteLine($"| {seed} | {moving / frames:0.0} | {parked / frames:0.0} | {near / frames:0.0} / {nearMost} | {inView / frames:0.0} / {inViewMost} | {met.Count / (seconds / 60f):0.0} | {stuck.Count} |");
+        Console.WriteLine($"| {seed} | {moving / frames:0.0} | {parked / frames:0.0} | {near / frames:0.0} / {nearMost} | {inView / frames:0.0} / {inViewMost} | {met.Count / (seconds / 60f):0.0} | {stuck.Count} | {ObjectPool.Made - madeAtStart} |");
     }
 }
