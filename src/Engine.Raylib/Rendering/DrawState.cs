@@ -63,8 +63,10 @@ internal sealed unsafe class DrawState : IDisposable
         if (!_variants.TryGetValue((kind, bucket, matte, shadowed, vertexGloss, plain), out var p))
         {
             string fragment = kind == ShaderProgram.Paint ? ShaderSources.PaintFragment : ShaderSources.LitFragment;
-            p = new GpuProgram($"{kind}{(matte ? " matte" : "")}{(vertexGloss ? " vertex gloss" : "")}{(plain ? " untextured" : "")}{(shadowed ? " shadowed" : "")} ({bucket} lamps)", ShaderSources.VertexFor(shadowed),
-                    ShaderSources.WithLamps(fragment, bucket, matte, shadowed, vertexGloss, plain))
+            // A lamp's pool needs each pixel's position and normal; without lamps a plain matte face is lit per vertex.
+            bool vertexLit = matte && plain && bucket == 0;
+            p = new GpuProgram($"{kind}{(matte ? " matte" : "")}{(vertexGloss ? " vertex gloss" : "")}{(plain ? " untextured" : "")}{(vertexLit ? " vertex lit" : "")}{(shadowed ? " shadowed" : "")} ({bucket} lamps)",
+                    ShaderSources.VertexFor(shadowed, vertexLit), ShaderSources.WithLamps(fragment, bucket, matte, shadowed, vertexGloss, plain, vertexLit))
                 { Kind = kind, Lamps = bucket, Shadowed = shadowed };
             _variants[(kind, bucket, matte, shadowed, vertexGloss, plain)] = p;
             ApplyCamera(p);

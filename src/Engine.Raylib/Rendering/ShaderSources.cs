@@ -21,6 +21,14 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec3 viewNormal;
         out vec3 fragAmbient;
+        #ifdef VERTEX_LIT
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec3 litAmbient;
+        out vec3 litSun;
+        #endif
         #ifdef SHADOWS
         // Where the point lies in the sun's shadow map, moved a little along its normal first so a
         // face does not shade itself: linear in the position, so exact per vertex.
@@ -37,6 +45,13 @@ internal static class ShaderSources
             fragAmbient = mix(ambientGround, ambientSky, fragNormal.y * 0.5 + 0.5);
             viewNormal = mat3(matView) * fragNormal;
             fragColor = vertexColor;
+        #ifdef VERTEX_LIT
+            // Sky and sun light per vertex: exact on flat faces of one colour, which is what plain matte
+            // meshes (the town) are made of; only the shadow is left to each pixel.
+            vec3 albedo = colDiffuse.rgb * vertexColor.rgb;
+            litAmbient = albedo * fragAmbient + emission.rgb;
+            litSun = albedo * sunColor * max(dot(fragNormal, -sunDir), 0.0);
+        #endif
         #ifdef SHADOWS
             shadowCoord = (shadowMatrix * vec4(fragPosition + fragNormal * shadowParams.x, 1.0)).xyz;
         #endif
@@ -44,16 +59,17 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The vertex program, with the shadow map's coordinates for a shadowed fragment program and the light of a vertex-lit one.</summary>
+    public static string VertexFor(bool shadowed, bool vertexLit = false) =>
+        Vertex.Replace("#version 330", $"#version 330{(shadowed ? "\n#define SHADOWS" : "")}{(vertexLit ? "\n#define VERTEX_LIT" : "")}");
+
     /// <summary>
     /// The lit programs come in variants by the number of lamps they add (a fixed loop the compiler
     /// unrolls) and, for the plain lit one, matte (no highlight: most of the city) or glossy with each
-    /// vertex's own glossiness (merged plain colours).
+    /// vertex's own glossiness (merged plain colours); a plain matte one without lamps is vertex-lit.
     /// </summary>
-    /// <summary>The vertex program, with the shadow map's coordinates for a shadowed fragment program.</summary>
-    public static string VertexFor(bool shadowed) => shadowed ? Vertex.Replace("#version 330", "#version 330\n#define SHADOWS") : Vertex;
-
-    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false, bool vertexGloss = false, bool untextured = false) =>
-        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}{(vertexGloss ? "\n#define VERTEX_GLOSS" : "")}{(untextured ? "\n#define UNTEXTURED" : "")}");
+    public static string WithLamps(string fragment, int lamps, bool matte = false, bool shadowed = false, bool vertexGloss = false, bool untextured = false, bool vertexLit = false) =>
+        fragment.Replace("#version 330", $"#version 330\n#define LAMPS {lamps}\n#define LAMP_SLOTS {Math.Max(1, lamps)}{(matte ? "\n#define MATTE" : "")}{(shadowed ? "\n#define SHADOWS" : "")}{(vertexGloss ? "\n#define VERTEX_GLOSS" : "")}{(untextured ? "\n#define UNTEXTURED" : "")}{(vertexLit ? "\n#define VERTEX_LIT" : "")}");
 
     const string Lighting = """
         #version 330
@@ -109,12 +125,15 @@ internal static class ShaderSources
             return sum;
         }
 
-        vec3 applyFog(vec3 c, vec3 p)
+        // Fog by the depth in view, which the rasteriser hands every pixel for nothing (1 / w): the
+        // distance itself would cost each pixel its world position. A long street's triangle reaches
+        // from under the eye into the haze, so neither can be blended per vertex.
+        float fogAmount()
         {
-            if (fogColor.a < 0.5) return c;
-            float f = clamp((length(p - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            return mix(c, fogColor.rgb, f);
+            if (fogColor.a < 0.5) return 0.0;
+            return clamp((1.0 / gl_FragCoord.w - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
         }
+        vec3 applyFog(vec3 c) { return mix(c, fogColor.rgb, fogAmount()); }
         """ + ShadowShaderSources.Lookup;
 
     public const string LitFragment = Lighting + """
@@ -123,6 +142,14 @@ internal static class ShaderSources
         uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform float glossiness;
+        #ifdef VERTEX_LIT
+        in vec3 litAmbient;
+        in vec3 litSun;
+        void main()
+        {
+            finalColor = vec4(applyFog(tone(litAmbient + litSun * sunShadow())), colDiffuse.a);
+        }
+        #else
         void main()
         {
         #ifdef UNTEXTURED
@@ -142,13 +169,18 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float sun = sunShadow();
             float ndl = max(dot(n, -sunDir), 0.0) * sun;
-            vec3 c = albedo.rgb * (fragAmbient + sunColor * ndl + lamps(fragPosition, n)) + emission.rgb;
+            vec3 c = albedo.rgb * (fragAmbient + sunColor * ndl) + emission.rgb;
+        #if LAMPS > 0
+            // Guarded: even an empty loop costs a software GPU a tenth of the frame.
+            c += albedo.rgb * lamps(fragPosition, n);
+        #endif
         #ifndef MATTE
             vec3 v = normalize(viewPos - fragPosition);
             c += sunColor * (pow(max(dot(n, normalize(v - sunDir)), 0.0), 8.0 + gloss * 120.0) * gloss * 0.4 * sun);
         #endif
-            finalColor = vec4(applyFog(tone(c), fragPosition), albedo.a);
+            finalColor = vec4(applyFog(tone(c)), albedo.a);
         }
+        #endif
         """;
 
     public const string PaintFragment = Lighting + """
@@ -170,13 +202,16 @@ internal static class ShaderSources
             base = mix(base, detail.rgb, detail.a);
             float ndl = max(dot(n, -sunDir), 0.0);
             vec3 light = fragAmbient * 0.9 + sunColor * (0.3 + 0.6 * ndl) * sunShadow();
-            vec3 lit = base * matcap * light + base * lamps(fragPosition, n);
+            vec3 lit = base * matcap * light;
+        #if LAMPS > 0
+            lit += base * lamps(fragPosition, n);
+        #endif
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 refl = texture(envMap, reflect(-toEye, n)).rgb;
             float fresnel = pow(1.0 - max(dot(toEye, n), 0.0), 3.0);
             vec3 mirrored = lit * 0.35 + refl * (0.7 + 0.3 * fresnel);
             vec3 c = mix(lit, mirrored, clamp(reflectionStrength, 0.0, 1.0));
-            finalColor = vec4(applyFog(tone(c), fragPosition), colDiffuse.a);
+            finalColor = vec4(applyFog(tone(c)), colDiffuse.a);
         }
         """;
 
@@ -189,9 +224,8 @@ internal static class ShaderSources
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (fogMode == 1) c.rgb = applyFog(c.rgb, fragPosition);
-            else if (fogMode == 2 && fogColor.a > 0.5)
-                c.rgb *= 1.0 - clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            if (fogMode == 1) c.rgb = applyFog(c.rgb);
+            else if (fogMode == 2) c.rgb *= 1.0 - fogAmount();
             finalColor = c;
         }
         """;
