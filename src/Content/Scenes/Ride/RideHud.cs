@@ -19,6 +19,8 @@ internal static class RideHud
 
     /// <summary>The accent darkened, so the cheer word holds its colour on the white trick card.</summary>
     static readonly Color TrickCheerColour = new(0.85f, 0.36f, 0f, 1f);
+    static readonly Vector2 CountdownAt = new(0f, 150f), CountdownSize = new(600f, 220f), CountdownShadowOffset = new(4f, -4f);
+    static readonly Color CountdownShadow = new(0f, 0f, 0f, 0.6f);
 
     public static void Build(GameUI ui, KVD_MobileButtons buttons)
     {
@@ -155,9 +157,15 @@ internal static class RideHud
         var overlay = UiFactory.Rect(root, "Start Overlay");
         overlay.Stretch();
         start.root = overlay.gameObject;
+        // Over the street ahead rather than the rider's head, with a dark copy under it: white on a
+        // blond passenger or a pale wall did not read once the number had shrunk.
+        var shadow = UiFactory.Label(overlay, "", 96, TextAnchor.MiddleCenter, CountdownShadow, "Countdown Shadow");
+        shadow.raycastTarget = false;
+        shadow.rectTransform.Place(Centre, CountdownAt + CountdownShadowOffset, CountdownSize);
         start.startTimeUI = UiFactory.Label(overlay, "RIDE!", 96, TextAnchor.MiddleCenter, UiTheme.Text, "Countdown");
         start.startTimeUI.fontStyle = FontStyle.Bold;
-        start.startTimeUI.rectTransform.Place(Centre, new Vector2(0f, 80f), new Vector2(600f, 220f));
+        start.startTimeUI.rectTransform.Place(Centre, CountdownAt, CountdownSize);
+        shadow.gameObject.AddComponent<TextShadow>().source = start.startTimeUI;
         var source = start.startTimeUI.gameObject.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.outputAudioMixerGroup = Sound.GameMixer.Effects;
