@@ -29,12 +29,13 @@ internal static class RideHud
         HealthBarHud.Build(root);
         BuildGamePlay(ui, buttons, root);
         BuildStart(ui, root);
-        BuildPause(ui, root);
+        var restart = BuildPause(ui, root);
         BuildFinish(ui, root);
         PoliceHud.Build(ui, ui.panels.gamePlay.root!.transform);
         RideViewHud.BuildPhotoView(ui, root);
         var controls = RideMenus.BuildControls(root);
         var quitConfirmation = RideMenus.BuildQuitConfirmation(root);
+        RideMenus.AskBeforeRestart(ui, root, restart);
         PauseExtras(ui, controls, quitConfirmation);
         BuildLoadingAndFade(ui, root);
     }
@@ -171,7 +172,8 @@ internal static class RideHud
         source.outputAudioMixerGroup = Sound.GameMixer.Effects;
     }
 
-    static void BuildPause(GameUI ui, Transform root)
+    /// <summary>The pause panel; returns its Restart button, which asks first once the ride has scored.</summary>
+    static Button BuildPause(GameUI ui, Transform root)
     {
         var p = ui.panels.gamePuased;
         var t = Dialog(root, "Pause", "PAUSED", new Vector2(560f, 560f), -20f, 400f, out p.root);
@@ -199,12 +201,12 @@ internal static class RideHud
         AddKeys(resume, KVD_Settings.Instance.pauseKB, KVD_Settings.Instance.pausePad);
         var restart = UiFactory.Button(t, "Restart", primary: false);
         ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-168f, 32f), new Vector2(160f, 52f));
-        restart.onClick.AddListener(ui.RestartGame);
         var garage = UiFactory.Button(t, "Garage", primary: false);
         ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(160f, 52f));
         garage.onClick.AddListener(ui.MainMenu);
         p.root!.AddComponent<MenuNavigation>().firstSelected = resume;
         p.root.SetActive(false);
+        return restart;
     }
 
     /// <summary>The pause panel's way to the controls overlay ("?") and to quitting, behind a confirmation.</summary>
@@ -234,7 +236,6 @@ internal static class RideHud
         ui.policeUI.coins.rectTransform.Place(Top, new Vector2(0f, -140f), new Vector2(440f, 48f));
         var restart = UiFactory.Button(t, "Ride again", primary: false);
         ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-117f, 32f), new Vector2(222f, 56f));
-        restart.onClick.AddListener(ui.RestartGame);
         var garage = UiFactory.Button(t, "Garage");
         ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(117f, 32f), new Vector2(222f, 56f));
         garage.onClick.AddListener(ui.MainMenu);

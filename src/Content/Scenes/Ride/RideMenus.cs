@@ -71,6 +71,22 @@ internal static class RideMenus
         label.rectTransform.Place(TopLeft, new Vector2(x, y), new Vector2(width, RowHeight));
     }
 
+    /// <summary>
+    /// The pause panel's Restart asks first when the ride has scored, since a restart throws the score
+    /// away (only a finish or the way to the garage banks it); with nothing scored it restarts at once.
+    /// </summary>
+    public static void AskBeforeRestart(GameUI ui, Transform root, Button restart)
+    {
+        var (panel, stay) = SceneWidgets.QuitConfirmation(root, "This ride's score will be lost.", "Keep riding", ui.RestartGame, "RESTART THE RIDE?", "Restart", "Restart");
+        SceneWidgets.AddKeys(stay, KeyCode.Escape, KeyCode.GamepadEast);
+        restart.onClick.AddListener(() =>
+        {
+            ui.RecomputeScore();
+            if (ui.totalDriftCoins > 0) panel.SetActive(true);
+            else ui.RestartGame();
+        });
+    }
+
     /// <summary>The confirmation before quitting from the pause panel, hidden; returns its root.</summary>
     public static GameObject BuildQuitConfirmation(Transform root)
     {
