@@ -12,6 +12,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["ride-render"] = Ondrelia.Bench.RideRenderBench.Run,
     ["tricks"] = Ondrelia.Bench.TrickBench.Run,
     ["traffic"] = Ondrelia.Bench.TrafficBench.Run,
+    ["traffic-meet"] = Ondrelia.Bench.TrafficMeetBench.Run,
     ["police-look"] = Ondrelia.Bench.PoliceLook.Run,
     ["crash-look"] = Ondrelia.Bench.CrashLook.Run,
     ["fuzz"] = Ondrelia.Bench.FuzzBench.Run,

@@ -38,6 +38,11 @@ public static class TrafficCarTemplate
     public const float BikeOutrigger = 0.35f;
     /// <summary>The police bar floats this far over the roof and shows out to this camera depth.</summary>
     public const float PoliceBarLift = 0.8f, PoliceBarDistance = 45f;
+    /// <summary>
+    /// A vehicle is kept until it is this far from the rider: beyond the ring new traffic is set down in,
+    /// or a car spawned out of sight in the ring's far part would be taken away again at once.
+    /// </summary>
+    public const float ClearDistance = CreateAI.RingMaxDist + 10f;
 
     public static Prefab Create(TrafficCarSpec spec)
     {
@@ -104,6 +109,7 @@ public static class TrafficCarTemplate
 
         var despawn = root.AddComponent<DestroyGameObject>();
         despawn.vehicle = true;
+        despawn.clearDistance = ClearDistance;
         despawn.myRoot = root;
         despawn.myBody = looks.body;
         return root;

@@ -42,6 +42,8 @@ public sealed class CreateAI : MonoBehaviour
     public int policeCars;
     /// <summary>Objects of each template made at the start for the spawns to reuse, so riding builds none (0: each is built when first needed).</summary>
     public int preparedPerTemplate;
+    /// <summary>As <see cref="preparedPerTemplate"/> for the vehicle templates, when more of them are out at once than of one walker (0: the same).</summary>
+    public int preparedPerVehicleTemplate;
 
     // Room for the colliders round the busiest junctions, so the buffer does not grow mid-ride.
     Collider[] _found = new Collider[2048];
@@ -56,7 +58,8 @@ public sealed class CreateAI : MonoBehaviour
     public override void Start()
     {
         if (preparedPerTemplate <= 0 || AIContoller.manager is not { } manager) return;
-        foreach (var template in manager.vehiclesPrefabs) ObjectPool.Prepare(template, preparedPerTemplate);
+        int vehicles = preparedPerVehicleTemplate > 0 ? preparedPerVehicleTemplate : preparedPerTemplate;
+        foreach (var template in manager.vehiclesPrefabs) ObjectPool.Prepare(template, vehicles);
         foreach (var template in manager.humansPrefabs) ObjectPool.Prepare(template, preparedPerTemplate);
     }
 

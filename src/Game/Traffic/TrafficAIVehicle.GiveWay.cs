@@ -6,8 +6,9 @@ namespace Ondrelia.Game.Traffic;
 /// <summary>
 /// Turning across the oncoming lanes. Traffic keeps to the right, so a way through a junction that
 /// bends left crosses the lanes of the traffic coming the other way, which has the same green.
-/// The turner holds at its line while an oncoming vehicle (or the player's bike) is in the crossing
-/// or due there soon, and goes once the way is clear. Oncoming turners cross in front of each
+/// While an oncoming vehicle (or the player's bike) is in the crossing or due there soon, the turner
+/// pulls straight on into the crossing, on its own side, to its waiting point just short of the
+/// middle, and turns from there once the way is clear. Oncoming turners cross in front of each
 /// other and do not wait for one another, so two never block each other. Once it has pulled into
 /// the turn it finishes it.
 /// </summary>
@@ -27,19 +28,29 @@ public sealed partial class TrafficAIVehicle
     const float OncomingSide = 1f;
     /// <summary>Slower than this (m/s), a vehicle or the bike is standing (an oncoming one is in the way only inside the crossing).</summary>
     const float StandingSpeed = 0.5f;
-    /// <summary>With its front this near the crossing's middle, or turned this many degrees into the turn, the turner is committed.</summary>
-    const float CommitReach = 6f, CommitAngle = 20f;
+    /// <summary>Turned this many degrees into the turn, the turner is committed.</summary>
+    const float CommitAngle = 20f;
+    /// <summary>Waiting for a gap, the turner stops with its front this far short of the crossing's middle, where its turn starts.</summary>
+    const float WaitShortOfMiddle = 2.5f;
+    /// <summary>Braking the creeping turner counts on to stop at its waiting point, m/s²; less than the car can do.</summary>
+    const float CreepBraking = 3f;
+    /// <summary>Waiting in the crossing, the turner keeps at least this much air between its left side and the middle line.</summary>
+    const float OwnSideMargin = 0.5f;
 
     /// <summary>On a way through a junction that crosses the oncoming lanes, and not yet past them.</summary>
     public bool turningAcross;
+    /// <summary>Giving way on the turn: pulling straight on to the waiting point, or standing there.</summary>
+    bool _creeping;
     Vector3 _crossingMiddle, _turnHeading;
+    /// <summary>How far right of the middle line the turner keeps while it waits in the crossing.</summary>
+    float _creepSide;
     /// <summary>Room for every collider near a crossing or a pass (a busy crossing in the town holds about 40, buildings and parked cars included).</summary>
     static readonly Collider[] _nearby = new Collider[128];
 
     /// <summary>Called on reaching the first node past a junction: does the way from here bend across the oncoming lanes?</summary>
     void StartTurn(Transform junction)
     {
-        turningAcross = false;
+        StopGivingWay();
         // The way the vehicle came in on: a vehicle still finishing a turn when it reaches a junction is not heading along it.
         Vector3 heading = Heading(lastNode != null ? junction.position - lastNode.position : transform.forward);
         if (currentNode == null || heading == Vector3.Zero) return;
@@ -60,21 +71,42 @@ public sealed partial class TrafficAIVehicle
         turningAcross = true;
         _crossingMiddle = junction.position;
         _turnHeading = heading;
+        _creepSide = MathF.Max(Vector3.Dot(Level(transform.position - junction.position), RightOf(heading)), laneHalfWidth + OwnSideMargin);
     }
 
-    /// <summary>Holds the turner at its line while the oncoming way is not clear; lets it go for good once it is into the turn.</summary>
+    /// <summary>
+    /// While the oncoming way is not clear, the turner pulls on to its waiting point in the crossing
+    /// and stands there; it goes for good once it is into the turn, or at its waiting point with the way clear.
+    /// </summary>
     void GiveWayOnTurn()
     {
         if (!turningAcross) return;
         Vector3 front = raycastPoint != null ? raycastPoint.position : transform.position;
-        Vector3 heading = Heading(transform.forward);
-        float turned = MathF.Acos(Mathf.Clamp(Vector3.Dot(heading, _turnHeading), -1f, 1f)) * Mathf.Rad2Deg;
-        if (Vector3.Distance(Level(front), Level(_crossingMiddle)) < CommitReach || turned > CommitAngle)
+        float turned = MathF.Acos(Mathf.Clamp(Vector3.Dot(Heading(transform.forward), _turnHeading), -1f, 1f)) * Mathf.Rad2Deg;
+        if (turned > CommitAngle)
         {
-            turningAcross = false;
+            StopGivingWay();
             return;
         }
-        if (OncomingInTheWay()) HoldAtLine();
+        float speed = vehicleSpeed / VehicleControl.SpeedUnit;
+        float shortOfMiddle = -Vector3.Dot(Level(front - _crossingMiddle), _turnHeading);
+        bool atWaitingPoint = shortOfMiddle <= WaitShortOfMiddle + speed * speed / (2f * CreepBraking);
+        _creeping = OncomingInTheWay();
+        if (_creeping && atWaitingPoint) HoldAtLine();
+        else if (!_creeping && atWaitingPoint) StopGivingWay();
+    }
+
+    void StopGivingWay()
+    {
+        turningAcross = false;
+        _creeping = false;
+    }
+
+    /// <summary>Where the turner steers while it gives way: straight on along its side of the road, into the crossing.</summary>
+    Vector3 CreepAim()
+    {
+        float along = Vector3.Dot(Level(transform.position - _crossingMiddle), _turnHeading);
+        return _crossingMiddle + _turnHeading * (along + PassAimAhead) + RightOf(_turnHeading) * _creepSide;
     }
 
     bool OncomingInTheWay()

@@ -87,6 +87,7 @@ public sealed partial class TrafficAIVehicle
         if (vehicleStatus != VehicleStatus.Police || fallowMe || manager == null) return;
         fallowMe = true;
         EndPass();
+        StopGivingWay();
         // Played over the source rather than as its clip, so the first tone change does not cut it short.
         if (horn != null && police.startTone != null) horn.PlayOneShot(police.startTone);
         manager.PoliceCars.Add(gameObject);

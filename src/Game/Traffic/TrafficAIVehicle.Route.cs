@@ -18,7 +18,7 @@ public sealed partial class TrafficAIVehicle
 
         if (currentNode.GetComponent<WaysControl>() is { } junction)
         {
-            turningAcross = false;
+            StopGivingWay();
             if (waysActive) return;
             nextNode = RandomWay(nextNode, junction.ways);
             // Only an exit to the right is kept; any other is drawn again next frame.

@@ -125,9 +125,10 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
 
         if (nextNode != null)
         {
-            // Going round the bike, the driver steers for its line past it instead of its lane to the node.
-            Vector3 local = transform.InverseTransformPoint(GoingRound ? PassAim() : nextNode.position);
-            float offset = GoingRound ? 0f : widthDistance;
+            // Going round the bike, or giving way on a turn, the driver steers for a line of its own instead of its lane to the node.
+            Vector3? line = GoingRound ? PassAim() : _creeping ? CreepAim() : null;
+            Vector3 local = transform.InverseTransformPoint(line ?? nextNode.position);
+            float offset = line != null ? 0f : widthDistance;
             targetAngle = Mathf.Clamp(MathF.Atan2(local.X + offset, local.Z) * Mathf.Rad2Deg + raycastSteer, -65f, 65f);
         }
         takingTurn = TakingTurn();

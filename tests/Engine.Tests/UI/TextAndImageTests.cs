@@ -83,6 +83,34 @@ public class TextAndImageTests : UiFixture
     }
 
     [Fact]
+    public void The_glyph_atlas_keeps_a_white_block_for_untextured_triangles_through_glyphs_and_a_fresh_start()
+    {
+        var atlas = new GlyphAtlas();
+        var font = Font.defaultFont!;
+        var glyphs = new List<ShapedGlyph>();
+        font.shaper.Shape("WMB@#", glyphs, out _);
+        bool White()
+        {
+            // Filtered sampling mixes the texel under the coordinate with its neighbours: all must be white.
+            int x = (int)(atlas.whiteUv.X * GlyphAtlas.Size), y = (int)(atlas.whiteUv.Y * GlyphAtlas.Size);
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (atlas.texture.pixels[(y + dy) * GlyphAtlas.Size + x + dx] != new Color32(255, 255, 255, 255)) return false;
+            return true;
+        }
+        Assert.True(White());
+        // Big glyphs fill the atlas until it starts over.
+        for (int px = 200; atlas.generation == 0; px++)
+            foreach (var g in glyphs)
+            {
+                var slot = atlas.Get(font, g.Glyph, px);
+                Assert.True(White());
+                if (!slot.IsEmpty) Assert.False(slot.Uv.Contains(atlas.whiteUv));
+            }
+        Assert.True(White());
+    }
+
+    [Fact]
     public void A_number_shown_without_a_string_reads_back_and_lays_out_like_its_text()
     {
         var score = At(UiFactory.Label(Canvas.transform, "0", 40), 400f, 300f, 300f, 60f);

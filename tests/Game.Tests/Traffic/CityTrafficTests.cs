@@ -143,6 +143,29 @@ public class CityTrafficTests
         Assert.True(caught, $"the patrol is at {car.transform.position}");
     }
 
+    [Fact]
+    public void A_car_set_down_out_of_sight_in_the_far_spawn_ring_is_kept_there()
+    {
+        using var engine = TestGame.WithContent();
+        var spawner = QuietTown(engine, new Vector3(0f, 0.5f, -100f));
+        engine.StepSeconds(0.5f);
+        var bike = Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform.position;
+        var nodes = Object.FindObjectsOfType<TNode>().Where(n => n.mode != RoadKinds.ParkWay)
+            .Where(n => Vector3.Distance(n.transform.position, bike) is > 175f and < CreateAI.RingMaxDist);
+        var kept = new List<TrafficAIVehicle>();
+        foreach (var node in nodes)
+        {
+            AIContoller.manager!.currentVehicles = 0;
+            spawner.InstantiateVehicle(node);
+            if (spawner.AiVehicleCreated?.GetComponent<DestroyGameObject>() is { } despawn && !despawn.myBody!.isVisible)
+                kept.Add(despawn.GetComponent<TrafficAIVehicle>()!);
+            if (kept.Count == 3) break;
+        }
+        Assert.NotEmpty(kept);
+        engine.StepSeconds(1f);
+        Assert.All(kept, car => Assert.True(car.gameObject.activeInHierarchy, $"the car set down at {car.currentNode?.position} was taken away"));
+    }
+
     /// <summary>The ride scene with its traffic cleared away and no more spawned, the bike parked out of the way.</summary>
     static CreateAI QuietTown(HeadlessEngine engine, Vector3 bikeAt)
     {

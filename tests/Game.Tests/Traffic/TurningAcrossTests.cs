@@ -4,7 +4,7 @@ using Ondrelia.Testing;
 
 namespace Ondrelia.Game.Tests.Traffic;
 
-/// <summary>A car turning left across the oncoming lanes gives way to oncoming traffic on the same green, then turns.</summary>
+/// <summary>A car turning left across the oncoming lanes gives way to oncoming traffic on the same green, waiting in the crossing, then turns.</summary>
 public class TurningAcrossTests
 {
     /// <summary>The oncoming car counts as in or near the crossing between these heights (it heads south).</summary>
@@ -22,6 +22,7 @@ public class TurningAcrossTests
         var oncoming = town.SpawnHeading(engine, TrafficFixture.Node("north", oncomingNode), WayMove.Left);
         float turnedAt = -1f, passedAt = -1f, closest = float.PositiveInfinity;
         bool heldForIt = false;
+        float waitedShort = float.NegativeInfinity, waitedLeftSide = float.PositiveInfinity;
         for (int frame = 0; frame < 40 * 60; frame++)
         {
             engine.Step();
@@ -32,7 +33,13 @@ public class TurningAcrossTests
             bool turnerAcross = t.X < 0f && t.X > -8f && MathF.Abs(t.Z) < 8f;
             Assert.False(oncomingNear && turnerAcross, $"at {time:0.0} s the turner at {t} cut across the oncoming car at {o}");
             closest = MathF.Min(closest, Vector3.Distance(t, o));
-            if (oncomingNear && turner.trafficStop) heldForIt = true;
+            if (oncomingNear && turner.trafficStop && turner.vehicleSpeed < 0.5f)
+            {
+                heldForIt = true;
+                // Standing, it has pulled into the crossing on its own side: its front just short of the middle.
+                waitedShort = MathF.Max(waitedShort, -turner.raycastPoint!.position.Z);
+                waitedLeftSide = MathF.Min(waitedLeftSide, t.X - TrafficFixture.Car.Width / 2f);
+            }
             if (passedAt < 0f && o.Z < NearFrom) passedAt = time;
             if (turnedAt < 0f && t.X < -20f) turnedAt = time;
         }
@@ -42,6 +49,8 @@ public class TurningAcrossTests
         if (meet)
         {
             Assert.True(heldForIt, "the turner never gave way");
+            Assert.InRange(waitedShort, 0.5f, 4.5f);
+            Assert.True(waitedLeftSide > 0f, $"waiting, the turner's left side stood {-waitedLeftSide:0.0} m over the middle line");
             Assert.True(turnedAt > passedAt, "the turner was through before the oncoming car");
             Assert.True(turnedAt - passedAt < 8f, $"the turner waited {turnedAt - passedAt:0.0} s after the way was clear");
         }

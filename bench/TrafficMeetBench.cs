@@ -1,0 +1,79 @@
+using Ondrelia.Content;
+using Ondrelia.Engine;
+using Ondrelia.Game;
+using Ondrelia.Engine.Input;
+using Ondrelia.Game.Ride;
+using Ondrelia.Game.Traffic;
+using Object = Ondrelia.Engine.Object;
+
+namespace Ondrelia.Bench;
+
+/// <summary>
+/// The traffic a rider meets: the ride scene headless with its own traffic (the scene's caps and
+/// spawner, nothing raised), the bike riding the boulevard as in the ride benchmark. Prints, per
+/// seed, the cars out (moving and parked), how many moving cars are within 50 m of the bike and
+/// inside a camera's view on average and at most, how many different cars came within 30 m of it a
+/// minute, the cars that stood still for 20 s or more away from a light, and how many cars and
+/// walkers had to be built during the ride, none being in their pools to reuse. Options: --seconds N
+/// (default 180), --seeds a,b,c (default 1,2,3).
+/// </summary>
+internal static class TrafficMeetBench
+{
+    const float NearReach = 50f, MetReach = 30f, StuckSeconds = 20f, StandingSpeed = 0.5f;
+
+    public static void Run(string[] args)
+    {
+        int seconds = 180;
+        int[] seeds = [1, 2, 3];
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && int.TryParse(args[i + 1], out int s) && s > 0) seconds = s;
+            if (args[i] == "--seeds") seeds = args[i + 1].Split(',').Select(int.Parse).ToArray();
+        }
+        string data = RideBench.StartEngine();
+        Console.WriteLine("| seed | moving cars (mean) | parked | within 50 m (mean / max) | in view (mean / max) | met within 30 m a minute | stood 20 s away from a light | built after the first frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (int seed in seeds) Ride(seed, seconds);
+        RideBench.StopEngine(data);
+    }
+
+    static void Ride(int seed, int seconds)
+    {
+        Engine.Random.InitState(seed);
+        SceneManager.LoadScene(GameContent.RideScene);
+        var feed = Input.Feed;
+        var met = new HashSet<TrafficAIVehicle>();
+        var standing = new Dictionary<TrafficAIVehicle, float>();
+        var stuck = new HashSet<TrafficAIVehicle>();
+        double moving = 0, parked = 0, near = 0, inView = 0;
+        int nearMost = 0, inViewMost = 0, frames = seconds * 60, madeAtStart = -1;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            RideBench.Frame(feed, frame);
+            if (frame == 0) madeAtStart = ObjectPool.Made;
+            var bike = AIControl.CurrentVehicle;
+            if (bike == null) continue;
+            Vector3 at = bike.transform.position;
+            int nearNow = 0, inViewNow = 0, movingNow = 0, parkedNow = 0;
+            foreach (var car in Object.FindObjectsOfType<TrafficAIVehicle>())
+            {
+                if (car.vehicleStatus == VehicleStatus.Empty) { parkedNow++; continue; }
+                movingNow++;
+                float d = Vector3.Distance(car.transform.position, at);
+                if (d < NearReach) nearNow++;
+                if (d < MetReach) met.Add(car);
+                if (car.GetComponent<DestroyGameObject>()?.myBody is { isVisible: true }) inViewNow++;
+                bool still = car.vehicleSpeed / VehicleControl.SpeedUnit < StandingSpeed && !car.trafficStop && !car.fallowMe;
+                standing[car] = still ? standing.GetValueOrDefault(car) + 1f / 60f : 0f;
+                if (standing[car] > StuckSeconds) stuck.Add(car);
+            }
+            moving += movingNow;
+            parked += parkedNow;
+            near += nearNow;
+            inView += inViewNow;
+            nearMost = Math.Max(nearMost, nearNow);
+            inViewMost = Math.Max(inViewMost, inViewNow);
+        }
+        Console.WriteLine($"| {seed} | {moving / frames:0.0} | {parked / frames:0.0} | {near / frames:0.0} / {nearMost} | {inView / frames:0.0} / {inViewMost} | {met.Count / (seconds / 60f):0.0} | {stuck.Count} | {ObjectPool.Made - madeAtStart} |");
+    }
+}
