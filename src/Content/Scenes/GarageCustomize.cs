@@ -40,9 +40,9 @@ internal static class GarageCustomize
         ui.subPanels = new GameObject?[]
         {
             Hint(box.transform),
-            Paint(box.transform, "BODY PAINT", swatches, out ui.BodyColorPicker, out ui.BodyColorRef, menu.SetCurrentBodyPaint),
+            Paint(box.transform, "BODY PAINT", swatches, out ui.BodyColorPicker, out ui.BodyColorRef, menu.SetCurrentBodyPaint, () => menu.currentBodyPaint),
             Patterns(box.transform, paints.patterns.Select(t => Swatches.Over((Texture2D)t, new Color(0.85f, 0.86f, 0.88f))).ToArray(), menu),
-            Paint(box.transform, "RIMS", swatches, out ui.RimColorPicker, out ui.RimColorRef, menu.SetCurrentRimPaint),
+            Paint(box.transform, "RIMS", swatches, out ui.RimColorPicker, out ui.RimColorRef, menu.SetCurrentRimPaint, () => menu.currentRimPaint),
             Smoke(box.transform, menu),
             Lights(box.transform, menu),
             Plate(box.transform, menu),
@@ -100,14 +100,14 @@ internal static class GarageCustomize
         return page.gameObject;
     }
 
-    static GameObject Paint(Transform box, string title, Sprite[] finishes, out ColorPicker? picker, out Slider? reflection, Action<int> choose)
+    static GameObject Paint(Transform box, string title, Sprite[] finishes, out ColorPicker? picker, out Slider? reflection, Action<int> choose, Func<int> chosen)
     {
         var page = Page(box, title);
         picker = Picker(page, title + " Picker");
         reflection = Row(page, "Reflection", -278f, 0f, 1f);
         Caption(page, "Finish", -318f);
         string[] names = PaintCatalogue.Finishes.Select(f => f.ToString()).ToArray();
-        SwatchGrid(page, finishes, names, -346f, 58f, 6, choose);
+        SwatchGrid(page, finishes, names, -346f, 58f, 6, choose, chosen);
         return page.gameObject;
     }
 
@@ -115,14 +115,15 @@ internal static class GarageCustomize
     {
         var page = Page(box, "PATTERN");
         string[] names = { "Plain", "Stripes", "Flames", "Checker", "Dots", "Camo", "Number" };
-        SwatchGrid(page, patterns, names, -68f, 92f, 3, menu.CurrentPattern);
+        SwatchGrid(page, patterns, names, -68f, 92f, 3, menu.CurrentPattern, () => menu.currentPattern);
         return page.gameObject;
     }
 
-    /// <summary>A grid of picture buttons with their names under them; each calls <paramref name="choose"/> with its index.</summary>
-    static void SwatchGrid(Transform page, Sprite[] pictures, string[] names, float top, float size, int perRow, Action<int> choose)
+    /// <summary>A grid of picture buttons with their names under them; each calls <paramref name="choose"/> with its index, and the <paramref name="chosen"/> one is marked.</summary>
+    static void SwatchGrid(Transform page, Sprite[] pictures, string[] names, float top, float size, int perRow, Action<int> choose, Func<int> chosen)
     {
         float gap = (Width - 2 * Inset - perRow * size) / Math.Max(1, perRow - 1);
+        var swatches = new RectTransform[pictures.Length];
         for (int i = 0; i < pictures.Length; i++)
         {
             int index = i;
@@ -130,6 +131,7 @@ internal static class GarageCustomize
             var swatch = UiFactory.Panel(page, names[i] + " Swatch", Color.white, 8f);
             swatch.sprite = pictures[i];
             swatch.rectTransform.Place(TopLeft, at, new Vector2(size, size));
+            swatches[i] = swatch.rectTransform;
             var button = swatch.gameObject.AddComponent<Button>();
             button.targetGraphic = swatch;
             button.colors = UiTheme.ButtonColors;
@@ -137,6 +139,17 @@ internal static class GarageCustomize
             var label = UiFactory.Label(page, names[i], 13, TextAnchor.MiddleCenter, UiTheme.MutedText);
             label.rectTransform.Place(TopLeft, at + new Vector2(-10f, -size - 2f), new Vector2(size + 20f, 20f));
         }
+        Mark(page, swatches, chosen, 8f + ChosenMark.Border);
+    }
+
+    /// <summary>The accent plate behind the chosen one of <paramref name="choices"/>, the first thing drawn in their parent.</summary>
+    static void Mark(Transform parent, RectTransform[] choices, Func<int> chosen, float radius)
+    {
+        var plate = UiFactory.Panel(parent, "Chosen Mark", UiTheme.Accent, radius);
+        plate.raycastTarget = false;
+        plate.rectTransform.SetAsFirstSibling();
+        var mark = parent.gameObject.AddComponent<ChosenMark>();
+        (mark.plate, mark.choices, mark.chosen) = (plate.rectTransform, choices, chosen);
     }
 
     static GameObject Smoke(Transform box, MainMenu menu)
@@ -161,8 +174,8 @@ internal static class GarageCustomize
         ui.LightMode = Row(page, "Flash mode", -316f, 0f, 2f, whole: true);
         var modeName = UiFactory.Label(page, "", 14, TextAnchor.MiddleRight, UiTheme.MutedText, "Mode Name");
         modeName.rectTransform.Place(TopLeft, new Vector2(Inset, -342f), new Vector2(Width - 2 * Inset, 20f));
-        string[] modes = { "steady", "single flash", "double flash" };
-        ui.LightMode.onValueChanged.AddListener(v => modeName.text = modes[Math.Clamp((int)v, 0, 2)]);
+        var naming = modeName.gameObject.AddComponent<SliderStepName>();
+        (naming.slider, naming.names) = (ui.LightMode, new[] { "steady", "single flash", "double flash" });
         ui.PoliceFlasher = UiFactory.Toggle(page, "Police flasher");
         ((RectTransform)ui.PoliceFlasher.transform).Place(TopLeft, new Vector2(Inset, -376f), new Vector2(300f, 32f));
         return page.gameObject;
@@ -190,9 +203,9 @@ internal static class GarageCustomize
         ui.friendT = UiFactory.Toggle(page, "Passenger", false, group);
         ((RectTransform)ui.friendT.transform).Place(TopLeft, new Vector2(Inset + 170f, -66f), new Vector2(170f, 32f));
 
-        ui.skinPanel = Choices(page, "Skins", RiderSkins.Riders.Select(Choice).ToArray(), menu.SetCurrentSkin, 0);
+        ui.skinPanel = Choices(page, "Skins", RiderSkins.Riders.Select(Choice).ToArray(), menu.SetCurrentSkin, () => menu.currentSkin);
         var passengers = new[] { ("Nobody", new Color(0.2f, 0.2f, 0.22f)) }.Concat(RiderSkins.Passengers.Select(Choice)).ToArray();
-        ui.skinFPanel = Choices(page, "Passengers", passengers, menu.SetCurrentFSkin, 0);
+        ui.skinFPanel = Choices(page, "Passengers", passengers, menu.SetCurrentFSkin, () => menu.currentFSkin);
         ui.skinFPanel.SetActive(false);
         return page.gameObject;
     }
@@ -200,20 +213,23 @@ internal static class GarageCustomize
     /// <summary>A figure's first name and suit colour for its button.</summary>
     static (string, Color) Choice(FigureLook look) => (look.Name.Split(' ')[^1], look.Suit);
 
-    /// <summary>A list of named colour buttons; button i calls <paramref name="choose"/> with <paramref name="first"/> + i.</summary>
-    static GameObject Choices(Transform page, string name, (string name, Color colour)[] items, Action<int> choose, int first)
+    /// <summary>A list of named colour buttons; button i calls <paramref name="choose"/> with i, and the <paramref name="chosen"/> one is marked.</summary>
+    static GameObject Choices(Transform page, string name, (string name, Color colour)[] items, Action<int> choose, Func<int> chosen)
     {
         var panel = UiFactory.Rect(page, name);
         panel.Stretch(0f, 0f, 0f, 110f);
+        var buttons = new RectTransform[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            int value = first + i;
+            int value = i;
             var button = UiFactory.Button(panel, items[i].name, primary: false);
-            ((RectTransform)button.transform).Place(TopLeft, new Vector2(Inset + 60f, -i * 62f), new Vector2(Width - 2 * Inset - 60f, 52f));
+            buttons[i] = (RectTransform)button.transform;
+            buttons[i].Place(TopLeft, new Vector2(Inset + 60f, -i * 62f), new Vector2(Width - 2 * Inset - 60f, 52f));
             button.onClick.AddListener(() => choose(value));
             var chip = UiFactory.Panel(panel, items[i].name + " Colour", items[i].colour, 10f);
             chip.rectTransform.Place(TopLeft, new Vector2(Inset, -i * 62f), new Vector2(52f, 52f));
         }
+        Mark(panel, buttons, chosen, UiTheme.ControlRadius + ChosenMark.Border);
         return panel.gameObject;
     }
 }

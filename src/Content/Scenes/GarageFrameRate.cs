@@ -7,27 +7,43 @@ namespace Ondrelia.Content.Scenes;
 /// <summary>The settings dialog's frame-rate row: a cap of 30, 60, 120 or none, and vertical sync.</summary>
 internal static class GarageFrameRate
 {
-    const float Spacing = 90f, RowGap = 34f;
+    const float RowGap = 34f, MinGap = 8f;
+    /// <summary>The check box and the space before its label, as the toggle is built.</summary>
+    const float BoxAndSpace = 40f;
+    /// <summary>Room past the label's measured end, so rounding never wraps it.</summary>
+    const float Slack = 4f;
     static readonly Vector2 TopLeft = new(0f, 1f);
 
-    public static void Build(Transform box, Vector2 at)
+    /// <summary>The caption at <paramref name="at"/> and the row under it, spread over <paramref name="width"/>.</summary>
+    public static void Build(Transform box, Vector2 at, float width)
     {
         var caption = UiFactory.Label(box, "Frame rate", UiTheme.BodySize - 2, TextAnchor.MiddleLeft, UiTheme.MutedText);
         caption.rectTransform.Place(TopLeft, at, new Vector2(300f, 28f));
-        var row = at + new Vector2(0f, -RowGap);
         var group = UiFactory.Rect(box, "Frame Rate").gameObject.AddComponent<ToggleGroup>();
         int stored = FrameRateSetting.Rate;
-        var choices = FrameRateSetting.Choices;
-        for (int i = 0; i < choices.Length; i++)
+        var toggles = new List<Toggle>();
+        foreach (int rate in FrameRateSetting.Choices)
         {
-            int rate = choices[i];
-            bool last = i == choices.Length - 1;
             var toggle = UiFactory.Toggle(box, FrameRateSetting.Label(rate), rate == stored, group, "Frame Rate " + FrameRateSetting.Label(rate));
-            ((RectTransform)toggle.transform).Place(TopLeft, row + new Vector2(i * Spacing, 0f), new Vector2(last ? Spacing + 30f : Spacing - 6f, 32f));
             toggle.onValueChanged.AddListener(on => { if (on) FrameRateSetting.Choose(rate); });
+            toggles.Add(toggle);
         }
         var vsync = UiFactory.Toggle(box, "VSync", FrameRateSetting.VSync);
-        ((RectTransform)vsync.transform).Place(TopLeft, row + new Vector2(choices.Length * Spacing + 36f, 0f), new Vector2(100f, 32f));
         vsync.onValueChanged.AddListener(FrameRateSetting.ChooseVSync);
+        toggles.Add(vsync);
+        Spread(toggles, at + new Vector2(0f, -RowGap), width);
+    }
+
+    /// <summary>Each toggle as wide as its label, the gaps between them equal: fixed steps let "Unlimited" run into the next box.</summary>
+    static void Spread(List<Toggle> toggles, Vector2 start, float width)
+    {
+        var widths = toggles.Select(t => BoxAndSpace + t.GetComponentInChildren<Text>()!.preferredWidth + Slack).ToArray();
+        float gap = MathF.Max(MinGap, (width - widths.Sum()) / Math.Max(1, toggles.Count - 1));
+        float x = 0f;
+        for (int i = 0; i < toggles.Count; i++)
+        {
+            ((RectTransform)toggles[i].transform).Place(TopLeft, start + new Vector2(x, 0f), new Vector2(widths[i], 32f));
+            x += widths[i] + gap;
+        }
     }
 }

@@ -22,7 +22,7 @@ internal static class GarageSettings
         qualityCaption.rectTransform.Place(TopLeft, new Vector2(40f, -232f), new Vector2(300f, 28f));
         (gui.lowQ, gui.MedQ, gui.HighQ, gui.UltraQ) = SceneWidgets.QualityRow(box, new Vector2(40f, -266f), menu.QualitySetting);
 
-        GarageFrameRate.Build(box, new Vector2(40f, -310f));
+        GarageFrameRate.Build(box, new Vector2(40f, -310f), 500f);
 
         gui.vibrateToggle = UiFactory.Toggle(box, "Vibration", true);
         ((RectTransform)gui.vibrateToggle.transform).Place(TopLeft, new Vector2(40f, -392f), new Vector2(220f, 32f));

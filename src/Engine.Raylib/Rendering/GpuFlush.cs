@@ -9,8 +9,12 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// </summary>
 internal static unsafe class GpuFlush
 {
-    /// <summary>Draws between flushes: 32-64 measured best on the ride (fewer wait longer at the swap, more pay each flush's tile loads).</summary>
-    public const int DrawsPerFlush = 48;
+    /// <summary>
+    /// Draws between flushes, measured best on the ride: 12 (−10 % frame time against 48 once the lit
+    /// programs got cheap, so that the main thread's submitting became the longer part; 4 pays too
+    /// many tile loads).
+    /// </summary>
+    public const int DrawsPerFlush = 12;
 
     // Without the GL library flushing is skipped (the swap still flushes).
     static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)GlLibrary.Export("glFlush");

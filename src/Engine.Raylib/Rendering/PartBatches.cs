@@ -90,13 +90,12 @@ internal sealed unsafe class PartBatches : IDisposable
         page.Vertices = page.Indices = 0;
     }
 
-    /// <summary>Writes a counted part into its run; true for the run's first part, where the run is drawn.</summary>
-    public bool Write(int r, EngineMesh mesh, int subMesh, Matrix4x4 world)
+    /// <summary>Writes a counted part into its run, seen by the viewer; true for the run's first part, where the run is drawn.</summary>
+    public bool Write(int r, EngineMesh mesh, int subMesh, Matrix4x4 world, in PartBatch.Viewer viewer)
     {
         var run = _runs[r];
-        _pages[run.Page].Parts.Write(mesh, subMesh, world, run.VertexAt, run.IndexAt);
+        run.IndexAt += _pages[run.Page].Parts.Write(mesh, subMesh, world, run.VertexAt, run.IndexAt, viewer);
         run.VertexAt += mesh.vertexCount;
-        run.IndexAt += mesh.SubMeshSpan(subMesh).Length;
         bool first = !run.Placed;
         run.Placed = true;
         _runs[r] = run;
@@ -124,7 +123,7 @@ internal sealed unsafe class PartBatches : IDisposable
     public (EngineMaterial material, GpuProgram program, Bounds bounds, Raylib_cs.Mesh mesh, int firstIndex, int indexCount) Describe(int r)
     {
         var run = _runs[r];
-        return (run.Material, run.Program, run.Bounds, _pages[run.Page].Gpu, run.FirstIndex, run.Indices);
+        return (run.Material, run.Program, run.Bounds, _pages[run.Page].Gpu, run.FirstIndex, run.IndexAt - run.FirstIndex);
     }
 
     public void Dispose()

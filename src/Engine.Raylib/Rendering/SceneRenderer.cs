@@ -221,7 +221,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Frustum frustum = cam.frustum;
         Collect(cam, frustum, registry);
-        DrawOpaque();
+        DrawOpaque(cam);
         // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view, projection);
         Rlgl.DisableBackfaceCulling();
@@ -361,10 +361,10 @@ internal sealed class SceneRenderer : IDisposable
         _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
     }
 
-    void DrawOpaque()
+    void DrawOpaque(Camera cam)
     {
         DrawState.SetBlend(BlendKind.Opaque);
-        GatherSmallParts();
+        GatherSmallParts(cam);
         EngineMaterial? bound = null;
         GpuProgram? boundProgram = null;
         for (int k = 0; k < _opaque.Count; k++)
@@ -402,9 +402,9 @@ internal sealed class SceneRenderer : IDisposable
     /// Small parts (a bike's bolts and spokes, a rider's limbs, a walker, a coin) that share a
     /// material, program and lamps go into one world-space batch, drawn where its nearest part
     /// comes in the near-to-far order: a software GPU pays for a draw call about what it pays
-    /// for a few hundred vertices.
+    /// for a few hundred vertices. Triangles the camera sees from behind are left out as they are written.
     /// </summary>
-    void GatherSmallParts()
+    void GatherSmallParts(Camera cam)
     {
         _batches.Begin();
         _plan.Clear();
@@ -420,12 +420,13 @@ internal sealed class SceneRenderer : IDisposable
             _plan.Add(run);
         }
         _batches.Layout();
+        var viewer = new PartBatch.Viewer(cam.transform.position, cam.transform.forward, cam.orthographic);
         for (int k = 0; k < _opaque.Count; k++)
         {
             int run = _plan[k];
             if (run < 0) continue;
             if (!_batches.Batched(run)) _plan[k] = OnItsOwn;
-            else if (!_batches.Write(run, _opaque[k].mesh, _opaque[k].subMesh, _opaque[k].world)) _plan[k] = InEarlierBatch;
+            else if (!_batches.Write(run, _opaque[k].mesh, _opaque[k].subMesh, _opaque[k].world, viewer)) _plan[k] = InEarlierBatch;
         }
         _batches.Upload();
     }

@@ -1,5 +1,6 @@
 using Ondrelia.Engine.Raylib.Rendering;
 using Ondrelia.Engine.UI;
+using Ondrelia.Engine.UI.Typography;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -8,7 +9,9 @@ namespace Ondrelia.Engine.Raylib.UI;
 /// <summary>
 /// Draws the canvases over the world each frame: the engine builds one list of textured
 /// triangles, this uploads the pixel buffers it names (again only when their version moves)
-/// and hands the triangles to the GPU, flipping to the window's top-left origin.
+/// and hands the triangles to the GPU, flipping to the window's top-left origin. Untextured
+/// triangles sample the glyph atlas's white block, so a panel, its label and the next panel stay
+/// in one draw of the window library's batch (a software GPU pays ~15 us a draw call).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -40,10 +43,13 @@ internal sealed class UiRenderer : IDisposable
         var vertices = _list.Vertices;
         // By index: enumerating the read-only list would box its enumerator every frame.
         var batches = _list.Batches;
+        GlyphAtlas atlas = GlyphAtlas.Shared;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            uint textureId = batch.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(batch.Texture);
+            bool solid = batch.Texture is null;
+            uint textureId = Upload(batch.Texture ?? atlas.texture);
+            Vector2 white = atlas.whiteUv;
             for (int start = 0; start < batch.VertexCount; start += VerticesPerChunk)
             {
                 int count = Math.Min(VerticesPerChunk, batch.VertexCount - start);
@@ -55,10 +61,10 @@ internal sealed class UiRenderer : IDisposable
                 for (int i = 0; i + 2 < count; i += 3)
                 {
                     int at = batch.FirstVertex + start + i;
-                    Corner(vertices[at], height);
-                    Corner(vertices[at + 1], height);
-                    Corner(vertices[at + 2], height);
-                    Corner(vertices[at + 2], height);
+                    Corner(vertices[at], height, solid, white);
+                    Corner(vertices[at + 1], height, solid, white);
+                    Corner(vertices[at + 2], height, solid, white);
+                    Corner(vertices[at + 2], height, solid, white);
                 }
                 Rlgl.End();
             }
@@ -69,10 +75,11 @@ internal sealed class UiRenderer : IDisposable
         _textures.Sweep();
     }
 
-    static void Corner(in UiVertex v, float height)
+    static void Corner(in UiVertex v, float height, bool solid, Vector2 white)
     {
         Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Vector2 uv = solid ? white : v.uv;
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.position.X, height - v.position.Y);
     }
 

@@ -138,7 +138,7 @@ public sealed class OcclusionBuffer
     }
 
     /// <summary>0, 1, 2 ... across the lanes.</summary>
-    static readonly Vector<float> LaneIndex = CountAcross();
+    internal static readonly Vector<float> LaneIndex = CountAcross();
 
     static Vector<float> CountAcross()
     {

@@ -48,8 +48,13 @@ internal sealed class PartBatch
         (VertexCount, IndexCount) = (vertices, indices);
     }
 
-    /// <summary>Writes one sub-mesh placed by a world matrix (row vectors, as transforms give it) at the given corner and index.</summary>
-    public void Write(Mesh mesh, int subMesh, Matrix4x4 world, int vertexAt, int indexAt)
+    /// <summary>
+    /// Writes one sub-mesh placed by a world matrix (row vectors, as transforms give it) at the given
+    /// corner and index, leaving out the triangles the viewer surely sees from behind (the GPU would
+    /// cull them, but only after transforming and setting them up: a software GPU's main cost here).
+    /// Returns the indices written.
+    /// </summary>
+    public int Write(Mesh mesh, int subMesh, Matrix4x4 world, int vertexAt, int indexAt, in Viewer viewer)
     {
         var pos = mesh.VertexSpan;
         var nrm = mesh.NormalSpan;
@@ -82,6 +87,36 @@ internal sealed class PartBatch
         Span<Color32> colors = _colors.AsSpan(vertexAt, n);
         if (col.Length >= n) col[..n].CopyTo(colors);
         else colors.Fill(white);
-        for (int t = 0; t < tris.Length; t++) _indices[indexAt + t] = (ushort)(vertexAt + tris[t]);
+        int written = 0;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if (viewer.SeesBack(positions[a], positions[b], positions[c])) continue;
+            _indices[indexAt + written] = (ushort)(vertexAt + a);
+            _indices[indexAt + written + 1] = (ushort)(vertexAt + b);
+            _indices[indexAt + written + 2] = (ushort)(vertexAt + c);
+            written += 3;
+        }
+        return written;
+    }
+
+    /// <summary>
+    /// Where the triangles are seen from: an eye, or for an orthographic view the direction it looks.
+    /// Faces wound clockwise as seen face the viewer (the GPU culls the other winding).
+    /// </summary>
+    public readonly struct Viewer(Vector3 eye, Vector3 forward, bool orthographic)
+    {
+        /// <summary>How far past edge-on (as the sine of the angle) a triangle must turn away to be left out; nearer ones the GPU decides.</summary>
+        const float Margin = 1e-3f;
+
+        /// <summary>Sees every triangle from the front: nothing is left out.</summary>
+        public static Viewer Everything => new(Vector3.Zero, Vector3.Zero, orthographic: true);
+
+        public bool SeesBack(Vector3 a, Vector3 b, Vector3 c)
+        {
+            Vector3 normal = Vector3.Cross(b - a, c - a), toViewer = orthographic ? -forward : eye - a;
+            float facing = Vector3.Dot(normal, toViewer);
+            return facing < 0f && facing * facing > Margin * Margin * normal.LengthSquared() * toViewer.LengthSquared();
+        }
     }
 }

@@ -16,7 +16,7 @@ public sealed class SkyPatches
 
     readonly bool[] _open = new bool[W * H];
     readonly bool[] _rowCovered = new bool[W * H], _surely = new bool[W * H];
-    readonly float[] _cornerSine = new float[(W + 1) * (H + 1)];
+    readonly float[] _cornerSine = new float[(W + 1) * (H + 1) + Vector<float>.Count];
     readonly List<int> _growing = new(W / 2);
 
     /// <summary>
@@ -27,12 +27,7 @@ public sealed class SkyPatches
     {
         Rects.Clear();
         if (!buffer.Active) return false;
-        for (int y = 0; y <= H; y++)
-            for (int x = 0; x <= W; x++)
-            {
-                Vector3 d = Direction(clipToEye, x, y);
-                _cornerSine[y * (W + 1) + x] = d.Y / MathF.Max(1e-6f, d.Length());
-            }
+        FindCornerSines(clipToEye);
         SurelyCovered(buffer);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
@@ -47,6 +42,34 @@ public sealed class SkyPatches
         Vector4 p = Vector4.Transform(new Vector4(x / W * 2f - 1f, y / H * 2f - 1f, 0f, 1f), clipToEye);
         return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
+
+    /// <summary>
+    /// The sine of the elevation of every pixel corner's <see cref="Direction"/>, a row of lanes at a
+    /// time: the clip-space point runs straight along a row, so each lane does the sums one corner would.
+    /// </summary>
+    void FindCornerSines(in Matrix4x4 m)
+    {
+        int lanes = Vector<float>.Count;
+        Vector<float> tiny = new(1e-6f), toClip = new(2f / W), one = Vector<float>.One;
+        Span<float> sines = _cornerSine;
+        for (int y = 0; y <= H; y++)
+        {
+            float cy = (float)y / H * 2f - 1f;
+            Vector<float> rowX = new(cy * m.M21 + m.M41), rowY = new(cy * m.M22 + m.M42), rowZ = new(cy * m.M23 + m.M43), rowW = new(cy * m.M24 + m.M44);
+            for (int x = 0; x <= W; x += lanes)
+            {
+                Vector<float> cx = (new Vector<float>(x) + OcclusionBuffer.LaneIndex) * toClip - one;
+                Vector<float> w = cx * m.M14 + rowW;
+                Vector<float> dx = (cx * m.M11 + rowX) / w, dy = (cx * m.M12 + rowY) / w, dz = (cx * m.M13 + rowZ) / w;
+                Vector<float> length = Vector.SquareRoot(dx * dx + dy * dy + dz * dz);
+                // A row's last lanes run into the next row's start (written after) or the spare tail.
+                (dy / Vector.Max(tiny, length)).CopyTo(sines.Slice(y * (W + 1) + x, lanes));
+            }
+        }
+    }
+
+    /// <summary>What <see cref="FindCornerSines"/> found for a pixel corner.</summary>
+    internal float CornerSine(int x, int y) => _cornerSine[y * (W + 1) + x];
 
     bool AboveRim(int x, int y, float lowestSine)
     {

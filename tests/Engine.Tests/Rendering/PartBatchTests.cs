@@ -15,8 +15,8 @@ public class PartBatchTests
         int n = box.vertexCount, tris = box.SubMeshSpan(0).Length;
         var batch = new PartBatch();
         batch.Reserve(2 * n, 2 * tris);
-        batch.Write(box, 0, moved, n, tris);
-        batch.Write(box, 0, squashed, 0, 0);
+        batch.Write(box, 0, moved, n, tris, PartBatch.Viewer.Everything);
+        batch.Write(box, 0, squashed, 0, 0, PartBatch.Viewer.Everything);
 
         var local = box.VertexSpan;
         var normals = box.NormalSpan;
@@ -36,6 +36,31 @@ public class PartBatchTests
         {
             Assert.Equal(box.SubMeshSpan(0)[t], indices[t]);
             Assert.Equal(n + box.SubMeshSpan(0)[t], indices[tris + t]);
+        }
+    }
+
+    [Theory]
+    [InlineData(5f, 0f, 0f, false, 1)]     // straight in front of one face
+    [InlineData(5f, 5f, 5f, false, 3)]     // off a corner
+    [InlineData(0.2f, 0.1f, 0f, false, 0)] // inside: every face is seen from behind
+    [InlineData(0.3f, -1f, 0.2f, true, 3)] // a map looking down, a little aslant
+    public void Triangles_the_viewer_sees_from_behind_are_left_out_and_every_face_turned_to_it_is_kept(float x, float y, float z, bool orthographic, int faces)
+    {
+        Mesh box = Primitives.Box(Vector3.One);
+        Matrix4x4 moved = Matrix4x4.CreateTranslation(10f, 0f, 0f);
+        var eye = new Vector3(x, y, z) + moved.Translation;
+        var viewer = orthographic ? new PartBatch.Viewer(Vector3.Zero, new Vector3(x, y, z), true) : new PartBatch.Viewer(eye, Vector3.Zero, false);
+        var batch = new PartBatch();
+        batch.Reserve(box.vertexCount, box.SubMeshSpan(0).Length);
+        int written = batch.Write(box, 0, moved, 0, 0, viewer);
+
+        Assert.Equal(faces * 2 * 3, written);
+        var normals = batch.Normals;
+        for (int t = 0; t < written; t += 3)
+        {
+            Vector3 corner = batch.Positions[batch.Indices[t]];
+            Vector3 toViewer = orthographic ? -new Vector3(x, y, z) : eye - corner;
+            Assert.True(Vector3.Dot(normals[batch.Indices[t]], toViewer) > 0f);
         }
     }
 }

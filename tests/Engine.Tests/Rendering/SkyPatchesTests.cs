@@ -48,6 +48,27 @@ public class SkyPatchesTests
     }
 
     [Fact]
+    public void Every_corner_elevation_is_that_of_its_direction_in_a_tilted_rolled_view()
+    {
+        using var engine = new HeadlessEngine();
+        var (cam, patches, _) = Street();
+        // Looking a little down and leaning, as on a bike in a bend; the row pass must match corner by corner.
+        cam.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.15f, 0.5f);
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        view.Translation = Vector3.Zero;
+        Matrix4x4.Invert(view * cam.projectionMatrix, out Matrix4x4 clipToEye);
+        var buffer = new OcclusionBuffer();
+        buffer.Begin(cam, cam.frustum, RenderRegistry.Instance.Occluders);
+        Assert.True(patches.Find(buffer, clipToEye, RimSine));
+        for (int y = 0; y <= OcclusionBuffer.Height; y++)
+            for (int x = 0; x <= OcclusionBuffer.Width; x++)
+            {
+                Vector3 d = Vector3.Normalize(SkyPatches.Direction(clipToEye, x, y));
+                Assert.Equal(d.Y, patches.CornerSine(x, y), 1e-5f);
+            }
+    }
+
+    [Fact]
     public void Without_an_occlusion_picture_the_whole_dome_is_left_to_draw()
     {
         using var engine = new HeadlessEngine();

@@ -27,6 +27,26 @@ public class TextAndImageTests : UiFixture
     }
 
     [Fact]
+    public void A_text_shadow_follows_its_labels_words_size_and_visibility()
+    {
+        var shadow = UiFactory.Label(Canvas.transform, "", 96, name: "Shadow");
+        var label = UiFactory.Label(Canvas.transform, "3", 150);
+        shadow.gameObject.AddComponent<TextShadow>().source = label;
+        Engine.Step();
+        Assert.Equal(("3", 150, true), (shadow.text, shadow.fontSize, shadow.enabled));
+        (label.text, label.fontSize) = ("GO", 40);
+        Engine.Step();
+        Assert.Equal(("GO", 40), (shadow.text, shadow.fontSize));
+        // Hidden with its label, and its own object stays active so it can come back with it.
+        label.gameObject.SetActive(false);
+        Engine.Step();
+        Assert.False(shadow.enabled);
+        label.gameObject.SetActive(true);
+        Engine.Step();
+        Assert.True(shadow.enabled);
+    }
+
+    [Fact]
     public void PersianWordIsShapedRightToLeftAndJoined()
     {
         var font = Font.Load(Path.Combine(Font.FontFolder, "Vazirmatn-Regular.ttf"))!;
@@ -80,6 +100,34 @@ public class TextAndImageTests : UiFixture
         Assert.Equal(7 * 6, list.Vertices.Length);
         Assert.Same(list.Batches[0].Texture, list.Batches[^1].Texture);
         Assert.True(label.preferredWidth > 60f);
+    }
+
+    [Fact]
+    public void The_glyph_atlas_keeps_a_white_block_for_untextured_triangles_through_glyphs_and_a_fresh_start()
+    {
+        var atlas = new GlyphAtlas();
+        var font = Font.defaultFont!;
+        var glyphs = new List<ShapedGlyph>();
+        font.shaper.Shape("WMB@#", glyphs, out _);
+        bool White()
+        {
+            // Filtered sampling mixes the texel under the coordinate with its neighbours: all must be white.
+            int x = (int)(atlas.whiteUv.X * GlyphAtlas.Size), y = (int)(atlas.whiteUv.Y * GlyphAtlas.Size);
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (atlas.texture.pixels[(y + dy) * GlyphAtlas.Size + x + dx] != new Color32(255, 255, 255, 255)) return false;
+            return true;
+        }
+        Assert.True(White());
+        // Big glyphs fill the atlas until it starts over.
+        for (int px = 200; atlas.generation == 0; px++)
+            foreach (var g in glyphs)
+            {
+                var slot = atlas.Get(font, g.Glyph, px);
+                Assert.True(White());
+                if (!slot.IsEmpty) Assert.False(slot.Uv.Contains(atlas.whiteUv));
+            }
+        Assert.True(White());
     }
 
     [Fact]

@@ -285,6 +285,47 @@ public class CustomizeTests
     }
 
     [Fact]
+    public void Each_page_shows_what_the_bike_wears_the_chosen_swatch_and_button_marked_and_the_flash_mode_named()
+    {
+        using var engine = TestGame.WithContent();
+        ProtectedPrefs.SetInt(PrefKeys.BodyPaint + "Sparrow", 4);
+        ProtectedPrefs.SetInt(PrefKeys.RimPaint + "Sparrow", 2);
+        ProtectedPrefs.SetInt(PrefKeys.Pattern + "Sparrow", 3);
+        ProtectedPrefs.SetInt(PrefKeys.LightMode + "Sparrow", 2);
+        ProtectedPrefs.SetInt(PrefKeys.Skin + "Sparrow", 1);
+        ProtectedPrefs.SetInt(PrefKeys.Friend + "Sparrow", 2);
+        var menu = OpenCustomize(engine);
+        var ui = menu.customizeUI;
+        int Marked(Customize page, int which = 0)
+        {
+            menu.CustomizeSelect((int)page);
+            engine.Step();
+            return ui.subPanels[(int)page]!.GetComponentsInChildren<ChosenMark>()[which].Shown;
+        }
+        Assert.Equal(4, Marked(Customize.BodyColor));
+        Assert.Equal(2, Marked(Customize.WheelColor));
+        Assert.Equal(3, Marked(Customize.BodyPattern));
+        Assert.Equal(1, Marked(Customize.CarSkin));
+        ui.friendT!.isOn = true;
+        engine.Step();
+        Assert.Equal(2, Marked(Customize.CarSkin));
+
+        // A pick moves the mark at once.
+        menu.CustomizeSelect((int)Customize.BodyPattern);
+        menu.CurrentPattern(0);
+        Assert.Equal(0, Marked(Customize.BodyPattern));
+
+        // The mode is set on the page without a change event, which once left its name blank.
+        menu.CustomizeSelect((int)Customize.LightColor);
+        engine.Step();
+        var modeName = ui.subPanels[(int)Customize.LightColor]!.GetComponentsInChildren<Text>().First(t => t.name == "Mode Name");
+        Assert.Equal("double flash", modeName.text);
+        ui.LightMode!.value = 0f;
+        engine.Step();
+        Assert.Equal("steady", modeName.text);
+    }
+
+    [Fact]
     public void The_tabs_follow_what_the_bike_offers()
     {
         using var engine = TestGame.WithContent();

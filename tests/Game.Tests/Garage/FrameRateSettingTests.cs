@@ -35,6 +35,28 @@ public class FrameRateSettingTests
         Assert.Equal(1, Application.vSyncCount);
     }
 
+    [Fact]
+    public void Each_label_of_the_row_ends_before_the_next_box_and_the_row_stays_in_the_dialog()
+    {
+        using var engine = TestGame.WithContent();
+        Platform.expansionFiles = new FakeExpansionFiles();
+        engine.LoadScene(GameContent.GarageScene);
+        engine.Step(2);
+        Ondrelia.Game.Garage.MainMenu.manage!.SettingActive(true);
+        engine.Step();
+        var row = new[] { Row("30"), Row("60"), Row("120"), Row("Unlimited"), GameObject.Find("VSync")!.GetComponent<Toggle>()! };
+        var corners = new Vector3[4];
+        float Left(RectTransform rect) { rect.GetWorldCorners(corners); return corners[0].X; }
+        float Right(RectTransform rect) { rect.GetWorldCorners(corners); return corners[2].X; }
+        for (int i = 0; i < row.Length; i++)
+        {
+            var label = row[i].GetComponentInChildren<Text>()!;
+            float end = Left(label.rectTransform) + label.preferredWidth;
+            float limit = i + 1 < row.Length ? Left((RectTransform)row[i + 1].transform) : Right((RectTransform)row[i].transform.parent!);
+            Assert.True(end <= limit, $"\"{label.text}\" ends at {end}, past {limit}");
+        }
+    }
+
     [Theory]
     [InlineData(30, 30)]
     [InlineData(120, 120)]

@@ -25,6 +25,9 @@ internal static class PoliceHud
         police.policeLights = ChaseGlow(hud);
         police.policeArrested = ArrestPanel(hud, out police.arrestedFill, out police.stars);
         police.TrafficCameraUI = SpeedPanel(hud, out police.TrafficCameraTopSpeed);
+        var play = ui.panels.gamePlay;
+        police.TrafficCameraUI.AddComponent<StackBelow>().above = new[] { play.scorePanel, play.timePanel, play.ParkourPanel }
+            .OfType<GameObject>().Select(panel => (RectTransform)panel.transform).ToArray();
         police.CameraTraffic = Flash(hud);
         ui.arrestedResult = ArrestedStamp(ui.panels.gameFinish.root!.transform.GetChild(0));
     }
@@ -104,7 +107,7 @@ internal static class PoliceHud
     {
         var panel = UiFactory.Panel(hud, "Speed Camera");
         panel.raycastTarget = false;
-        // Under the score, in the same style.
+        // Under the score (or a trial's panel, see StackBelow), in the same style.
         panel.rectTransform.Place(TopLeft, new Vector2(24f, -120f), new Vector2(240f, 104f));
         var stripe = UiFactory.Panel(panel.transform, "Stripe", CameraYellow, 4f);
         stripe.raycastTarget = false;

@@ -9,10 +9,16 @@ internal readonly record struct GlyphSlot(Rect Uv, Vector2 Offset, Vector2 Size)
 /// <summary>
 /// One texture holding every glyph drawn so far, by font, glyph id and pixel size, packed in
 /// shelves. When it fills up it starts over; texts notice the new generation and lay out again.
+/// A small white block in its corner lets untextured UI triangles sample it too, so panels and
+/// their labels go to the GPU in one draw instead of one per change of texture.
 /// </summary>
 internal sealed class GlyphAtlas
 {
     public const int Size = 1024;
+    /// <summary>Side of the white block: its middle texel reads pure white even when filtered.</summary>
+    const int WhiteSide = 3;
+
+    public GlyphAtlas() => PaintWhite();
 
     public static readonly GlyphAtlas Shared = new();
 
@@ -24,6 +30,9 @@ internal sealed class GlyphAtlas
     public UiTexture texture { get; } = new(Size, Size);
 
     public int generation { get; private set; }
+
+    /// <summary>A texture coordinate that samples opaque white.</summary>
+    public Vector2 whiteUv { get; private set; }
 
     public GlyphSlot Get(Font font, uint glyph, int px)
     {
@@ -90,7 +99,16 @@ internal sealed class GlyphAtlas
         Array.Clear(texture.pixels);
         _x = _y = 1;
         _rowHeight = 0;
+        PaintWhite();
         generation++;
         texture.MarkChanged();
+    }
+
+    void PaintWhite()
+    {
+        Reserve(WhiteSide, WhiteSide, out int x, out int y);
+        for (int row = y; row < y + WhiteSide; row++)
+            texture.pixels.AsSpan(row * Size + x, WhiteSide).Fill(new Color32(255, 255, 255, 255));
+        whiteUv = new Vector2((x + WhiteSide / 2f) / Size, (y + WhiteSide / 2f) / Size);
     }
 }

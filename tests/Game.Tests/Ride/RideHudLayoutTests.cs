@@ -1,0 +1,34 @@
+using Ondrelia.Content;
+using Ondrelia.Engine;
+using Ondrelia.Engine.UI;
+using Ondrelia.Game.Ride;
+using Ondrelia.Testing;
+
+namespace Ondrelia.Game.Tests.Ride;
+
+/// <summary>Parts of the ride's HUD that share a corner keep out of each other's way.</summary>
+public class RideHudLayoutTests
+{
+    [Fact]
+    public void The_speed_camera_read_out_sits_under_whichever_panel_holds_the_top_left_corner()
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        var ui = GameUI.manage!;
+        var play = ui.panels.gamePlay;
+        var readout = (RectTransform)ui.policeUI.TrafficCameraUI!.transform;
+        ui.SpeedCameraPassed(150f);
+        Assert.True(engine.StepUntil(() => readout.gameObject.activeSelf, 60));
+
+        // The trial panels are taller than the score panel: the read-out once covered their buttons.
+        foreach (var shown in new[] { play.timePanel!, play.ParkourPanel!, play.scorePanel! })
+        {
+            foreach (var panel in new[] { play.scorePanel!, play.timePanel!, play.ParkourPanel! }) panel.SetActive(panel == shown);
+            engine.Step();
+            var above = (RectTransform)shown.transform;
+            float bottom = above.anchoredPosition.Y - above.sizeDelta.Y;
+            Assert.InRange(readout.anchoredPosition.Y, bottom - StackBelow.Gap - 1f, bottom - 1f);
+        }
+    }
+}
