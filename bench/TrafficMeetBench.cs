@@ -13,13 +13,26 @@ namespace Ondrelia.Bench;
 /// spawner, nothing raised), the bike riding the boulevard as in the ride benchmark. Prints, per
 /// seed, the cars out (moving and parked), how many moving cars are within 50 m of the bike and
 /// inside a camera's view on average and at most, how many different cars came within 30 m of it a
-/// minute, the cars that stood still for 20 s or more away from a light, and how many cars and
-/// walkers had to be built during the ride, none being in their pools to reuse. Options: --seconds N
+/// minute, the cars that stood still for 20 s or more away from a light, the times a car went on
+/// into a junction from a line showing red for it (a car set down on its line counts too), the
+/// pairs of cars that drove into each other, and how many cars and walkers had to be built during
+/// the ride, none being in their pools to reuse. Options: --seconds N
 /// (default 180), --seeds a,b,c (default 1,2,3).
 /// </summary>
 internal static class TrafficMeetBench
 {
     const float NearReach = 50f, MetReach = 30f, StuckSeconds = 20f, StandingSpeed = 0.5f;
+    /// <summary>Two cars whose middles come nearer than this share of their half-widths added have driven into each other.</summary>
+    const float ThroughEachOther = 0.8f;
+
+    /// <summary>Went on into a junction from a line whose light showed red for it.</summary>
+    static bool RanRed(TrafficAIVehicle car, Transform? from)
+    {
+        if (from == null || from == car.currentNode || car.currentNode?.GetComponent<WaysControl>() == null) return false;
+        if (from.GetComponent<TNode>() is not { } line || line.trafficMode != TrafficMode.Stop) return false;
+        return (line.nodeState == RoadKinds.NextPoint && car.myStatue == RoadKinds.PreviousPoint)
+            || (line.nodeState == RoadKinds.PreviousPoint && car.myStatue == RoadKinds.NextPoint);
+    }
 
     public static void Run(string[] args)
     {
@@ -31,8 +44,8 @@ internal static class TrafficMeetBench
             if (args[i] == "--seeds") seeds = args[i + 1].Split(',').Select(int.Parse).ToArray();
         }
         string data = RideBench.StartEngine();
-        Console.WriteLine("| seed | moving cars (mean) | parked | within 50 m (mean / max) | in view (mean / max) | met within 30 m a minute | stood 20 s away from a light | built after the first frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| seed | moving cars (mean) | parked | within 50 m (mean / max) | in view (mean / max) | met within 30 m a minute | stood 20 s away from a light | ran a red | drove into each other | built after the first frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (int seed in seeds) Ride(seed, seconds);
         RideBench.StopEngine(data);
     }
@@ -45,6 +58,10 @@ internal static class TrafficMeetBench
         var met = new HashSet<TrafficAIVehicle>();
         var standing = new Dictionary<TrafficAIVehicle, float>();
         var stuck = new HashSet<TrafficAIVehicle>();
+        var cameFrom = new Dictionary<TrafficAIVehicle, Transform?>();
+        var throughEachOther = new HashSet<(TrafficAIVehicle, TrafficAIVehicle)>();
+        var live = new List<TrafficAIVehicle>();
+        int redRuns = 0;
         double moving = 0, parked = 0, near = 0, inView = 0;
         int nearMost = 0, inViewMost = 0, frames = seconds * 60, madeAtStart = -1;
         for (int frame = 0; frame < frames; frame++)
@@ -55,6 +72,7 @@ internal static class TrafficMeetBench
             if (bike == null) continue;
             Vector3 at = bike.transform.position;
             int nearNow = 0, inViewNow = 0, movingNow = 0, parkedNow = 0;
+            live.Clear();
             foreach (var car in Object.FindObjectsOfType<TrafficAIVehicle>())
             {
                 if (car.vehicleStatus == VehicleStatus.Empty) { parkedNow++; continue; }
@@ -66,7 +84,14 @@ internal static class TrafficMeetBench
                 bool still = car.vehicleSpeed / VehicleControl.SpeedUnit < StandingSpeed && !car.trafficStop && !car.fallowMe;
                 standing[car] = still ? standing.GetValueOrDefault(car) + 1f / 60f : 0f;
                 if (standing[car] > StuckSeconds) stuck.Add(car);
+                if (RanRed(car, cameFrom.GetValueOrDefault(car))) redRuns++;
+                cameFrom[car] = car.currentNode;
+                live.Add(car);
             }
+            for (int a = 0; a < live.Count; a++)
+                for (int b = a + 1; b < live.Count; b++)
+                    if (Vector3.Distance(live[a].transform.position, live[b].transform.position) < (live[a].laneHalfWidth + live[b].laneHalfWidth) * ThroughEachOther)
+                        throughEachOther.Add((live[a], live[b]));
             moving += movingNow;
             parked += parkedNow;
             near += nearNow;
@@ -74,6 +99,6 @@ internal static class TrafficMeetBench
             nearMost = Math.Max(nearMost, nearNow);
             inViewMost = Math.Max(inViewMost, inViewNow);
         }
-        Console.WriteLine($"| {seed} | {moving / frames:0.0} | {parked / frames:0.0} | {near / frames:0.0} / {nearMost} | {inView / frames:0.0} / {inViewMost} | {met.Count / (seconds / 60f):0.0} | {stuck.Count} | {ObjectPool.Made - madeAtStart} |");
+        Console.WriteLine($"| {seed} | {moving / frames:0.0} | {parked / frames:0.0} | {near / frames:0.0} / {nearMost} | {inView / frames:0.0} / {inViewMost} | {met.Count / (seconds / 60f):0.0} | {stuck.Count} | {redRuns} | {throughEachOther.Count} | {ObjectPool.Made - madeAtStart} |");
     }
 }

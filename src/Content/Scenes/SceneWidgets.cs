@@ -54,9 +54,9 @@ internal static class SceneWidgets
     /// The question before the game closes, hidden: the answer that stays on the left and under the
     /// ring, so Enter keeps playing; returns the panel and that button.
     /// </summary>
-    public static (GameObject panel, Button stay) QuitConfirmation(Transform root, string note, string stayText, Action quit, string title = "QUIT THE GAME?", string leaveText = "Quit")
+    public static (GameObject panel, Button stay) QuitConfirmation(Transform root, string note, string stayText, Action quit, string title = "QUIT THE GAME?", string leaveText = "Quit", string name = "Quit")
     {
-        var box = Dialog(root, "Quit", title, new Vector2(520f, 240f), -22f, 460f, out var panel);
+        var box = Dialog(root, name, title, new Vector2(520f, 240f), -22f, 460f, out var panel);
         var text = UiFactory.Label(box, note, UiTheme.BodySize - 2, TextAnchor.MiddleCenter, UiTheme.MutedText);
         text.rectTransform.Place(Top, new Vector2(0f, -84f), new Vector2(460f, 40f));
         var stay = UiFactory.Button(box, stayText, primary: false);

@@ -32,6 +32,8 @@ public sealed partial class KVD_Camera
     const float LiftFallRate = 1.5f;
     /// <summary>Looking down from high over the rider, the view aims this far ahead of him so it still faces his way, and comes to this distance.</summary>
     const float OverheadLookAhead = 0.8f, OverheadFromElevation = 40f, OverheadDistance = 3.5f;
+    /// <summary>The circle round the bike looks down at most this steeply: it aims at the bike itself, which straight overhead has no up.</summary>
+    const float CircleTopElevation = 85f;
 
     /// <summary>Farther than this from where it should be (a reset, a new bike), the camera jumps there.</summary>
     const float SnapDistance = 25f;
@@ -64,7 +66,7 @@ public sealed partial class KVD_Camera
                 LookFrom(fixedCamera.Spot(target), target, fixedCamera.FieldOfView(target));
                 break;
             case CameraMode.CINEMATIC when cinematicCamera != null:
-                LookFrom(Clearing(target, cinematicCamera.Spot(target, dt)), target, cinematicCamera.fieldOfView);
+                LookFrom(Clearing(target, cinematicCamera.Spot(target, dt), dt), target, cinematicCamera.fieldOfView);
                 break;
             case CameraMode.TOP:
                 Chase(target, dt, TOPDistance, TOPHeight, Quaternion.Identity);
@@ -171,10 +173,10 @@ public sealed partial class KVD_Camera
     /// The smallest upward tilt (in steps, up to straight overhead) at which the view keeps at least the
     /// minimum distance; where none does (a roof over the bike), the tilt that keeps the most.
     /// </summary>
-    float LiftNeeded(Vector3 pivot, Vector3 direction, float full, Transform target)
+    float LiftNeeded(Vector3 pivot, Vector3 direction, float full, Transform target, float top = OverheadElevation)
     {
         float needed = MathF.Min(full, TPSMinimumDistance);
-        float most = OverheadElevation - Elevation(direction);
+        float most = MathF.Max(0f, top - Elevation(direction));
         float best = 0f, bestReach = -1f;
         for (float lift = 0f; ; lift = MathF.Min(lift + LiftStep, most))
         {
@@ -199,11 +201,23 @@ public sealed partial class KVD_Camera
         return Vector3.Normalize(Vector3.Transform(direction, Quaternion.AngleAxis(-degrees, Vector3.Normalize(side))));
     }
 
-    /// <summary>A spot of a free-standing view brought in front of whatever stands between it and the bike.</summary>
-    Vector3 Clearing(Transform target, Vector3 spot)
+    /// <summary>
+    /// A spot of a free-standing view (the circle round the bike at a ride's end) tilted up over whatever
+    /// stands between it and the bike, as the chase view looks over it, then brought in front of the rest.
+    /// Brought in alone, the circle put the view inside the rider wherever it passed behind a wall beside the bike.
+    /// </summary>
+    Vector3 Clearing(Transform target, Vector3 spot, float dt)
     {
         if (!useOcclusion) return spot;
-        return InFrontOfObstacles(target.position + Vector3.UnitY * TPSLookHeight, spot, target);
+        Vector3 pivot = target.position + Vector3.UnitY * TPSLookHeight;
+        Vector3 back = spot - pivot;
+        float full = back.Length();
+        if (full < 1e-3f) return spot;
+        Vector3 direction = back / full;
+        float needed = LiftNeeded(pivot, direction, full, target, CircleTopElevation);
+        _lift = !_placed || needed > _lift ? needed : Mathf.Lerp(_lift, needed, Mathf.Clamp01(LiftFallRate * dt));
+        direction = Lifted(direction, MathF.Min(_lift, CircleTopElevation - Elevation(direction)));
+        return pivot + direction * Clear(pivot, direction, full, target);
     }
 
     /// <summary>The spot itself, or where the way from the pivot to it first meets something solid.</summary>

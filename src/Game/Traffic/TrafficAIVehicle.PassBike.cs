@@ -6,8 +6,8 @@ namespace Ondrelia.Game.Traffic;
 /// <summary>
 /// Going round the player's standing bike. A driver held close behind it sounds the horn and
 /// waits; if the bike still stands there, the driver backs off a little, as it would from anything
-/// in its way, and pulls out past it into the neighbouring lane, provided that lane is free and
-/// the road is wide enough, then pulls back in. With no room it keeps waiting behind the bike.
+/// in its way, and pulls out past it into the neighbouring lane, provided that lane is free of
+/// vehicles and people on foot and the road is wide enough, then pulls back in. With no room it keeps waiting behind the bike.
 /// </summary>
 public sealed partial class TrafficAIVehicle
 {
@@ -35,6 +35,13 @@ public sealed partial class TrafficAIVehicle
     const float ReturnAimAhead = 10f, ReturnedWithin = 0.4f;
     /// <summary>Going round, the driver brakes for the bike only if it would touch it within this gap.</summary>
     const float PassTouchGap = 1f;
+    /// <summary>
+    /// A walker this near the car's side on its line past the bike keeps the driver waiting: nearer, the
+    /// side rays would see them and swerve the car away, into the bike.
+    /// </summary>
+    const float WalkerClearance = 2.5f;
+    /// <summary>How far beyond the bike the line must be free of walkers: the car is back in its lane soon after.</summary>
+    const float WalkerLookBeyond = 10f;
 
     enum PassPhase { None, Backing, Passing, Returning }
 
@@ -88,18 +95,24 @@ public sealed partial class TrafficAIVehicle
         return false;
     }
 
-    /// <summary>No other vehicle on the line the car would take past the bike, from its own tail to well beyond the bike.</summary>
+    /// <summary>
+    /// No other vehicle on the line the car would take past the bike, from its own tail to well
+    /// beyond the bike, and nobody on foot on it or at its edge between the car and just past the bike.
+    /// </summary>
     bool LaneFree(Vector3 heading, Vector3 right, float shift, float beyondBike)
     {
         int count = Physics.OverlapSphereNonAlloc(transform.position, beyondBike + PassLookAhead, _nearby, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < count; i++)
         {
             var c = _nearby[i];
-            if (!c.CompareTag(RoadKinds.VehicleTag) || c.transform.root == transform) continue;
+            if (c.transform.root == transform) continue;
+            bool vehicle = c.CompareTag(RoadKinds.VehicleTag);
+            if (!vehicle && !c.transform.root.CompareTag(RoadKinds.HumanTag)) continue;
             Vector3 p = Level(c.transform.root.position - transform.position);
             float ahead = Vector3.Dot(p, heading), side = Vector3.Dot(p, right);
-            if (ahead > -bodyLength && ahead < beyondBike + PassLookAhead
-                && MathF.Abs(side - shift) < laneHalfWidth + SpawnClearance.VehicleHalfWidth + PassClearance) return false;
+            float reach = vehicle ? beyondBike + PassLookAhead : beyondBike + WalkerLookBeyond;
+            float clear = laneHalfWidth + (vehicle ? SpawnClearance.VehicleHalfWidth + PassClearance : WalkerClearance);
+            if (ahead > -bodyLength && ahead < reach && MathF.Abs(side - shift) < clear) return false;
         }
         return true;
     }

@@ -27,6 +27,26 @@ public class TextAndImageTests : UiFixture
     }
 
     [Fact]
+    public void A_text_shadow_follows_its_labels_words_size_and_visibility()
+    {
+        var shadow = UiFactory.Label(Canvas.transform, "", 96, name: "Shadow");
+        var label = UiFactory.Label(Canvas.transform, "3", 150);
+        shadow.gameObject.AddComponent<TextShadow>().source = label;
+        Engine.Step();
+        Assert.Equal(("3", 150, true), (shadow.text, shadow.fontSize, shadow.enabled));
+        (label.text, label.fontSize) = ("GO", 40);
+        Engine.Step();
+        Assert.Equal(("GO", 40), (shadow.text, shadow.fontSize));
+        // Hidden with its label, and its own object stays active so it can come back with it.
+        label.gameObject.SetActive(false);
+        Engine.Step();
+        Assert.False(shadow.enabled);
+        label.gameObject.SetActive(true);
+        Engine.Step();
+        Assert.True(shadow.enabled);
+    }
+
+    [Fact]
     public void PersianWordIsShapedRightToLeftAndJoined()
     {
         var font = Font.Load(Path.Combine(Font.FontFolder, "Vazirmatn-Regular.ttf"))!;

@@ -114,4 +114,30 @@ public class ChaseViewObstacleTests
         // Standing still, the view stands still: no flicker between a blocked and a clear spot.
         Assert.True(worstStep < 0.05f, $"camera moved {worstStep:0.000} m in one frame");
     }
+
+    [Theory]
+    [InlineData(Place.AlongWall)]
+    [InlineData(Place.AngledInGap)]
+    [InlineData(Place.BackedAgainstWall)]
+    public void Circling_the_bike_at_a_rides_end_the_view_looks_over_a_wall_beside_it_not_from_inside_the_rider(Place place)
+    {
+        using var engine = TestGame.Bare(1f / 30f);
+        var (chase, _) = KVD_CameraTests.StartRide(engine, wallBehind: false, world => Build(world, place));
+        var bike = chase.playerCar!;
+        Pose(bike, place);
+        engine.StepSeconds(0.5f);
+        chase.cameraMode = KVD_Camera.CameraMode.CINEMATIC;
+        float nearest = float.MaxValue;
+        // A whole turn of the circle, half of it behind the wall.
+        for (int i = 0; i < 30 * 360 / 14; i++)
+        {
+            engine.Step();
+            Vector3 at = chase.transform.position, rider = Rider(bike.transform);
+            nearest = MathF.Min(nearest, Vector3.Distance(at, rider));
+            Assert.False(Physics.CheckSphere(at, 0.1f), $"camera {at} is inside something");
+            bool blocked = Physics.Linecast(at, rider, out RaycastHit hit) && !hit.transform!.IsChildOf(bike.transform);
+            Assert.False(blocked, $"a {hit.transform?.name} stands between camera {at} and rider {rider}");
+        }
+        Assert.True(nearest >= 2f, $"camera came {nearest:0.00} m from the rider");
+    }
 }

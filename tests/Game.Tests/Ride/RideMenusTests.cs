@@ -79,6 +79,32 @@ public class RideMenusTests
         Assert.False(GameUI.manage!.gamePaused);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3011)]
+    public void Restart_asks_first_only_when_it_would_throw_a_score_away(int scored)
+    {
+        using var engine = Ride();
+        var ui = GameUI.manage!;
+        ui.LasttotalDriftCoins = scored;
+        Press(engine, KeyCode.Escape);
+        var restart = ui.panels.gamePuased.root!.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.text == "Restart");
+        var ask = Panel("Restart");
+        restart.onClick.Invoke();
+        Assert.Equal(scored > 0, ask.activeSelf);
+        Assert.Equal(scored == 0, ui.gameRest);
+        if (scored == 0) return;
+
+        // Esc keeps the ride, still paused, with its score.
+        Press(engine, KeyCode.Escape);
+        Assert.False(ask.activeSelf);
+        Assert.True(ui.gamePaused);
+        Assert.False(ui.gameRest);
+        restart.onClick.Invoke();
+        ask.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.text == "Restart").onClick.Invoke();
+        Assert.True(ui.gameRest);
+    }
+
     [Fact]
     public void The_hud_says_when_the_engine_is_off()
     {

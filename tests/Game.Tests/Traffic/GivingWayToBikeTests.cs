@@ -49,19 +49,29 @@ public class GivingWayToBikeTests
     /// by the other lane if that is free, and otherwise keeps waiting behind the bike.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_car_held_behind_the_standing_bike_honks_then_goes_round_it_when_the_other_lane_is_free(bool otherLaneTaken)
+    [InlineData(null)]
+    // A van stands in the other lane beside the bike.
+    [InlineData("van")]
+    // Someone on foot stands in the other lane just past the bike, or at its far edge beside the bike.
+    [InlineData("walker")]
+    [InlineData("walker at the edge")]
+    public void A_car_held_behind_the_standing_bike_honks_then_goes_round_it_when_the_other_lane_is_free(string? inOtherLane)
     {
         using var engine = TestGame.Bare(1f / 60f);
         var (car, bike) = BikeAheadOfCar(engine);
         var front = car.raycastPoint!;
-        if (otherLaneTaken)
+        bool otherLaneTaken = inOtherLane != null;
+        if (inOtherLane == "van")
         {
-            // A van stands in the other lane beside the bike.
             var van = new GameObject("Van") { tag = RoadKinds.VehicleTag };
             van.transform.position = bike.position + new Vector3(0f, 1f, 3.5f);
             van.AddComponent<BoxCollider>().size = new Vector3(4.9f, 2f, 1.95f);
+        }
+        else if (inOtherLane != null)
+        {
+            var walker = new GameObject("Walker") { tag = RoadKinds.HumanTag, layer = GameLayers.Pedestrian };
+            walker.transform.position = bike.position + (inOtherLane == "walker" ? new Vector3(4f, 0.9f, 3.5f) : new Vector3(0f, 0.9f, 5.5f));
+            walker.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.8f, 0.5f);
         }
         bool honked = false;
         float closest = float.PositiveInfinity, stoppedAt = float.PositiveInfinity, passedAt = float.NaN;

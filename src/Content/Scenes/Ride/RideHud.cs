@@ -19,6 +19,8 @@ internal static class RideHud
 
     /// <summary>The accent darkened, so the cheer word holds its colour on the white trick card.</summary>
     static readonly Color TrickCheerColour = new(0.85f, 0.36f, 0f, 1f);
+    static readonly Vector2 CountdownAt = new(0f, 150f), CountdownSize = new(600f, 220f), CountdownShadowOffset = new(4f, -4f);
+    static readonly Color CountdownShadow = new(0f, 0f, 0f, 0.6f);
 
     public static void Build(GameUI ui, KVD_MobileButtons buttons)
     {
@@ -27,12 +29,13 @@ internal static class RideHud
         HealthBarHud.Build(root);
         BuildGamePlay(ui, buttons, root);
         BuildStart(ui, root);
-        BuildPause(ui, root);
+        var restart = BuildPause(ui, root);
         BuildFinish(ui, root);
         PoliceHud.Build(ui, ui.panels.gamePlay.root!.transform);
         RideViewHud.BuildPhotoView(ui, root);
         var controls = RideMenus.BuildControls(root);
         var quitConfirmation = RideMenus.BuildQuitConfirmation(root);
+        RideMenus.AskBeforeRestart(ui, root, restart);
         PauseExtras(ui, controls, quitConfirmation);
         BuildLoadingAndFade(ui, root);
     }
@@ -155,15 +158,22 @@ internal static class RideHud
         var overlay = UiFactory.Rect(root, "Start Overlay");
         overlay.Stretch();
         start.root = overlay.gameObject;
+        // Over the street ahead rather than the rider's head, with a dark copy under it: white on a
+        // blond passenger or a pale wall did not read once the number had shrunk.
+        var shadow = UiFactory.Label(overlay, "", 96, TextAnchor.MiddleCenter, CountdownShadow, "Countdown Shadow");
+        shadow.raycastTarget = false;
+        shadow.rectTransform.Place(Centre, CountdownAt + CountdownShadowOffset, CountdownSize);
         start.startTimeUI = UiFactory.Label(overlay, "RIDE!", 96, TextAnchor.MiddleCenter, UiTheme.Text, "Countdown");
         start.startTimeUI.fontStyle = FontStyle.Bold;
-        start.startTimeUI.rectTransform.Place(Centre, new Vector2(0f, 80f), new Vector2(600f, 220f));
+        start.startTimeUI.rectTransform.Place(Centre, CountdownAt, CountdownSize);
+        shadow.gameObject.AddComponent<TextShadow>().source = start.startTimeUI;
         var source = start.startTimeUI.gameObject.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.outputAudioMixerGroup = Sound.GameMixer.Effects;
     }
 
-    static void BuildPause(GameUI ui, Transform root)
+    /// <summary>The pause panel; returns its Restart button, which asks first once the ride has scored.</summary>
+    static Button BuildPause(GameUI ui, Transform root)
     {
         var p = ui.panels.gamePuased;
         var t = Dialog(root, "Pause", "PAUSED", new Vector2(560f, 560f), -20f, 400f, out p.root);
@@ -191,12 +201,12 @@ internal static class RideHud
         AddKeys(resume, KVD_Settings.Instance.pauseKB, KVD_Settings.Instance.pausePad);
         var restart = UiFactory.Button(t, "Restart", primary: false);
         ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-168f, 32f), new Vector2(160f, 52f));
-        restart.onClick.AddListener(ui.RestartGame);
         var garage = UiFactory.Button(t, "Garage", primary: false);
         ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(160f, 52f));
         garage.onClick.AddListener(ui.MainMenu);
         p.root!.AddComponent<MenuNavigation>().firstSelected = resume;
         p.root.SetActive(false);
+        return restart;
     }
 
     /// <summary>The pause panel's way to the controls overlay ("?") and to quitting, behind a confirmation.</summary>
@@ -226,7 +236,6 @@ internal static class RideHud
         ui.policeUI.coins.rectTransform.Place(Top, new Vector2(0f, -140f), new Vector2(440f, 48f));
         var restart = UiFactory.Button(t, "Ride again", primary: false);
         ((RectTransform)restart.transform).Place(new Vector2(0.5f, 0f), new Vector2(-117f, 32f), new Vector2(222f, 56f));
-        restart.onClick.AddListener(ui.RestartGame);
         var garage = UiFactory.Button(t, "Garage");
         ((RectTransform)garage.transform).Place(new Vector2(0.5f, 0f), new Vector2(117f, 32f), new Vector2(222f, 56f));
         garage.onClick.AddListener(ui.MainMenu);

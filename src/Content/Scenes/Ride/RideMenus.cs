@@ -22,16 +22,19 @@ internal static class RideMenus
         ("Low beam / high beam", "L / H (hold)", "D-pad up"),
         ("Indicators left / right / hazard", "Z / X / C", "D-pad down"),
         ("Neutral", "N (hold)", ""),
-        ("Gear up / down (manual)", "R / F", ""),
+        ("Gear up / down (manual)", "R / F", "Right / left shoulder"),
         ("Camera view", "V", "North button"),
         ("Reset the bike", "T", ""),
         ("Pause", "Esc", "Start"),
+        ("Trial: start / last gate / abandon", "Enter / G / Backspace", "South / D-pad ← / Select"),
+        ("Photo view (in the pause panel)", "P", ""),
         ("Menus", "Arrows Tab Enter Esc", "D-pad, South"),
         ("Controls", "F1", ""),
         ("Screenshot / statistics", "F12 / F3", ""),
     };
 
-    const float RowHeight = 30f;
+    // Every row on a 720-high window, the Close button under them.
+    const float RowHeight = 28f;
 
     /// <summary>The controls overlay, hidden; returns its toggle.</summary>
     public static ControlsOverlay BuildControls(Transform root)
@@ -45,7 +48,7 @@ internal static class RideMenus
             var (action, keys, pad) = Controls[i];
             Cell(box, action, 32f, y, 290f, UiTheme.MutedText);
             Cell(box, keys, 330f, y, 200f, Color.white);
-            Cell(box, pad, 540f, y, 190f, Color.white);
+            Cell(box, pad, 540f, y, 206f, Color.white);
         }
         var overlay = root.gameObject.AddComponent<ControlsOverlay>();
         overlay.panel = panel;
@@ -69,6 +72,22 @@ internal static class RideMenus
     {
         var label = UiFactory.Label(box, text, UiTheme.BodySize - 4, TextAnchor.MiddleLeft, color);
         label.rectTransform.Place(TopLeft, new Vector2(x, y), new Vector2(width, RowHeight));
+    }
+
+    /// <summary>
+    /// The pause panel's Restart asks first when the ride has scored, since a restart throws the score
+    /// away (only a finish or the way to the garage banks it); with nothing scored it restarts at once.
+    /// </summary>
+    public static void AskBeforeRestart(GameUI ui, Transform root, Button restart)
+    {
+        var (panel, stay) = SceneWidgets.QuitConfirmation(root, "This ride's score will be lost.", "Keep riding", ui.RestartGame, "RESTART THE RIDE?", "Restart", "Restart");
+        SceneWidgets.AddKeys(stay, KeyCode.Escape, KeyCode.GamepadEast);
+        restart.onClick.AddListener(() =>
+        {
+            ui.RecomputeScore();
+            if (ui.totalDriftCoins > 0) panel.SetActive(true);
+            else ui.RestartGame();
+        });
     }
 
     /// <summary>The confirmation before quitting from the pause panel, hidden; returns its root.</summary>
