@@ -2,6 +2,7 @@ using Ondrelia.Content;
 using Ondrelia.Engine;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Ride;
+using Ondrelia.Game.Vehicle;
 using Ondrelia.Testing;
 
 namespace Ondrelia.Game.Tests.Ride;
@@ -30,5 +31,37 @@ public class RideHudLayoutTests
             float bottom = above.anchoredPosition.Y - above.sizeDelta.Y;
             Assert.InRange(readout.anchoredPosition.Y, bottom - StackBelow.Gap - 1f, bottom - 1f);
         }
+    }
+
+    [Fact]
+    public void A_challenge_offer_keeps_clear_of_the_on_screen_drive_buttons()
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        var offer = (RectTransform)GameUI.manage!.policeUI.TimeTrialPanel!.transform;
+        var drive = KVD_MobileButtons.manage!.buttonsRoot!;
+        offer.gameObject.SetActive(true);
+        foreach (bool onScreen in new[] { true, false, true })
+        {
+            KVD_Settings.ChooseOnScreenControls(onScreen);
+            engine.Step(2);
+            Assert.Equal(onScreen, drive.activeInHierarchy);
+            var (min, max) = Bounds(offer);
+            foreach (var button in drive.GetComponentsInChildren<RectTransform>().Where(t => t.GetComponent<Button>() != null))
+            {
+                var (bMin, bMax) = Bounds(button);
+                bool overlaps = min.X < bMax.X && max.X > bMin.X && min.Y < bMax.Y && max.Y > bMin.Y;
+                Assert.False(overlaps, $"the offer {min}..{max} covers {button.name} {bMin}..{bMax}");
+            }
+        }
+        KVD_Settings.ChooseOnScreenControls(false);
+    }
+
+    static (Vector2 min, Vector2 max) Bounds(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
     }
 }
