@@ -34,28 +34,35 @@ public class RideHudLayoutTests
     }
 
     [Fact]
-    public void A_challenge_offer_keeps_clear_of_the_on_screen_drive_buttons()
+    public void The_challenge_offer_and_the_speed_read_out_keep_clear_of_the_on_screen_drive_buttons_in_every_view()
     {
         using var engine = TestGame.WithContent(1f / 30f);
         engine.LoadScene(GameContent.RideScene);
         engine.Step(10);
-        var offer = (RectTransform)GameUI.manage!.policeUI.TimeTrialPanel!.transform;
+        var ui = GameUI.manage!;
+        var offer = (RectTransform)ui.policeUI.TimeTrialPanel!.transform;
+        var speed = (RectTransform)Object.FindObjectOfType<SpeedometerPlacement>()!.transform;
         var drive = KVD_MobileButtons.manage!.buttonsRoot!;
         offer.gameObject.SetActive(true);
         foreach (bool onScreen in new[] { true, false, true })
-        {
-            KVD_Settings.ChooseOnScreenControls(onScreen);
-            engine.Step(2);
-            Assert.Equal(onScreen, drive.activeInHierarchy);
-            var (min, max) = Bounds(offer);
-            foreach (var button in drive.GetComponentsInChildren<RectTransform>().Where(t => t.GetComponent<Button>() != null))
+            foreach (var view in new[] { KVD_Camera.CameraMode.TPS, KVD_Camera.CameraMode.FPS })
             {
-                var (bMin, bMax) = Bounds(button);
-                bool overlaps = min.X < bMax.X && max.X > bMin.X && min.Y < bMax.Y && max.Y > bMin.Y;
-                Assert.False(overlaps, $"the offer {min}..{max} covers {button.name} {bMin}..{bMax}");
+                KVD_Settings.ChooseOnScreenControls(onScreen);
+                ui.myKVD_Camera!.cameraMode = view;
+                engine.Step(2);
+                Assert.Equal(onScreen, drive.activeInHierarchy);
+                foreach (var part in new[] { offer, speed })
+                    foreach (var button in drive.GetComponentsInChildren<RectTransform>().Where(t => t.GetComponent<Button>() != null))
+                        Assert.False(Overlap(part, button), $"in {view} the {part.name} covers {button.name}");
             }
-        }
         KVD_Settings.ChooseOnScreenControls(false);
+    }
+
+    static bool Overlap(RectTransform a, RectTransform b)
+    {
+        var (min, max) = Bounds(a);
+        var (bMin, bMax) = Bounds(b);
+        return min.X < bMax.X && max.X > bMin.X && min.Y < bMax.Y && max.Y > bMin.Y;
     }
 
     static (Vector2 min, Vector2 max) Bounds(RectTransform rect)
