@@ -115,9 +115,11 @@ internal static class GarageScreen
         gui.lockedCar = Padlock(bar.transform, new Vector2(470f, -30f));
         gui.VehiclePrice = GameFonts.Headline(bar.transform, "", 44, TextAnchor.MiddleLeft, new Color(1f, 0.83f, 0.25f), "Price");
         gui.VehiclePrice.rectTransform.Place(TopLeft, new Vector2(520f, -22f), new Vector2(300f, 52f));
-        var owned = GameFonts.Headline(bar.transform, "IN YOUR GARAGE", 34, TextAnchor.MiddleLeft, UiTheme.MutedText, "Owned");
-        owned.rectTransform.Place(TopLeft, new Vector2(472f, -24f), new Vector2(360f, 48f));
-        gui.ownedMark = owned.gameObject;
+        // The garage shows and hides the mark; the label sits inside it so its Persian twin goes with it.
+        var mark = UiFactory.Rect(bar.transform, "Owned");
+        mark.Place(TopLeft, new Vector2(472f, -24f), new Vector2(360f, 48f));
+        GameFonts.Headline(mark, "IN YOUR GARAGE", 34, TextAnchor.MiddleLeft, UiTheme.MutedText, "Owned Label").rectTransform.Stretch();
+        gui.ownedMark = mark.gameObject;
         gui.buyNewVehicle = Button(bar.transform, "BUY", new Vector2(470f, 22f), new Vector2(366f, 64f));
         gui.buyNewVehicle.onClick.AddListener(menu.BuyVehicle);
         gui.customizeVehicle = Button(bar.transform, "CUSTOMISE", new Vector2(470f, 22f), new Vector2(176f, 64f), primary: false);

@@ -116,16 +116,14 @@ public sealed partial class KVD_Camera
         Vector3 direction = back / full;
         bool snap = !_placed || Vector3.Distance(transform.position, wanted) > SnapDistance;
 
-        float reach = full;
-        if (useOcclusion)
-        {
-            // Look over what stands behind the bike rather than pushing into the rider.
-            float needed = LiftNeeded(pivot, direction, full, target);
-            _lift = snap || needed > _lift ? needed : Mathf.Lerp(_lift, needed, Mathf.Clamp01(LiftFallRate * dt));
-            direction = Lifted(direction, _lift);
-            // High over the rider the view comes nearer, so he does not shrink to a dot below it.
-            reach = Clear(pivot, direction, Mathf.Lerp(full, MathF.Min(full, OverheadDistance), Overhead(direction)), target);
-        }
+        // Walls are kept out of even in a crash, when occlusion is off (see Obstacles): the view once
+        // followed the tumbling bike into the buildings. Look over what stands behind the bike rather
+        // than pushing into the rider.
+        float needed = LiftNeeded(pivot, direction, full, target);
+        _lift = snap || needed > _lift ? needed : Mathf.Lerp(_lift, needed, Mathf.Clamp01(LiftFallRate * dt));
+        direction = Lifted(direction, _lift);
+        // High over the rider the view comes nearer, so he does not shrink to a dot below it.
+        float reach = Clear(pivot, direction, Mathf.Lerp(full, MathF.Min(full, OverheadDistance), Overhead(direction)), target);
         // Pull in at once when blocked, ease back out when the way clears.
         _reach = snap || reach < _reach ? reach : Mathf.Lerp(_reach, reach, Mathf.Clamp01(2f * dt));
         Vector3 goal = pivot + direction * _reach;
@@ -138,13 +136,10 @@ public sealed partial class KVD_Camera
         Vector3 eased = Vector3.Lerp(last.LengthSquared() > 1e-6f ? Vector3.Normalize(last) : direction, direction, Mathf.Clamp01(TPSPositionDamping * dt));
         Vector3 position = snap || eased.LengthSquared() < 1e-4f ? goal : pivot + Vector3.Normalize(eased) * _reach;
         position = KeepBehind(position, target.position, forward, orbit);
-        if (useOcclusion)
-        {
-            // The lag may carry the view behind a corner the goal keeps clear of: bring it back in front,
-            // or, where that is too near the rider, go to the goal.
-            Vector3 clear = InFrontOfObstacles(pivot, position, target);
-            position = Vector3.Distance(clear, pivot) < MathF.Min(_reach, TPSMinimumDistance) ? goal : clear;
-        }
+        // The lag may carry the view behind a corner the goal keeps clear of: bring it back in front,
+        // or, where that is too near the rider, go to the goal.
+        Vector3 clear = InFrontOfObstacles(pivot, position, target);
+        position = Vector3.Distance(clear, pivot) < MathF.Min(_reach, TPSMinimumDistance) ? goal : clear;
         transform.position = position;
         transform.LookAt(target.position + Vector3.UnitY * TPSLookHeight + _heading * (TPSLookAhead * pace + OverheadLookAhead * Overhead(direction)));
         if (_camera != null) _camera.fieldOfView = Mathf.Lerp(TPSMinimumFOV, TPSMaximumFOV, pace);
@@ -228,10 +223,17 @@ public sealed partial class KVD_Camera
         return full < 1e-3f ? spot : pivot + back / full * Clear(pivot, back / full, full, target);
     }
 
+    /// <summary>
+    /// What the view keeps clear of: everything solid, or with occlusion off (a crash) all but the bike,
+    /// its thrown riders and people on foot, whose tumbling bodies would make the view jump about.
+    /// </summary>
+    int Obstacles => useOcclusion ? Physics.DefaultRaycastLayers
+        : Physics.DefaultRaycastLayers & ~(1 << GameLayers.Bike | 1 << GameLayers.Rider | 1 << GameLayers.Pedestrian);
+
     /// <summary>How far the camera may go from the pivot toward where it wants to be before it meets something solid.</summary>
     float Clear(Vector3 pivot, Vector3 direction, float full, Transform target)
     {
-        if (!Physics.SphereCast(pivot, occlusionRadius, direction, out RaycastHit hit, full, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        if (!Physics.SphereCast(pivot, occlusionRadius, direction, out RaycastHit hit, full, Obstacles, QueryTriggerInteraction.Ignore))
             return full;
         if (hit.transform != null && hit.transform.IsChildOf(target)) return full;
         return MathF.Max(0.5f, hit.distance - 0.1f);

@@ -47,6 +47,27 @@ public class LanguageTests
     }
 
     [Fact]
+    public void In_Persian_the_owned_mark_shows_only_on_a_bike_the_player_owns()
+    {
+        using var engine = TestGame.WithContent();
+        ProtectedPrefs.SetInt(PrefKeys.Language, (int)language.Persian);
+        Platform.expansionFiles = new FakeExpansionFiles();
+        engine.LoadScene(GameContent.GarageScene);
+        engine.Step(2);
+        var menu = MainMenu.manage!;
+        menu.CurrentPanel((int)MainMenu.Panels.SelectVehicle);
+        engine.Step();
+        Assert.True(Shown("در گاراژ شما"));
+        Assert.True(Shown("سرعت"));
+        // The next bike is for sale: its price shows, and the twin of the hidden mark went with it.
+        menu.NextVehicle();
+        engine.Step();
+        Assert.False(menu.vehicleSetting[menu.currentVehicleNumber].Bought);
+        Assert.False(Shown("در گاراژ شما"));
+        Assert.False(Shown("IN YOUR GARAGE"));
+    }
+
+    [Fact]
     public void The_title_screen_opens_in_the_language_chosen_last()
     {
         using var engine = TestGame.WithContent();

@@ -140,4 +140,27 @@ public class ChaseViewObstacleTests
         }
         Assert.True(nearest >= 2f, $"camera came {nearest:0.00} m from the rider");
     }
+
+    [Theory]
+    [InlineData(Place.BackedAgainstWall)]
+    [InlineData(Place.AlongWall)]
+    [InlineData(Place.AngledInGap)]
+    public void In_a_crash_beside_buildings_the_view_stays_out_of_the_walls(Place place)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var (chase, _) = KVD_CameraTests.StartRide(engine, wallBehind: false, world => Build(world, place));
+        var bike = chase.playerCar!;
+        Pose(bike, place);
+        engine.StepSeconds(0.5f);
+        bike.BikeCrash(true);
+        const int Walls = 1 << 0;
+        // The bike falls, the riders are thrown, and it lies there.
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            engine.Step();
+            Vector3 at = chase.transform.position, bikeAt = bike.transform.position + Vector3.UnitY * 0.5f;
+            Assert.False(Physics.CheckSphere(at, 0.1f, Walls), $"camera {at} is inside a wall, {i} frames into the crash");
+            Assert.False(Physics.Linecast(at, bikeAt, out RaycastHit hit, Walls) && hit.transform!.name == "Block", $"a wall stands between camera {at} and the bike {bikeAt}");
+        }
+    }
 }

@@ -2,6 +2,7 @@ using Ondrelia.Content;
 using Ondrelia.Engine;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Ride;
+using Ondrelia.Game.Vehicle;
 using Ondrelia.Testing;
 
 namespace Ondrelia.Game.Tests.Ride;
@@ -30,5 +31,44 @@ public class RideHudLayoutTests
             float bottom = above.anchoredPosition.Y - above.sizeDelta.Y;
             Assert.InRange(readout.anchoredPosition.Y, bottom - StackBelow.Gap - 1f, bottom - 1f);
         }
+    }
+
+    [Fact]
+    public void The_challenge_offer_and_the_speed_read_out_keep_clear_of_the_on_screen_drive_buttons_in_every_view()
+    {
+        using var engine = TestGame.WithContent(1f / 30f);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        var ui = GameUI.manage!;
+        var offer = (RectTransform)ui.policeUI.TimeTrialPanel!.transform;
+        var speed = (RectTransform)Object.FindObjectOfType<SpeedometerPlacement>()!.transform;
+        var drive = KVD_MobileButtons.manage!.buttonsRoot!;
+        offer.gameObject.SetActive(true);
+        foreach (bool onScreen in new[] { true, false, true })
+            foreach (var view in new[] { KVD_Camera.CameraMode.TPS, KVD_Camera.CameraMode.FPS })
+            {
+                KVD_Settings.ChooseOnScreenControls(onScreen);
+                ui.myKVD_Camera!.cameraMode = view;
+                engine.Step(2);
+                Assert.Equal(onScreen, drive.activeInHierarchy);
+                foreach (var part in new[] { offer, speed })
+                    foreach (var button in drive.GetComponentsInChildren<RectTransform>().Where(t => t.GetComponent<Button>() != null))
+                        Assert.False(Overlap(part, button), $"in {view} the {part.name} covers {button.name}");
+            }
+        KVD_Settings.ChooseOnScreenControls(false);
+    }
+
+    static bool Overlap(RectTransform a, RectTransform b)
+    {
+        var (min, max) = Bounds(a);
+        var (bMin, bMax) = Bounds(b);
+        return min.X < bMax.X && max.X > bMin.X && min.Y < bMax.Y && max.Y > bMin.Y;
+    }
+
+    static (Vector2 min, Vector2 max) Bounds(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
     }
 }

@@ -97,6 +97,8 @@ internal static class RideHud
         AddKeys(pause, KVD_Settings.Instance.pauseKB, KVD_Settings.Instance.pausePad);
 
         BuildDriveButtons(buttons, hud);
+        foreach (var offer in new[] { ui.policeUI.TimeTrialPanel, ui.policeUI.ParkourTrialPanel })
+            if (offer != null) offer.AddComponent<OfferPlacement>().driveButtons = buttons.buttonsRoot;
         BuildSpeedometer(hud);
         RideViewHud.BuildHud(ui, hud);
     }
