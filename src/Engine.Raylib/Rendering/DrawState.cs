@@ -57,7 +57,7 @@ internal sealed unsafe class DrawState : IDisposable
         ShaderProgram kind = material.shader.Program;
         if (kind == ShaderProgram.Unlit) return Unlit;
         int bucket = LampBucket(lamps);
-        bool matte = kind == ShaderProgram.Lit && Glossiness(material) <= MatteGlossiness;
+        bool matte = kind == ShaderProgram.Lit && (Glossiness(material) <= MatteGlossiness || !QualitySettings.highlights);
         bool vertexGloss = kind == ShaderProgram.Lit && !matte && material.TryGetFloat(EngineMaterial.VertexGlossiness, out _);
         bool plain = kind == ShaderProgram.Lit && material.mainTexture is null;
         if (!_variants.TryGetValue((kind, bucket, matte, shadowed, vertexGloss, plain), out var p))

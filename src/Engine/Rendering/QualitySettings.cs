@@ -10,7 +10,8 @@ public sealed record QualityLevel(
     int antiAliasing,
     int lampsPerMesh,
     float detailScale,
-    int shadowMapSize);
+    int shadowMapSize,
+    bool highlights);
 
 /// <summary>
 /// The four quality presets (0 Low, 1 Medium, 2 High, 3 Ultra) and the current one. Render
@@ -26,11 +27,12 @@ public static class QualitySettings
         // Each lower preset is cheaper per pixel: fewer lamps, a nearer far plane, no sun shadow map
         // (blob shadows only: a quad a moving thing). No preset renders at a lower scale: on a
         // software GPU the extra pass and the blit cost more than the pixels saved. A lower detail
-        // scale swaps in simplified meshes and drops small props nearer the eye.
-        new("Low", 1f, true, 600, 220f, 0, 1, 0.5f, 0),
-        new("Medium", 1f, true, 1500, 300f, 0, 2, 0.75f, 0),
-        new("High", 1f, true, 4000, 700f, 0, 8, 1f, 1024),
-        new("Ultra", 1f, true, 10000, 1200f, 4, 8, 1.5f, 2048),
+        // scale swaps in simplified meshes and drops small props nearer the eye. Low draws glossy
+        // surfaces (window glass, chrome) matte: their sun glints cost ~5 % of its frame.
+        new("Low", 1f, true, 600, 220f, 0, 1, 0.5f, 0, false),
+        new("Medium", 1f, true, 1500, 300f, 0, 2, 0.75f, 0, true),
+        new("High", 1f, true, 4000, 700f, 0, 8, 1f, 1024, true),
+        new("Ultra", 1f, true, 10000, 1200f, 4, 8, 1.5f, 2048, true),
     };
 
     static int _level = DefaultLevel;
@@ -64,6 +66,8 @@ public static class QualitySettings
     public static int lampsPerMesh => current.lampsPerMesh;
     /// <summary>Texels along a side of the sun's shadow map round the camera; 0 draws none.</summary>
     public static int shadowMapSize => current.shadowMapSize;
+    /// <summary>Whether glossy surfaces show the sun's highlight; without, they are lit as matte.</summary>
+    public static bool highlights => current.highlights;
 
     internal static void Reset() => _level = DefaultLevel;
 }

@@ -8,9 +8,9 @@ namespace Ondrelia.Game.Traffic;
 /// bends left crosses the lanes of the traffic coming the other way, which has the same green.
 /// While an oncoming vehicle (or the player's bike) is in the crossing or due there soon, the turner
 /// pulls straight on into the crossing, on its own side, to its waiting point just short of the
-/// middle, and turns from there once the way is clear. Oncoming turners cross in front of each
-/// other and do not wait for one another, so two never block each other. Once it has pulled into
-/// the turn it finishes it.
+/// middle, and turns from there once the way is clear; with someone standing in the crossing it
+/// waits at its line instead. Oncoming turners cross in front of each other and do not wait for one
+/// another, so two never block each other. Once it has pulled into the turn it finishes it.
 /// </summary>
 public sealed partial class TrafficAIVehicle
 {
@@ -36,6 +36,8 @@ public sealed partial class TrafficAIVehicle
     const float CreepBraking = 3f;
     /// <summary>Waiting in the crossing, the turner keeps at least this much air between its left side and the middle line.</summary>
     const float OwnSideMargin = 0.5f;
+    /// <summary>A vehicle standing this near the crossing's middle is in the crossing: a turner giving way waits at its line instead of pulling in.</summary>
+    const float BoxReach = 7f;
 
     /// <summary>On a way through a junction that crosses the oncoming lanes, and not yet past them.</summary>
     public bool turningAcross;
@@ -92,7 +94,9 @@ public sealed partial class TrafficAIVehicle
         float shortOfMiddle = -Vector3.Dot(Level(front - _crossingMiddle), _turnHeading);
         bool atWaitingPoint = shortOfMiddle <= WaitShortOfMiddle + speed * speed / (2f * CreepBraking);
         _creeping = OncomingInTheWay();
-        if (_creeping && atWaitingPoint) HoldAtLine();
+        // Nobody pulls into a crossing where someone stands: it would be stuck there across the others' way.
+        bool waitAtLine = _creeping && shortOfMiddle > BoxReach && CrossingTaken();
+        if (_creeping && (atWaitingPoint || waitAtLine)) HoldAtLine();
         else if (!_creeping && atWaitingPoint) StopGivingWay();
     }
 
@@ -126,6 +130,27 @@ public sealed partial class TrafficAIVehicle
             if (other.trafficStop || other.turningAcross || !other.AIActive) continue;
             Vector3 velocity = other.transform.forward * (other.vehicleSpeed / VehicleControl.SpeedUnit);
             if (InTheWay(other.transform.position, velocity)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A vehicle or the bike standing in the crossing; an oncoming turner waiting there does not count, as both turn in front of each other.</summary>
+    bool CrossingTaken()
+    {
+        var bike = AIContoller.manager?.player;
+        if (bike != null && BikeFootprint.Velocity(bike).Length() < StandingSpeed
+            && Vector3.Distance(Level(BikeFootprint.Box(bike).center), Level(_crossingMiddle)) < BoxReach) return true;
+        int count = Physics.OverlapSphereNonAlloc(_crossingMiddle, BoxReach, _nearby, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < count; i++)
+        {
+            var c = _nearby[i];
+            if (!c.CompareTag(RoadKinds.VehicleTag) || c.transform.root == transform) continue;
+            if (c.transform.root.GetComponent<TrafficAIVehicle>() is { } other)
+            {
+                if (other.vehicleSpeed / VehicleControl.SpeedUnit >= StandingSpeed) continue;
+                if (other.turningAcross && Vector3.Dot(Heading(other.transform.forward), _turnHeading) < OncomingCosine) continue;
+            }
+            return true;
         }
         return false;
     }

@@ -18,6 +18,7 @@ public class QualityPresetTests
         Assert.True(!lower.shadows || higher.shadows);
         Assert.True(lower.shadowMapSize <= higher.shadowMapSize);
         Assert.True(lower.antiAliasing <= higher.antiAliasing);
+        Assert.True(!lower.highlights || higher.highlights);
         // A lower render scale draws the frame twice (into a texture, then the window) on a software GPU.
         Assert.Equal(1f, lower.renderScale);
     }

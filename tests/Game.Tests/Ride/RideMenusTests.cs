@@ -3,6 +3,7 @@ using Ondrelia.Engine;
 using Ondrelia.Engine.Input;
 using Ondrelia.Engine.UI;
 using Ondrelia.Game.Ride;
+using Ondrelia.Game.Vehicle;
 using Ondrelia.Testing;
 
 namespace Ondrelia.Game.Tests.Ride;
@@ -77,6 +78,20 @@ public class RideMenusTests
         Press(engine, KeyCode.Escape);
         Assert.False(controls.activeSelf);
         Assert.False(GameUI.manage!.gamePaused);
+    }
+
+    [Fact]
+    public void The_controls_overlay_shows_a_rebound_key_as_it_is_bound()
+    {
+        using var engine = Ride();
+        var table = RideControls.Defaults();
+        RideControls.Bind(table, "Gas", 0, KeyCode.I, PadInput.None);
+        RideControls.Apply(table);
+        Press(engine, KeyCode.F1);
+        var texts = Panel("Controls").GetComponentsInChildren<Text>().Select(t => t.text).ToArray();
+        Assert.Contains("I / ↑", texts);
+        Assert.DoesNotContain("W / ↑", texts);
+        RideControls.Apply(RideControls.Defaults());
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Ondrelia.Engine;
+using Ondrelia.Engine.Physics;
 using Ondrelia.Game.Traffic;
 using Ondrelia.Testing;
 
@@ -12,12 +13,20 @@ public class TurningAcrossTests
 
     [Theory]
     // Head to head: both reach the crossing together. Then the turner first, the oncoming car well back.
-    [InlineData(3, 3, true)]
-    [InlineData(4, 5, false)]
-    public void A_car_turning_left_does_not_cut_across_an_oncoming_car_and_goes_once_it_is_clear(int turnerNode, int oncomingNode, bool meet)
+    [InlineData(3, 3, true, false)]
+    [InlineData(4, 5, false, false)]
+    // Head to head with a van standing in the crossing beyond the middle, on the turner's side.
+    [InlineData(3, 3, true, true)]
+    public void A_car_turning_left_does_not_cut_across_an_oncoming_car_and_goes_once_it_is_clear(int turnerNode, int oncomingNode, bool meet, bool crossingTaken)
     {
         using var engine = TestGame.Bare(1f / 60f);
         var town = new TrafficFixture(engine, TrafficFixture.Crossing, player: new Vector3(30f, 0f, 30f));
+        if (crossingTaken)
+        {
+            var van = new GameObject("Van") { tag = RoadKinds.VehicleTag };
+            van.transform.position = new Vector3(3.5f, 1f, 4.5f);
+            van.AddComponent<BoxCollider>().size = new Vector3(1.95f, 2f, 4.9f);
+        }
         var turner = town.SpawnHeading(engine, TrafficFixture.Node("south", turnerNode), WayMove.Right);
         var oncoming = town.SpawnHeading(engine, TrafficFixture.Node("north", oncomingNode), WayMove.Left);
         float turnedAt = -1f, passedAt = -1f, closest = float.PositiveInfinity;
@@ -49,7 +58,9 @@ public class TurningAcrossTests
         if (meet)
         {
             Assert.True(heldForIt, "the turner never gave way");
-            Assert.InRange(waitedShort, 0.5f, 4.5f);
+            // Into the crossing to wait just short of the middle; with the crossing taken, at its line.
+            if (crossingTaken) Assert.True(waitedShort > 7f, $"the turner pulled into the taken crossing, {waitedShort:0.0} m short of its middle");
+            else Assert.InRange(waitedShort, 0.5f, 4.5f);
             Assert.True(waitedLeftSide > 0f, $"waiting, the turner's left side stood {-waitedLeftSide:0.0} m over the middle line");
             Assert.True(turnedAt > passedAt, "the turner was through before the oncoming car");
             Assert.True(turnedAt - passedAt < 8f, $"the turner waited {turnedAt - passedAt:0.0} s after the way was clear");

@@ -49,6 +49,23 @@ public class RideControlsTests
         Assert.Null(RideControls.Bind(table, "Wheelie", 0, KeyCode.Q, PadInput.None));
     }
 
+    [Theory]
+    [InlineData("{Gas} / {Gas+}", "W / ↑", "I")]
+    [InlineData("{SteerLeft} {SteerRight} / {SteerLeft+} {SteerRight+}", "A D / ← →", "A D / ← →")]
+    [InlineData("{FrontBrake@}", "South", "")]
+    [InlineData("{LowBeam} / {HighBeam} (hold)", "L / H (hold)", "L / H (hold)")]
+    [InlineData("Enter / G / Backspace", "Enter / G / Backspace", "Enter / G / Backspace")]
+    public void An_overlay_line_names_the_controls_in_force_and_leaves_out_what_is_unbound(string template, string byDefault, string rebound)
+    {
+        var table = RideControls.Defaults();
+        Assert.Equal(byDefault, ControlsText.Fill(template, table));
+        // Gas on I alone; the front brake's button taken by the wheelie.
+        RideControls.Bind(table, "Gas", 0, KeyCode.I, PadInput.None);
+        RideControls.Bind(table, "Gas", 1, KeyCode.None, PadInput.None);
+        RideControls.Bind(table, "Wheelie", 2, KeyCode.None, PadInput.Of(KeyCode.GamepadSouth));
+        Assert.Equal(rebound, ControlsText.Fill(template, table));
+    }
+
     [Fact]
     public void A_rebound_gas_key_rides_the_bike_and_the_old_one_no_longer_does()
     {

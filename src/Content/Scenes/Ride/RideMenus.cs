@@ -10,22 +10,25 @@ internal static class RideMenus
 {
     static readonly Vector2 Bottom = new(0.5f, 0f), TopLeft = new(0f, 1f);
 
-    /// <summary>What each key and gamepad button does, as the overlay lists it.</summary>
+    /// <summary>
+    /// What each key and gamepad button does, as the overlay lists it. "{Gas}", "{Gas+}" and "{Gas@}"
+    /// are filled from the controls in force each time it opens (see ControlsText), so rebound ones show.
+    /// </summary>
     public static readonly (string action, string keys, string pad)[] Controls =
     {
-        ("Gas", "W / ↑", "Right trigger"),
-        ("Brake, reverse", "S / ↓", "Left trigger"),
-        ("Steer", "A D / ← →", "Left stick"),
-        ("Front brake (stoppie)", "Space", "South button"),
-        ("Wheelie", "Left Shift", "West button"),
-        ("Engine on / off", "E", ""),
-        ("Low beam / high beam", "L / H (hold)", "D-pad up"),
-        ("Indicators left / right / hazard", "Z / X / C", "D-pad down"),
-        ("Neutral", "N (hold)", ""),
-        ("Gear up / down (manual)", "R / F", "Right / left shoulder"),
-        ("Camera view", "V", "North button"),
-        ("Reset the bike", "T", ""),
-        ("Pause", "Esc", "Start"),
+        ("Gas", "{Gas} / {Gas+}", "{Gas@}"),
+        ("Brake, reverse", "{Brake} / {Brake+}", "{Brake@}"),
+        ("Steer", "{SteerLeft} {SteerRight} / {SteerLeft+} {SteerRight+}", "{SteerLeft@} / {SteerRight@}"),
+        ("Front brake (stoppie)", "{FrontBrake}", "{FrontBrake@}"),
+        ("Wheelie", "{Wheelie}", "{Wheelie@}"),
+        ("Engine on / off", "{Engine}", "{Engine@}"),
+        ("Low beam / high beam", "{LowBeam} / {HighBeam} (hold)", "D-pad up"),
+        ("Indicators left / right / hazard", "{LeftIndicator} / {RightIndicator} / {Hazard}", "D-pad down"),
+        ("Neutral", "{Neutral} (hold)", "{Neutral@}"),
+        ("Gear up / down (manual)", "{ShiftUp} / {ShiftDown}", "{ShiftUp@} / {ShiftDown@}"),
+        ("Camera view", "{CameraView}", "{CameraView@}"),
+        ("Reset the bike", "{ResetBike}", "{ResetBike@}"),
+        ("Pause", "{Pause}", "{Pause@}"),
         ("Trial: start / last gate / abandon", "Enter / G / Backspace", "South / D-pad ← / Select"),
         ("Photo view (in the pause panel)", "P", ""),
         ("Menus", "Arrows Tab Enter Esc", "D-pad, South"),
@@ -39,19 +42,21 @@ internal static class RideMenus
     /// <summary>The controls overlay, hidden; returns its toggle.</summary>
     public static ControlsOverlay BuildControls(Transform root)
     {
-        var box = SceneWidgets.Dialog(root, "Controls", "CONTROLS", new Vector2(760f, 160f + Controls.Length * RowHeight), -22f, 600f, out var panel);
-        Column(box, "KEYBOARD", 330f, 200f, 13);
-        Column(box, "GAMEPAD", 540f, 190f, 13);
+        var box = SceneWidgets.Dialog(root, "Controls", "CONTROLS", new Vector2(880f, 160f + Controls.Length * RowHeight), -22f, 600f, out var panel);
+        Column(box, "KEYBOARD", 330f, 240f, 13);
+        Column(box, "GAMEPAD", 580f, 280f, 13);
+        var cells = new List<(Text, string)>();
         for (int i = 0; i < Controls.Length; i++)
         {
             float y = -96f - i * RowHeight;
             var (action, keys, pad) = Controls[i];
             Cell(box, action, 32f, y, 290f, UiTheme.MutedText);
-            Cell(box, keys, 330f, y, 200f, Color.white);
-            Cell(box, pad, 540f, y, 206f, Color.white);
+            cells.Add((Cell(box, keys, 330f, y, 240f, Color.white), keys));
+            cells.Add((Cell(box, pad, 580f, y, 280f, Color.white), pad));
         }
         var overlay = root.gameObject.AddComponent<ControlsOverlay>();
         overlay.panel = panel;
+        overlay.cells = cells.Where(c => c.Item2.Contains('{')).ToArray();
         var close = UiFactory.Button(box, "Close", primary: false);
         ((RectTransform)close.transform).Place(Bottom, new Vector2(0f, 18f), new Vector2(200f, 44f));
         close.onClick.AddListener(overlay.Hide);
@@ -68,10 +73,11 @@ internal static class RideMenus
         label.rectTransform.Place(TopLeft, new Vector2(x, -72f), new Vector2(width, 20f));
     }
 
-    static void Cell(Transform box, string text, float x, float y, float width, Color color)
+    static Text Cell(Transform box, string text, float x, float y, float width, Color color)
     {
         var label = UiFactory.Label(box, text, UiTheme.BodySize - 4, TextAnchor.MiddleLeft, color);
         label.rectTransform.Place(TopLeft, new Vector2(x, y), new Vector2(width, RowHeight));
+        return label;
     }
 
     /// <summary>
