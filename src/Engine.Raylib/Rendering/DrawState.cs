@@ -16,6 +16,8 @@ internal sealed unsafe class DrawState : IDisposable
     public const int MaxLights = 8;
     const float LargeMesh = 20f;
     const int LargeMeshLights = 1;
+    /// <summary>Lamps in view at once, and more: the lists have room from the start, so a lamp coming into view allocates nothing.</summary>
+    const int LightRoom = 256;
 
     public readonly GpuProgram Unlit = new("unlit", ShaderSources.Vertex, ShaderSources.WithLamps(ShaderSources.UnlitFragment, 0)) { Kind = ShaderProgram.Unlit };
     public readonly GpuProgram Sky = new("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -39,8 +41,8 @@ internal sealed unsafe class DrawState : IDisposable
     readonly Vector4[] _lightDir = new Vector4[MaxLights];
     readonly Vector4[] _lightColor = new Vector4[MaxLights];
     /// <summary>The lamps in view this camera, with their pose read once.</summary>
-    readonly List<(EngineLight light, Vector3 position, Vector3 direction)> _candidates = new();
-    readonly List<(float score, int candidate)> _picked = new();
+    readonly List<(EngineLight light, Vector3 position, Vector3 direction)> _candidates = new(LightRoom);
+    readonly List<(float score, int candidate)> _picked = new(LightRoom);
     readonly Dictionary<GpuProgram, int> _uploaded = new();
     int _selection;
 

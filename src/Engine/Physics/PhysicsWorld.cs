@@ -17,15 +17,18 @@ internal sealed partial class PhysicsWorld : EngineSystem
 {
     static PhysicsWorld? _instance;
 
+    /// <summary>Room for a busy street's bodies and wheels from the start, so pooled cars coming back never grow the lists.</summary>
+    const int BodyRoom = 512;
+
     World _world = null!;
-    readonly List<Rigidbody> _bodies = new();
+    readonly List<Rigidbody> _bodies = new(BodyRoom);
     readonly List<Collider> _staticColliders = new();
-    readonly List<WheelCollider> _wheels = new();
+    readonly List<WheelCollider> _wheels = new(BodyRoom);
     readonly List<Joint> _joints = new();
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly List<ShapePart> _parts = new();
     readonly List<Collider> _rescaled = new();
-    readonly List<Collider> _moving = new();
+    readonly List<Collider> _moving = new(BodyRoom);
     readonly ContactEvents _events;
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     readonly Action<Arbiter> _beginCollide;
