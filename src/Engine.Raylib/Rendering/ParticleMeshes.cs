@@ -27,9 +27,11 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         var e = _entries.Touch(ps);
         if (e is null || e.Capacity < n)
         {
-            if (e is not null) RL.UnloadMesh(e.Mesh);
             int capacity = Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(n, 16000)));
-            e = _entries.Put(ps, new Entry { Mesh = Allocate(capacity), Capacity = capacity });
+            // A system outgrowing its mesh keeps its entry: only the GPU buffers are made anew.
+            if (e is not null) RL.UnloadMesh(e.Mesh);
+            else e = _entries.Put(ps, new Entry());
+            (e.Mesh, e.Capacity) = (Allocate(capacity), capacity);
         }
         Raylib_cs.Mesh m = e.Mesh;
         n = Math.Min(n, e.Capacity);

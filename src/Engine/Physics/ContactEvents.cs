@@ -15,17 +15,20 @@ namespace Ondrelia.Engine.Physics;
 /// </summary>
 internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
 {
+    /// <summary>Room for a busy street's pairs from the start, so traffic arriving never grows the sets mid-ride.</summary>
+    const int PairRoom = 256;
+
     readonly PhysicsWorld _world;
 
-    HashSet<ColliderPair> _touching = new();
-    HashSet<ColliderPair> _touchingBefore = new();
-    Dictionary<TriggerKey, Collider> _inside = new();
-    Dictionary<TriggerKey, Collider> _insideBefore = new();
-    HashSet<BodyPair> _contacts = new();
-    HashSet<BodyPair> _contactsBefore = new();
-    readonly HashSet<BodyPair> _enteredThisStep = new();
-    readonly List<PendingCollision> _pending = new();
-    readonly List<PendingCollision> _delivering = new();
+    HashSet<ColliderPair> _touching = new(PairRoom);
+    HashSet<ColliderPair> _touchingBefore = new(PairRoom);
+    Dictionary<TriggerKey, Collider> _inside = new(PairRoom);
+    Dictionary<TriggerKey, Collider> _insideBefore = new(PairRoom);
+    HashSet<BodyPair> _contacts = new(PairRoom);
+    HashSet<BodyPair> _contactsBefore = new(PairRoom);
+    readonly HashSet<BodyPair> _enteredThisStep = new(PairRoom);
+    readonly List<PendingCollision> _pending = new(PairRoom);
+    readonly List<PendingCollision> _delivering = new(PairRoom);
     readonly List<ContactPoint> _deliveringPoints = new();
     readonly List<ContactPoint> _pendingPoints = new();
     readonly List<TriggerEvent> _triggerEvents = new();

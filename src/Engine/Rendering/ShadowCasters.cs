@@ -20,7 +20,7 @@ internal sealed class ShadowCasters
     /// <summary>The GPU's indices are 16-bit: one gathered mesh holds at most this many corners.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    readonly List<MeshRenderer> _renderers = new();
+    readonly List<MeshRenderer> _renderers = new(StaticCells.CandidateRoom);
     readonly List<Renderer> _candidates = new(StaticCells.CandidateRoom);
     // Sized for a bike, its rider and a few cars, so a steady ride never grows them.
     Vector3[] _positions = new Vector3[16384];
