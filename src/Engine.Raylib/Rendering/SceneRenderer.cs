@@ -484,13 +484,14 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 }
                 case TextMesh t:
-                    DrawText(t);
+                    DrawText(t, cam.transform.position);
                     break;
             }
         }
     }
 
-    unsafe void DrawText(TextMesh t)
+    /// <summary>A world text and its panel; from behind only the panel shows, as the back of a sign does.</summary>
+    unsafe void DrawText(TextMesh t, Vector3 eye)
     {
         Texture2D tex = _texts.Get(t);
         float h = t.lineHeight, w = h * tex.Width / MathF.Max(1, tex.Height);
@@ -505,6 +506,7 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4 panel = Matrix4x4.CreateScale(w + h * 0.4f, h * 1.2f, 1f) * Matrix4x4.CreateTranslation(offset + new Vector3(0f, 0f, 0.002f)) * t.transform.localToWorldMatrix;
             _s.DrawMesh(_s.Unlit, quad, panel);
         }
+        if (!t.ReadableFrom(eye)) return;
         _s.BindUnlit(tex, t.color);
         _s.DrawMesh(_s.Unlit, quad, world);
     }

@@ -16,6 +16,9 @@ public sealed class TextMesh : Behaviour
 
     public float lineHeight => MathF.Max(1, fontSize) * characterSize * 0.1f;
 
+    /// <summary>True when an eye stands on the side the text reads from; from the other it would show mirrored, like a sign seen from behind.</summary>
+    public bool ReadableFrom(Vector3 eye) => Vector3.Dot(eye - transform.position, transform.forward) < 0f;
+
     public override void OnEnable() => RenderRegistry.Add(RenderRegistry.Instance.Texts, this);
     public override void OnDisable() => RenderRegistry.Instance.Texts.Remove(this);
 }
