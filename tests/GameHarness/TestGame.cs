@@ -19,6 +19,15 @@ public static class TestGame
         return engine;
     }
 
+    /// <summary>The ride scene loaded at 30 frames a second and settled for a few frames, its HUD laid out.</summary>
+    public static HeadlessEngine InRide()
+    {
+        var engine = WithContent(1f / 30f);
+        engine.LoadScene(GameContent.RideScene);
+        engine.Step(10);
+        return engine;
+    }
+
     /// <summary>No scenes registered: the test builds what it needs.</summary>
     public static HeadlessEngine Bare(float frameTime = PhysicsStep) =>
         new(frameTime, resetStaticsOf: [typeof(GameContent).Assembly, typeof(Game.GameMode).Assembly]);

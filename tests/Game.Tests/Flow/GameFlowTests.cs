@@ -117,9 +117,7 @@ public class GameFlowTests
     [Fact]
     public void Leaving_a_ride_shows_the_loading_screen_over_the_fade_with_its_bar_moving()
     {
-        using var engine = TestGame.WithContent(1f / 30f);
-        engine.LoadScene(GameContent.RideScene);
-        engine.Step(10);
+        using var engine = TestGame.InRide();
         var start = GameUI.manage!.panels.gameStart;
         GameUI.manage.MainMenu();
         Assert.True(engine.StepUntil(() => start.loading!.activeInHierarchy, 300));

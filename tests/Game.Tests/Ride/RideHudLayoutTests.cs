@@ -10,18 +10,10 @@ namespace Ondrelia.Game.Tests.Ride;
 /// <summary>Parts of the ride's HUD that share a corner keep out of each other's way.</summary>
 public class RideHudLayoutTests
 {
-    static HeadlessEngine Ride()
-    {
-        var engine = TestGame.WithContent(1f / 30f);
-        engine.LoadScene(GameContent.RideScene);
-        engine.Step(10);
-        return engine;
-    }
-
     [Fact]
     public void The_speed_camera_read_out_sits_under_whichever_panel_holds_the_top_left_corner()
     {
-        using var engine = Ride();
+        using var engine = TestGame.InRide();
         var ui = GameUI.manage!;
         var play = ui.panels.gamePlay;
         var readout = (RectTransform)ui.policeUI.TrafficCameraUI!.transform;
@@ -42,7 +34,7 @@ public class RideHudLayoutTests
     [Fact]
     public void The_challenge_offer_and_the_speed_read_out_keep_clear_of_the_on_screen_drive_buttons_in_every_view()
     {
-        using var engine = Ride();
+        using var engine = TestGame.InRide();
         var ui = GameUI.manage!;
         var offer = (RectTransform)ui.policeUI.TimeTrialPanel!.transform;
         var speed = (RectTransform)Object.FindObjectOfType<SpeedometerPlacement>()!.transform;

@@ -11,14 +11,6 @@ namespace Ondrelia.Game.Tests.Ride;
 /// <summary>The ride's panels from the keyboard: pause, the quit confirmation, the controls overlay, the engine notice.</summary>
 public class RideMenusTests
 {
-    static HeadlessEngine Ride()
-    {
-        var engine = TestGame.WithContent(1f / 30f);
-        engine.LoadScene(GameContent.RideScene);
-        engine.Step(10);
-        return engine;
-    }
-
     static void Press(HeadlessEngine engine, KeyCode key) => engine.HoldKey(key, 1);
 
     /// <summary>A panel of the ride canvas by name, shown or hidden.</summary>
@@ -30,7 +22,7 @@ public class RideMenusTests
     [Fact]
     public void The_pause_panel_is_ridden_from_the_keyboard_and_quitting_asks_first()
     {
-        using var engine = Ride();
+        using var engine = TestGame.InRide();
         var ui = GameUI.manage!;
         Press(engine, KeyCode.Escape);
         Assert.True(ui.gamePaused);
@@ -69,7 +61,7 @@ public class RideMenusTests
     [Fact]
     public void F1_shows_the_controls_and_Esc_closes_them_without_pausing()
     {
-        using var engine = Ride();
+        using var engine = TestGame.InRide();
         var controls = Panel("Controls");
         Assert.False(controls.activeSelf);
         Press(engine, KeyCode.F1);
@@ -83,7 +75,7 @@ public class RideMenusTests
     [Fact]
     public void The_controls_overlay_shows_a_rebound_key_as_it_is_bound()
     {
-        using var engine = Ride();
+        using var engine = TestGame.InRide();
         var table = RideControls.Defaults();
         RideControls.Bind(table, "Gas", 0, KeyCode.I, PadInput.None);
         RideControls.Apply(table);
@@ -99,7 +91,7 @@ public class RideMenusTests
     [InlineData(3011)]
     public void Restart_asks_first_only_when_it_would_throw_a_score_away(int scored)
     {
-        using var engine = Ride();
+        using var engine = TestGame.InRide();
         var ui = GameUI.manage!;
         ui.LasttotalDriftCoins = scored;
         Press(engine, KeyCode.Escape);
@@ -123,7 +115,7 @@ public class RideMenusTests
     [Fact]
     public void The_hud_says_when_the_engine_is_off()
     {
-        using var engine = Ride();
+        using var engine = TestGame.InRide();
         var notice = Object.FindObjectOfType<EngineOffNotice>()!.notice!;
         Assert.Equal(AIControl.CurrentVehicle!.engineRunning, !notice.activeSelf);
         AIControl.CurrentVehicle.KillEngine();
