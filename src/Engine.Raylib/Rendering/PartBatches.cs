@@ -32,8 +32,11 @@ internal sealed unsafe class PartBatches : IDisposable
         public int Vertices, Indices;
     }
 
-    readonly Dictionary<(EngineMaterial material, GpuProgram program, int lamps), int> _keys = new();
-    readonly List<Run> _runs = new();
+    /// <summary>Runs a busy frame makes, and more: room from the start, so a frame with more than any before allocates nothing.</summary>
+    const int RunRoom = 256;
+
+    readonly Dictionary<(EngineMaterial material, GpuProgram program, int lamps), int> _keys = new(RunRoom);
+    readonly List<Run> _runs = new(RunRoom);
     readonly List<Page> _pages = new();
     int _pagesUsed;
 

@@ -14,11 +14,14 @@ internal sealed class PartBatch
     /// <summary>The GPU's indices are 16-bit: one batch holds at most this many corners.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    Vector3[] _positions = Array.Empty<Vector3>();
-    Vector3[] _normals = Array.Empty<Vector3>();
-    Vector2[] _uvs = Array.Empty<Vector2>();
-    Color32[] _colors = Array.Empty<Color32>();
-    ushort[] _indices = Array.Empty<ushort>();
+    /// <summary>Corners a batch has room for from the start: a busy street's parts, so a walker or car coming into view grows nothing mid-ride.</summary>
+    public const int StartRoom = 16384;
+
+    Vector3[] _positions = new Vector3[StartRoom];
+    Vector3[] _normals = new Vector3[StartRoom];
+    Vector2[] _uvs = new Vector2[StartRoom];
+    Color32[] _colors = new Color32[StartRoom];
+    ushort[] _indices = new ushort[StartRoom * 2];
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
     public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
