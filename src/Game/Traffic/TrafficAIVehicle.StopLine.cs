@@ -14,12 +14,12 @@ public sealed partial class TrafficAIVehicle
     const float LineMargin = 1f;
     /// <summary>Braking a driver counts on to stop at its line, m/s²: gentle, and within what a loaded bus does at walking pace.</summary>
     const float LineBraking = 2f;
-    /// <summary>Hardest braking a driver will use for a light that changes in front of it, m/s²; needing more, it goes on.</summary>
-    const float LineHardestBraking = 6f;
+    /// <summary>Hardest braking a driver will use for a light that changes in front of it, m/s² (about what a bus manages); needing more, it goes on.</summary>
+    const float LineHardestBraking = 4f;
 
     /// <summary>The line this driver has found it could not stop at: it goes on through the junction beyond.</summary>
     Transform? _goingOnPast;
-    /// <summary>The line this driver has braked for: it stays held there, even a little over it, until its light turns green.</summary>
+    /// <summary>The line this driver has braked for: it stays held there, even a little over it, while its light holds it.</summary>
     Transform? _stoppingFor;
 
     /// <summary>True when a node is a stop line for a driver with this direction tag: it faces the junction the driver heads for.</summary>
@@ -51,7 +51,12 @@ public sealed partial class TrafficAIVehicle
     TNode? StopAtLine()
     {
         var line = HoldingLine();
-        if (line == null) return null;
+        if (line == null)
+        {
+            // Green again: should the light change before it is through, it is judged afresh.
+            _stoppingFor = null;
+            return null;
+        }
         float gap = GapToLine(line.transform.position);
         float speed = vehicleSpeed / VehicleControl.SpeedUnit;
         if (line.transform != _stoppingFor && gap < speed * speed / (2f * LineHardestBraking))
