@@ -22,6 +22,31 @@ public sealed partial class TrafficAIVehicle
     /// <summary>The line this driver has braked for: it stays held there, even a little over it, while its light holds it.</summary>
     Transform? _stoppingFor;
 
+    /// <summary>
+    /// The line whose light holds this driver this frame, at the line itself or queued behind a
+    /// vehicle held there; null when no light holds it. Vehicles further back queue on it in turn.
+    /// </summary>
+    public TNode? heldAt;
+
+    /// <summary>
+    /// Behind a vehicle its light holds, the driver brakes with it and is held by that light too, so
+    /// the vehicles behind it wait with it instead of squeezing past it or backing off from it over
+    /// and over. The light itself is asked each frame, so the queue moves off as soon as it turns
+    /// green. A vehicle held there that the rear ray sees is only braked with.
+    /// </summary>
+    void QueueBehind(TrafficAIVehicle ahead, int ray)
+    {
+        AIBrake = ahead.AIBrake;
+        if (ray == RearRay || !QueueAhead(ahead)) return;
+        trafficStop = true;
+        heldAt = ahead.heldAt;
+    }
+
+    /// <summary>A vehicle in front that a light holds, at its line or queued behind it.</summary>
+    bool QueueAhead(TrafficAIVehicle other) =>
+        other.heldAt is { } line && line.trafficMode != TrafficMode.Go
+        && Vector3.Dot(other.transform.position - transform.position, transform.forward) > 0f;
+
     /// <summary>True when a node is a stop line for a driver with this direction tag: it faces the junction the driver heads for.</summary>
     public static bool FacesLine(TNode node, string statue) =>
         (node.nodeState == RoadKinds.NextPoint && statue == RoadKinds.PreviousPoint)
@@ -68,6 +93,7 @@ public sealed partial class TrafficAIVehicle
         {
             _stoppingFor = line.transform;
             HoldAtLine();
+            heldAt = line;
         }
         return line;
     }
