@@ -137,6 +137,60 @@ public class RideScenarioTests
     }
 
     [Theory]
+    [InlineData(4, 2f)] // the strongest bike at about 70 km/h
+    [InlineData(4, 3f)] // and at about 130 km/h
+    [InlineData(7, 2f)]
+    public void A_jolt_that_lifts_the_front_on_full_gas_ends_in_a_wheelie_at_most(int bikeIndex, float gasSeconds)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[bikeIndex]);
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepSeconds(gasSeconds);
+        // As a kerb or a rear-first landing throws the nose up.
+        bike.rigid!.angularVelocity -= bike.transform.right * 4f;
+        float highest = 0f;
+        for (int frame = 0; frame < 4 * 60; frame++)
+        {
+            engine.Step();
+            highest = MathF.Max(highest, -bike.dotTitle2);
+            Assert.False(bike.crashing, $"looped over {frame} frames after the jolt");
+        }
+        Assert.True(highest > 0.3f, $"the jolt lifted the nose only to {highest:0.00}");
+        Assert.True(highest < 0.6f, $"the nose climbed to {highest:0.00}");
+    }
+
+    [Theory]
+    [InlineData(0, 5f)]
+    [InlineData(0, 10f)]
+    [InlineData(3, 5f)]
+    [InlineData(5, 10f)]
+    [InlineData(7, 5f)]
+    [InlineData(7, 10f)]
+    public void At_walking_pace_full_lock_turns_round_in_a_real_bikes_circle(int bikeIndex, float kmh)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[bikeIndex]);
+        bike.externalController = true;
+        bike.steerInput = 1f;
+        float yawRate = 0f, speed = 0f;
+        int measured = 0;
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            // A rider feathering the gas to hold the pace.
+            bike.gasInput = Mathf.Clamp01((kmh - bike.speed) * 0.3f + 0.1f);
+            engine.Step();
+            if (frame < 3 * 60) continue;
+            yawRate += bike.rigid!.angularVelocity.Y;
+            speed += bike.speed / 3.6f;
+            measured++;
+        }
+        float radius = speed / yawRate;
+        Assert.InRange(speed / measured * 3.6f, kmh - 1f, kmh + 1f);
+        Assert.InRange(radius, 2.5f, 4f);
+        Assert.False(bike.crashing);
+    }
+
+    [Theory]
     [InlineData(30f)]
     [InlineData(40f)]
     [InlineData(50f)]
