@@ -26,7 +26,7 @@ public sealed partial class TrafficAIVehicle
     /// The line whose light holds this driver this frame, at the line itself or queued behind a
     /// vehicle held there; null when no light holds it. Vehicles further back queue on it in turn.
     /// </summary>
-    public TNode? heldAt;
+    TNode? _heldAt;
 
     /// <summary>
     /// Behind a vehicle its light holds, the driver brakes with it and is held by that light too, so
@@ -39,12 +39,12 @@ public sealed partial class TrafficAIVehicle
         AIBrake = ahead.AIBrake;
         if (ray == RearRay || !QueueAhead(ahead)) return;
         trafficStop = true;
-        heldAt = ahead.heldAt;
+        _heldAt = ahead._heldAt;
     }
 
     /// <summary>A vehicle in front that a light holds, at its line or queued behind it.</summary>
     bool QueueAhead(TrafficAIVehicle other) =>
-        other.heldAt is { } line && line.trafficMode != TrafficMode.Go
+        other._heldAt is { } line && line.trafficMode != TrafficMode.Go
         && Vector3.Dot(other.transform.position - transform.position, transform.forward) > 0f;
 
     /// <summary>True when a node is a stop line for a driver with this direction tag: it faces the junction the driver heads for.</summary>
@@ -93,7 +93,7 @@ public sealed partial class TrafficAIVehicle
         {
             _stoppingFor = line.transform;
             HoldAtLine();
-            heldAt = line;
+            _heldAt = line;
         }
         return line;
     }

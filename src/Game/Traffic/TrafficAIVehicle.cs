@@ -93,7 +93,7 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
             return;
         }
         trafficStop = false;
-        heldAt = null;
+        _heldAt = null;
         AIBrake = false;
         currentFwdSpeed = Mathf.Lerp(currentFwdSpeed, forwardSpeed, 10f * dt);
         if (raycastSteer != 0f) raycastSteer = Mathf.SmoothStep(raycastSteer, 0f, 10f * dt);
