@@ -11,7 +11,8 @@ namespace Ondrelia.Bench;
 /// How each bike of the catalogue handles on flat ground with the keyboard: a 0.2 s steer tap at
 /// 50 km/h (heading change and drift sideways 1.5 s later), the mean deceleration of each brake from
 /// 80 to 20 km/h, coasting on a closed throttle from about 60 km/h, an ordinary gas-and-steer turn (the
-/// most spin and trick points it scored), and the speed after 30 s of full gas. Option: --bike N.
+/// most spin and trick points it scored), the speed after 30 s of full gas, and the radius of a full-lock
+/// turn at a walk (5 and 10 km/h, the gas feathered to hold the pace). Option: --bike N.
 /// </summary>
 internal static class HandlingBench
 {
@@ -23,8 +24,8 @@ internal static class HandlingBench
         int at = Array.IndexOf(args, "--bike");
         int only = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int b) ? b : -1;
         Log.ToConsole = false;
-        Console.WriteLine("| bike | tap: heading, sideways | S | Space | S + Space | coast | turn: rotate360, points | top speed |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| bike | tap: heading, sideways | S | Space | S + Space | coast | turn: rotate360, points | top speed | full lock at 5, 10 km/h |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         for (int i = 0; i < BikeCatalogue.Bikes.Length; i++)
             if (only < 0 || only == i) Measure(BikeCatalogue.Bikes[i]);
     }
@@ -38,7 +39,8 @@ internal static class HandlingBench
         float coast = Ride(spec, Coast);
         var (spin, points) = Ride(spec, OrdinaryTurn);
         float top = Ride(spec, TopSpeed);
-        Console.WriteLine($"| {spec.Id} | {heading:0.0}°, {sideways:0.00} m | {s:0.00} g | {space:0.00} g | {both:0.00} g | {coast:0.00} g | {spin:0.00}, {points:0} | {top:0} km/h |");
+        float walk = Ride(spec, bike => FullLockRadius(bike, 5f)), slow = Ride(spec, bike => FullLockRadius(bike, 10f));
+        Console.WriteLine($"| {spec.Id} | {heading:0.0}°, {sideways:0.00} m | {s:0.00} g | {space:0.00} g | {both:0.00} g | {coast:0.00} g | {spin:0.00}, {points:0} | {top:0} km/h | {walk:0.0} m, {slow:0.0} m |");
     }
 
     static T Ride<T>(BikeSpec spec, Func<KVD_CarControllerV3, T> scenario)
@@ -142,6 +144,23 @@ internal static class HandlingBench
         }
         Feed.SetKey(KeyCode.W, false);
         return (spin, points);
+    }
+
+    /// <summary>Full lock held at about the given speed, the gas fed by hand as a rider feathers it: the turn's radius over its last 3 s.</summary>
+    static float FullLockRadius(KVD_CarControllerV3 bike, float kmh)
+    {
+        bike.externalController = true;
+        bike.steerInput = 1f;
+        float yawRate = 0f, speed = 0f;
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            bike.gasInput = Mathf.Clamp01((kmh - bike.speed) * 0.3f + 0.1f);
+            EngineLoop.Step(FrameTime);
+            if (frame < 3 * 60) continue;
+            yawRate += bike.rigid!.angularVelocity.Y;
+            speed += bike.speed / 3.6f;
+        }
+        return speed / yawRate;
     }
 
     static float TopSpeed(KVD_CarControllerV3 bike)

@@ -29,9 +29,7 @@ internal static class TrafficMeetBench
     static bool RanRed(TrafficAIVehicle car, Transform? from)
     {
         if (from == null || from == car.currentNode || car.currentNode?.GetComponent<WaysControl>() == null) return false;
-        if (from.GetComponent<TNode>() is not { } line || line.trafficMode != TrafficMode.Stop) return false;
-        return (line.nodeState == RoadKinds.NextPoint && car.myStatue == RoadKinds.PreviousPoint)
-            || (line.nodeState == RoadKinds.PreviousPoint && car.myStatue == RoadKinds.NextPoint);
+        return from.GetComponent<TNode>() is { trafficMode: TrafficMode.Stop } line && TrafficAIVehicle.FacesLine(line, car.myStatue);
     }
 
     public static void Run(string[] args)

@@ -58,13 +58,14 @@ public static class WindowHost
         NativeBinding.BindInBackground();
         var poller = new InputPoller();
         var pacing = new FramePacing(options.TargetFps);
+        var presenter = new FramePresenter();
         // GPU and audio resources go before the window does, so they are released while it still exists.
         var scene = new SceneRenderer();
         Statistics = scene.Stats;
         var ui = new UiRenderer();
         var audio = new AudioOutput();
         var start = new SceneStart(options.FirstSceneAtOnce);
-        var loading = new LoadingPictures(scene, ui);
+        var loading = new LoadingPictures(scene, ui, presenter);
         int frame = 0;
         try
         {
@@ -77,10 +78,15 @@ public static class WindowHost
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 pacing.Apply();
+                // With time to spare under the cap, the last picture is shown first, so the update reads the freshest input.
+                if (presenter.Waited) presenter.Present(pacing.Rate);
+                RL.PollInputEvents();
                 poller.Poll();
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 Scene before = SceneManager.GetActiveScene();
-                EngineLoop.RunFrame(start.FrameSeconds(options.SimulatedFrameSeconds ?? RL.GetFrameTime()));
+                EngineLoop.RunFrame(start.FrameSeconds(options.SimulatedFrameSeconds ?? presenter.FrameSeconds));
+                // The last picture goes on screen only now, so this update ran beside its rasterising.
+                if (presenter.Pending) presenter.Present(pacing.Rate);
                 if (!start.Draws(!ReferenceEquals(before, SceneManager.GetActiveScene())) && !last)
                 {
                     audio.Update();
@@ -99,11 +105,11 @@ public static class WindowHost
                 ui.Draw();
                 if (Input.Input.GetKeyDown(KeyCode.F3)) scene.Stats.Visible = !scene.Stats.Visible;
                 long overlayBefore = GC.GetAllocatedBytesForCurrentThread();
-                scene.Stats.DrawOverlay();
+                scene.Stats.DrawOverlay(presenter.FrameSeconds);
                 long overlay = GC.GetAllocatedBytesForCurrentThread() - overlayBefore;
                 if (Input.Input.GetKeyDown(KeyCode.F12)) Capture(Path.Combine(options.ScreenshotFolder, $"ondrelia-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && options.ScreenshotPath is { } shot) Capture(shot);
-                RL.EndDrawing();
+                presenter.Finish();
                 scene.Stats.Shown();
                 ReportFirstDraw();
 
@@ -113,6 +119,7 @@ public static class WindowHost
                 // The overlay's own text, made every frame while it is shown, is left out.
                 scene.Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - overlay;
             }
+            if (presenter.Pending) presenter.Present(0);
         }
         finally
         {

@@ -92,8 +92,12 @@ public static class BikeTemplate
         frictionCombine = PhysicMaterialCombine.Minimum,
     };
 
-    /// <summary>Front-wheel lock at a walk, for tight turns between parked traffic.</summary>
-    public const float LowSpeedSteerAngle = 25f;
+    /// <summary>
+    /// Front-wheel lock at a walk, a real bike's full lock: turning round in a street takes a circle
+    /// of 2.5-4 m radius at 5-10 km/h. The body's yaw damping holds every turn about a fifth wider
+    /// than the front wheel points, which this lock allows for.
+    /// </summary>
+    public const float LowSpeedSteerAngle = 35f;
 
     /// <summary>
     /// Lock at <see cref="HighSpeedSteerAtKmh"/> and above. A bike at speed turns by leaning, with
@@ -101,7 +105,8 @@ public static class BikeTemplate
     /// </summary>
     public const float HighSpeedSteerAngle = 3f;
 
-    public const float HighSpeedSteerAtKmh = 60f;
+    /// <summary>Where the lock, falling evenly from the walking-pace lock, reaches the high-speed one; at 50 km/h the bars give 6.7°.</summary>
+    public const float HighSpeedSteerAtKmh = 56.5f;
 
     public static Prefab Create(BikeSpec spec)
     {

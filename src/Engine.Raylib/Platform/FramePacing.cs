@@ -10,11 +10,15 @@ internal sealed class FramePacing(int? fixedRate)
     int _appliedRate = int.MinValue;
     int _appliedVSync = int.MinValue;
 
+    /// <summary>The frame cap in force (0 uncapped).</summary>
+    public int Rate => _appliedRate;
+
     public void Apply()
     {
         int rate = RateFor(fixedRate, Application.targetFrameRate);
         if (rate != _appliedRate)
         {
+            // The window library's own cap paces the loading pictures; the host's frames keep theirs.
             RL.SetTargetFPS(rate);
             _appliedRate = rate;
         }

@@ -21,13 +21,15 @@ internal sealed class LoadingPictures
 
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly FramePresenter _presenter;
     long _began;
     bool _switching;
     float _shown;
 
-    public LoadingPictures(SceneRenderer scene, UiRenderer ui)
+    public LoadingPictures(SceneRenderer scene, UiRenderer ui, FramePresenter presenter)
     {
         _scene = scene;
+        _presenter = presenter;
         _ui = ui;
         SceneReadiness.Redraw = WhileBuilding;
     }
@@ -61,6 +63,8 @@ internal sealed class LoadingPictures
 
     void WhileBuilding()
     {
+        // A switch starts inside an update, while the last frame's picture may still wait to be shown.
+        if (_presenter.Pending) _presenter.Present(0);
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         Picture(Creep());

@@ -81,14 +81,14 @@ public sealed class FrameStatistics
     }
 
     /// <summary>Draws the overlay in the bottom-left corner, clear of the HUD's boxes (call after everything else).</summary>
-    public void DrawOverlay()
+    public void DrawOverlay(float frameSeconds)
     {
         if (!Visible) return;
-        float ms = RL.GetFrameTime() * 1000f;
+        float ms = frameSeconds * 1000f;
         _smoothedMs = _smoothedMs <= 0f ? ms : _smoothedMs + (ms - _smoothedMs) * 0.1f;
         string[] lines =
         {
-            $"frame {_smoothedMs:F1} ms  ({RL.GetFPS()} FPS)",
+            $"frame {_smoothedMs:F1} ms  ({(_smoothedMs > 0f ? 1000f / _smoothedMs : 0f):F0} FPS)",
             $"draw calls {DrawCalls}   triangles {Triangles:N0}",
             $"cameras {Cameras}   particles {Particles}   quality {Ondrelia.Engine.Rendering.QualitySettings.current.name}",
             ShadowCasters > 0 ? $"sun shadow map: {ShadowCasters} casters" : "sun shadow map off",

@@ -223,7 +223,7 @@ internal sealed class SceneRenderer : IDisposable
         Collect(cam, frustum, registry);
         DrawOpaque(cam);
         // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view, projection);
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, view, projection, registry);
         Rlgl.DisableBackfaceCulling();
         DrawProjectors(cam, frustum, registry);
         DrawBlended(cam);
@@ -248,11 +248,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    void DrawSky(Matrix4x4 view, Matrix4x4 projection)
+    void DrawSky(Camera cam, Matrix4x4 view, Matrix4x4 projection, RenderRegistry registry)
     {
         // The dome is centred on the eye: only the view's turn applies.
         view.Translation = Vector3.Zero;
-        Raylib_cs.Mesh shape = SkyToDraw(view * projection);
+        SkyPatches.Floor? ground = registry.Grounds.Count > 0
+            ? registry.Grounds[0].FloorFor(cam.transform.position, cam.transform.forward, cam.effectiveFarClipPlane) : null;
+        Raylib_cs.Mesh shape = SkyToDraw(view * projection, ground);
         if (shape.TriangleCount == 0) return;
         GpuProgram sky = _s.Sky;
         sky.SetMatrix("skyViewProjection", view * projection);
@@ -268,10 +270,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Rectangles where the buildings leave the sky open, on the plane they were found on; the whole dome without an occlusion picture.</summary>
-    Raylib_cs.Mesh SkyToDraw(Matrix4x4 eyeViewProjection)
+    /// <summary>Rectangles where the buildings and the ground leave the sky open, on the plane they were found on; the whole dome without an occlusion picture.</summary>
+    Raylib_cs.Mesh SkyToDraw(Matrix4x4 eyeViewProjection, SkyPatches.Floor? ground)
     {
-        if (!Matrix4x4.Invert(eyeViewProjection, out Matrix4x4 clipToEye) || !_skyPatches.Find(_culling.Occlusion, clipToEye, MathF.Sin(ShaderSources.SkyBelow))
+        if (!Matrix4x4.Invert(eyeViewProjection, out Matrix4x4 clipToEye) || !_skyPatches.Find(_culling.Occlusion, clipToEye, MathF.Sin(ShaderSources.SkyBelow), ground)
             || _skyPatches.Rects.Count > MaxSkyPatches)
             return _s.Meshes.Get(_skyDome)[0];
         var rects = _skyPatches.Rects;

@@ -90,22 +90,39 @@ public static class Primitives
         return b.ToMesh("Plane");
     }
 
-    public static Mesh Sphere(float radius, int slices = 20, int stacks = 12)
+    public static Mesh Sphere(float radius, int slices = 20, int stacks = 12) => SphereDown(radius, MathF.PI, slices, stacks).ToMesh("Sphere");
+
+    /// <summary>
+    /// The part of a sphere above a height (in the sphere's own units, -radius..radius), open at the
+    /// bottom, with the sphere's own rings down to the cut: a mound standing on the ground, the same as
+    /// the sphere above it, without the hidden part under it, and with its box starting at the cut.
+    /// </summary>
+    public static Mesh Dome(float radius, float cutHeight)
+    {
+        float lowest = MathF.Acos(Math.Clamp(cutHeight / radius, -1f, 1f));
+        var mesh = SphereDown(radius, lowest, 20, 12).ToMesh("Dome");
+        mesh.simplified = SphereDown(radius, lowest, CoarseSlices, CoarseStacks).ToMesh("Dome");
+        return mesh;
+    }
+
+    /// <summary>A sphere of so many rings from pole to pole, built from its top pole down to an angle from it (the last ring at that angle).</summary>
+    static MeshBuilder SphereDown(float radius, float lowest, int slices, int stacks)
     {
         var b = new MeshBuilder();
-        for (int i = 0; i <= stacks; i++)
+        int rings = Math.Max(1, (int)MathF.Ceiling(lowest / MathF.PI * stacks - 1e-4f));
+        for (int i = 0; i <= rings; i++)
         {
-            float theta = MathF.PI * i / stacks;
+            float theta = MathF.Min(MathF.PI * i / stacks, lowest);
             for (int j = 0; j <= slices; j++)
             {
                 float phi = MathF.Tau * j / slices;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                b.AddVertex(n * radius, n, new(j / (float)slices, 1f - i / (float)stacks));
+                b.AddVertex(n * radius, n, new(j / (float)slices, 1f - theta / MathF.PI));
             }
         }
-        Grid(b, 0, stacks, slices);
+        Grid(b, 0, rings, slices);
         b.OrientByNormals();
-        return b.ToMesh("Sphere");
+        return b;
     }
 
     public static Mesh Cylinder(float radius, float height, int slices = 16)

@@ -1,7 +1,7 @@
 namespace Ondrelia.Engine.Rendering;
 
 /// <summary>
-/// The enabled cameras, lights, renderers, occluders and effects the drawing backend walks each frame.
+/// The enabled cameras, lights, renderers, occluders, grounds and effects the drawing backend walks each frame.
 /// Components add themselves when enabled and leave when disabled or destroyed.
 /// </summary>
 internal sealed class RenderRegistry : EngineSystem
@@ -16,6 +16,7 @@ internal sealed class RenderRegistry : EngineSystem
     internal readonly List<TextMesh> Texts = new();
     internal readonly List<LineRenderer> Lines = new();
     internal readonly List<Occluder> Occluders = new();
+    internal readonly List<SolidGround> Grounds = new();
     internal readonly StaticCells StaticCells = new();
     /// <summary>Cameras asked to draw once (<see cref="Camera.Render"/>), taken by the next drawn frame.</summary>
     internal readonly List<Camera> RenderRequests = new();
@@ -58,6 +59,7 @@ internal sealed class RenderRegistry : EngineSystem
         Texts.Clear();
         Lines.Clear();
         Occluders.Clear();
+        Grounds.Clear();
         StaticCells.Clear();
         RenderRequests.Clear();
         RenderSettings.Reset();

@@ -18,22 +18,58 @@ public sealed class SkyPatches
     readonly bool[] _rowCovered = new bool[W * H], _surely = new bool[W * H];
     readonly float[] _cornerSine = new float[(W + 1) * (H + 1) + Vector<float>.Count];
     readonly List<int> _growing = new(W / 2);
+    /// <summary>Per pixel corner, whether its ray meets the ground: 0 not yet asked, 1 yes, 2 no.</summary>
+    readonly byte[] _onGround = new byte[(W + 1) * (H + 1)];
+
+    /// <summary>
+    /// A solid ground at a height over a rectangle in x, z, seen from an eye whose far plane lies
+    /// at a depth along its forward direction.
+    /// </summary>
+    public readonly record struct Floor(float Height, Vector2 Min, Vector2 Max, Vector3 Eye, Vector3 Forward, float Far);
 
     /// <summary>
     /// Finds the rectangles; false when the view drew no occlusion picture (the whole dome is drawn then).
     /// clipToEye turns clip space into directions from the eye; lowestSine is the sine of the dome's lowest elevation.
+    /// Pixels whose every ray meets the ground, when there is one, are left out: the dome's rim lies below
+    /// the horizon so that no seam shows where the ground ends, and the ground covers most of that band.
     /// </summary>
-    public bool Find(OcclusionBuffer buffer, Matrix4x4 clipToEye, float lowestSine)
+    public bool Find(OcclusionBuffer buffer, Matrix4x4 clipToEye, float lowestSine, Floor? ground = null)
     {
         Rects.Clear();
         if (!buffer.Active) return false;
         FindCornerSines(clipToEye);
         SurelyCovered(buffer);
+        if (ground is not null) Array.Clear(_onGround);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
-                _open[y * W + x] = !_surely[y * W + x] && AboveRim(x, y, lowestSine);
+                _open[y * W + x] = !_surely[y * W + x] && AboveRim(x, y, lowestSine)
+                    && !(ground is { } g && OnGround(clipToEye, g, x, y) && OnGround(clipToEye, g, x + 1, y) && OnGround(clipToEye, g, x, y + 1) && OnGround(clipToEye, g, x + 1, y + 1));
         Merge();
         return true;
+    }
+
+    /// <summary>
+    /// Whether the ray through a pixel corner meets the ground inside its rectangle and before the far
+    /// plane. A pixel whose four corner rays do shows only ground: the rays between meet the plane inside
+    /// the shape their four points span, and the rectangle and the near side of the far plane hold it whole.
+    /// </summary>
+    bool OnGround(in Matrix4x4 clipToEye, in Floor g, int x, int y)
+    {
+        ref byte known = ref _onGround[y * (W + 1) + x];
+        if (known == 0) known = MeetsGround(clipToEye, g, x, y) ? (byte)1 : (byte)2;
+        return known == 1;
+    }
+
+    static bool MeetsGround(in Matrix4x4 clipToEye, in Floor g, int x, int y)
+    {
+        float drop = g.Height - g.Eye.Y;
+        if (drop >= 0f) return false;
+        Vector3 d = Direction(clipToEye, x, y);
+        if (d.Y >= 0f) return false;
+        Vector3 hit = d * (drop / d.Y);
+        if (Vector3.Dot(hit, g.Forward) > g.Far) return false;
+        float hx = g.Eye.X + hit.X, hz = g.Eye.Z + hit.Z;
+        return hx >= g.Min.X && hx <= g.Max.X && hz >= g.Min.Y && hz <= g.Max.Y;
     }
 
     /// <summary>The direction from the eye through a corner of the picture's pixels (in pixel units).</summary>

@@ -12,7 +12,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public sealed class Image : Graphic
 {
     // Scratch outlines shared by every image; widgets are built and drawn on the main thread.
-    static readonly List<Vector2> Outline = new(), Scratch = new();
+    static readonly List<Vector2> Outline = new(), Scratch = new(), Inner = new();
     static readonly List<float> Angles = new();
 
     float _fillAmount = 1f;
@@ -28,6 +28,12 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius in canvas units (ignored with a sprite).</summary>
     public float cornerRadius;
+
+    /// <summary>
+    /// Without a sprite and whole: only a band this wide inside the edge is drawn (0 fills it all), for
+    /// a frame round something opaque that covers its middle.
+    /// </summary>
+    public float ringWidth;
 
     public float fillAmount
     {
@@ -51,6 +57,11 @@ public sealed class Image : Graphic
             float start = fillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
             UiShapes.RadialSlice(outline, Angles, rect, _fillAmount, start, fillClockwise);
             UiShapes.Fan(writer, outline, rect, uv, tint);
+            return;
+        }
+        if (ringWidth > 0f && sprite is null && type == ImageType.Simple)
+        {
+            UiShapes.Ring(writer, outline, Inner, rect, cornerRadius, ringWidth, uv, tint);
             return;
         }
         UiShapes.RoundedRect(outline, rect, sprite is null ? cornerRadius : 0f);

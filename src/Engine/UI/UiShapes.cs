@@ -3,32 +3,56 @@ namespace Ondrelia.Engine.UI;
 /// <summary>Outlines the image widgets are made of: rounded rectangles, clipped fills, radial sweeps.</summary>
 internal static class UiShapes
 {
-    /// <summary>A rounded rectangle's outline, counter-clockwise; a radius of 0 gives the plain rectangle.</summary>
-    public static void RoundedRect(List<Vector2> outline, Rect r, float radius)
+    /// <summary>
+    /// A rounded rectangle's outline, counter-clockwise; a radius of 0 gives the plain rectangle. With
+    /// an inset, the outline that far inside it, with as many points, each moved straight in from its
+    /// match (a corner keeps its centre; one rounder than the inset closes to the inner rectangle's corner).
+    /// </summary>
+    public static void RoundedRect(List<Vector2> outline, Rect r, float radius, float inset = 0f)
     {
         outline.Clear();
         radius = MathF.Min(radius, MathF.Min(r.width, r.height) * 0.5f);
+        inset = MathF.Min(inset, MathF.Min(r.width, r.height) * 0.5f);
+        Vector2 lo = r.min + new Vector2(inset), hi = r.max - new Vector2(inset);
         if (radius <= 0.5f)
         {
-            outline.Add(r.min);
-            outline.Add(new Vector2(r.xMax, r.yMin));
-            outline.Add(r.max);
-            outline.Add(new Vector2(r.xMin, r.yMax));
+            outline.Add(lo);
+            outline.Add(new Vector2(hi.X, lo.Y));
+            outline.Add(hi);
+            outline.Add(new Vector2(lo.X, hi.Y));
             return;
         }
         int steps = Math.Clamp((int)(radius / 2f), 3, 12);
-        Corner(outline, new Vector2(r.xMax - radius, r.yMin + radius), radius, -90f, steps);
-        Corner(outline, new Vector2(r.xMax - radius, r.yMax - radius), radius, 0f, steps);
-        Corner(outline, new Vector2(r.xMin + radius, r.yMax - radius), radius, 90f, steps);
-        Corner(outline, new Vector2(r.xMin + radius, r.yMin + radius), radius, 180f, steps);
+        Corner(outline, new Vector2(r.xMax - radius, r.yMin + radius), radius - inset, -90f, steps, lo, hi);
+        Corner(outline, new Vector2(r.xMax - radius, r.yMax - radius), radius - inset, 0f, steps, lo, hi);
+        Corner(outline, new Vector2(r.xMin + radius, r.yMax - radius), radius - inset, 90f, steps, lo, hi);
+        Corner(outline, new Vector2(r.xMin + radius, r.yMin + radius), radius - inset, 180f, steps, lo, hi);
     }
 
-    static void Corner(List<Vector2> outline, Vector2 centre, float radius, float startDegrees, int steps)
+    static void Corner(List<Vector2> outline, Vector2 centre, float radius, float startDegrees, int steps, Vector2 lo, Vector2 hi)
     {
         for (int i = 0; i <= steps; i++)
         {
             float a = (startDegrees + 90f * i / steps) * (MathF.PI / 180f);
-            outline.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            outline.Add(Vector2.Clamp(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, lo, hi));
+        }
+    }
+
+    /// <summary>
+    /// The band a width wide inside a rounded rectangle's edge, for a frame whose middle something
+    /// opaque covers: the covered middle would still be paid for pixel by pixel.
+    /// </summary>
+    public static void Ring(UiMeshWriter writer, List<Vector2> outer, List<Vector2> inner, Rect r, float radius, float width, Rect uv, Color color)
+    {
+        RoundedRect(outer, r, radius);
+        RoundedRect(inner, r, radius, width);
+        int n = outer.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            // A corner closed to a point leaves slivers of no area, which are skipped.
+            Emit(writer, outer[i], outer[j], inner[j], r, uv, color);
+            Emit(writer, outer[i], inner[j], inner[i], r, uv, color);
         }
     }
 
@@ -138,9 +162,11 @@ internal static class UiShapes
         Emit(writer, outline, _prev[last], last, _next[last], rect, uv, color);
     }
 
-    static void Emit(UiMeshWriter writer, List<Vector2> outline, int a, int b, int c, Rect rect, Rect uv, Color color)
+    static void Emit(UiMeshWriter writer, List<Vector2> outline, int a, int b, int c, Rect rect, Rect uv, Color color) =>
+        Emit(writer, outline[a], outline[b], outline[c], rect, uv, color);
+
+    static void Emit(UiMeshWriter writer, Vector2 pa, Vector2 pb, Vector2 pc, Rect rect, Rect uv, Color color)
     {
-        Vector2 pa = outline[a], pb = outline[b], pc = outline[c];
         // Corners on one straight edge (a clipped fill's cut) cover nothing.
         if (MathF.Abs((pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X)) < 1e-4f) return;
         writer.Triangle(pa, UvAt(pa, rect, uv), pb, UvAt(pb, rect, uv), pc, UvAt(pc, rect, uv), color);

@@ -134,11 +134,13 @@ public sealed class CreateAI : MonoBehaviour
         Transform? ahead = kind == RoadKinds.ParkWay ? null
             : kind == RoadKinds.TwoWay && randomWay == 1 ? CurrentNode.previousNode : CurrentNode.nextNode;
         if (kind != RoadKinds.ParkWay && ahead == null) return;
+        bool left = kind == RoadKinds.TwoWay && randomWay == 1;
+        // On its own stop line a car would stand over it, too late to stop for the light: it is set down elsewhere.
+        if (kind != RoadKinds.ParkWay && TrafficAIVehicle.FacesLine(CurrentNode, left ? RoadKinds.NextPoint : RoadKinds.PreviousPoint)) return;
 
         if (!Physics.Raycast(p, -Vector3.UnitY, out RaycastHit ground, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
             return;
         Vector3 dropped = ground.point + new Vector3(0f, DropHeight, 0f);
-        bool left = kind == RoadKinds.TwoWay && randomWay == 1;
         Quaternion facing = kind == RoadKinds.ParkWay ? CurrentNode.transform.rotation : Facing(dropped, ahead!.position);
         Vector3 placed = kind == RoadKinds.ParkWay ? p
             : dropped + Vector3.Transform(Vector3.UnitX, facing) * (kind == RoadKinds.TwoWay ? w - 1f : Engine.Random.Range(-w, w) / 2f);

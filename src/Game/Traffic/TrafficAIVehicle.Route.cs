@@ -12,13 +12,16 @@ public sealed partial class TrafficAIVehicle
     {
         Vector3 front = raycastPoint != null ? raycastPoint.position : transform.position;
         Transform? reached = null;
-        if (nextNode != null && Vector3.Distance(nextNode.position, front) < nextNodeDistance && currentNode != nextNode)
+        // Held at the line it has reached, the driver does not go on to the junction beyond it.
+        bool heldShort = StopAtLine() is { } line && line.transform == currentNode;
+        if (nextNode != null && !heldShort && Vector3.Distance(nextNode.position, front) < nextNodeDistance && currentNode != nextNode)
             (reached, currentNode) = (currentNode, nextNode);
         if (currentNode == null) return;
 
         if (currentNode.GetComponent<WaysControl>() is { } junction)
         {
             StopGivingWay();
+            ForgetLines();
             if (waysActive) return;
             nextNode = RandomWay(nextNode, junction.ways);
             // Only an exit to the right is kept; any other is drawn again next frame.
@@ -29,7 +32,6 @@ public sealed partial class TrafficAIVehicle
         nodeComponenet = currentNode.GetComponent<TNode>();
         if (nodeComponenet == null) return;
         widthDistanceRefrash(nodeComponenet);
-        if (HeldByLight(nodeComponenet)) HoldAtLine();
         if (reached != null && reached.GetComponent<WaysControl>() != null) StartTurn(reached);
         GiveWayOnTurn();
         if (wayMove == WayMove.Left)
@@ -43,14 +45,6 @@ public sealed partial class TrafficAIVehicle
             nextNode = nodeComponenet.nextNode;
         }
         waysActive = false;
-    }
-
-    /// <summary>A node facing a junction holds vehicles coming at it from the other direction unless its light is green.</summary>
-    bool HeldByLight(TNode node)
-    {
-        bool facing = (node.nodeState == RoadKinds.NextPoint && myStatue == RoadKinds.PreviousPoint)
-            || (node.nodeState == RoadKinds.PreviousPoint && myStatue == RoadKinds.NextPoint);
-        return facing && node.trafficMode != TrafficMode.Go;
     }
 
     /// <summary>

@@ -25,7 +25,8 @@ public sealed partial class KVD_CarControllerV3
 
         Vector3 right = transform.right, forward = transform.forward, down = Vector3.down;
         Vector3 rayOrigin = raycastPoint != null ? raycastPoint.position : transform.position;
-        bool rayHit = Physics.Raycast(rayOrigin, down, out RaycastHit groundHit, GroundRayLength);
+        // Coins and challenge zones are triggers: the height over the ground is measured to something solid.
+        bool rayHit = Physics.Raycast(rayOrigin, down, out RaycastHit groundHit, GroundRayLength, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         standSide = speed < 2f && frontDown && rearDown ? 0.05f : 0f;
         dotTitle = grounded ? Vector3.Dot(forward, down) : 0f;
         dotTitle2 = Vector3.Dot(forward, down);
@@ -36,6 +37,7 @@ public sealed partial class KVD_CarControllerV3
             distanceFromGround = rayHit ? groundHit.distance : GroundRayLength;
             wheelie = Mathf.Lerp(wheelie, dotTitle / 10f, 3f * step);
             brakelie = 0f;
+            if (airPitchHelper && !PlayerinGarage) AirPitchHelper(rayHit, groundHit);
         }
         else
         {

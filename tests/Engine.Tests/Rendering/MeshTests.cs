@@ -36,6 +36,26 @@ public class MeshTests
     }
 
     [Fact]
+    public void A_dome_is_the_sphere_above_its_cut_and_nothing_under_it()
+    {
+        Mesh dome = Primitives.Dome(0.5f, 0.125f), sphere = Primitives.Make(PrimitiveType.Sphere);
+        foreach (var (d, s) in new[] { (dome, sphere), (dome.simplified!, sphere.simplified!) })
+        {
+            Assert.Equal(0.125f, d.bounds.min.Y, 4);
+            Assert.Equal(0.5f, d.bounds.max.Y, 4);
+            // Every ring of the sphere above the cut is there, in the same place: the outline does not change.
+            var above = s.vertices.Where(v => v.Y > 0.1251f).ToHashSet();
+            Assert.True(above.IsSubsetOf(d.vertices), "a ring of the sphere above the cut moved");
+            for (int i = 0; i < d.triangles.Length; i += 3)
+            {
+                Vector3 a = d.vertices[d.triangles[i]], b = d.vertices[d.triangles[i + 1]], c = d.vertices[d.triangles[i + 2]];
+                Vector3 face = Vector3.Cross(b - a, c - a);
+                Assert.True(face.LengthSquared() < 1e-10f || Vector3.Dot(face, a + b + c) > 0f, "a dome triangle faces inwards");
+            }
+        }
+    }
+
+    [Fact]
     public void Recalculated_normals_of_a_smooth_sphere_match_its_directions()
     {
         Mesh m = Primitives.Sphere(2f);

@@ -9,11 +9,11 @@ public class SkyPatchesTests
     const float RimSine = -0.0998f;
 
     /// <summary>An eye at head height looking north at a 10 m wide, 6 m tall block 30 m away; the patches of that view.</summary>
-    static (Camera cam, SkyPatches patches, bool found) Street(bool withBlock = true)
+    static (Camera cam, SkyPatches patches, bool found) Street(bool withBlock = true, float groundSize = 0f, float far = 5000f)
     {
         var cam = new GameObject("Cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(0f, 1.5f, 0f);
-        cam.farClipPlane = 5000f;
+        cam.farClipPlane = far;
         if (withBlock) new GameObject("Block") { transform = { position = new Vector3(0f, 3f, 35f) } }.AddComponent<Occluder>().size = new Vector3(10f, 6f, 10f);
         var buffer = new OcclusionBuffer();
         buffer.Begin(cam, cam.frustum, RenderRegistry.Instance.Occluders);
@@ -21,7 +21,14 @@ public class SkyPatchesTests
         view.Translation = Vector3.Zero;
         Matrix4x4.Invert(view * cam.projectionMatrix, out Matrix4x4 clipToEye);
         var patches = new SkyPatches();
-        return (cam, patches, patches.Find(buffer, clipToEye, RimSine));
+        SkyPatches.Floor? floor = null;
+        if (groundSize > 0f)
+        {
+            var ground = new GameObject("Ground").AddComponent<SolidGround>();
+            ground.size = new Vector2(groundSize);
+            floor = ground.FloorFor(cam.transform.position, cam.transform.forward, cam.effectiveFarClipPlane);
+        }
+        return (cam, patches, patches.Find(buffer, clipToEye, RimSine, floor));
     }
 
     /// <summary>How many patches hold the point where the world point shows in the view.</summary>
@@ -45,6 +52,21 @@ public class SkyPatchesTests
         Assert.Equal(0, PatchesShowing(cam, patches, new Vector3(0f, 0f, 6f)));       // the road a few metres ahead
         // Rows over the block stack into a few rectangles, not one a pixel row.
         Assert.InRange(patches.Rects.Count, 1, 12);
+    }
+
+    [Theory]
+    [InlineData(0f, 5000f, 1)]    // no ground: the dome's rim band below the horizon is drawn
+    [InlineData(400f, 5000f, 0)]  // the ground reaches past the point: only ground shows there
+    [InlineData(100f, 5000f, 1)]  // the ground ends short of it: the dome shows through the gap
+    [InlineData(400f, 50f, 1)]    // past the far plane nothing is drawn on the ground
+    public void A_solid_ground_keeps_the_sky_off_the_band_below_the_horizon_only_where_it_is_drawn(float groundSize, float far, int expected)
+    {
+        using var engine = new HeadlessEngine();
+        var (cam, patches, found) = Street(groundSize: groundSize, far: far);
+        Assert.True(found);
+        // Off to the side of the block, 60 m out: a little below the horizon, well above the dome's rim.
+        Assert.Equal(expected, PatchesShowing(cam, patches, new Vector3(-30f, 0f, 60f)));
+        Assert.Equal(1, PatchesShowing(cam, patches, new Vector3(-30f, 20f, 60f)));
     }
 
     [Fact]

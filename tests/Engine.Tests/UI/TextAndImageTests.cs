@@ -217,6 +217,41 @@ public class TextAndImageTests : UiFixture
     }
 
     [Theory]
+    [InlineData(106f, 7f, 2.8f)]  // the minimap's frame: a disc's thin rim crosses many blocks, yet a quarter of what the filled disc shades
+    [InlineData(12f, 20f, 1.6f)]  // wider than its corners are round: the inner edge is square
+    [InlineData(0f, 10f, 1.6f)]
+    public void A_framing_ring_covers_its_band_only_in_few_more_blocks_than_its_own(float radius, float width, float mostBlocks)
+    {
+        var frame = At(UiFactory.Panel(Canvas.transform, "Frame", Color.white, radius), 400f, 300f, 212f, 212f);
+        frame.ringWidth = width;
+        Engine.Step();
+        var list = new UiDrawList();
+        UiPainter.Paint(list);
+        var v = list.Vertices;
+        float area = 0f;
+        int blocks = 0;
+        for (int i = 0; i < v.Length; i += 3)
+        {
+            Vector2 a = v[i].position, b = v[i + 1].position, c = v[i + 2].position;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+            blocks += BlocksShaded(a, b, c);
+            Assert.False(Covers(a, b, c, new Vector2(400f, 300f)), "the middle is left to what it frames");
+        }
+        float inner = radius - width;
+        float expected = Rounded(212f, radius) - (inner > 0f ? Rounded(212f - 2f * width, inner) : (212f - 2f * width) * (212f - 2f * width));
+        Assert.Equal(expected, area, expected * 0.02f);
+        Assert.InRange(blocks * 16f, area, area * mostBlocks);
+    }
+
+    static float Rounded(float side, float radius) => side * side - radius * radius * (4f - MathF.PI);
+
+    static bool Covers(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
+    {
+        float d1 = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X), d2 = (c.X - b.X) * (p.Y - b.Y) - (c.Y - b.Y) * (p.X - b.X), d3 = (a.X - c.X) * (p.Y - c.Y) - (a.Y - c.Y) * (p.X - c.X);
+        return (d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0);
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 0f, 0.25f)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 0.75f, 1f)]
     [InlineData(FillMethod.Horizontal, 0, 0f, float.NaN, float.NaN)]

@@ -137,6 +137,37 @@ public class RideScenarioTests
     }
 
     [Theory]
+    [InlineData(0, 5f)]
+    [InlineData(0, 10f)]
+    [InlineData(3, 5f)]
+    [InlineData(5, 10f)]
+    [InlineData(7, 5f)]
+    [InlineData(7, 10f)]
+    public void At_walking_pace_full_lock_turns_round_in_a_real_bikes_circle(int bikeIndex, float kmh)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[bikeIndex]);
+        bike.externalController = true;
+        bike.steerInput = 1f;
+        float yawRate = 0f, speed = 0f;
+        int measured = 0;
+        for (int frame = 0; frame < 6 * 60; frame++)
+        {
+            // A rider feathering the gas to hold the pace.
+            bike.gasInput = Mathf.Clamp01((kmh - bike.speed) * 0.3f + 0.1f);
+            engine.Step();
+            if (frame < 3 * 60) continue;
+            yawRate += bike.rigid!.angularVelocity.Y;
+            speed += bike.speed / 3.6f;
+            measured++;
+        }
+        float radius = speed / yawRate;
+        Assert.InRange(speed / measured * 3.6f, kmh - 1f, kmh + 1f);
+        Assert.InRange(radius, 2.5f, 4f);
+        Assert.False(bike.crashing);
+    }
+
+    [Theory]
     [InlineData(30f)]
     [InlineData(40f)]
     [InlineData(50f)]

@@ -17,6 +17,9 @@ internal static class CityBuilder
         float g = level.GroundSize;
         var ground = kit.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g, 1f, g));
         CitySurfaces.Map(level, ground.gameObject);
+        // Grass and slabs cover the whole square from the box's top up: no sky shows through it.
+        var solid = new GameObject("Solid Ground");
+        solid.AddComponent<SolidGround>().size = new Vector2(g, g);
         Hedge(kit, g);
 
         new CityRoads(level, kit).Build();

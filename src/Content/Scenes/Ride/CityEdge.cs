@@ -24,6 +24,8 @@ internal static class CityEdge
     /// <summary>How far beyond the fence the hills' feet start, and how much further the ring runs out (m).</summary>
     const float HillsFrom = 90f, HillsDepth = 70f;
     const int HillCount = 34;
+    /// <summary>How far below the ground a unit mound's middle sits, as a share of its unit height (its centre at -height/4, scaled by 2 x height).</summary>
+    const float MoundSunk = 0.125f;
 
     const int TowersPerEnd = 9;
 
@@ -119,6 +121,9 @@ internal static class CityEdge
     static void Hills(CityKit kit, Vector2 half, System.Random rng)
     {
         Material[] greens = { kit.HillNear, kit.HillFar, kit.Leaves };
+        // A mound's middle sits a quarter of its height under the ground: only the part above is built, so
+        // nothing is drawn under the ground and its box starts at the ground, where buildings in front hide it.
+        Mesh mound = Primitives.Dome(0.5f, MoundSunk);
         for (int i = 0; i < HillCount; i++)
         {
             float angle = MathF.Tau * (i + (float)rng.NextDouble() * 0.5f) / HillCount;
@@ -129,7 +134,7 @@ internal static class CityEdge
             Vector2 p = dir * (reach + outward);
             float radius = 55f + (float)rng.NextDouble() * 45f;
             float height = 22f + (float)rng.NextDouble() * 38f + (outward - HillsFrom) * 0.3f;
-            kit.Shape(PrimitiveType.Sphere, greens[i % greens.Length], new Vector3(p.X, -height * 0.25f, p.Y), new Vector3(2f * radius, 2f * height, 2f * radius));
+            kit.Mesh(mound, greens[i % greens.Length], new Vector3(p.X, -height * 0.25f, p.Y)).transform.localScale = new Vector3(2f * radius, 2f * height, 2f * radius);
         }
     }
 

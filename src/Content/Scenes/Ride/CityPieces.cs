@@ -64,21 +64,38 @@ internal static class CityPieces
         Wedge(kit, "Landing", j.Position + new Vector2(forward.X, forward.Z) * far, j.Yaw + 180f, j.Width, j.Landing, j.Height);
     }
 
-    /// <summary>A wedge rising from (x, z) along its yaw: orange slope, cream sides; its collider is one tilted box under the slope.</summary>
+    /// <summary>
+    /// A wedge rising from (x, z) along its yaw: orange slope, cream sides. Its collider is a tilted
+    /// box under the slope, which the wheels ride, and a stair of boxes under that filling the
+    /// wedge, so a bike that falls short of a landing or comes at a ramp from behind or the side
+    /// meets its wall instead of riding into a hollow under the slope.
+    /// </summary>
     public static void Wedge(CityKit kit, string name, Vector2 position, float yaw, float width, float length, float height)
     {
         var turn = Quaternion.Euler(0f, yaw, 0f);
         var foot = new Vector3(position.X, 0f, position.Y);
         kit.Mesh(WedgeMesh(width, length, height), kit.Painted, foot, turn);
 
-        const float thickness = 0.6f;
         float pitch = MathF.Atan2(height, length) * Mathf.Rad2Deg;
         var tilt = Quaternion.Euler(-pitch, 0f, 0f);
         Vector3 normal = Vector3.Transform(Vector3.UnitY, tilt);
-        Vector3 local = new Vector3(0f, height / 2f, length / 2f) - normal * (thickness / 2f);
+        Vector3 local = new Vector3(0f, height / 2f, length / 2f) - normal * (SlopeThickness / 2f);
         float slope = MathF.Sqrt(length * length + height * height);
-        kit.Box(name, foot + Vector3.Transform(local, turn), new Vector3(width, thickness, slope), turn * tilt);
+        kit.Box(name, foot + Vector3.Transform(local, turn), new Vector3(width, SlopeThickness, slope), turn * tilt);
+
+        // Each step stands as high as the slope at its near end, so no step shows through the
+        // slope, and rises less than the slope box is thick, so no gap opens between them.
+        int steps = (int)MathF.Ceiling(height / StairRise);
+        for (int i = 1; i < steps; i++)
+        {
+            float near = length * i / steps, rise = height * i / steps;
+            var centre = new Vector3(0f, rise / 2f, near + length / steps / 2f);
+            kit.Box(name + " Fill", foot + Vector3.Transform(centre, turn), new Vector3(width, rise, length / steps), turn);
+        }
     }
+
+    /// <summary>Thickness of a wedge's slope box, and the most one step of the fill under it rises (less than that thickness).</summary>
+    const float SlopeThickness = 0.6f, StairRise = 0.5f;
 
     static Mesh WedgeMesh(float width, float length, float height)
     {

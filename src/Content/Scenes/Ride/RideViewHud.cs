@@ -60,6 +60,8 @@ internal static class RideViewHud
         LayerMask.SetLayerName(MinimapCamera.Layer, MinimapCamera.LayerName);
         var frame = UiFactory.Panel(hud, "Minimap", UiTheme.Panel, MapSize * 0.5f + 6f);
         frame.raycastTarget = false;
+        // The map covers the disc but its rim: a pixel past it hides where the map's edge cuts the circle short.
+        frame.ringWidth = 7f;
         frame.rectTransform.Place(TopRight, new Vector2(-18f, -98f), new Vector2(MapSize + 12f, MapSize + 12f));
         var image = UiFactory.Rect(frame.transform, "Map").gameObject.AddComponent<RawImage>();
         image.round = true;
