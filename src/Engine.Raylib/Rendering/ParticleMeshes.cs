@@ -10,6 +10,9 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class ParticleMeshes : IDisposable
 {
+    /// <summary>Unused for however long, an entry stays until its object is gone.</summary>
+    const int KeptWhileAlive = int.MaxValue;
+
     /// <summary>Quads a mesh holds at least, and at most (four vertices each within 16-bit indices).</summary>
     const int FewestQuads = 16, MostQuads = 16000;
 
@@ -19,7 +22,7 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         public int Capacity;
     }
 
-    readonly GpuCache<ParticleSystem, Entry> _entries = new(int.MaxValue, static e => RL.UnloadMesh(e.Mesh), gone: static ps => ps.destroyed, pinned: static _ => true);
+    readonly GpuCache<ParticleSystem, Entry> _entries = new(KeptWhileAlive, static e => RL.UnloadMesh(e.Mesh), static ps => ps.destroyed);
 
     /// <summary>Makes the system's quad mesh for the most particles it holds, ahead of its first draw.</summary>
     public void Prepare(ParticleSystem ps)

@@ -13,13 +13,16 @@ internal sealed class TextTextures : IDisposable
 {
     const int PixelHeight = 40;
 
+    /// <summary>Unused for however long, an entry stays until its object is gone.</summary>
+    const int KeptWhileAlive = int.MaxValue;
+
     sealed class Entry
     {
         public string Text = "";
         public Texture2D Texture;
     }
 
-    readonly GpuCache<TextMesh, Entry> _entries = new(int.MaxValue, static e => RL.UnloadTexture(e.Texture), gone: static t => t.destroyed, pinned: static _ => true);
+    readonly GpuCache<TextMesh, Entry> _entries = new(KeptWhileAlive, static e => RL.UnloadTexture(e.Texture), static t => t.destroyed);
 
     /// <summary>White text on clear, stored bottom row first like every other texture.</summary>
     public Texture2D Get(TextMesh text)
