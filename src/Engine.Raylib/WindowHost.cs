@@ -85,9 +85,11 @@ public static class WindowHost
                 Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
                 Scene before = SceneManager.GetActiveScene();
                 EngineLoop.RunFrame(start.FrameSeconds(options.SimulatedFrameSeconds ?? presenter.FrameSeconds));
-                // The last picture goes on screen only now, so this update ran beside its rasterising.
+                bool draws = start.Draws(!ReferenceEquals(before, SceneManager.GetActiveScene())) || last;
+                if (draws) scene.Plan();
+                // The last picture goes on screen only now, so this update and plan ran beside its rasterising.
                 if (presenter.Pending) presenter.Present(pacing.Rate);
-                if (!start.Draws(!ReferenceEquals(before, SceneManager.GetActiveScene())) && !last)
+                if (!draws)
                 {
                     audio.Update();
                     EngineLoop.FinishFrame();

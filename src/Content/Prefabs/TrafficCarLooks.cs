@@ -41,9 +41,31 @@ internal static class TrafficCarLooks
                 part.sharedMaterial = parts.paint;
                 shell = part;
             }
+        if (spec.Shape is CarShape.Van or CarShape.Bus) LeaveFlushPanelsOutOfTheSunsMap(body, shell);
         foreach (var wheel in parts.wheels) Merge(wheel.gameObject, ref merged.Wheel);
         Merge(parts.driver, ref merged.Driver);
+        // Inside the body and its glass the driver's shadow is theirs; a rider in the open throws one.
+        if (!spec.Bike)
+            foreach (var part in parts.driver.GetComponentsInChildren<MeshRenderer>()) part.castShadows = false;
         return parts with { body = shell };
+    }
+
+    /// <summary>How far a part may stand off a boxy body and still count as lying on it: a texel or so of the sun's map.</summary>
+    const float FlushReach = 0.05f;
+
+    /// <summary>
+    /// A boxy body is one box: the windows, lamps and bumpers on its faces throw no shadow past its own,
+    /// yet the long window strips cost the sun's map more than the body does.
+    /// </summary>
+    static void LeaveFlushPanelsOutOfTheSunsMap(GameObject body, Renderer shell)
+    {
+        if (shell.GetComponent<MeshFilter>()?.sharedMesh is not { } box) return;
+        Bounds reach = box.bounds;
+        reach.Expand(2f * FlushReach);
+        foreach (var part in body.GetComponentsInChildren<MeshRenderer>())
+            if (part != shell && part.GetComponent<MeshFilter>()?.sharedMesh is { } mesh && part.transform.localPosition == Vector3.Zero && part.transform.localRotation == Quaternion.Identity
+                && reach.Contains(mesh.bounds.min) && reach.Contains(mesh.bounds.max))
+                part.castShadows = false;
     }
 
     /// <summary>Swaps the parts under an object for the merged meshes (merging them first if no vehicle of the template has).</summary>

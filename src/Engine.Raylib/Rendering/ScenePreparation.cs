@@ -53,6 +53,9 @@ internal sealed class ScenePreparation
         while (PrepareSlice(registry, double.PositiveInfinity) < 1f) { }
     }
 
+    /// <summary>Whether the active scene is readied and nothing it added waits: its next frame uploads nothing of its own.</summary>
+    public bool Steady => _finished && !_adding && !SceneReadiness.addedContentWaiting && ReferenceEquals(SceneManager.GetActiveScene(), _prepared);
+
     /// <summary>
     /// Readies what the prepared scene added since (when it asked, see <see cref="SceneReadiness.ReadyAddedContent"/>)
     /// for about the given time, going on where the last call stopped; true once nothing waits.

@@ -38,6 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<(float distance, int queue, object what, int part)> _blended = new();
     readonly List<Camera> _cameras = new();
     readonly CameraCulling _culling = new();
+    /// <summary>The camera whose view was collected ahead by <see cref="Plan"/> for this frame's picture.</summary>
+    Camera? _planned;
     readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
 
@@ -58,6 +60,25 @@ internal sealed class SceneRenderer : IDisposable
         DrawRequested(registry);
         RestoreWindowState(savedProjection, savedView);
         return 0f;
+    }
+
+    /// <summary>
+    /// The next picture's work that draws nothing (the sun map's casters, what the camera sees, in order),
+    /// done ahead: the host calls it after the update and before the last picture is shown, while the
+    /// software GPU's raster threads are still on that picture. Only the common frame is planned, a
+    /// readied scene with one camera on the window; <see cref="Draw"/> works out anything not planned.
+    /// </summary>
+    public void Plan()
+    {
+        _planned = null;
+        var registry = RenderRegistry.Instance;
+        if (!_preparation.Steady) return;
+        var cameras = CamerasInDepthOrder(registry);
+        if (cameras.Count != 1 || cameras[0].targetTexture is not null || registry.RenderRequests.Count > 0) return;
+        var cam = cameras[0];
+        _s.Shadows.Plan(cam, registry, _s);
+        Collect(cam, cam.frustum, registry);
+        _planned = cam;
     }
 
     public void Draw()
@@ -202,6 +223,8 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawCamera(Camera cam, float scale, RenderRegistry registry)
     {
+        bool planned = ReferenceEquals(_planned, cam);
+        _planned = null;
         _s.Shadows.Render(cam, registry, _s);
         Rlgl.DrawRenderBatchActive();
         Vector4 r = cam.pixelRect;
@@ -220,7 +243,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         Frustum frustum = cam.frustum;
-        Collect(cam, frustum, registry);
+        if (!planned) Collect(cam, frustum, registry);
         DrawOpaque(cam);
         // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, view, projection, registry);
@@ -402,7 +425,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Small parts (a bike's bolts and spokes, a rider's limbs, a walker, a coin) that share a
-    /// material, program and lamps go into one world-space batch, drawn where its nearest part
+    /// material (or differ only in colour), program and lamps go into one world-space batch, drawn where its nearest part
     /// comes in the near-to-far order: a software GPU pays for a draw call about what it pays
     /// for a few hundred vertices. Triangles the camera sees from behind are left out as they are written.
     /// </summary>
@@ -418,17 +441,20 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             GpuProgram program = ProgramFor(material, kind, bounds, receives);
-            int run = _batches.Count(material, program, kind == ShaderProgram.Unlit ? 0 : _s.LightSelection, mesh, subMesh, bounds);
+            int run = _batches.Count(TintFamilies.Of(material) ?? material, program, kind == ShaderProgram.Unlit ? 0 : _s.LightSelection, mesh, subMesh, bounds);
             _plan.Add(run);
         }
         _batches.Layout();
         var viewer = new PartBatch.Viewer(cam.transform.position, cam.transform.forward, cam.orthographic);
+        var white = new Color32(255, 255, 255, 255);
         for (int k = 0; k < _opaque.Count; k++)
         {
             int run = _plan[k];
             if (run < 0) continue;
+            var (material, _, _, world, _, _, mesh, subMesh, _) = _opaque[k];
+            Color32 tint = TintFamilies.Of(material) is null ? white : material.color;
             if (!_batches.Batched(run)) _plan[k] = OnItsOwn;
-            else if (!_batches.Write(run, _opaque[k].mesh, _opaque[k].subMesh, _opaque[k].world, viewer)) _plan[k] = InEarlierBatch;
+            else if (!_batches.Write(run, mesh, subMesh, world, viewer, tint)) _plan[k] = InEarlierBatch;
         }
         _batches.Upload();
     }

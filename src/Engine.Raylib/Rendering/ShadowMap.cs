@@ -36,6 +36,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     uint _framebuffer, _texture;
     int _size, _failedSize;
     ShadowBox _box;
+    /// <summary>The camera whose box and casters were gathered ahead of its drawing this frame.</summary>
+    Camera? _plannedFor;
 
     /// <summary>Whether the camera drawing now has a map to sample.</summary>
     public bool Active { get; private set; }
@@ -44,13 +46,32 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// Draws the map for a camera (see <see cref="Active"/>), or leaves it off when the preset,
     /// the sun or the camera has none. The framebuffer bound before is bound again after.
     /// </summary>
+    /// <summary>
+    /// Works out the map's box round the camera and gathers its casters, without drawing: the next frame's
+    /// part that can run before the last picture is shown. False when this camera draws no map.
+    /// </summary>
+    public bool Plan(Camera cam, RenderRegistry registry, DrawState s)
+    {
+        _plannedFor = null;
+        int size = QualitySettings.shadowMapSize;
+        var sun = RenderSettings.ActiveSun;
+        if (size <= 0 || sun is null || sun.shadows == LightShadows.None || cam.targetTexture is not null || cam.orthographic) return false;
+        _box = ShadowBox.Around(ShadowBox.FocusOf(cam), sun.transform.forward, size);
+        _casters.Gather(registry, _box, cam);
+        s.Stats.CountShadowCasters(_casters.Renderers.Count);
+        _plannedFor = cam;
+        return true;
+    }
+
+    /// <summary>Draws the map for this camera, from its plan when one was made for it this frame.</summary>
     public void Render(Camera cam, RenderRegistry registry, DrawState s)
     {
         Active = false;
         int size = QualitySettings.shadowMapSize;
         if (size <= 0) Release();
-        var sun = RenderSettings.ActiveSun;
-        if (size <= 0 || sun is null || sun.shadows == LightShadows.None || cam.targetTexture is not null || cam.orthographic) return;
+        bool planned = ReferenceEquals(_plannedFor, cam) || Plan(cam, registry, s);
+        _plannedFor = null;
+        if (!planned) return;
         Rlgl.DrawRenderBatchActive();
         uint previous = Rlgl.GetActiveFramebuffer();
         if (!Ensure(size))
@@ -59,9 +80,6 @@ internal sealed unsafe class ShadowMap : IDisposable
             return;
         }
 
-        _box = ShadowBox.Around(ShadowBox.FocusOf(cam), sun.transform.forward, size);
-        _casters.Gather(registry, _box, cam);
-        s.Stats.CountShadowCasters(_casters.Renderers.Count);
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.EnableDepthTest();

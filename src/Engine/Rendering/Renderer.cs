@@ -64,6 +64,9 @@ public abstract class Renderer : Behaviour
     /// </summary>
     public bool receiveShadows = true;
 
+    /// <summary>Whether it is drawn into the sun's shadow map. Off for a panel flush on a solid part, whose shadow that part already casts.</summary>
+    public bool castShadows = true;
+
     /// <summary>The box around what is drawn, in world space.</summary>
     public abstract Bounds bounds { get; }
 

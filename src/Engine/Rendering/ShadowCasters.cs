@@ -53,7 +53,7 @@ internal sealed class ShadowCasters
         registry.StaticCells.Candidates(registry.Moving, _candidates);
         foreach (var renderer in _candidates)
         {
-            if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.isActiveAndEnabled) continue;
+            if (renderer is not MeshRenderer mr || mr.batchedAway || !mr.castShadows || !mr.isActiveAndEnabled) continue;
             // Most renderers are far from the box: that cheap test goes first.
             Bounds b = mr.bounds;
             if (!box.Overlaps(b)) continue;
