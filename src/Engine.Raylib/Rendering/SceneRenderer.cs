@@ -43,7 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
 
-    public SceneRenderer() => _preparation = new ScenePreparation(_s, _quad, _skyDome);
+    public SceneRenderer() => _preparation = new ScenePreparation(_s, _particles, _texts, _quad, _skyDome);
 
     public FrameStatistics Stats => _s.Stats;
 
