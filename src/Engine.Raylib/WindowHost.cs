@@ -55,6 +55,7 @@ public static class WindowHost
         // Esc pauses the game; it must not close the window.
         RL.SetExitKey(KeyboardKey.Null);
 
+        NativeBinding.BindInBackground();
         var poller = new InputPoller();
         var pacing = new FramePacing(options.TargetFps);
         var presenter = new FramePresenter();

@@ -72,6 +72,7 @@ internal sealed unsafe class DrawState : IDisposable
                 { Kind = kind, Lamps = bucket, Shadowed = shadowed };
             _variants[(kind, bucket, matte, shadowed, vertexGloss, plain)] = p;
             ApplyCamera(p);
+            ReadyForLamps(p);
         }
         return p;
     }
@@ -156,6 +157,18 @@ internal sealed unsafe class DrawState : IDisposable
     public int LampLimit(Bounds bounds) =>
         Math.Min(QualitySettings.lampsPerMesh, bounds.extents.LengthSquared() > LargeMesh * LargeMesh ? LargeMeshLights : MaxLights);
 
+    const string LightPosition = "lightPos", LightDirection = "lightDir", LightColour = "lightColor";
+
+    /// <summary>A new program finds its lamp values and has its place in the record of uploads now, not when lamps first come near in play.</summary>
+    void ReadyForLamps(GpuProgram program)
+    {
+        _uploaded.EnsureCapacity(_variants.Count);
+        if (program.Lamps == 0) return;
+        program.Loc(LightPosition);
+        program.Loc(LightDirection);
+        program.Loc(LightColour);
+    }
+
     /// <summary>Sends the chosen lamps to a lit program, unless it already has them; spare slots get lamps that reach nothing.</summary>
     public void UploadLights(GpuProgram program)
     {
@@ -177,9 +190,9 @@ internal sealed unsafe class DrawState : IDisposable
             _lightDir[i] = new Vector4(dir, spot ? MathF.Cos(half) : -2f);
             _lightColor[i] = new Vector4(Rgb(l.color) * l.intensity, spot ? MathF.Cos(half * 0.7f) : 1f);
         }
-        program.Set("lightPos", _lightPos, program.Lamps);
-        program.Set("lightDir", _lightDir, program.Lamps);
-        program.Set("lightColor", _lightColor, program.Lamps);
+        program.Set(LightPosition, _lightPos, program.Lamps);
+        program.Set(LightDirection, _lightDir, program.Lamps);
+        program.Set(LightColour, _lightColor, program.Lamps);
     }
 
     /// <summary>Makes a program current with an engine material's colours, textures and values.</summary>

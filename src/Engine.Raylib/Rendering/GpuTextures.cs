@@ -26,13 +26,19 @@ public sealed unsafe class GpuTextures : IDisposable
         public int Version;
     }
 
-    readonly GpuCache<EngineTexture, Entry> _entries = new(KeepFrames, Release,
-        gone: static t => t is EngineRenderTexture { released: true }, pinned: static t => t is EngineRenderTexture { persistent: true });
+    readonly GpuCache<EngineTexture, Entry> _entries;
+    // Released entries wait for the next texture taken into use: one coming back into view makes nothing.
+    readonly Stack<Entry> _spare = new();
 
     /// <summary>The textures of the running window, for other drawing layers (UI) to sample; null headless.</summary>
     public static GpuTextures? Current { get; private set; }
 
-    internal GpuTextures() => Current = this;
+    internal GpuTextures()
+    {
+        _entries = new(KeepFrames, Release,
+            gone: static t => t is EngineRenderTexture { released: true }, pinned: static t => t is EngineRenderTexture { persistent: true });
+        Current = this;
+    }
 
     public int Count => _entries.Count;
 
@@ -97,7 +103,8 @@ public sealed unsafe class GpuTextures : IDisposable
 
     Entry Create(EngineTexture texture)
     {
-        var e = new Entry { Version = texture.version };
+        var e = _spare.Count > 0 ? _spare.Pop() : NewEntry();
+        (e.Version, e.Texture, e.Target) = (texture.version, default, default);
         switch (texture)
         {
             case EngineTexture2D t:
@@ -139,10 +146,18 @@ public sealed unsafe class GpuTextures : IDisposable
 
     internal void Sweep() => _entries.Sweep();
 
-    static void Release(Entry e)
+    Entry NewEntry()
+    {
+        // Room for every entry to come back, made with it: a sweep that releases many allocates nothing.
+        _spare.EnsureCapacity(_entries.Count + 1);
+        return new Entry();
+    }
+
+    void Release(Entry e)
     {
         if (e.Target.Id != 0) RL.UnloadRenderTexture(e.Target);
         else RL.UnloadTexture(e.Texture);
+        _spare.Push(e);
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ using EngineMesh = Ondrelia.Engine.Rendering.Mesh;
 namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
-/// This frame's runs of small opaque parts, one per material, program and choice of lamps: a
+/// This frame's runs of small opaque parts, one per material (or tint family), program and choice of lamps: a
 /// run of two or more parts is laid into a shared world-space mesh (a page of at most 65 536
 /// corners, uploaded once a frame into an updatable GPU mesh that later frames reuse) and
 /// drawn as one call over its indices.
@@ -32,8 +32,11 @@ internal sealed unsafe class PartBatches : IDisposable
         public int Vertices, Indices;
     }
 
-    readonly Dictionary<(EngineMaterial material, GpuProgram program, int lamps), int> _keys = new();
-    readonly List<Run> _runs = new();
+    /// <summary>Runs a busy frame makes, and more: room from the start, so a frame with more than any before allocates nothing.</summary>
+    const int RunRoom = 256;
+
+    readonly Dictionary<(EngineMaterial material, GpuProgram program, int lamps), int> _keys = new(RunRoom);
+    readonly List<Run> _runs = new(RunRoom);
     readonly List<Page> _pages = new();
     int _pagesUsed;
 
@@ -90,11 +93,11 @@ internal sealed unsafe class PartBatches : IDisposable
         page.Vertices = page.Indices = 0;
     }
 
-    /// <summary>Writes a counted part into its run, seen by the viewer; true for the run's first part, where the run is drawn.</summary>
-    public bool Write(int r, EngineMesh mesh, int subMesh, Matrix4x4 world, in PartBatch.Viewer viewer)
+    /// <summary>Writes a counted part into its run, seen by the viewer and tinted; true for the run's first part, where the run is drawn.</summary>
+    public bool Write(int r, EngineMesh mesh, int subMesh, Matrix4x4 world, in PartBatch.Viewer viewer, Color32 tint)
     {
         var run = _runs[r];
-        run.IndexAt += _pages[run.Page].Parts.Write(mesh, subMesh, world, run.VertexAt, run.IndexAt, viewer);
+        run.IndexAt += _pages[run.Page].Parts.Write(mesh, subMesh, world, run.VertexAt, run.IndexAt, viewer, tint);
         run.VertexAt += mesh.vertexCount;
         bool first = !run.Placed;
         run.Placed = true;

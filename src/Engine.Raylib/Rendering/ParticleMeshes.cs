@@ -5,12 +5,16 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
 /// One updatable quad mesh per particle system, rewritten each frame as camera-facing quads;
-/// released when its system is gone.
+/// made as the scene loads, for as many particles as the system holds, and kept until the system
+/// is gone, so smoke or sparks appearing in play make nothing.
 /// </summary>
 internal sealed unsafe class ParticleMeshes : IDisposable
 {
-    /// <summary>Drawn frames a system off screen keeps its quad mesh.</summary>
-    const int KeepFrames = 120;
+    /// <summary>Unused for however long, an entry stays until its object is gone.</summary>
+    const int KeptWhileAlive = int.MaxValue;
+
+    /// <summary>Quads a mesh holds at least, and at most (four vertices each within 16-bit indices).</summary>
+    const int FewestQuads = 16, MostQuads = 16000;
 
     sealed class Entry
     {
@@ -18,7 +22,17 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         public int Capacity;
     }
 
-    readonly GpuCache<ParticleSystem, Entry> _entries = new(KeepFrames, static e => RL.UnloadMesh(e.Mesh), static ps => ps.destroyed);
+    readonly GpuCache<ParticleSystem, Entry> _entries = new(KeptWhileAlive, static e => RL.UnloadMesh(e.Mesh), static ps => ps.destroyed);
+
+    /// <summary>Makes the system's quad mesh for the most particles it holds, ahead of its first draw.</summary>
+    public void Prepare(ParticleSystem ps)
+    {
+        if (_entries.Touch(ps) is not null) return;
+        int quads = QuadsFor(ps.main.maxParticles);
+        _entries.Put(ps, new Entry { Mesh = Allocate(quads), Capacity = quads });
+    }
+
+    static int QuadsFor(int particles) => Math.Max(FewestQuads, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(particles, MostQuads)));
 
     /// <summary>Fills the system's quads facing the camera; returns the mesh to draw with its live triangle count.</summary>
     public Raylib_cs.Mesh Build(ParticleSystem ps, Vector3 right, Vector3 up)
@@ -27,7 +41,7 @@ internal sealed unsafe class ParticleMeshes : IDisposable
         var e = _entries.Touch(ps);
         if (e is null || e.Capacity < n)
         {
-            int capacity = Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(n, 16000)));
+            int capacity = QuadsFor(n);
             // A system outgrowing its mesh keeps its entry: only the GPU buffers are made anew.
             if (e is not null) RL.UnloadMesh(e.Mesh);
             else e = _entries.Put(ps, new Entry());

@@ -17,6 +17,9 @@ internal sealed class PreparationList
     readonly Dictionary<EngineMaterial, int> _drawOf = new(ReferenceEqualityComparer.Instance);
 
     public readonly List<EngineMesh> Meshes = new();
+    /// <summary>Every particle system and world text, shown or not yet: each gets its GPU object ahead of its first draw.</summary>
+    public readonly List<ParticleSystem> Particles = new();
+    public readonly List<TextMesh> Texts = new();
     public readonly List<(EngineMaterial material, EngineMesh? mesh, int subMesh, Bounds bounds)> Draws = new();
     /// <summary>Per draw, the bounds of every renderer using its material.</summary>
     readonly List<List<Bounds>> _boundsOf = new();
@@ -39,7 +42,12 @@ internal sealed class PreparationList
                 AddDraw(materials[Math.Min(i, materials.Length - 1)], mesh, i, mr.bounds);
         }
         foreach (var ps in registry.Particles)
+        {
+            if (!ps.destroyed) Particles.Add(ps);
             if (ps.material is { } m && ps.gameObject.activeInHierarchy) AddDraw(m, null, 0, default);
+        }
+        foreach (var t in registry.Texts)
+            if (!t.destroyed) Texts.Add(t);
         foreach (var p in registry.Projectors)
             if (p.material is { } m && p.isActiveAndEnabled) AddDraw(m, null, 0, default);
     }
@@ -63,6 +71,8 @@ internal sealed class PreparationList
         _seenMeshes.Clear();
         _drawOf.Clear();
         Meshes.Clear();
+        Particles.Clear();
+        Texts.Clear();
         Draws.Clear();
         _boundsOf.Clear();
     }

@@ -10,7 +10,8 @@ namespace Ondrelia.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Readies a newly loaded scene before its first frame is drawn: uploads every mesh and texture
-/// its enabled renderers use, and draws once, into one scissored pixel, in each program, blend and
+/// its enabled renderers use, makes the quads of each particle system and the picture of each world
+/// text, and draws once, into one scissored pixel, in each program, blend and
 /// texture sampling its materials can ask for: every lamp count an object of the material may take
 /// on this quality level, each with and without the sun's shadow map. A software GPU compiles
 /// machine code for each such state the first time it draws in it; without this the scene's frames
@@ -23,6 +24,8 @@ internal sealed class ScenePreparation
     const int StateWeight = 25;
 
     readonly DrawState _s;
+    readonly ParticleMeshes _particles;
+    readonly TextTextures _texts;
     readonly EngineMesh _quad, _skyDome;
     readonly PreparationList _list = new();
     readonly HashSet<(GpuProgram program, BlendKind blend, int samplers)> _drawnStates = new();
@@ -34,9 +37,11 @@ internal sealed class ScenePreparation
     long _started;
     double _spentMs;
 
-    public ScenePreparation(DrawState state, EngineMesh quad, EngineMesh skyDome)
+    public ScenePreparation(DrawState state, ParticleMeshes particles, TextTextures texts, EngineMesh quad, EngineMesh skyDome)
     {
         _s = state;
+        _particles = particles;
+        _texts = texts;
         _quad = quad;
         _skyDome = skyDome;
     }
@@ -86,10 +91,18 @@ internal sealed class ScenePreparation
         if (_finished) return 1f;
         long start = Stopwatch.GetTimestamp();
         while (_nextMesh < _list.Meshes.Count && !Spent(start, budgetMs)) _s.Meshes.Get(_list.Meshes[_nextMesh++]);
+        if (_nextMesh == _list.Meshes.Count && _nextState == 0) ReadyParticlesAndTexts();
         if (_nextMesh == _list.Meshes.Count && _nextState < _states.Count) DrawStates(start, budgetMs);
         _spentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (_nextState == _states.Count) Finish(scene);
         return _finished ? 1f : Share();
+    }
+
+    /// <summary>A scene has a few of each: they are made in one go, and again is harmless (made ones are kept).</summary>
+    void ReadyParticlesAndTexts()
+    {
+        foreach (var ps in _list.Particles) _particles.Prepare(ps);
+        foreach (var t in _list.Texts) _texts.Get(t);
     }
 
     static bool Spent(long start, double budgetMs) => Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;

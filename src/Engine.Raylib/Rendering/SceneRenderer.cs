@@ -43,7 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly ScenePreparation _preparation;
     RenderTexture2D _scaled;
 
-    public SceneRenderer() => _preparation = new ScenePreparation(_s, _quad, _skyDome);
+    public SceneRenderer() => _preparation = new ScenePreparation(_s, _particles, _texts, _quad, _skyDome);
 
     public FrameStatistics Stats => _s.Stats;
 
@@ -425,7 +425,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Small parts (a bike's bolts and spokes, a rider's limbs, a walker, a coin) that share a
-    /// material, program and lamps go into one world-space batch, drawn where its nearest part
+    /// material (or differ only in colour), program and lamps go into one world-space batch, drawn where its nearest part
     /// comes in the near-to-far order: a software GPU pays for a draw call about what it pays
     /// for a few hundred vertices. Triangles the camera sees from behind are left out as they are written.
     /// </summary>
@@ -441,17 +441,20 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             GpuProgram program = ProgramFor(material, kind, bounds, receives);
-            int run = _batches.Count(material, program, kind == ShaderProgram.Unlit ? 0 : _s.LightSelection, mesh, subMesh, bounds);
+            int run = _batches.Count(TintFamilies.Of(material) ?? material, program, kind == ShaderProgram.Unlit ? 0 : _s.LightSelection, mesh, subMesh, bounds);
             _plan.Add(run);
         }
         _batches.Layout();
         var viewer = new PartBatch.Viewer(cam.transform.position, cam.transform.forward, cam.orthographic);
+        var white = new Color32(255, 255, 255, 255);
         for (int k = 0; k < _opaque.Count; k++)
         {
             int run = _plan[k];
             if (run < 0) continue;
+            var (material, _, _, world, _, _, mesh, subMesh, _) = _opaque[k];
+            Color32 tint = TintFamilies.Of(material) is null ? white : material.color;
             if (!_batches.Batched(run)) _plan[k] = OnItsOwn;
-            else if (!_batches.Write(run, _opaque[k].mesh, _opaque[k].subMesh, _opaque[k].world, viewer)) _plan[k] = InEarlierBatch;
+            else if (!_batches.Write(run, mesh, subMesh, world, viewer, tint)) _plan[k] = InEarlierBatch;
         }
         _batches.Upload();
     }

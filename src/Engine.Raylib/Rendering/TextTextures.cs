@@ -5,13 +5,16 @@ using Texture2D = Raylib_cs.Texture2D;
 
 namespace Ondrelia.Engine.Raylib.Rendering;
 
-/// <summary>The picture of each world text, redrawn when its text or size changes.</summary>
+/// <summary>
+/// The picture of each world text, redrawn when its text changes; made as the scene loads and kept
+/// until the text is gone, so a sign coming back into view makes nothing.
+/// </summary>
 internal sealed class TextTextures : IDisposable
 {
     const int PixelHeight = 40;
 
-    /// <summary>Drawn frames a text off screen keeps its picture.</summary>
-    const int KeepFrames = 300;
+    /// <summary>Unused for however long, an entry stays until its object is gone.</summary>
+    const int KeptWhileAlive = int.MaxValue;
 
     sealed class Entry
     {
@@ -19,7 +22,7 @@ internal sealed class TextTextures : IDisposable
         public Texture2D Texture;
     }
 
-    readonly GpuCache<TextMesh, Entry> _entries = new(KeepFrames, static e => RL.UnloadTexture(e.Texture), static t => t.destroyed);
+    readonly GpuCache<TextMesh, Entry> _entries = new(KeptWhileAlive, static e => RL.UnloadTexture(e.Texture), static t => t.destroyed);
 
     /// <summary>White text on clear, stored bottom row first like every other texture.</summary>
     public Texture2D Get(TextMesh text)
@@ -33,7 +36,8 @@ internal sealed class TextTextures : IDisposable
             var tex = RL.LoadTextureFromImage(img);
             RL.UnloadImage(img);
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-            e = _entries.Put(text, new Entry { Text = text.text, Texture = tex });
+            e ??= _entries.Put(text, new Entry());
+            (e.Text, e.Texture) = (text.text, tex);
         }
         return e.Texture;
     }

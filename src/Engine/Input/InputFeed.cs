@@ -10,10 +10,13 @@ public sealed class InputFeed
     /// <summary>Keys held at once, and more: the sets have room from the start, so the first press allocates nothing.</summary>
     internal const int KeysAtOnce = 16;
 
-    internal readonly HashSet<KeyCode> Held = new(KeysAtOnce);
-    internal readonly HashSet<KeyCode> Pressed = new(KeysAtOnce);
-    internal readonly HashSet<KeyCode> Released = new(KeysAtOnce);
-    readonly HashSet<KeyCode> _tapped = new(KeysAtOnce);
+    /// <summary>Made now: the runtime makes a key type's comparer the first time two keys are compared, a key pressed again.</summary>
+    internal static readonly EqualityComparer<KeyCode> KeyComparer = EqualityComparer<KeyCode>.Default;
+
+    internal readonly HashSet<KeyCode> Held = new(KeysAtOnce, KeyComparer);
+    internal readonly HashSet<KeyCode> Pressed = new(KeysAtOnce, KeyComparer);
+    internal readonly HashSet<KeyCode> Released = new(KeysAtOnce, KeyComparer);
+    readonly HashSet<KeyCode> _tapped = new(KeysAtOnce, KeyComparer);
     internal readonly float[] Gamepad = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly System.Text.StringBuilder Typed = new();
     internal readonly List<Touch> Touches = new();

@@ -4,14 +4,17 @@ namespace Ondrelia.Engine.Input;
 internal sealed class InputSystem : EngineSystem
 {
     public readonly InputFeed Feed = new();
-    public readonly HashSet<KeyCode> HeldNow = new(InputFeed.KeysAtOnce);
-    public readonly HashSet<KeyCode> PressedNow = new(InputFeed.KeysAtOnce);
-    public readonly HashSet<KeyCode> ReleasedNow = new(InputFeed.KeysAtOnce);
+    public readonly HashSet<KeyCode> HeldNow = new(InputFeed.KeysAtOnce, InputFeed.KeyComparer);
+    public readonly HashSet<KeyCode> PressedNow = new(InputFeed.KeysAtOnce, InputFeed.KeyComparer);
+    public readonly HashSet<KeyCode> ReleasedNow = new(InputFeed.KeysAtOnce, InputFeed.KeyComparer);
     public readonly float[] GamepadNow = new float[Enum.GetValues<GamepadAxis>().Length];
     public readonly List<Touch> TouchesNow = new();
     public Vector2 MouseNow;
     public Vector2 ScrollNow;
-    public string TypedNow = "";
+    /// <summary>The frame's typed text, made when asked for: a held riding key types letters that no text field wants.</summary>
+    public string TypedNow => _typedNow ??= TypedText(_typedThisFrame);
+    string? _typedNow = "";
+    readonly System.Text.StringBuilder _typedThisFrame = new(TypedRoom);
 
     readonly Dictionary<string, float> _smoothed = new();
 
@@ -21,6 +24,8 @@ internal sealed class InputSystem : EngineSystem
 
     /// <summary>A frame's typed text up to this long is kept for the next time it is typed.</summary>
     const int KeptTextLength = 8, KeptTexts = 256;
+    /// <summary>Characters a frame's typing holds without growing.</summary>
+    const int TypedRoom = 64;
 
     // A held key repeats a character or a few a frame: each such text is made once.
     readonly Dictionary<string, string> _typedTexts = new(KeptTexts, StringComparer.Ordinal);
@@ -48,7 +53,9 @@ internal sealed class InputSystem : EngineSystem
         MouseNow = Feed.MousePosition;
         ScrollNow = Feed.ScrollDelta;
         Feed.ScrollDelta = Vector2.Zero;
-        TypedNow = TypedText(Feed.Typed);
+        _typedThisFrame.Clear();
+        _typedThisFrame.Append(Feed.Typed);
+        _typedNow = null;
         Feed.Typed.Clear();
         TouchesNow.Clear();
         TouchesNow.AddRange(Feed.Touches);
@@ -117,7 +124,8 @@ internal sealed class InputSystem : EngineSystem
         Array.Clear(GamepadNow);
         TouchesNow.Clear();
         MouseNow = ScrollNow = Vector2.Zero;
-        TypedNow = "";
+        _typedThisFrame.Clear();
+        _typedNow = "";
         _smoothed.Clear();
         Bindings = InputBindings.Defaults();
     }

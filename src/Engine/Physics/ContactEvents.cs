@@ -15,7 +15,7 @@ namespace Ondrelia.Engine.Physics;
 /// </summary>
 internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
 {
-    /// <summary>Room for a busy street's pairs from the start, so traffic arriving never grows the sets mid-ride.</summary>
+    /// <summary>Room for a busy street's pairs from the start, so traffic arriving never grows the sets and lists mid-ride.</summary>
     const int PairRoom = 256;
 
     readonly PhysicsWorld _world;
@@ -29,14 +29,14 @@ internal sealed class ContactEvents : INarrowPhaseFilter, IBroadPhaseFilter
     readonly HashSet<BodyPair> _enteredThisStep = new(PairRoom);
     readonly List<PendingCollision> _pending = new(PairRoom);
     readonly List<PendingCollision> _delivering = new(PairRoom);
-    readonly List<ContactPoint> _deliveringPoints = new();
-    readonly List<ContactPoint> _pendingPoints = new();
-    readonly List<TriggerEvent> _triggerEvents = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
-    readonly List<ColliderPair> _carry = new();
-    readonly List<ColliderPair> _deadPairs = new();
-    readonly List<BodyPair> _deadBodyPairs = new();
-    readonly List<TriggerKey> _deadKeys = new();
+    readonly List<ContactPoint> _deliveringPoints = new(PairRoom);
+    readonly List<ContactPoint> _pendingPoints = new(PairRoom);
+    readonly List<TriggerEvent> _triggerEvents = new(PairRoom);
+    readonly List<IDynamicTreeProxy> _candidates = new(PairRoom);
+    readonly List<ColliderPair> _carry = new(PairRoom);
+    readonly List<ColliderPair> _deadPairs = new(PairRoom);
+    readonly List<BodyPair> _deadBodyPairs = new(PairRoom);
+    readonly List<TriggerKey> _deadKeys = new(PairRoom);
     readonly Dictionary<BodyPair, int> _jointed = new();
 
     public ContactEvents(PhysicsWorld world) => _world = world;

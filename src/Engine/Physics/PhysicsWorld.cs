@@ -74,6 +74,14 @@ internal sealed partial class PhysicsWorld : EngineSystem
             BroadPhaseFilter = _events,
         };
         _world.PostSubStep += _clampSpins;
+        SolverRoom.Reserve(_world);
+    }
+
+    JBody NewBody()
+    {
+        var b = _world.CreateRigidBody();
+        SolverRoom.Reserve(b);
+        return b;
     }
 
     internal bool TryGetOwner(IDynamicTreeProxy? proxy, out Collider collider)
@@ -102,7 +110,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.body is not null || rb.destroyed || rb.parked) return;
         bool spare = rb.spareBody is not null;
-        var b = rb.spareBody ?? _world.CreateRigidBody();
+        var b = rb.spareBody ?? NewBody();
         rb.spareBody = null;
         b.BeginCollide += _beginCollide;
         rb.order = _nextOrder++;
@@ -239,7 +247,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     bool CreateStaticBody(Collider c)
     {
-        var b = _world.CreateRigidBody();
+        var b = NewBody();
         b.Tag = c;
         c.staticBody = b;
         // A lone part is placed by the body itself, so the solver sees a bare, fast shape.

@@ -42,13 +42,28 @@ public sealed class Material
     public Shader shader
     {
         get => _shader;
-        set => _shader = value ?? Shader.Standard;
+        set
+        {
+            _shader = value ?? Shader.Standard;
+            version++;
+        }
     }
+
+    /// <summary>Counts changes of shader or property, so what is worked out from them is kept until one changes.</summary>
+    internal uint version { get; private set; }
+
+    /// <summary>The <see cref="TintFamilies"/> entry worked out at <see cref="tintFamilyVersion"/>.</summary>
+    internal Material? tintFamily;
+    internal uint tintFamilyVersion = uint.MaxValue;
 
     public int renderQueue
     {
         get => _renderQueue ?? _shader.renderQueue;
-        set => _renderQueue = value;
+        set
+        {
+            _renderQueue = value;
+            version++;
+        }
     }
 
     public Color color
@@ -63,15 +78,30 @@ public sealed class Material
         set => SetTexture("_MainTex", value);
     }
 
-    public void SetColor(string property, Color value) => _colors[property] = value;
+    public void SetColor(string property, Color value)
+    {
+        _colors[property] = value;
+        version++;
+    }
+
     public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.white;
 
-    public void SetFloat(string property, float value) => _floats[property] = value;
+    public void SetFloat(string property, float value)
+    {
+        _floats[property] = value;
+        version++;
+    }
+
     public float GetFloat(string property) => _floats.GetValueOrDefault(property);
-    public void SetInt(string property, int value) => _floats[property] = value;
+    public void SetInt(string property, int value) => SetFloat(property, value);
     public int GetInt(string property) => (int)GetFloat(property);
 
-    public void SetTexture(string property, Texture? value) => _textures[property] = value;
+    public void SetTexture(string property, Texture? value)
+    {
+        _textures[property] = value;
+        version++;
+    }
+
     public Texture? GetTexture(string property) => _textures.GetValueOrDefault(property);
 
     public bool HasProperty(string property) =>
@@ -85,6 +115,7 @@ public sealed class Material
         foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;
+        version++;
     }
 
     internal bool IsBlended => renderQueue >= 2500;

@@ -14,11 +14,14 @@ internal sealed class PartBatch
     /// <summary>The GPU's indices are 16-bit: one batch holds at most this many corners.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    Vector3[] _positions = Array.Empty<Vector3>();
-    Vector3[] _normals = Array.Empty<Vector3>();
-    Vector2[] _uvs = Array.Empty<Vector2>();
-    Color32[] _colors = Array.Empty<Color32>();
-    ushort[] _indices = Array.Empty<ushort>();
+    /// <summary>Corners a batch has room for from the start: a busy street's parts, so a walker or car coming into view grows nothing mid-ride.</summary>
+    public const int StartRoom = 16384;
+
+    Vector3[] _positions = new Vector3[StartRoom];
+    Vector3[] _normals = new Vector3[StartRoom];
+    Vector2[] _uvs = new Vector2[StartRoom];
+    Color32[] _colors = new Color32[StartRoom];
+    ushort[] _indices = new ushort[StartRoom * 2];
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
     public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
@@ -50,11 +53,12 @@ internal sealed class PartBatch
 
     /// <summary>
     /// Writes one sub-mesh placed by a world matrix (row vectors, as transforms give it) at the given
-    /// corner and index, leaving out the triangles the viewer surely sees from behind (the GPU would
+    /// corner and index, its vertex colours times a tint (its material's colour when the batch draws
+    /// white), leaving out the triangles the viewer surely sees from behind (the GPU would
     /// cull them, but only after transforming and setting them up: a software GPU's main cost here).
     /// Returns the indices written.
     /// </summary>
-    public int Write(Mesh mesh, int subMesh, Matrix4x4 world, int vertexAt, int indexAt, in Viewer viewer)
+    public int Write(Mesh mesh, int subMesh, Matrix4x4 world, int vertexAt, int indexAt, in Viewer viewer, Color32 tint)
     {
         var pos = mesh.VertexSpan;
         var nrm = mesh.NormalSpan;
@@ -87,6 +91,7 @@ internal sealed class PartBatch
         Span<Color32> colors = _colors.AsSpan(vertexAt, n);
         if (col.Length >= n) col[..n].CopyTo(colors);
         else colors.Fill(white);
+        if (tint != white) Tint(colors, tint);
         int written = 0;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
@@ -98,6 +103,18 @@ internal sealed class PartBatch
             written += 3;
         }
         return written;
+    }
+
+    /// <summary>Multiplies the colours' red, green and blue by the tint's; alpha (a merged part's glossiness) stays.</summary>
+    static void Tint(Span<Color32> colors, Color32 tint)
+    {
+        for (int i = 0; i < colors.Length; i++)
+        {
+            ref Color32 c = ref colors[i];
+            c.r = (byte)((c.r * tint.r + 127) / 255);
+            c.g = (byte)((c.g * tint.g + 127) / 255);
+            c.b = (byte)((c.b * tint.b + 127) / 255);
+        }
     }
 
     /// <summary>

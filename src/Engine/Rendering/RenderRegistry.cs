@@ -65,5 +65,6 @@ internal sealed class RenderRegistry : EngineSystem
         RenderSettings.Reset();
         QualitySettings.Reset();
         ScreenCapture.Reset();
+        TintFamilies.Reset();
     }
 }

@@ -22,5 +22,10 @@ public sealed class AIContoller : MonoBehaviour
 
     public override void Awake() => manager = this;
 
-    public override void Start() => player = AIControl.CurrentVehicle != null ? AIControl.CurrentVehicle.gameObject : null;
+    public override void Start()
+    {
+        player = AIControl.CurrentVehicle != null ? AIControl.CurrentVehicle.gameObject : null;
+        // The chasers' road network is made as the ride starts: made at the first chase, it stalled that frame.
+        ChaseRoutes.For(this);
+    }
 }

@@ -93,6 +93,7 @@ public sealed partial class KVD_WheelCollider : MonoBehaviour
     float MotorTorque(KVD_CarControllerV3 c, float request)
     {
         if (c.TCS) request = TractionControl(c, request);
+        if (IsRear) request *= c.WheelieControlShare();
         if (request == 0f || c.speed > c.maxspeed || !c.engineRunning) return 0f;
         float curve = c.GearCurve(wheelRPMToSpeed * c.direction);
         if (c.direction == 1) return request * c._boostInput * c._gasInput * curve * c.direction;

@@ -30,6 +30,33 @@ public class AllocationTests
     }
 
     [Fact]
+    public void Bodies_first_piling_onto_each_other_in_a_new_world_grow_none_of_its_tables()
+    {
+        Assert.True(SolverRoom.Found, "the solver's tables this reserves were not found: piles would allocate as they first form");
+        // The first pile in the process also makes what the runtime and the solver keep for the whole process.
+        DropPile(out _);
+        var heights = DropPile(out long allocated);
+        Assert.All(heights.Zip(heights.Skip(1)), h => Assert.InRange(h.Second - h.First, 0.7f, 1.25f));
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Crates dropped with gaps meet in the air and on landing: new pairs, touching bodies, one island of all.</summary>
+    static float[] DropPile(out long allocated)
+    {
+        using var engine = NewEngine();
+        Ground();
+        var pile = Enumerable.Range(0, 8).Select(i => Box(new Vector3(0.1f * i, 0.5f + 1.6f * i, 0f), name: $"Crate {i}")).ToArray();
+        engine.Step();
+        allocated = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            engine.Step();
+            allocated += PhysicsWorld.Instance.lastStepAllocatedBytes;
+        }
+        return pile.Select(b => b.position.Y).Order().ToArray();
+    }
+
+    [Fact]
     public void A_body_switched_off_leaves_the_world_and_switched_on_again_takes_up_its_kept_parts_without_allocating()
     {
         using var engine = NewEngine();

@@ -15,8 +15,9 @@ public class PartBatchTests
         int n = box.vertexCount, tris = box.SubMeshSpan(0).Length;
         var batch = new PartBatch();
         batch.Reserve(2 * n, 2 * tris);
-        batch.Write(box, 0, moved, n, tris, PartBatch.Viewer.Everything);
-        batch.Write(box, 0, squashed, 0, 0, PartBatch.Viewer.Everything);
+        var white = new Color32(255, 255, 255, 255);
+        batch.Write(box, 0, moved, n, tris, PartBatch.Viewer.Everything, new Color32(255, 128, 0, 255));
+        batch.Write(box, 0, squashed, 0, 0, PartBatch.Viewer.Everything, white);
 
         var local = box.VertexSpan;
         var normals = box.NormalSpan;
@@ -25,6 +26,9 @@ public class PartBatchTests
             Assert.Equal(Vector3.Transform(local[i], squashed), batch.Positions[i]);
             Assert.Equal(local[i] + new Vector3(0f, 5f, 0f), batch.Positions[n + i]);
             Assert.Equal(normals[i], batch.Normals[n + i]);
+            // A tinted part carries its material's colour in its corners; an untinted one keeps its own.
+            Assert.Equal(white, batch.Colors[i]);
+            Assert.Equal(new Color32(255, 128, 0, 255), batch.Colors[n + i]);
         }
         // An upward face stays upward however flat the box is squashed; a side face turns with the box.
         int up = Array.FindIndex(normals.ToArray(), v => v == Vector3.UnitY), side = Array.FindIndex(normals.ToArray(), v => v == Vector3.UnitX);
@@ -52,7 +56,7 @@ public class PartBatchTests
         var viewer = orthographic ? new PartBatch.Viewer(Vector3.Zero, new Vector3(x, y, z), true) : new PartBatch.Viewer(eye, Vector3.Zero, false);
         var batch = new PartBatch();
         batch.Reserve(box.vertexCount, box.SubMeshSpan(0).Length);
-        int written = batch.Write(box, 0, moved, 0, 0, viewer);
+        int written = batch.Write(box, 0, moved, 0, 0, viewer, new Color32(255, 255, 255, 255));
 
         Assert.Equal(faces * 2 * 3, written);
         var normals = batch.Normals;

@@ -137,6 +137,29 @@ public class RideScenarioTests
     }
 
     [Theory]
+    [InlineData(4, 2f)] // the strongest bike at about 70 km/h
+    [InlineData(4, 3f)] // and at about 130 km/h
+    [InlineData(7, 2f)]
+    public void A_jolt_that_lifts_the_front_on_full_gas_ends_in_a_wheelie_at_most(int bikeIndex, float gasSeconds)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var bike = TestBikes.StartRide(engine, BikeCatalogue.Bikes[bikeIndex]);
+        engine.Input.SetKey(KeyCode.W, true);
+        engine.StepSeconds(gasSeconds);
+        // As a kerb or a rear-first landing throws the nose up.
+        bike.rigid!.angularVelocity -= bike.transform.right * 4f;
+        float highest = 0f;
+        for (int frame = 0; frame < 4 * 60; frame++)
+        {
+            engine.Step();
+            highest = MathF.Max(highest, -bike.dotTitle2);
+            Assert.False(bike.crashing, $"looped over {frame} frames after the jolt");
+        }
+        Assert.True(highest > 0.3f, $"the jolt lifted the nose only to {highest:0.00}");
+        Assert.True(highest < 0.6f, $"the nose climbed to {highest:0.00}");
+    }
+
+    [Theory]
     [InlineData(0, 5f)]
     [InlineData(0, 10f)]
     [InlineData(3, 5f)]
