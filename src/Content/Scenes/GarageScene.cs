@@ -22,21 +22,30 @@ public sealed class GarageScene : SceneDefinition
     /// <summary>Per customisation sub-panel: the side for paint, the rear for smoke and the plate, the front for the lamps.</summary>
     static readonly (Vector3 rotation, float distance)[] CustomizeViews =
     {
-        SideView, SideView, SideView, (new Vector3(8f, 20f, 0f), 3.4f),
+        SideView, SideView, SideView, (new Vector3(8f, 20f, 0f), 3.7f),
         (new Vector3(10f, 80f, 0f), 4.4f), (new Vector3(8f, -20f, 0f), 3.6f),
         (new Vector3(6f, 118f, 0f), 2.3f), (new Vector3(14f, 40f, 0f), 3.8f),
     };
+
+    /// <summary>
+    /// While customising, the pages cover the right third of the screen and the tabs the left edge: the
+    /// camera looks past the bike by this share of its distance, so the bike sits in the space between.
+    /// </summary>
+    const float CustomizeLookAside = 0.11f;
 
     public override string Name => "Garage";
 
     /// <summary>The catalogue's lowest and highest value of a figure.</summary>
     static Vector2 Span(Func<BikeSpec, float> figure) => new(BikeCatalogue.Bikes.Min(figure), BikeCatalogue.Bikes.Max(figure));
 
-    static SmoothOrbitViewchanger View(GameObject holder, OrbitCamera orbit, (Vector3 rotation, float distance) view)
+    static SmoothOrbitViewchanger View(GameObject holder, OrbitCamera orbit, (Vector3 rotation, float distance) view, float lookAside = 0f)
     {
         var preset = holder.AddComponent<SmoothOrbitViewchanger>();
         preset.smoothOrbitCam = orbit;
         (preset.CamRotation, preset.CamDistance) = view;
+        // Every view pans, so the pivot eases between them rather than jumping.
+        preset.pan = true;
+        preset.CamPanValues = new Vector2(lookAside * view.distance, 0f);
         return preset;
     }
 
@@ -77,7 +86,7 @@ public sealed class GarageScene : SceneDefinition
             torqueSpan = Span(b => b.EngineTorque),
         };
         menu.OrbitViewchanger = View(menuObject, orbit, SideView);
-        menu.customizeViews = CustomizeViews.Select(v => View(menuObject, orbit, v)).ToArray();
+        menu.customizeViews = CustomizeViews.Select(v => View(menuObject, orbit, v, CustomizeLookAside)).ToArray();
         var buy = menuObject.AddComponent<AudioSource>();
         buy.clip = SoundLibrary.Coin;
         buy.playOnAwake = false;

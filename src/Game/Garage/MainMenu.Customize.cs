@@ -38,6 +38,8 @@ public sealed partial class MainMenu
         menuPanels.SelectVehicle?.SetActive(!open);
         menuPanels.LanguageChoice?.SetActive(!open);
         CustomizeSelect((int)Customize.Outside);
+        // Back on the bike panel the bike is in the middle again.
+        if (!open && OrbitViewchanger != null) OrbitViewchanger.ViewChangeButton();
         if (!open && priviewSmoke) PreviewSmoke(false);
     }
 

@@ -24,10 +24,11 @@ public sealed class OrbitCamera : MonoBehaviour
     public float autoRotateSpeed;
     public bool zoom = true, orbit = true, pan;
     public SmoothOrbitViewchanger? currentView;
-    /// <summary>Where the pivot sits off the bike, across and up the view, while panning is on.</summary>
+    /// <summary>Where the pivot sits off the bike, across and up the view; a view preset eases it to its own offset (none when it does not pan).</summary>
     public Vector2 panOffset;
 
     float _goalYaw, _goalPitch, _goalDistance;
+    Vector2 _goalPan;
     bool _dragging;
     Vector3 _lastMouse;
 
@@ -40,7 +41,7 @@ public sealed class OrbitCamera : MonoBehaviour
         _goalPitch = currentView.CamRotation.X;
         _goalYaw = currentView.CamRotation.Y;
         _goalDistance = Mathf.Clamp(currentView.CamDistance, minDistance, maxDistance);
-        panOffset = currentView.CamPanValues;
+        _goalPan = currentView.pan ? currentView.CamPanValues : Vector2.Zero;
         smoothing = 6f * MathF.Max(0.1f, currentView.CamMovingSpeed);
         (zoom, orbit, pan) = (currentView.zoom, currentView.orbit, currentView.pan);
     }
@@ -59,6 +60,8 @@ public sealed class OrbitCamera : MonoBehaviour
         yaw = Mathf.LerpAngle(yaw, _goalYaw, k);
         pitch = Mathf.Lerp(pitch, _goalPitch, k);
         distance = Mathf.Lerp(distance, _goalDistance, k);
+        // A preset's offset is eased into like its angles; a pivot set by hand stays where it was put.
+        if (currentView != null) panOffset = Vector2.Lerp(panOffset, _goalPan, k);
         var rotation = Quaternion.Euler(pitch, yaw, 0f);
         var centre = pivot + (pan ? Vector3.Transform(new Vector3(panOffset.X, panOffset.Y, 0f), rotation) : Vector3.Zero);
         transform.position = centre + Vector3.Transform(new Vector3(0f, 0f, -distance), rotation);

@@ -4,13 +4,15 @@ using Ondrelia.Engine.Input;
 using Ondrelia.Engine.Services;
 using Ondrelia.Engine.Storage;
 using Ondrelia.Engine.UI;
+using Ondrelia.Engine.Rendering;
 using Ondrelia.Game.Garage;
 using Ondrelia.Game.Player;
 using Ondrelia.Testing;
+using Xunit.Abstractions;
 
 namespace Ondrelia.Game.Tests.Garage;
 
-public class CustomizeTests
+public class CustomizeTests(ITestOutputHelper output)
 {
     static readonly Color Red = new(1f, 0f, 0f), Green = new(0f, 1f, 0f), Blue = new(0f, 0f, 1f);
 
@@ -156,6 +158,53 @@ public class CustomizeTests
         }
         menu.OpenCustomize(false);
         Assert.True(menu.menuPanels.LanguageChoice!.activeSelf);
+    }
+
+    // The pages cover the right of the screen and the tabs its left: the part being changed once hid under the page.
+    [Theory]
+    [InlineData(Customize.Outside)]
+    [InlineData(Customize.BodyColor)]
+    [InlineData(Customize.BodyPattern)]
+    [InlineData(Customize.WheelColor)]
+    [InlineData(Customize.SmokeColor)]
+    [InlineData(Customize.LightColor)]
+    [InlineData(Customize.CarPlate)]
+    [InlineData(Customize.CarSkin)]
+    public void Each_page_shows_the_whole_bike_between_the_tabs_and_the_page(Customize page)
+    {
+        using var engine = TestGame.WithContent();
+        var menu = OpenCustomize(engine);
+        var box = (RectTransform)menu.menuPanels.CustomizePanel!.GetComponentsInChildren<Transform>().First(t => t.name == "Customize Box");
+        float tabsRight = menu.menuPanels.CustomizePanel.GetComponentsInChildren<Button>()
+            .Where(b => b.name.EndsWith(" Tab")).Max(b => Bounds((RectTransform)b.transform).max.X);
+        float pageLeft = Bounds(box).min.X;
+        for (int bike = 0; bike < menu.vehicleSetting.Length; bike++)
+        {
+            menu.CurrentVehicle(bike);
+            engine.Step();
+            menu.CustomizeSelect((int)page);
+            engine.Step(150);
+            var (left, right) = ScreenSpan(Camera.main!, menu.currentCarP!.gameObject);
+            output.WriteLine($"{page} {menu.vehicleSetting[bike].name}: {left:0}..{right:0}");
+            Assert.True(right < pageLeft, $"the {menu.vehicleSetting[bike].name} reaches x {right:0}, under the page from {pageLeft:0}");
+            Assert.True(left > tabsRight, $"the {menu.vehicleSetting[bike].name} reaches x {left:0}, under the tabs up to {tabsRight:0}");
+        }
+    }
+
+    /// <summary>Leftmost and rightmost screen x of every drawn vertex of the object.</summary>
+    static (float left, float right) ScreenSpan(Camera camera, GameObject thing)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var filter in thing.GetComponentsInChildren<MeshFilter>())
+        {
+            if (filter.sharedMesh == null || filter.GetComponent<MeshRenderer>() is not { enabled: true } r || !r.gameObject.activeInHierarchy) continue;
+            foreach (var v in filter.sharedMesh.vertices)
+            {
+                float x = camera.WorldToScreenPoint(filter.transform.TransformPoint(v)).X;
+                (left, right) = (MathF.Min(left, x), MathF.Max(right, x));
+            }
+        }
+        return (left, right);
     }
 
     static (Vector2 min, Vector2 max) Bounds(RectTransform rect)
@@ -337,7 +386,8 @@ public class CustomizeTests
         Assert.Equal("1", menu.menuGUI.VehicleNumber!.text);
         menu.CustomizeSelect((int)Customize.CarPlate);
         Assert.Same(menu.customizeViews[(int)Customize.CarPlate], menu.orbitCamera!.currentView);
+        // Back on the bike panel, which has the bike in the middle rather than beside the pages.
         menu.OpenCustomize(false);
-        Assert.Same(menu.customizeViews[(int)Customize.Outside], menu.orbitCamera.currentView);
+        Assert.Same(menu.OrbitViewchanger, menu.orbitCamera.currentView);
     }
 }
