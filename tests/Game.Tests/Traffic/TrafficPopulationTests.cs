@@ -55,6 +55,30 @@ public class TrafficPopulationTests
         Assert.Equal(2, OnRow());
     }
 
+    /// <summary>With room for two more cars, a wave puts them on the road the rider faces, not on the others.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void A_wave_short_of_the_cap_fills_the_road_ahead_of_the_rider_first(float yaw)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine);
+        town.Manager.maxVehicles = 2;
+        AIControl.CurrentVehicle = town.Player.AddComponent<Game.Vehicle.KVD_CarControllerV3>();
+        AIControl.CurrentVehicle.enabled = false;
+        town.Player.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+        town.Spawner.createVehicles = true;
+        engine.Step();
+        town.Spawner.createVehicles = false;
+        var placed = Object.FindObjectsOfType<TrafficAIVehicle>().Select(v => v.transform.position).ToList();
+        Assert.Equal(2, placed.Count);
+        // The rider stands in the loop's middle, 60 m from each road: none goes behind it.
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, Quaternion.Euler(0f, yaw, 0f));
+        Assert.All(placed, p => Assert.True(Vector3.Dot(p - town.Player.transform.position, ahead) > -1f, $"a car set down at {p}"));
+    }
+
     [Fact]
     public void Clearance_cap_and_missing_ground_decline_an_attempt_and_counts_follow_the_spawner()
     {
