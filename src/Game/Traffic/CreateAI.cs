@@ -30,6 +30,8 @@ public sealed class CreateAI : MonoBehaviour
     public const float HumanClearance = 25f;
 
     public int nodeMask = Physics.AllLayers;
+    /// <summary>No vehicle is set down behind the rider farther off than this, where the despawn would take it straight away (0: anywhere in the ring).</summary>
+    public float behindReach;
     public float InstantiateTime = 2f;
     public float offsetDistance = 25f;
     public bool createVehicles = true;
@@ -51,6 +53,8 @@ public sealed class CreateAI : MonoBehaviour
     /// <summary>A wave's nodes in the ring, and how far each lies off the way the rider faces, tried from the one straight ahead.</summary>
     TNode[] _ring = new TNode[2048];
     float[] _offAhead = new float[2048];
+    /// <summary>Where the rider was at the last wave.</summary>
+    Vector3? _lastWave;
     readonly Collider[] _near = new Collider[64];
 
     public override void Awake()
@@ -107,6 +111,14 @@ public sealed class CreateAI : MonoBehaviour
     void VehicleWave(AIContoller manager)
     {
         if (PlayerPosition is not { } player) return;
+        // Put somewhere else (a reset after a crash), the rider finds streets as empty as at the start: they are filled as then.
+        if (_lastWave is { } last && Vector3.Distance(last, player) > FirstMaxDist)
+        {
+            minDist = FirstMinDist;
+            maxDist = FirstMaxDist;
+            firstCeateVehicles = false;
+        }
+        _lastWave = player;
         int count = Physics.OverlapSphereNonAlloc(player, NodeSearchRadius, _found, nodeMask);
         // A full buffer may have missed nodes: grow it for the next wave.
         if (count == _found.Length)
@@ -122,11 +134,11 @@ public sealed class CreateAI : MonoBehaviour
             var c = _found[i];
             Vector3 to = c.transform.position - player;
             float d = to.Length();
-            if (d > minDist && d < maxDist && c.GetComponent<TNode>() is { } node && manager.vehiclesPrefabs.Length > 0)
-            {
-                _ring[inRing] = node;
-                _offAhead[inRing++] = -Vector3.Dot(new Vector3(to.X, 0f, to.Z), facing) / d;
-            }
+            if (d <= minDist || d >= maxDist || c.GetComponent<TNode>() is not { } node || manager.vehiclesPrefabs.Length == 0) continue;
+            float offAhead = -Vector3.Dot(new Vector3(to.X, 0f, to.Z), facing) / d;
+            if (behindReach > 0f && offAhead > 0f && d > behindReach) continue;
+            _ring[inRing] = node;
+            _offAhead[inRing++] = offAhead;
         }
         // The cap runs out part way through a wave: what is left of it goes to the streets the rider sees ahead.
         Array.Sort(_offAhead, _ring, 0, inRing);

@@ -229,6 +229,39 @@ public class TrafficPopulationTests
         Assert.Equal(0, town.Manager.currentVehicles);
     }
 
+    /// <summary>Out of sight 120 m off, a car behind the rider goes, to make room ahead; one ahead of it stays.</summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(180f, true)]
+    public void An_unseen_car_far_behind_the_rider_goes_before_one_as_far_ahead(float yaw, bool stays)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine, Row, player: new Vector3(0f, 0f, 120f));
+        town.Manager.vehiclesPrefabs = [TrafficCarTemplate.Create(TrafficFixture.Car)];
+        town.Player.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+        var car = town.Spawn(TrafficFixture.Node("row", 1))!;
+        car.enabled = false;
+        engine.Step(2);
+        Assert.Equal(stays, car.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_rider_put_down_far_off_gets_a_first_wave_of_traffic_round_it_again()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine, player: new Vector3(60f, 0f, -230f));
+        AIControl.CurrentVehicle = town.Player.AddComponent<Game.Vehicle.KVD_CarControllerV3>();
+        AIControl.CurrentVehicle.enabled = false;
+        town.Spawner.createVehicles = true;
+        engine.Step();
+        Assert.True(town.Spawner.firstCeateVehicles);
+        Assert.Equal(0, Vehicles());
+        // Reset into the loop's middle, where every node is nearer than the spawn ring.
+        town.Player.transform.position = new Vector3(60f, 0f, 60f);
+        engine.StepSeconds(2.5f);
+        Assert.True(Vehicles() > 0, "the streets round the rider's new place stay empty");
+    }
+
     [Fact]
     public void With_no_pedestrian_templates_no_pedestrian_is_attempted()
     {
