@@ -14,7 +14,7 @@ namespace Ondrelia.Bench;
 /// </summary>
 internal static class RideBench
 {
-    const float FrameTime = 1f / 60f;
+    internal const float FrameTime = 1f / 60f;
     const int WarmFrames = 3600;
 
     public static void Run(string[] args)

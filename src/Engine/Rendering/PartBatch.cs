@@ -9,8 +9,11 @@ namespace Ondrelia.Engine.Rendering;
 /// </summary>
 internal sealed class PartBatch
 {
-    /// <summary>Parts with more corners than this draw on their own: moving them here would cost more than their draw call.</summary>
-    public const int MaxPartVertices = 512;
+    /// <summary>
+    /// Parts with more corners than this draw on their own: moving them here would cost more than
+    /// their draw call and the back faces left out (measured on the ride: 2048 beat 512, 4096 and 8192).
+    /// </summary>
+    public const int MaxPartVertices = 2048;
     /// <summary>The GPU's indices are 16-bit: one batch holds at most this many corners.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 

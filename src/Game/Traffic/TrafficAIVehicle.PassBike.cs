@@ -17,10 +17,12 @@ public sealed partial class TrafficAIVehicle
     const float PassRecheckSeconds = 1f;
     /// <summary>Air kept between the car's side and the bike while going round it.</summary>
     const float PassClearance = 0.7f;
-    /// <summary>The driver backs off to this gap before pulling out, for room to steer round.</summary>
+    /// <summary>The driver backs off to this gap before pulling out, for room to steer round; a vehicle longer than it, to its own length.</summary>
     const float PassRoom = 7f;
     /// <summary>Longest the driver backs off for; it pulls out from wherever it got to.</summary>
-    const float BackingLongest = 3f;
+    const float BackingLongest = 8f;
+    /// <summary>Backing off, the driver keeps to this pace (m/s), reversing as hard as it drives forward below it: a heavy bus barely crept back on the back-off throttle.</summary>
+    const float BackingSpeed = 3f;
     /// <summary>The driver steers for the point this far ahead of it on its line past the bike.</summary>
     const float PassAimAhead = 5f;
     /// <summary>The lane pulled into must be free of vehicles this far beyond the bike.</summary>
@@ -89,7 +91,7 @@ public sealed partial class TrafficAIVehicle
             _passHeading = heading;
             _passLine = shift;
             _passTimer = 0f;
-            _pass = GapTo(box) < PassRoom ? PassPhase.Backing : PassPhase.Passing;
+            _pass = GapTo(box) < RoomToPass ? PassPhase.Backing : PassPhase.Passing;
             return true;
         }
         return false;
@@ -129,7 +131,7 @@ public sealed partial class TrafficAIVehicle
         if (_pass == PassPhase.Backing)
         {
             // Something behind (the rear ray braked) or room enough: pull out from here.
-            if (AIBrake || GapTo(box) >= PassRoom || _passTimer > BackingLongest)
+            if (AIBrake || GapTo(box) >= RoomToPass || _passTimer > BackingLongest)
             {
                 _pass = PassPhase.Passing;
                 _passTimer = 0f;
@@ -154,10 +156,13 @@ public sealed partial class TrafficAIVehicle
         if (side < laneHalfWidth + Across(box, from.right) && GapTo(box) < PassTouchGap) AIBrake = true;
     }
 
-    /// <summary>Backing off for room to go round, the driver reverses as from anything in its way.</summary>
+    float RoomToPass => MathF.Max(PassRoom, bodyLength);
+
+    /// <summary>Backing off for room to go round, the driver reverses at a steady pace whatever its mass.</summary>
     void BackOffForPass()
     {
-        if (_pass == PassPhase.Backing) AIAccel = currentFwdSpeed / -100f;
+        if (_pass != PassPhase.Backing) return;
+        AIAccel = vehicleSpeed / VehicleControl.SpeedUnit < BackingSpeed ? currentFwdSpeed / -50f : 0f;
     }
 
     /// <summary>

@@ -14,13 +14,38 @@ public sealed partial class TrafficAIVehicle
     const float LineMargin = 1f;
     /// <summary>Braking a driver counts on to stop at its line, m/s²: gentle, and within what a loaded bus does at walking pace.</summary>
     const float LineBraking = 2f;
-    /// <summary>Hardest braking a driver will use for a light that changes in front of it, m/s²; needing more, it goes on.</summary>
-    const float LineHardestBraking = 6f;
+    /// <summary>Hardest braking a driver will use for a light that changes in front of it, m/s² (about what a bus manages); needing more, it goes on.</summary>
+    const float LineHardestBraking = 4f;
 
     /// <summary>The line this driver has found it could not stop at: it goes on through the junction beyond.</summary>
     Transform? _goingOnPast;
-    /// <summary>The line this driver has braked for: it stays held there, even a little over it, until its light turns green.</summary>
+    /// <summary>The line this driver has braked for: it stays held there, even a little over it, while its light holds it.</summary>
     Transform? _stoppingFor;
+
+    /// <summary>
+    /// The line whose light holds this driver this frame, at the line itself or queued behind a
+    /// vehicle held there; null when no light holds it. Vehicles further back queue on it in turn.
+    /// </summary>
+    TNode? _heldAt;
+
+    /// <summary>
+    /// Behind a vehicle its light holds, the driver brakes with it and is held by that light too, so
+    /// the vehicles behind it wait with it instead of squeezing past it or backing off from it over
+    /// and over. The light itself is asked each frame, so the queue moves off as soon as it turns
+    /// green. A vehicle held there that the rear ray sees is only braked with.
+    /// </summary>
+    void QueueBehind(TrafficAIVehicle ahead, int ray)
+    {
+        AIBrake = ahead.AIBrake;
+        if (ray == RearRay || !QueueAhead(ahead)) return;
+        trafficStop = true;
+        _heldAt = ahead._heldAt;
+    }
+
+    /// <summary>A vehicle in front that a light holds, at its line or queued behind it.</summary>
+    bool QueueAhead(TrafficAIVehicle other) =>
+        other._heldAt is { } line && line.trafficMode != TrafficMode.Go
+        && Vector3.Dot(other.transform.position - transform.position, transform.forward) > 0f;
 
     /// <summary>True when a node is a stop line for a driver with this direction tag: it faces the junction the driver heads for.</summary>
     public static bool FacesLine(TNode node, string statue) =>
@@ -51,7 +76,12 @@ public sealed partial class TrafficAIVehicle
     TNode? StopAtLine()
     {
         var line = HoldingLine();
-        if (line == null) return null;
+        if (line == null)
+        {
+            // Green again: should the light change before it is through, it is judged afresh.
+            _stoppingFor = null;
+            return null;
+        }
         float gap = GapToLine(line.transform.position);
         float speed = vehicleSpeed / VehicleControl.SpeedUnit;
         if (line.transform != _stoppingFor && gap < speed * speed / (2f * LineHardestBraking))
@@ -63,6 +93,7 @@ public sealed partial class TrafficAIVehicle
         {
             _stoppingFor = line.transform;
             HoldAtLine();
+            _heldAt = line;
         }
         return line;
     }

@@ -93,6 +93,7 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
             return;
         }
         trafficStop = false;
+        _heldAt = null;
         AIBrake = false;
         currentFwdSpeed = Mathf.Lerp(currentFwdSpeed, forwardSpeed, 10f * dt);
         if (raycastSteer != 0f) raycastSteer = Mathf.SmoothStep(raycastSteer, 0f, 10f * dt);
@@ -162,6 +163,17 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
         if (!Physics.Raycast(origin, from.TransformDirection(direction), out RaycastHit hit, reach, layerMask, QueryTriggerInteraction.Ignore)) return;
         float d = hit.distance;
         hitting = true;
+        var held = hit.transform?.root.GetComponent<TrafficAIVehicle>() is { trafficStop: true } other
+            && MathF.Abs(Quaternion.Dot(transform.rotation, other.transform.rotation)) > SameWayDot ? other : null;
+        // A queue held at a light ahead is waited behind, not steered round or backed off from.
+        if (held == null || index == RearRay || !QueueAhead(held))
+            Avoid(index, d);
+        if (held != null) QueueBehind(held, index);
+    }
+
+    /// <summary>What one ray's hit at this distance does to the steering, the cruise and the back-off.</summary>
+    void Avoid(int index, float d)
+    {
         switch (index)
         {
             case 0:
@@ -180,14 +192,13 @@ public sealed partial class TrafficAIVehicle : MonoBehaviour
                 LeftHitDistance = 5f;
                 if (d < CentreWaitDistance) StartCentreWait();
                 break;
-            case 4:
+            case RearRay:
                 if (vehicleSpeed > 0f) AIBrake = true;
                 break;
         }
-        if (hit.transform?.root.GetComponent<TrafficAIVehicle>() is { trafficStop: true } ahead
-            && MathF.Abs(Quaternion.Dot(transform.rotation, ahead.transform.rotation)) > SameWayDot)
-            AIBrake = ahead.AIBrake;
     }
+
+    const int RearRay = 4;
 
     void StartCentreWait() => StartWait(5f, 10f);
 

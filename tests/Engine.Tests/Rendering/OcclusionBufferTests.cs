@@ -43,7 +43,7 @@ public class OcclusionBufferTests
     }
 
     [Fact]
-    public void A_map_view_a_turned_block_or_a_switched_off_one_hides_nothing()
+    public void A_map_view_a_turned_moved_shrunk_or_switched_off_block_hides_nothing()
     {
         using var engine = new HeadlessEngine();
         var (cam, wall) = Street();
@@ -56,6 +56,14 @@ public class OcclusionBufferTests
         Assert.False(Hidden(cam, behind));
         wall.enabled = true;
         wall.transform.rotation = Quaternion.Euler(0f, 30f, 0f);
+        Assert.False(Hidden(cam, behind));
+        // A block moved aside or made smaller after it was seen hides no longer.
+        wall.transform.rotation = Quaternion.identity;
+        Assert.True(Hidden(cam, behind));
+        wall.transform.position += new Vector3(60f, 0f, 0f);
+        Assert.False(Hidden(cam, behind));
+        wall.transform.position -= new Vector3(60f, 0f, 0f);
+        wall.size = new Vector3(2f, 6f, 10f);
         Assert.False(Hidden(cam, behind));
     }
 }

@@ -1,4 +1,5 @@
 using Ondrelia.Content;
+using Ondrelia.Content.Prefabs;
 using Ondrelia.Engine;
 using Ondrelia.Engine.Physics;
 using Ondrelia.Game.Ride;
@@ -98,6 +99,34 @@ public class GivingWayToBikeTests
             // Back in its own lane, right of the road's middle.
             Assert.True(passedAt < -1f, $"past the bike the car drives on at {passedAt:0.0} across the road");
         }
+    }
+
+    /// <summary>
+    /// The bike comes to a stand nose to nose with a bus that has stopped for it: the bus backs off
+    /// far enough to steer out and goes round by the free lane, never touching the bike.
+    /// </summary>
+    [Fact]
+    public void A_bus_the_bike_stands_nose_to_nose_with_backs_off_and_goes_round_it()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine);
+        town.Manager.vehiclesPrefabs = [TrafficCarTemplate.Create(TrafficCatalogue.Specs.First(s => s.Id == "Bus"))];
+        var bus = town.SpawnTowardsNext(engine, TrafficFixture.Node("south", 1));
+        engine.StepSeconds(3f);
+        var front = bus.raycastPoint!;
+        var bike = town.Player.transform;
+        bike.position = new Vector3(front.position.X + 15f + BikeHalfLength, 0f, front.position.Z);
+        Assert.True(engine.StepUntil(() => bus.vehicleSpeed < 0.05f, 60 * 20), "the bus never stopped for the bike");
+        // The rider pulls up a metre from the bus's nose.
+        bike.position = new Vector3(front.position.X + TrafficCarTemplate.RayInset + 1f + BikeHalfLength, 0f, front.position.Z);
+        float closest = float.PositiveInfinity;
+        bool past = engine.StepUntil(() =>
+        {
+            closest = MathF.Min(closest, Clearance(bus, bike.position));
+            return bus.transform.position.X - bus.bodyLength / 2f > bike.position.X + BikeHalfLength + 2f;
+        }, 60 * 40);
+        Assert.True(past, $"the bus stands at {bus.transform.position}, the bike at {bike.position}");
+        Assert.True(closest > 0.2f, $"the bus came within {closest:0.00} m of the bike");
     }
 
     /// <summary>A car whose tail is this far past the bike has gone round it.</summary>

@@ -38,6 +38,44 @@ public class StopLineTests
         Assert.NotEqual(TrafficFixture.Junction("SW").transform, car.currentNode);
     }
 
+    /// <summary>
+    /// Three cars queue at the red: the ones behind line up in their lane and wait there, instead
+    /// of swerving for the kerb round the car ahead or backing off from it over and over.
+    /// </summary>
+    [Fact]
+    public void A_queue_at_a_red_waits_in_line_in_its_lane_and_moves_off_on_green()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = HeldRed(engine, "Sedan");
+        var cars = new List<TrafficAIVehicle>();
+        for (int i = 0; i < 3; i++)
+        {
+            cars.Add(town.SpawnTowardsNext(engine, TrafficFixture.Node("west", 1)));
+            engine.StepSeconds(4f);
+        }
+        Assert.True(engine.StepUntil(() => cars.All(c => c.vehicleSpeed < 0.05f), 60 * 30), "the queue never came to a stand");
+        var last = cars[^1];
+        float travelled = 0f;
+        Vector3 at = last.transform.position;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            engine.Step();
+            travelled += Vector3.Distance(at, last.transform.position);
+            at = last.transform.position;
+        }
+        string queue = string.Join(" ", cars.Select(c => c.transform.position));
+        Assert.True(travelled < 1f, $"the last car in the queue went {travelled:0.0} m back and forth in 20 s: {queue}");
+        // Heading south on the west road, the lane is 1 to 4 m west of its middle; each car stands behind the one ahead, within its rays' reach.
+        Assert.All(cars, c => Assert.InRange(c.transform.position.X, -4f, -1f));
+        for (int i = 1; i < cars.Count; i++)
+            Assert.InRange(cars[i].transform.position.Z - cars[i - 1].transform.position.Z, cars[i].bodyLength, cars[i].bodyLength + 10f);
+
+        var lights = TrafficFixture.Junction("SW");
+        lights.TrafficTimer = 0f;
+        lights.TrafficTime = 30f;
+        Assert.True(engine.StepUntil(() => last.transform.position.Z < 0f, 60 * 40), $"the last car is still at {last.transform.position}");
+    }
+
     [Fact]
     public void The_spawner_never_sets_a_car_down_on_its_own_stop_line_facing_the_junction()
     {

@@ -54,15 +54,17 @@ internal static class ChallengePieces
         spin.transform.SetParent(coin.transform, false);
         spin.AddComponent<Spinner>();
         Disc(spin.transform, looks.Gold, CoinRadius * 2f, 0.12f);
-        Disc(spin.transform, looks.GoldFace, CoinRadius * 1.4f, 0.16f);
+        // The emblem stands a hair proud of the coin's faces: the coin already throws its shadow.
+        Disc(spin.transform, looks.GoldFace, CoinRadius * 1.4f, 0.16f).castShadows = false;
     }
 
-    static void Disc(Transform parent, Material material, float diameter, float thickness)
+    static MeshRenderer Disc(Transform parent, Material material, float diameter, float thickness)
     {
         var disc = Primitives.CreateObject(PrimitiveType.Cylinder, material, material.name);
         disc.transform.SetParent(parent, false);
         disc.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
         disc.transform.localScale = new Vector3(diameter, thickness / 2f, diameter);
+        return disc.GetComponent<MeshRenderer>()!;
     }
 
     /// <summary>A covered underpass: two walls and a roof with strip lights, the room's echo inside.</summary>
