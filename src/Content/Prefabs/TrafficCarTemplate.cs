@@ -43,6 +43,8 @@ public static class TrafficCarTemplate
     /// or a car spawned out of sight in the ring's far part would be taken away again at once.
     /// </summary>
     public const float ClearDistance = CreateAI.RingMaxDist + 10f;
+    /// <summary>Out of sight behind the rider a car is taken away this far off, so the cap goes to the streets ahead.</summary>
+    public const float BehindClearDistance = 100f;
 
     public static Prefab Create(TrafficCarSpec spec)
     {
@@ -110,6 +112,7 @@ public static class TrafficCarTemplate
         var despawn = root.AddComponent<DestroyGameObject>();
         despawn.vehicle = true;
         despawn.clearDistance = ClearDistance;
+        despawn.behindClearDistance = BehindClearDistance;
         despawn.myRoot = root;
         despawn.myBody = looks.body;
         return root;

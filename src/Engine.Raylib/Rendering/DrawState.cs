@@ -43,6 +43,8 @@ internal sealed unsafe class DrawState : IDisposable
     /// <summary>The lamps in view this camera, with their pose read once.</summary>
     readonly List<(EngineLight light, Vector3 position, Vector3 direction)> _candidates = new(LightRoom);
     readonly List<(float score, int candidate)> _picked = new(LightRoom);
+    // Made with the renderer: a lambda written in place is made the first time more lamps reach a box than it may take, in play.
+    readonly Comparison<(float score, int candidate)> _byScore = static (a, b) => a.score.CompareTo(b.score);
     readonly Dictionary<GpuProgram, int> _uploaded = new();
     int _selection;
 
@@ -143,7 +145,7 @@ internal sealed unsafe class DrawState : IDisposable
             _picked.Add(((d2 + 0.01f * Vector3.DistanceSquared(p, ViewPosition)) / (l.range * l.range), c));
         }
         int limit = LampLimit(bounds);
-        if (_picked.Count > limit) _picked.Sort((a, b) => a.score.CompareTo(b.score));
+        if (_picked.Count > limit) _picked.Sort(_byScore);
         int n = Math.Min(limit, _picked.Count);
         var signature = new HashCode();
         for (int i = 0; i < n; i++) signature.Add(_picked[i].candidate);

@@ -62,6 +62,14 @@ internal sealed class GpuCache<TKey, TEntry> : IDisposable where TKey : class wh
         return entry;
     }
 
+    /// <summary>Room for this many more entries, made now: as many entries first made later allocate no slot.</summary>
+    public void Reserve(int extra)
+    {
+        _slots.EnsureCapacity(_slots.Count + extra);
+        while (_spare.Count < extra) _spare.Push(new Slot());
+        _spare.EnsureCapacity(_slots.Count + _spare.Count);
+    }
+
     /// <summary>Releases stale entries, when the shared cadence says it is time.</summary>
     public void Sweep()
     {

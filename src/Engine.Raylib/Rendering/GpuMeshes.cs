@@ -51,6 +51,14 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Sweep() => _entries.Sweep();
 
+    /// <summary>Entries for this many more single-part meshes, made now: meshes first drawn later allocate nothing.</summary>
+    public void Reserve(int extra)
+    {
+        _entries.Reserve(extra);
+        while (_spare.Count < extra) _spare.Push(new Entry { Parts = new Raylib_cs.Mesh[1] });
+        _spare.EnsureCapacity(_entries.Count + _spare.Count);
+    }
+
     Entry NewEntry()
     {
         // Room for every entry to come back, made with it: a sweep that releases many allocates nothing.

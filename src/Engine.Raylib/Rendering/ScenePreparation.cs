@@ -22,6 +22,8 @@ internal sealed class ScenePreparation
 {
     /// <summary>What a state drawn into the pixel weighs against a mesh upload, in the share done.</summary>
     const int StateWeight = 25;
+    /// <summary>Meshes of objects switched off as the scene loads (pooled walkers and vehicles), first drawn in play.</summary>
+    const int MeshesFirstDrawnInPlay = 64;
 
     readonly DrawState _s;
     readonly ParticleMeshes _particles;
@@ -98,11 +100,12 @@ internal sealed class ScenePreparation
         return _finished ? 1f : Share();
     }
 
-    /// <summary>A scene has a few of each: they are made in one go, and again is harmless (made ones are kept).</summary>
+    /// <summary>A scene has a few of each: they are made in one go, and again is harmless (made ones are kept). Its interface labels are laid out with them.</summary>
     void ReadyParticlesAndTexts()
     {
         foreach (var ps in _list.Particles) _particles.Prepare(ps);
         foreach (var t in _list.Texts) _texts.Get(t);
+        Engine.UI.LabelPreparation.LayOutAll();
     }
 
     static bool Spent(long start, double budgetMs) => Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs;
@@ -219,6 +222,7 @@ internal sealed class ScenePreparation
     void Finish(Scene scene)
     {
         _finished = true;
+        _s.Meshes.Reserve(MeshesFirstDrawnInPlay);
         int meshes = _list.Meshes.Count, materials = _list.Draws.Count, states = _states.Count;
         _list.Clear();
         _states.Clear();

@@ -43,10 +43,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     public bool Active { get; private set; }
 
     /// <summary>
-    /// Draws the map for a camera (see <see cref="Active"/>), or leaves it off when the preset,
-    /// the sun or the camera has none. The framebuffer bound before is bound again after.
-    /// </summary>
-    /// <summary>
     /// Works out the map's box round the camera and gathers its casters, without drawing: the next frame's
     /// part that can run before the last picture is shown. False when this camera draws no map.
     /// </summary>
@@ -63,7 +59,11 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>Draws the map for this camera, from its plan when one was made for it this frame.</summary>
+    /// <summary>
+    /// Draws the map for a camera (see <see cref="Active"/>), from its plan when one was made for it this
+    /// frame, or leaves it off when the preset, the sun or the camera has none. The framebuffer bound
+    /// before is bound again after.
+    /// </summary>
     public void Render(Camera cam, RenderRegistry registry, DrawState s)
     {
         Active = false;

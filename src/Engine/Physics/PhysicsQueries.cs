@@ -12,9 +12,9 @@ internal sealed partial class PhysicsWorld
     DynamicTree.RayCastFilterPost _rayPost = null!;
     DynamicTree.SweepCastFilterPre _sweepPre = null!;
     DynamicTree.SweepCastFilterPost _sweepPost = null!;
-    readonly List<RaycastHit> _hits = new();
-    // Room for a wide query round a busy junction from the start, so the first one does not grow them mid-ride.
-    const int OverlapRoom = 2048;
+    // Room for a wide query round a busy junction, or a long ray through a block, from the start, so the first one does not grow them mid-ride.
+    const int OverlapRoom = 2048, HitRoom = 256;
+    readonly List<RaycastHit> _hits = new(HitRoom);
     readonly List<Collider> _overlaps = new(OverlapRoom);
     readonly List<IDynamicTreeProxy> _overlapCandidates = new(OverlapRoom);
 

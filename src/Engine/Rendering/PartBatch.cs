@@ -24,7 +24,10 @@ internal sealed class PartBatch
     Vector3[] _normals = new Vector3[StartRoom];
     Vector2[] _uvs = new Vector2[StartRoom];
     Color32[] _colors = new Color32[StartRoom];
-    ushort[] _indices = new ushort[StartRoom * 2];
+    /// <summary>Index room a corner of room brings: a closed part has about two triangles a corner, three indices each.</summary>
+    const int IndicesPerCorner = 6;
+
+    ushort[] _indices = new ushort[StartRoom * IndicesPerCorner];
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
     public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
@@ -50,7 +53,9 @@ internal sealed class PartBatch
             Array.Resize(ref _uvs, size);
             Array.Resize(ref _colors, size);
         }
-        if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+        // The index room grows with the corners' (as the view fills at load), not later when a busier view has more triangles.
+        int indexRoom = Math.Max(indices, _positions.Length * IndicesPerCorner);
+        if (_indices.Length < indexRoom) Array.Resize(ref _indices, Math.Max(indexRoom, _indices.Length * 2));
         (VertexCount, IndexCount) = (vertices, indices);
     }
 

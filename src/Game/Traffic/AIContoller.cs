@@ -18,7 +18,7 @@ public sealed class AIContoller : MonoBehaviour
     public Prefab[] humansPrefabs = Array.Empty<Prefab>();
     public int currentVehicles;
     public int currentHumans;
-    public List<GameObject> PoliceCars = new();
+    public List<GameObject> PoliceCars = new(CreateAI.PoliceCap);
 
     public override void Awake() => manager = this;
 

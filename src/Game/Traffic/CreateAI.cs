@@ -7,7 +7,8 @@ namespace Ondrelia.Game.Traffic;
 
 /// <summary>
 /// Keeps traffic around the player: a first wave on the nodes 5–100 m away, then every
-/// <see cref="InstantiateTime"/> a wave in the 140–190 m ring; parked vehicles on parking rows;
+/// <see cref="InstantiateTime"/> a wave in the 140–190 m ring, each tried from the nodes straight
+/// ahead of the rider round to those behind it; parked vehicles on parking rows;
 /// pedestrians on the walkable surface near the player. Spawns reuse despawned objects of the
 /// same template when there are any.
 /// </summary>
@@ -29,6 +30,8 @@ public sealed class CreateAI : MonoBehaviour
     public const float HumanClearance = 25f;
 
     public int nodeMask = Physics.AllLayers;
+    /// <summary>No vehicle is set down behind the rider farther off than this, where the despawn would take it straight away (0: anywhere in the ring).</summary>
+    public float behindReach;
     public float InstantiateTime = 2f;
     public float offsetDistance = 25f;
     public bool createVehicles = true;
@@ -47,6 +50,11 @@ public sealed class CreateAI : MonoBehaviour
 
     // Room for the colliders round the busiest junctions, so the buffer does not grow mid-ride.
     Collider[] _found = new Collider[2048];
+    /// <summary>A wave's nodes in the ring, and how far each lies off the way the rider faces, tried from the one straight ahead.</summary>
+    TNode[] _ring = new TNode[2048];
+    float[] _offAhead = new float[2048];
+    /// <summary>Where the rider was at the last wave.</summary>
+    Vector3? _lastWave;
     readonly Collider[] _near = new Collider[64];
 
     public override void Awake()
@@ -88,21 +96,54 @@ public sealed class CreateAI : MonoBehaviour
         }
     }
 
+    /// <summary>The level way the rider's bike faces (zero when it has none).</summary>
+    static Vector3 RiderFacing()
+    {
+        if (AIControl.CurrentVehicle == null) return Vector3.Zero;
+        Vector3 f = AIControl.CurrentVehicle.transform.forward;
+        f.Y = 0f;
+        float length = f.Length();
+        return length > 1e-5f ? f / length : Vector3.Zero;
+    }
+
     static Vector3? PlayerPosition => AIControl.CurrentVehicle != null ? AIControl.CurrentVehicle.transform.position : null;
 
     void VehicleWave(AIContoller manager)
     {
         if (PlayerPosition is not { } player) return;
+        // Put somewhere else (a reset after a crash), the rider finds streets as empty as at the start: they are filled as then.
+        if (_lastWave is { } last && Vector3.Distance(last, player) > FirstMaxDist)
+        {
+            minDist = FirstMinDist;
+            maxDist = FirstMaxDist;
+            firstCeateVehicles = false;
+        }
+        _lastWave = player;
         int count = Physics.OverlapSphereNonAlloc(player, NodeSearchRadius, _found, nodeMask);
         // A full buffer may have missed nodes: grow it for the next wave.
-        if (count == _found.Length) _found = new Collider[_found.Length * 2];
+        if (count == _found.Length)
+        {
+            _found = new Collider[_found.Length * 2];
+            _ring = new TNode[_found.Length];
+            _offAhead = new float[_found.Length];
+        }
+        Vector3 facing = RiderFacing();
+        int inRing = 0;
         for (int i = 0; i < count; i++)
         {
             var c = _found[i];
-            float d = Vector3.Distance(c.transform.position, player);
-            if (d > minDist && d < maxDist && c.GetComponent<TNode>() is { } node && manager.vehiclesPrefabs.Length > 0)
-                InstantiateVehicle(node);
+            Vector3 to = c.transform.position - player;
+            float d = to.Length();
+            if (d <= minDist || d >= maxDist || c.GetComponent<TNode>() is not { } node || manager.vehiclesPrefabs.Length == 0) continue;
+            float offAhead = -Vector3.Dot(new Vector3(to.X, 0f, to.Z), facing) / d;
+            if (behindReach > 0f && offAhead > 0f && d > behindReach) continue;
+            _ring[inRing] = node;
+            _offAhead[inRing++] = offAhead;
         }
+        // The cap runs out part way through a wave: what is left of it goes to the streets the rider sees ahead.
+        Array.Sort(_offAhead, _ring, 0, inRing);
+        for (int i = 0; i < inRing; i++) InstantiateVehicle(_ring[i]);
+        Array.Clear(_ring, 0, inRing);
         if (!firstCeateVehicles)
         {
             firstCeateVehicles = true;

@@ -4,12 +4,14 @@ using Ondrelia.Engine.Rendering;
 namespace Ondrelia.Game.Traffic;
 
 /// <summary>
-/// Removes a spawned vehicle or pedestrian once it is far from the player and off screen, and keeps
-/// the live counts right. The removed object goes back to its template's pool for the next spawn.
+/// Removes a spawned vehicle or pedestrian once it is far from the player and off screen (sooner
+/// behind the player, if so set), and keeps the live counts right. The removed object goes back to its template's pool for the next spawn.
 /// </summary>
 public sealed class DestroyGameObject : MonoBehaviour
 {
     public float clearDistance = 150f;
+    /// <summary>Behind the rider, where it will not be seen again soon, the object goes beyond this distance instead (0: at the clear distance there too).</summary>
+    public float behindClearDistance;
     public GameObject? myRoot;
     public Renderer? myBody;
     public bool human;
@@ -22,7 +24,9 @@ public sealed class DestroyGameObject : MonoBehaviour
     {
         var player = AIContoller.manager?.player;
         if (player == null || myRoot == null) return;
-        if (Vector3.Distance(transform.position, player.transform.position) > clearDistance && (myBody == null || !myBody.isVisible))
+        Vector3 fromPlayer = transform.position - player.transform.position;
+        bool behind = behindClearDistance > 0f && Vector3.Dot(fromPlayer, player.transform.forward) < 0f;
+        if (fromPlayer.Length() > (behind ? behindClearDistance : clearDistance) && (myBody == null || !myBody.isVisible))
             Despawn();
     }
 

@@ -46,8 +46,11 @@ public sealed partial class TrafficAIVehicle
     Vector3 _crossingMiddle, _turnHeading;
     /// <summary>How far right of the middle line the turner keeps while it waits in the crossing.</summary>
     float _creepSide;
-    /// <summary>Room for every collider near a crossing or a pass (a busy crossing in the town holds about 40, buildings and parked cars included).</summary>
-    static readonly Collider[] _nearby = new Collider[128];
+    /// <summary>
+    /// Room for every collider near a crossing or a pass (a busy crossing in the town holds about 40, buildings and parked cars
+    /// included). Made with the vehicle, which the pool makes as the ride loads: a shared one was made at the first crossing in play.
+    /// </summary>
+    readonly Collider[] _nearby = new Collider[128];
 
     /// <summary>Called on reaching the first node past a junction: does the way from here bend across the oncoming lanes?</summary>
     void StartTurn(Transform junction)

@@ -108,7 +108,7 @@ public sealed partial class TrafficAIVehicle
             WayRound(player, dt);
         }
         _despawn ??= GetComponent<DestroyGameObject>();
-        if (_despawn != null) _despawn.clearDistance = ChaseClearDistance;
+        if (_despawn != null) _despawn.clearDistance = _despawn.behindClearDistance = ChaseClearDistance;
 
         if (policeToneChangeTimer != 0f) policeToneChangeTimer = Mathf.MoveTowards(policeToneChangeTimer, 0f, dt);
         else

@@ -45,4 +45,30 @@ public class CityBuildingsTests
         float walls = Area(CityBuildings.Walls(faces, 0f, 4.4f)) + Area(CityBuildings.Walls(faces, 4.4f, 20f));
         Assert.Equal(2f * (10f + 16f) * 20f - (h.To - h.From) * h.Top, walls, 1);
     }
+
+    [Fact]
+    public void A_roof_is_closed_from_above_and_from_the_side_but_underneath_only_its_lip_is_built()
+    {
+        var b = At(0f, 10f, 20f);
+        Mesh roof = CityBuildings.Roof(b);
+        var v = roof.vertices;
+        var t = roof.triangles;
+        float up = 0f, down = 0f;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], c = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            Vector3 face = Vector3.Cross(v[t[i + 1]] - a, v[t[i + 2]] - a);
+            float area = face.Length() / 2f;
+            // Every face looks out of the slab (front faces are kept, so an inward one would leave a hole).
+            Assert.True(Vector3.Dot(face, c - new Vector3(0f, 20.2f, 0f)) > 0f, $"triangle {i / 3} faces into the slab");
+            if (face.Y > 0.99f * face.Length()) up += area;
+            if (face.Y < -0.99f * face.Length())
+            {
+                down += area;
+                Assert.False(MathF.Abs(c.X) < 5f && MathF.Abs(c.Z) < 8f, "an underside over the walls");
+            }
+        }
+        Assert.Equal(10.4f * 16.4f, up, 2);
+        Assert.Equal(10.4f * 16.4f - 10f * 16f, down, 2);
+    }
 }

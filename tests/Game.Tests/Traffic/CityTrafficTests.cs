@@ -148,10 +148,15 @@ public class CityTrafficTests
     {
         using var engine = TestGame.WithContent();
         var spawner = QuietTown(engine, new Vector3(0f, 0.5f, -100f));
+        // Facing south down the boulevard, the far ring's nodes on the next street east are ahead of the rider but out of its sight.
+        Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform.rotation = Quaternion.LookRotation(-Vector3.UnitZ);
         engine.StepSeconds(0.5f);
-        var bike = Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform.position;
+        var rider = Ondrelia.Game.Ride.AIControl.CurrentVehicle!.transform;
+        var bike = rider.position;
+        // The waves set nothing down that far behind the rider, where it would go again at once.
         var nodes = Object.FindObjectsOfType<TNode>().Where(n => n.mode != RoadKinds.ParkWay)
-            .Where(n => Vector3.Distance(n.transform.position, bike) is > 175f and < CreateAI.RingMaxDist);
+            .Where(n => Vector3.Distance(n.transform.position, bike) is > 175f and < CreateAI.RingMaxDist)
+            .Where(n => Vector3.Dot(n.transform.position - bike, rider.forward) >= 0f);
         var kept = new List<TrafficAIVehicle>();
         foreach (var node in nodes)
         {

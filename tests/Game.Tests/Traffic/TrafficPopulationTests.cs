@@ -55,6 +55,30 @@ public class TrafficPopulationTests
         Assert.Equal(2, OnRow());
     }
 
+    /// <summary>With room for two more cars, a wave puts them on the road the rider faces, not on the others.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void A_wave_short_of_the_cap_fills_the_road_ahead_of_the_rider_first(float yaw)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine);
+        town.Manager.maxVehicles = 2;
+        AIControl.CurrentVehicle = town.Player.AddComponent<Game.Vehicle.KVD_CarControllerV3>();
+        AIControl.CurrentVehicle.enabled = false;
+        town.Player.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+        town.Spawner.createVehicles = true;
+        engine.Step();
+        town.Spawner.createVehicles = false;
+        var placed = Object.FindObjectsOfType<TrafficAIVehicle>().Select(v => v.transform.position).ToList();
+        Assert.Equal(2, placed.Count);
+        // The rider stands in the loop's middle, 60 m from each road: none goes behind it.
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, Quaternion.Euler(0f, yaw, 0f));
+        Assert.All(placed, p => Assert.True(Vector3.Dot(p - town.Player.transform.position, ahead) > -1f, $"a car set down at {p}"));
+    }
+
     [Fact]
     public void Clearance_cap_and_missing_ground_decline_an_attempt_and_counts_follow_the_spawner()
     {
@@ -203,6 +227,39 @@ public class TrafficPopulationTests
         engine.Step(2);
         Assert.False(car.gameObject.activeInHierarchy, "removed once out of sight");
         Assert.Equal(0, town.Manager.currentVehicles);
+    }
+
+    /// <summary>Out of sight 120 m off, a car behind the rider goes, to make room ahead; one ahead of it stays.</summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(180f, true)]
+    public void An_unseen_car_far_behind_the_rider_goes_before_one_as_far_ahead(float yaw, bool stays)
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine, Row, player: new Vector3(0f, 0f, 120f));
+        town.Manager.vehiclesPrefabs = [TrafficCarTemplate.Create(TrafficFixture.Car)];
+        town.Player.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+        var car = town.Spawn(TrafficFixture.Node("row", 1))!;
+        car.enabled = false;
+        engine.Step(2);
+        Assert.Equal(stays, car.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_rider_put_down_far_off_gets_a_first_wave_of_traffic_round_it_again()
+    {
+        using var engine = TestGame.Bare(1f / 60f);
+        var town = new TrafficFixture(engine, player: new Vector3(60f, 0f, -230f));
+        AIControl.CurrentVehicle = town.Player.AddComponent<Game.Vehicle.KVD_CarControllerV3>();
+        AIControl.CurrentVehicle.enabled = false;
+        town.Spawner.createVehicles = true;
+        engine.Step();
+        Assert.True(town.Spawner.firstCeateVehicles);
+        Assert.Equal(0, Vehicles());
+        // Reset into the loop's middle, where every node is nearer than the spawn ring.
+        town.Player.transform.position = new Vector3(60f, 0f, 60f);
+        engine.StepSeconds(2.5f);
+        Assert.True(Vehicles() > 0, "the streets round the rider's new place stay empty");
     }
 
     [Fact]

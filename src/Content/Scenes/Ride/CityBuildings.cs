@@ -12,6 +12,8 @@ namespace Ondrelia.Content.Scenes.Ride;
 internal sealed class CityBuildings
 {
     const float Floor = 3.2f, Column = 3.2f;
+    /// <summary>The roof slab's thickness, and how far it reaches out past the walls.</summary>
+    const float RoofThickness = 0.4f, RoofOverhang = 0.2f;
     /// <summary>View distance out to which the window panes draw.</summary>
     const float WindowsReach = 200f;
     /// <summary>
@@ -47,7 +49,7 @@ internal sealed class CityBuildings
         kit.Mesh(Walls(faces, 0f, band), facade);
         if (b.Height > band) CityKit.Unshaded(kit.Mesh(Walls(faces, band, b.Height), facade));
         kit.CoverGround(centre, size);
-        CityKit.Unshaded(kit.Slab(kit.Roof, new Vector3(b.Centre.X, b.Height + 0.2f, b.Centre.Y), new Vector3(b.Size.X + 0.4f, 0.4f, b.Size.Y + 0.4f)));
+        CityKit.Unshaded(kit.Mesh(Roof(b), kit.Roof));
         Mesh shops = Windows(faces, b.Height, upper: false);
         if (shops.vertexCount > 0) CityKit.Within(kit.Mesh(shops, kit.Glass), WindowsReach);
         Mesh floors = Windows(faces, b.Height, upper: true);
@@ -152,6 +154,31 @@ internal sealed class CityBuildings
         float x0 = x - width / 2f, x1 = x + width / 2f, y0 = y - height / 2f;
         if (f.Hidden is { } h && x1 > h.From && x0 < h.To && y0 < h.Top) return;
         Rect(mesh, f, x0, x1, y0, y + height / 2f);
+    }
+
+    /// <summary>
+    /// The roof: a slab over the walls with a lip all round. Underneath only the lip is built: the rest of
+    /// its underside lies on the walls' tops, where nothing sees it, yet from the street it would be
+    /// rasterised over the whole upper facade before the walls hid it.
+    /// </summary>
+    public static Mesh Roof(LevelBuilding b)
+    {
+        var mesh = new MeshBuilder();
+        float y0 = b.Height, y1 = b.Height + RoofThickness;
+        Vector2 half = b.Size / 2f, lip = half + new Vector2(RoofOverhang);
+        Vector3 At(Vector2 corner, float y) => new(b.Centre.X + corner.X, y, b.Centre.Y + corner.Y);
+        // Corners round the slab and round the walls, in the same turn.
+        Vector2[] outer = [new(-lip.X, -lip.Y), new(lip.X, -lip.Y), new(lip.X, lip.Y), new(-lip.X, lip.Y)];
+        Vector2[] inner = [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)];
+        mesh.AddQuad(At(outer[0], y1), At(outer[3], y1), At(outer[2], y1), At(outer[1], y1));
+        for (int i = 0; i < 4; i++)
+        {
+            int j = (i + 1) % 4;
+            mesh.AddQuad(At(outer[i], y0), At(outer[i], y1), At(outer[j], y1), At(outer[j], y0));
+            // The lip's underside, mitred at the corners so neighbouring pieces share their edges.
+            mesh.AddQuad(At(outer[i], y0), At(outer[j], y0), At(inner[j], y0), At(inner[i], y0));
+        }
+        return mesh.ToMesh("Roof");
     }
 
     /// <summary>A rectangle on a face facing out: across from x0 to x1, up from y0 to y1.</summary>

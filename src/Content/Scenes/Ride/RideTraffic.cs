@@ -26,6 +26,7 @@ public static class RideTraffic
         RidePedestrians.Build(manager);
         var spawner = go.AddComponent<CreateAI>();
         spawner.nodeMask = TrafficLayers.NodeMask;
+        spawner.behindReach = TrafficCarTemplate.BehindClearDistance;
         spawner.preparedPerTemplate = PreparedPerTemplate;
         spawner.preparedPerVehicleTemplate = PreparedPerCarTemplate;
         go.AddComponent<TrafficGraphView>();
