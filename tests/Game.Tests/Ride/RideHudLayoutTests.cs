@@ -54,6 +54,21 @@ public class RideHudLayoutTests
         KVD_Settings.ChooseOnScreenControls(false);
     }
 
+    [Fact]
+    public void Every_ride_button_label_fits_inside_its_button()
+    {
+        using var engine = TestGame.InRide();
+        engine.Step(2);
+        var labels = Object.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy)
+            .SelectMany(b => b.GetComponentsInChildren<Text>()).Where(t => t.text.Length > 0).ToList();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            float room = ((RectTransform)label.transform).rect.width;
+            Assert.True(label.preferredWidth <= room, $"\"{label.text}\" is {label.preferredWidth:0} wide in {room:0}");
+        }
+    }
+
     static bool Overlap(RectTransform a, RectTransform b)
     {
         var (min, max) = Bounds(a);

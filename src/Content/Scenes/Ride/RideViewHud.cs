@@ -21,6 +21,9 @@ internal static class RideViewHud
     const float MapReach = 70f;
     /// <summary>Police cars shown on the map at once.</summary>
     const int PoliceIcons = 6;
+    /// <summary>Label size and side margin of the view and lamp buttons: "HAZARD" ran past its button at the body size.</summary>
+    const int TopButtonTextSize = 17;
+    const float TopButtonMargin = 4f;
     /// <summary>How far one press of the photo view's distance buttons moves the camera.</summary>
     const float DistanceStep = 0.5f;
 
@@ -31,6 +34,7 @@ internal static class RideViewHud
         var view = UiFactory.Button(hud, "VIEW", primary: false, name: "View Button");
         ((RectTransform)view.transform).Place(TopRight, new Vector2(-300f, -24f), new Vector2(92f, 64f));
         if (view.targetGraphic != null) view.targetGraphic.color = UiTheme.Panel;
+        FitLabel(view);
         view.onClick.AddListener(() => ui.myKVD_Camera?.ChangeCamera());
         AddKeys(view, Game.Vehicle.KVD_Settings.Instance.cameraViewKB, Game.Vehicle.KVD_Settings.Instance.cameraViewPad);
         BuildMinimap(hud);
@@ -41,6 +45,7 @@ internal static class RideViewHud
         var button = UiFactory.Button(hud, text, primary: false, name: text + " Button");
         ((RectTransform)button.transform).Place(TopRight, new Vector2(x, -24f), new Vector2(width, 64f));
         if (button.targetGraphic != null) button.targetGraphic.color = UiTheme.Panel;
+        FitLabel(button);
         button.onClick.AddListener(click);
         AddKeys(button, key, KeyCode.None);
         var look = button.gameObject.AddComponent<LampButtonLook>();
@@ -49,6 +54,14 @@ internal static class RideViewHud
         look.label = button.GetComponentInChildren<Text>();
         look.onColor = UiTheme.Accent;
         look.offColor = UiTheme.Panel;
+    }
+
+    static void FitLabel(Button button)
+    {
+        var label = button.GetComponentInChildren<Text>();
+        if (label == null) return;
+        label.fontSize = TopButtonTextSize;
+        ((RectTransform)label.transform).Stretch(TopButtonMargin, 0f, TopButtonMargin, 0f);
     }
 
     /// <summary>
