@@ -11,9 +11,11 @@ internal sealed class PartBatch
 {
     /// <summary>
     /// Parts with more corners than this draw on their own: moving them here would cost more than
-    /// their draw call and the back faces left out (measured on the ride: 2048 beat 512, 4096 and 8192).
+    /// their draw call and the back faces left out. At 2048 the main thread's own time fell, yet the
+    /// ride drew 30-35 % fewer frames (bench, interleaved runs): the bike, the rider's head and the
+    /// town's middling pieces rewritten and uploaded every frame held the raster threads up.
     /// </summary>
-    public const int MaxPartVertices = 2048;
+    public const int MaxPartVertices = 512;
     /// <summary>The GPU's indices are 16-bit: one batch holds at most this many corners.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
