@@ -167,6 +167,21 @@ public class TextAndImageTests : UiFixture
         Assert.True(label.preferredHeight > 3 * 20f);
     }
 
+    /// <summary>The painted triangles' area, and the 4×4 blocks a software GPU shades for them.</summary>
+    static (float area, int blocks) AreaAndBlocks(UiDrawList list)
+    {
+        var v = list.Vertices;
+        float area = 0f;
+        int blocks = 0;
+        for (int i = 0; i < v.Length; i += 3)
+        {
+            Vector2 a = v[i].position, b = v[i + 1].position, c = v[i + 2].position;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+            blocks += BlocksShaded(a, b, c);
+        }
+        return (area, blocks);
+    }
+
     /// <summary>4×4-pixel blocks with a pixel centre inside the triangle: what a software GPU shades for it.</summary>
     static int BlocksShaded(Vector2 a, Vector2 b, Vector2 c)
     {
@@ -200,15 +215,7 @@ public class TextAndImageTests : UiFixture
         Engine.Step();
         var list = new UiDrawList();
         UiPainter.Paint(list);
-        var v = list.Vertices;
-        float area = 0f;
-        int blocks = 0;
-        for (int i = 0; i < v.Length; i += 3)
-        {
-            Vector2 a = v[i].position, b = v[i + 1].position, c = v[i + 2].position;
-            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
-            blocks += BlocksShaded(a, b, c);
-        }
+        var (area, blocks) = AreaAndBlocks(list);
         Rect r = ((RectTransform)g.transform).rect;
         float expected = round ? MathF.PI * r.width * r.height / 4f : r.width * r.height - 12f * 12f * (4f - MathF.PI);
         Assert.Equal(expected, area, expected * 0.01f);
@@ -227,16 +234,10 @@ public class TextAndImageTests : UiFixture
         Engine.Step();
         var list = new UiDrawList();
         UiPainter.Paint(list);
+        var (area, blocks) = AreaAndBlocks(list);
         var v = list.Vertices;
-        float area = 0f;
-        int blocks = 0;
         for (int i = 0; i < v.Length; i += 3)
-        {
-            Vector2 a = v[i].position, b = v[i + 1].position, c = v[i + 2].position;
-            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
-            blocks += BlocksShaded(a, b, c);
-            Assert.False(Covers(a, b, c, new Vector2(400f, 300f)), "the middle is left to what it frames");
-        }
+            Assert.False(Covers(v[i].position, v[i + 1].position, v[i + 2].position, new Vector2(400f, 300f)), "the middle is left to what it frames");
         float inner = radius - width;
         float expected = Rounded(212f, radius) - (inner > 0f ? Rounded(212f - 2f * width, inner) : (212f - 2f * width) * (212f - 2f * width));
         Assert.Equal(expected, area, expected * 0.02f);
