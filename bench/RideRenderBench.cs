@@ -28,6 +28,13 @@ internal static class RideRenderBench
     /// <summary>Garage frames before its start button is pressed, and the most the garage and its loading screen may take.</summary>
     const int GarageFrames = 60, GarageCap = 3000;
     const float SimulatedFrame = 1f / 60f;
+    /// <summary>
+    /// The counted run draws on this long after its phases: the last seconds of Mesa's counter dump never
+    /// reach the file when the process ends, and a short ride phase then had no sample at all.
+    /// </summary>
+    const double CountedTailSeconds = 4;
+    /// <summary>Frames the window may draw in that tail, whatever its rate.</summary>
+    const int TailCap = 5000;
     const string HudDir = "GALLIUM_HUD_DUMP_DIR", RunKind = "ONDRELIA_RIDE_RENDER_RUN", Timed = "timed", Counted = "counted";
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
@@ -50,7 +57,8 @@ internal static class RideRenderBench
         Log.ToConsole = false;
         QualitySettings.SetQualityLevel(quality);
         Engine.Random.InitState(Option(args, "--seed", 3));
-        var probe = new Probe(frames);
+        bool counted = Environment.GetEnvironmentVariable(RunKind) == Counted;
+        var probe = new Probe(frames, counted ? CountedTailSeconds : 0);
         var ride = SceneManager.Registered[GameContent.RideScene];
         SceneManager.Register(GameContent.RideScene, new Probed(ride, probe, args.Contains("--no-shadows"), args.Contains("--no-shadow-map")));
         bool fromGarage = args.Contains("--from-garage");
@@ -61,12 +69,11 @@ internal static class RideRenderBench
         }
         SceneManager.LoadScene(fromGarage ? GameContent.GarageScene : GameContent.RideScene);
         int shot = Array.IndexOf(args, "--screenshot");
-        bool counted = Environment.GetEnvironmentVariable(RunKind) == Counted;
         WindowHost.Run(new WindowOptions
         {
             Title = "Ondrelia ride render bench",
             // The probe ends the run once its phases are measured.
-            Frames = WarmUp + 2 * frames + (fromGarage ? GarageCap : 0),
+            Frames = WarmUp + 2 * frames + (fromGarage ? GarageCap : 0) + (counted ? TailCap : 0),
             TargetFps = 0,
             SimulatedFrameSeconds = SimulatedFrame,
             // One picture is enough: the plain run takes it.
@@ -245,10 +252,12 @@ internal static class RideRenderBench
         }
     }
 
-    sealed class Probe(int frames)
+    sealed class Probe(int frames, double tailSeconds)
     {
         readonly Stopwatch _clock = Stopwatch.StartNew();
         double _phaseStart, _mainCpuStart, _processCpuStart;
+        /// <summary>When the counted run's tail ends (0 before the phases are done).</summary>
+        double _quitAt;
         long _bytes, _draws, _triangles;
         /// <summary>What the probe itself allocated in the last frame (its records, the key press): not the game's.</summary>
         long _ownBytes;
@@ -288,6 +297,11 @@ internal static class RideRenderBench
         void Measure(long ownLastFrame)
         {
             _frame++;
+            if (_quitAt > 0)
+            {
+                if (_clock.Elapsed.TotalSeconds >= _quitAt) Application.Quit();
+                return;
+            }
             // Each update sees the picture shown before it (the frame that builds a scene may show it before its first update).
             if (WindowHost.Statistics is { } shown && shown.ShownFrames != _lastShown && shown.LastShownTimestamp > _builtAt)
             {
@@ -314,7 +328,8 @@ internal static class RideRenderBench
             Phases.Add(new Phase(Phases.Count == 0 ? "spawn view" : "ride up the street", _inPhase, now - _phaseStart, _bytes, _draws, _triangles, _phaseStart, now, _allocating,
                 main, process - main));
             if (Phases.Count == 1) { Hold(true); Begin(); }
-            else Application.Quit();
+            else if (tailSeconds <= 0) Application.Quit();
+            else _quitAt = now + tailSeconds;
         }
 
         void Begin()
