@@ -106,13 +106,19 @@ public class ChaseViewObstacleTests
             last = at;
             Vector3 seen = camera.WorldToViewportPoint(rider);
             Assert.True(seen.Z > 0f && seen.X is > 0.1f and < 0.9f && seen.Y is > 0.1f and < 0.9f, $"rider at viewport {seen}, camera {at}, bike {bike.transform.position}");
-            Assert.False(Physics.CheckSphere(at, 0.1f), $"camera {at} is inside something");
-            bool blocked = Physics.Linecast(at, rider, out RaycastHit hit) && !hit.transform!.IsChildOf(bike.transform);
-            Assert.False(blocked, $"a {hit.transform?.name} stands between camera {at} and rider {rider}");
+            AssertSeesRider(at, rider, bike.transform);
         }
         Assert.True(nearest >= chase.TPSMinimumDistance, $"camera came {nearest:0.00} m from the rider");
         // Standing still, the view stands still: no flicker between a blocked and a clear spot.
         Assert.True(worstStep < 0.05f, $"camera moved {worstStep:0.000} m in one frame");
+    }
+
+    /// <summary>The camera stands in the open and nothing but the bike itself stands between it and the rider.</summary>
+    static void AssertSeesRider(Vector3 at, Vector3 rider, Transform bike)
+    {
+        Assert.False(Physics.CheckSphere(at, 0.1f), $"camera {at} is inside something");
+        bool blocked = Physics.Linecast(at, rider, out RaycastHit hit) && !hit.transform!.IsChildOf(bike);
+        Assert.False(blocked, $"a {hit.transform?.name} stands between camera {at} and rider {rider}");
     }
 
     [Theory]
@@ -134,9 +140,7 @@ public class ChaseViewObstacleTests
             engine.Step();
             Vector3 at = chase.transform.position, rider = Rider(bike.transform);
             nearest = MathF.Min(nearest, Vector3.Distance(at, rider));
-            Assert.False(Physics.CheckSphere(at, 0.1f), $"camera {at} is inside something");
-            bool blocked = Physics.Linecast(at, rider, out RaycastHit hit) && !hit.transform!.IsChildOf(bike.transform);
-            Assert.False(blocked, $"a {hit.transform?.name} stands between camera {at} and rider {rider}");
+            AssertSeesRider(at, rider, bike.transform);
         }
         Assert.True(nearest >= 2f, $"camera came {nearest:0.00} m from the rider");
     }
